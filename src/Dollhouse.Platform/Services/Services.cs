@@ -1,0 +1,91 @@
+namespace Dollhouse.Platform.Services;
+
+/// <summary>One log for the whole game. Implementations never throw.</summary>
+public interface ILog
+{
+    void Info(string message);
+    void Warning(string message);
+    void Error(string message);
+}
+
+/// <summary>Local date and time plus a real-time clock since start.</summary>
+public interface IClock
+{
+    /// <summary>Local date and time.</summary>
+    DateTime Now { get; }
+    /// <summary>Unscaled seconds since the game started.</summary>
+    double RealTimeSinceStartup { get; }
+}
+
+/// <summary>The one seedable source of randomness.</summary>
+public interface IRandom
+{
+    /// <summary>An integer in [min, maxExclusive); returns min when the range is empty.</summary>
+    int Range(int min, int maxExclusive);
+    /// <summary>A float in [min, max].</summary>
+    float Range(float min, float max);
+    /// <summary>A point inside the unit circle.</summary>
+    System.Numerics.Vector2 InsideUnitCircle();
+}
+
+/// <summary>
+/// A folder of files addressed by relative paths with '/' separators.
+/// The private data folder and the read-only asset folder are both of this shape.
+/// </summary>
+public interface IFileFolder
+{
+    /// <summary>Absolute path of the folder on disk (a temp folder in tests).</summary>
+    string Root { get; }
+    bool FileExists(string relativePath);
+    bool DirectoryExists(string relativePath);
+    byte[] ReadAllBytes(string relativePath);
+    void CreateDirectory(string relativePath);
+    /// <summary>File names (not paths) directly inside the directory, sorted ordinally.</summary>
+    IReadOnlyList<string> ListFiles(string relativeDirectory);
+    void Delete(string relativePath);
+    /// <summary>Full path on disk for a relative path, refusing paths that leave the folder.</summary>
+    string FullPath(string relativePath);
+}
+
+public enum PlatformKind { Desktop, Headless }
+
+/// <summary>Device information.</summary>
+public interface IDevice
+{
+    /// <summary>One of the 43 language values (0 to 42).</summary>
+    int SystemLanguage { get; }
+    int ScreenWidth { get; }
+    int ScreenHeight { get; }
+    /// <summary>Dots per inch; 0 when unknown.</summary>
+    float Dpi { get; }
+    string ApplicationIdentifier { get; }
+    PlatformKind Platform { get; }
+}
+
+/// <summary>Key-value preference store: int, float and string values under string keys.</summary>
+public interface IPreferences
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    void DeleteAll();
+    /// <summary>Writes pending changes to durable storage now.</summary>
+    void Save();
+}
+
+public interface IUrlOpener
+{
+    /// <summary>Opens the address; false (and a log line) when it is refused or fails.</summary>
+    bool Open(string url);
+}
+
+public interface IClipboard
+{
+    string GetText();
+    void SetText(string text);
+}
