@@ -89,3 +89,10 @@ public interface IClipboard
     string GetText();
     void SetText(string text);
 }
+
+/// <summary>Text assets of the built-in resources, by path without extension (for example "Table/global").</summary>
+public interface ITextAssets
+{
+    /// <summary>The text, or null when there is no such asset.</summary>
+    string? LoadText(string path);
+}
