@@ -29,6 +29,7 @@ public sealed class Engine
 
     public ServiceRegistry Services { get; }
     public Scheduler Routines { get; }
+    public ScreenCamera Camera { get; } = new();
     public Tweening.TweenManager Tweens { get; }
     public Events.EventSystem Events { get; }
     public UI.LayoutSystem Layout { get; }
