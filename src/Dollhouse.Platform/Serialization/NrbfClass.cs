@@ -1,0 +1,163 @@
+using System.Runtime.CompilerServices;
+
+namespace Dollhouse.Platform.Serialization;
+
+/// <summary>Kinds of member a described class may hold.</summary>
+public enum NrbfMemberKind
+{
+    /// <summary>A 32-bit integer, recorded as the primitive Int32.</summary>
+    Int32,
+    /// <summary>A 32-bit float, recorded as the primitive Single.</summary>
+    Single,
+    /// <summary>A string; a null reference is recorded as null.</summary>
+    String,
+    /// <summary>An enumeration, recorded as a value object of its class with the one member <c>value__</c>.</summary>
+    Enum,
+    /// <summary>A list of Int32, recorded as the generic list class over System.Int32.</summary>
+    Int32List,
+    /// <summary>A list of described objects, recorded as the generic list class over their class.</summary>
+    ObjectList,
+}
+
+/// <summary>
+/// Describes one record class to the serializer: its recorded name and library and its members in
+/// recorded order, each with its accessors. Only described classes are ever written or built.
+/// </summary>
+public abstract class NrbfClass
+{
+    private protected NrbfClass(string name, string library)
+    {
+        if (string.IsNullOrEmpty(name)) throw new ArgumentException("A class needs a name.", nameof(name));
+        if (string.IsNullOrEmpty(library)) throw new ArgumentException("A class needs a library.", nameof(library));
+        Name = name;
+        Library = library;
+    }
+
+    /// <summary>Class name as recorded (the plain name for the game's records).</summary>
+    public string Name { get; }
+    /// <summary>Library name the writer records; the reader accepts any.</summary>
+    public string Library { get; }
+
+    internal abstract IReadOnlyList<NrbfMember> MembersUntyped { get; }
+    internal abstract object CreateUntyped();
+    internal abstract bool IsInstance(object value);
+}
+
+/// <summary>One member of a described class.</summary>
+internal abstract class NrbfMember
+{
+    protected NrbfMember(string name, NrbfMemberKind kind, string? enumName, NrbfClass? itemClass)
+    {
+        Name = name;
+        Kind = kind;
+        EnumName = enumName;
+        ItemClass = itemClass;
+    }
+
+    public string Name { get; }
+    public NrbfMemberKind Kind { get; }
+    /// <summary>Recorded class name of an enum member.</summary>
+    public string? EnumName { get; }
+    /// <summary>Element class of an object list member.</summary>
+    public NrbfClass? ItemClass { get; }
+
+    public abstract int GetInt(object owner);
+    public abstract void SetInt(object owner, int value);
+    public abstract object? GetRef(object owner);
+    public abstract void SetRef(object owner, object? value);
+    /// <summary>A new empty list of this member's type, sized for <paramref name="count"/>.</summary>
+    public abstract System.Collections.IList NewList(int count);
+}
+
+/// <summary>Describes the record class <typeparamref name="T"/>; build it once and reuse it.</summary>
+public sealed class NrbfClass<T> : NrbfClass where T : class
+{
+    private readonly Func<T> _create;
+    private readonly List<NrbfMember> _members = new();
+
+    /// <param name="name">Recorded class name.</param>
+    /// <param name="library">Recorded library name of the class (and of its enums).</param>
+    /// <param name="create">Makes an empty instance for the reader.</param>
+    public NrbfClass(string name, string library, Func<T> create) : base(name, library)
+    {
+        _create = create ?? throw new ArgumentNullException(nameof(create));
+    }
+
+    internal override IReadOnlyList<NrbfMember> MembersUntyped => _members;
+    internal override object CreateUntyped() => _create();
+    internal override bool IsInstance(object value) => value is T;
+
+    public NrbfClass<T> Int32(string name, Func<T, int> get, Action<T, int> set) =>
+        Add(new IntMember(name, NrbfMemberKind.Int32, null, get, set));
+
+    public NrbfClass<T> Single(string name, Func<T, float> get, Action<T, float> set) =>
+        Add(new IntMember(name, NrbfMemberKind.Single, null,
+            o => BitConverter.SingleToInt32Bits(get(o)), (o, v) => set(o, BitConverter.Int32BitsToSingle(v))));
+
+    public NrbfClass<T> String(string name, Func<T, string?> get, Action<T, string?> set) =>
+        Add(new RefMember<string>(name, NrbfMemberKind.String, null, null, get, set));
+
+    /// <param name="enumName">Recorded class name of the enumeration.</param>
+    /// <param name="get">The member's numeric value.</param>
+    /// <param name="set">Stores a numeric value.</param>
+    public NrbfClass<T> Enum(string name, string enumName, Func<T, int> get, Action<T, int> set)
+    {
+        if (string.IsNullOrEmpty(enumName)) throw new ArgumentException("An enum needs a class name.", nameof(enumName));
+        return Add(new IntMember(name, NrbfMemberKind.Enum, enumName, get, set));
+    }
+
+    public NrbfClass<T> Int32List(string name, Func<T, List<int>?> get, Action<T, List<int>?> set) =>
+        Add(new RefMember<List<int>>(name, NrbfMemberKind.Int32List, null, null, get, set));
+
+    public NrbfClass<T> ObjectList<TItem>(string name, NrbfClass<TItem> itemClass, Func<T, List<TItem>?> get, Action<T, List<TItem>?> set)
+        where TItem : class =>
+        Add(new RefMember<List<TItem>>(name, NrbfMemberKind.ObjectList, null, itemClass ?? throw new ArgumentNullException(nameof(itemClass)), get, set));
+
+    private NrbfClass<T> Add(NrbfMember member)
+    {
+        foreach (var m in _members)
+            if (m.Name == member.Name) throw new ArgumentException($"Member {member.Name} is described twice.");
+        _members.Add(member);
+        return this;
+    }
+
+    private sealed class IntMember : NrbfMember
+    {
+        private readonly Func<T, int> _get;
+        private readonly Action<T, int> _set;
+
+        public IntMember(string name, NrbfMemberKind kind, string? enumName, Func<T, int> get, Action<T, int> set)
+            : base(name, kind, enumName, null)
+        {
+            _get = get ?? throw new ArgumentNullException(nameof(get));
+            _set = set ?? throw new ArgumentNullException(nameof(set));
+        }
+
+        public override int GetInt(object owner) => _get(Unsafe.As<T>(owner));
+        public override void SetInt(object owner, int value) => _set(Unsafe.As<T>(owner), value);
+        public override object? GetRef(object owner) => throw new InvalidOperationException();
+        public override void SetRef(object owner, object? value) => throw new InvalidOperationException();
+        public override System.Collections.IList NewList(int count) => throw new InvalidOperationException();
+    }
+
+    private sealed class RefMember<TValue> : NrbfMember where TValue : class
+    {
+        private readonly Func<T, TValue?> _get;
+        private readonly Action<T, TValue?> _set;
+
+        public RefMember(string name, NrbfMemberKind kind, string? enumName, NrbfClass? itemClass, Func<T, TValue?> get, Action<T, TValue?> set)
+            : base(name, kind, enumName, itemClass)
+        {
+            _get = get ?? throw new ArgumentNullException(nameof(get));
+            _set = set ?? throw new ArgumentNullException(nameof(set));
+        }
+
+        public override int GetInt(object owner) => throw new InvalidOperationException();
+        public override void SetInt(object owner, int value) => throw new InvalidOperationException();
+        public override object? GetRef(object owner) => _get(Unsafe.As<T>(owner));
+        public override void SetRef(object owner, object? value) => _set(Unsafe.As<T>(owner), (TValue?)value);
+
+        public override System.Collections.IList NewList(int count) =>
+            (System.Collections.IList)(object)Activator.CreateInstance(typeof(TValue), count)!;
+    }
+}

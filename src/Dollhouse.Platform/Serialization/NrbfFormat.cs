@@ -1,0 +1,72 @@
+namespace Dollhouse.Platform.Serialization;
+
+/// <summary>Record kinds of the binary format (the subset that object graphs use).</summary>
+internal enum RecordType : byte
+{
+    SerializedStreamHeader = 0,
+    ClassWithId = 1,
+    SystemClassWithMembers = 2,
+    ClassWithMembers = 3,
+    SystemClassWithMembersAndTypes = 4,
+    ClassWithMembersAndTypes = 5,
+    BinaryObjectString = 6,
+    BinaryArray = 7,
+    MemberPrimitiveTyped = 8,
+    MemberReference = 9,
+    ObjectNull = 10,
+    MessageEnd = 11,
+    BinaryLibrary = 12,
+    ObjectNullMultiple256 = 13,
+    ObjectNullMultiple = 14,
+    ArraySinglePrimitive = 15,
+    ArraySingleObject = 16,
+    ArraySingleString = 17,
+}
+
+internal enum BinaryType : byte
+{
+    Primitive = 0,
+    String = 1,
+    Object = 2,
+    SystemClass = 3,
+    Class = 4,
+    ObjectArray = 5,
+    StringArray = 6,
+    PrimitiveArray = 7,
+}
+
+internal enum PrimitiveType : byte
+{
+    Int32 = 8,
+    Single = 11,
+}
+
+/// <summary>The file is not a valid record of the expected shape.</summary>
+public sealed class NrbfFormatException : Exception
+{
+    public NrbfFormatException(string message) : base(message) { }
+}
+
+/// <summary>Names the platform's serializer records for the generic list over an element type.</summary>
+internal static class NrbfNames
+{
+    public const string CoreLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
+    public const string ListPrefix = "System.Collections.Generic.List`1[[";
+    public const string Int32Name = "System.Int32";
+
+    public static string ListName(string elementName, string elementLibrary) =>
+        ListPrefix + elementName + ", " + elementLibrary + "]]";
+
+    /// <summary>The element type name of a list class name, whatever library it names; null for other classes.</summary>
+    public static string? ListElement(string className)
+    {
+        if (!className.StartsWith(ListPrefix, StringComparison.Ordinal) || !className.EndsWith("]]", StringComparison.Ordinal))
+            return null;
+        var inner = className.AsSpan(ListPrefix.Length, className.Length - ListPrefix.Length - 2);
+        int comma = inner.IndexOf(',');
+        if (comma <= 0) return null;
+        var element = inner[..comma].Trim();
+        if (element.IndexOfAny('[', ']') >= 0) return null;
+        return element.ToString();
+    }
+}
