@@ -65,8 +65,8 @@ internal abstract class NrbfMember
     public abstract void SetInt(object owner, int value);
     public abstract object? GetRef(object owner);
     public abstract void SetRef(object owner, object? value);
-    /// <summary>A new empty list of this member's type, sized for <paramref name="count"/>.</summary>
-    public abstract System.Collections.IList NewList(int count);
+    /// <summary>Access to the list value of a list member.</summary>
+    public abstract NrbfListAccess List { get; }
 }
 
 /// <summary>Describes the record class <typeparamref name="T"/>; build it once and reuse it.</summary>
@@ -95,8 +95,9 @@ public sealed class NrbfClass<T> : NrbfClass where T : class
             o => BitConverter.SingleToInt32Bits(get(o)), (o, v) => set(o, BitConverter.Int32BitsToSingle(v))));
 
     public NrbfClass<T> String(string name, Func<T, string?> get, Action<T, string?> set) =>
-        Add(new RefMember<string>(name, NrbfMemberKind.String, null, null, get, set));
+        Add(new StringMember(name, get, set));
 
+    /// <param name="name">Member name.</param>
     /// <param name="enumName">Recorded class name of the enumeration.</param>
     /// <param name="get">The member's numeric value.</param>
     /// <param name="set">Stores a numeric value.</param>
@@ -107,11 +108,11 @@ public sealed class NrbfClass<T> : NrbfClass where T : class
     }
 
     public NrbfClass<T> Int32List(string name, Func<T, List<int>?> get, Action<T, List<int>?> set) =>
-        Add(new RefMember<List<int>>(name, NrbfMemberKind.Int32List, null, null, get, set));
+        Add(new ListMember<int>(name, NrbfMemberKind.Int32List, null, get, set));
 
     public NrbfClass<T> ObjectList<TItem>(string name, NrbfClass<TItem> itemClass, Func<T, List<TItem>?> get, Action<T, List<TItem>?> set)
         where TItem : class =>
-        Add(new RefMember<List<TItem>>(name, NrbfMemberKind.ObjectList, null, itemClass ?? throw new ArgumentNullException(nameof(itemClass)), get, set));
+        Add(new ListMember<TItem>(name, NrbfMemberKind.ObjectList, itemClass ?? throw new ArgumentNullException(nameof(itemClass)), get, set));
 
     private NrbfClass<T> Add(NrbfMember member)
     {
@@ -137,16 +138,16 @@ public sealed class NrbfClass<T> : NrbfClass where T : class
         public override void SetInt(object owner, int value) => _set(Unsafe.As<T>(owner), value);
         public override object? GetRef(object owner) => throw new InvalidOperationException();
         public override void SetRef(object owner, object? value) => throw new InvalidOperationException();
-        public override System.Collections.IList NewList(int count) => throw new InvalidOperationException();
+        public override NrbfListAccess List => throw new InvalidOperationException();
     }
 
-    private sealed class RefMember<TValue> : NrbfMember where TValue : class
+    private sealed class StringMember : NrbfMember
     {
-        private readonly Func<T, TValue?> _get;
-        private readonly Action<T, TValue?> _set;
+        private readonly Func<T, string?> _get;
+        private readonly Action<T, string?> _set;
 
-        public RefMember(string name, NrbfMemberKind kind, string? enumName, NrbfClass? itemClass, Func<T, TValue?> get, Action<T, TValue?> set)
-            : base(name, kind, enumName, itemClass)
+        public StringMember(string name, Func<T, string?> get, Action<T, string?> set)
+            : base(name, NrbfMemberKind.String, null, null)
         {
             _get = get ?? throw new ArgumentNullException(nameof(get));
             _set = set ?? throw new ArgumentNullException(nameof(set));
@@ -155,9 +156,89 @@ public sealed class NrbfClass<T> : NrbfClass where T : class
         public override int GetInt(object owner) => throw new InvalidOperationException();
         public override void SetInt(object owner, int value) => throw new InvalidOperationException();
         public override object? GetRef(object owner) => _get(Unsafe.As<T>(owner));
-        public override void SetRef(object owner, object? value) => _set(Unsafe.As<T>(owner), (TValue?)value);
-
-        public override System.Collections.IList NewList(int count) =>
-            (System.Collections.IList)(object)Activator.CreateInstance(typeof(TValue), count)!;
+        public override void SetRef(object owner, object? value) => _set(Unsafe.As<T>(owner), (string?)value);
+        public override NrbfListAccess List => throw new InvalidOperationException();
     }
+
+    private sealed class ListMember<TItem> : NrbfMember
+    {
+        private readonly Func<T, List<TItem>?> _get;
+        private readonly Action<T, List<TItem>?> _set;
+
+        public ListMember(string name, NrbfMemberKind kind, NrbfClass? itemClass, Func<T, List<TItem>?> get, Action<T, List<TItem>?> set)
+            : base(name, kind, null, itemClass)
+        {
+            _get = get ?? throw new ArgumentNullException(nameof(get));
+            _set = set ?? throw new ArgumentNullException(nameof(set));
+        }
+
+        public override int GetInt(object owner) => throw new InvalidOperationException();
+        public override void SetInt(object owner, int value) => throw new InvalidOperationException();
+        public override object? GetRef(object owner) => _get(Unsafe.As<T>(owner));
+        public override void SetRef(object owner, object? value) => _set(Unsafe.As<T>(owner), (List<TItem>?)value);
+        public override NrbfListAccess List => NrbfListAccess<TItem>.Instance;
+    }
+}
+
+/// <summary>What the serializer needs of the platform's generic list: its backing array and change counter.</summary>
+internal abstract class NrbfListAccess
+{
+    public abstract int Version(object list);
+    public abstract int Capacity(object list);
+    public abstract int Count(object list);
+    /// <summary>The whole backing array of an int list, capacity long.</summary>
+    public abstract ReadOnlySpan<int> IntItems(object list);
+    public abstract object? Item(object list, int index);
+    public abstract object NewList(int count);
+    public abstract void AddUntyped(object list, object item);
+}
+
+internal sealed class NrbfListAccess<TItem> : NrbfListAccess
+{
+    public static readonly NrbfListAccess<TItem> Instance = new();
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_items")]
+    private static extern ref TItem[] ItemsField(List<TItem> list);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
+    private static extern ref int VersionField(List<TItem> list);
+
+    private static bool s_fieldsMissing;
+
+    public override int Version(object list)
+    {
+        if (!s_fieldsMissing)
+        {
+            try { return VersionField(Unsafe.As<List<TItem>>(list)); }
+            catch (MissingFieldException) { s_fieldsMissing = true; }
+        }
+        return 0;
+    }
+
+    public override int Capacity(object list) => Unsafe.As<List<TItem>>(list).Capacity;
+    public override int Count(object list) => Unsafe.As<List<TItem>>(list).Count;
+
+    public override ReadOnlySpan<int> IntItems(object list)
+    {
+        var typed = Unsafe.As<List<int>>(list);
+        if (!s_fieldsMissing)
+        {
+            try { return ListIntItems(typed); }
+            catch (MissingFieldException) { s_fieldsMissing = true; }
+        }
+        var copy = new int[typed.Capacity];
+        typed.CopyTo(copy);
+        return copy;
+    }
+
+    private static ReadOnlySpan<int> ListIntItems(List<int> list) => NrbfListAccess<int>.ItemsField(list);
+
+    public override object? Item(object list, int index)
+    {
+        var typed = Unsafe.As<List<TItem>>(list);
+        return index < typed.Count ? typed[index] : null;
+    }
+
+    public override object NewList(int count) => new List<TItem>(count);
+    public override void AddUntyped(object list, object item) => Unsafe.As<List<TItem>>(list).Add((TItem)item);
 }

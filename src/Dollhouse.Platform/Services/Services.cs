@@ -45,6 +45,12 @@ public interface IFileFolder
     void Delete(string relativePath);
     /// <summary>Full path on disk for a relative path, refusing paths that leave the folder.</summary>
     string FullPath(string relativePath);
+    /// <summary>
+    /// Replaces the file's content as one step: writes a temporary file beside it, flushes it to disk,
+    /// then renames it over the old file, so a crash leaves the old content or the new, never a mix.
+    /// Throws on failure, leaving the old file as it was.
+    /// </summary>
+    void WriteAllBytesAtomic(string relativePath, ReadOnlySpan<byte> bytes) => AtomicFile.Write(FullPath(relativePath), bytes);
 }
 
 public enum PlatformKind { Desktop, Headless }
