@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Numerics;
+using Dollhouse.Platform.Services;
+
+namespace Dollhouse.Game.Data;
+
+/// <summary>
+/// The game's only door to the preference store: reads with defaults (an absent key is first
+/// written with its default), comma-joined int lists and big integers as decimal text.
+/// Point it at the host's store once with <see cref="Configure"/>.
+/// </summary>
+public sealed class PrefsStore
+{
+    private static PrefsStore? s_instance;
+    private static IPreferences? s_prefs;
+    private static ILog? s_log;
+
+    public static PrefsStore Instance
+    {
+        get => s_instance ??= new PrefsStore();
+        set => s_instance = value;
+    }
+
+    /// <summary>Sets the preference store (and the log for damaged values) that every instance uses.</summary>
+    public static void Configure(IPreferences preferences, ILog? log = null)
+    {
+        s_prefs = preferences ?? throw new ArgumentNullException(nameof(preferences));
+        s_log = log;
+    }
+
+    private static IPreferences Prefs => s_prefs ?? throw new InvalidOperationException("PrefsStore.Configure was not called.");
+
+    public void SetInt(string key, int value) => Prefs.SetInt(key, value);
+    public void SetString(string key, string value) => Prefs.SetString(key, value);
+    public void SetFloat(string key, float value) => Prefs.SetFloat(key, value);
+
+    public int GetInt(string key, int defaultValue)
+    {
+        var prefs = Prefs;
+        if (!prefs.HasKey(key)) { prefs.SetInt(key, defaultValue); return defaultValue; }
+        return prefs.GetInt(key, defaultValue);
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        var prefs = Prefs;
+        if (!prefs.HasKey(key)) { prefs.SetString(key, defaultValue); return defaultValue; }
+        return prefs.GetString(key, defaultValue);
+    }
+
+    public float GetFloat(string key, float defaultValue)
+    {
+        var prefs = Prefs;
+        if (!prefs.HasKey(key)) { prefs.SetFloat(key, defaultValue); return defaultValue; }
+        return prefs.GetFloat(key, defaultValue);
+    }
+
+    public void SetBigInt(string key, BigInteger value) => Prefs.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The stored big integer; an absent key is first written with <paramref name="defaultText"/>.</summary>
+    public BigInteger GetBigInt(string key, string defaultText) =>
+        BigInteger.Parse(GetString(key, defaultText), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The ids stored under <paramref name="key"/> in the order they were added; empty (and nothing
+    /// written) when the key is absent. A piece that is not a decimal int can only come from a
+    /// damaged store; it is skipped with a log line rather than stopping the game.
+    /// </summary>
+    public List<int> GetIntList(string key)
+    {
+        var result = new List<int>();
+        var prefs = Prefs;
+        if (!prefs.HasKey(key)) return result;
+        var text = prefs.GetString(key, string.Empty);
+        if (text.Length == 0) return result;
+        foreach (var piece in text.Split(','))
+        {
+            if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id)) result.Add(id);
+            else s_log?.Warning($"Preference {key} holds a piece that is not an int: \"{piece}\"");
+        }
+        return result;
+    }
+
+    /// <summary>Appends <paramref name="value"/> to the list under <paramref name="key"/>.</summary>
+    public void SetList(string key, int value)
+    {
+        var prefs = Prefs;
+        var piece = value.ToString(CultureInfo.InvariantCulture);
+        prefs.SetString(key, prefs.HasKey(key) ? prefs.GetString(key, string.Empty) + "," + piece : piece);
+    }
+
+    public void Delete(string key) => Prefs.DeleteKey(key);
+}

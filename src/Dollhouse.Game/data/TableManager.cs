@@ -1,0 +1,179 @@
+using System.Reflection;
+using System.Text;
+using System.Text.Json;
+using Dollhouse.Platform.Services;
+
+namespace Dollhouse.Game.Data;
+
+/// <summary>A table that could not be loaded; names the table, the line (1-based) and the member where known.</summary>
+public sealed class TableLoadException : Exception
+{
+    public TableLoadException(string tablePath, int line, string? member, string detail, Exception? inner = null)
+        : base(Describe(tablePath, line, member, detail), inner)
+    {
+        TablePath = tablePath;
+        Line = line;
+        Member = member;
+    }
+
+    public string TablePath { get; }
+    /// <summary>Line number in the table text, 0 when the whole table is at fault.</summary>
+    public int Line { get; }
+    public string? Member { get; }
+
+    private static string Describe(string path, int line, string? member, string detail)
+    {
+        var sb = new StringBuilder("Table ").Append(path);
+        if (line > 0) sb.Append(", line ").Append(line);
+        if (member is not null) sb.Append(", member ").Append(member);
+        return sb.Append(": ").Append(detail).ToString();
+    }
+}
+
+/// <summary>
+/// Reads configuration tables from the built-in text resources: the text is cut at line feeds,
+/// the first and last pieces are skipped, and every piece between holds one JSON object whose
+/// members are assigned by exact name to the record's fields (text after the closing brace on the
+/// same line is ignored). Records are added to what the target already holds. Point it at the text
+/// resources once with <see cref="Configure"/>.
+/// </summary>
+public sealed class TableManager
+{
+    private static TableManager? s_instance;
+    private static ITextAssets? s_assets;
+
+    private static readonly JsonSerializerOptions s_options = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        AllowTrailingCommas = false,
+        ReadCommentHandling = JsonCommentHandling.Disallow,
+    };
+
+    public static TableManager Instance
+    {
+        get => s_instance ??= new TableManager();
+        set => s_instance = value;
+    }
+
+    /// <summary>Sets the text resources that every instance reads.</summary>
+    public static void Configure(ITextAssets textAssets) =>
+        s_assets = textAssets ?? throw new ArgumentNullException(nameof(textAssets));
+
+    private static ITextAssets Assets => s_assets ?? throw new InvalidOperationException("TableManager.Configure was not called.");
+
+    /// <summary>Adds each record of the table at <paramref name="path"/> under its <c>ID</c>.</summary>
+    public void LoadTable<T>(string path, Dictionary<int, T> table) where T : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        var key = RecordKey<T>.Int ?? throw new TableLoadException(path, 0, "ID", $"{typeof(T).Name} has no int ID.");
+        Read<T>(path, (record, line) =>
+        {
+            int id = key(record);
+            if (!table.TryAdd(id, record)) throw new TableLoadException(path, line, "ID", $"duplicate key {id}.");
+        });
+    }
+
+    /// <summary>Adds each record of the table at <paramref name="path"/> under its <c>stringID</c>.</summary>
+    public void LoadTable<T>(string path, Dictionary<string, T> table) where T : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        var key = RecordKey<T>.String ?? throw new TableLoadException(path, 0, "stringID", $"{typeof(T).Name} has no string stringID.");
+        Read<T>(path, (record, line) =>
+        {
+            var id = key(record) ?? throw new TableLoadException(path, line, "stringID", "record has no key.");
+            if (!table.TryAdd(id, record)) throw new TableLoadException(path, line, "stringID", $"duplicate key \"{id}\".");
+        });
+    }
+
+    /// <summary>Appends the records of the table at <paramref name="path"/> in file order.</summary>
+    public void LoadTable<T>(string path, List<T> table) where T : class, new()
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        Read<T>(path, (record, _) => table.Add(record));
+    }
+
+    private static void Read<T>(string path, Action<T, int> add) where T : class, new()
+    {
+        var text = Assets.LoadText(path) ?? throw new TableLoadException(path, 0, null, "no such text resource.");
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var pieces = new List<(int Start, int Length)>();
+        int start = 0;
+        for (int i = 0; i < bytes.Length; i++)
+        {
+            if (bytes[i] != (byte)'\n') continue;
+            pieces.Add((start, i - start));
+            start = i + 1;
+        }
+        pieces.Add((start, bytes.Length - start));
+
+        for (int i = 1; i < pieces.Count - 1; i++)
+        {
+            int line = i + 1;
+            var piece = new ReadOnlySpan<byte>(bytes, pieces[i].Start, pieces[i].Length);
+            add(ParseRecord<T>(path, line, piece), line);
+        }
+    }
+
+    private static T ParseRecord<T>(string path, int line, ReadOnlySpan<byte> piece) where T : class, new()
+    {
+        ReadOnlySpan<byte> json;
+        try
+        {
+            // Only the first JSON value of the line counts; a separating comma or CR after it is ignored.
+            var reader = new Utf8JsonReader(piece, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+                throw new TableLoadException(path, line, null, "the line is not a JSON object.");
+            reader.Skip();
+            json = piece[..(int)reader.BytesConsumed];
+        }
+        catch (JsonException ex)
+        {
+            throw new TableLoadException(path, line, null, "the line is not a JSON object: " + ex.Message, ex);
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, s_options) ?? new T();
+        }
+        catch (JsonException ex)
+        {
+            var member = ex.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : ex.Path;
+            throw new TableLoadException(path, line, member, "wrong kind of value: " + FirstLine(ex.Message), ex);
+        }
+        catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            throw new TableLoadException(path, line, null, ex.Message, ex);
+        }
+    }
+
+    private static string FirstLine(string s)
+    {
+        int n = s.IndexOf('\n');
+        return n < 0 ? s : s[..n].TrimEnd('\r');
+    }
+
+    /// <summary>The key members of a record type, found once: a field or property named ID (int) or stringID (string).</summary>
+    private static class RecordKey<T>
+    {
+        public static readonly Func<T, int>? Int = Find<int>("ID");
+        public static readonly Func<T, string?>? String = Find<string?>("stringID");
+
+        private static Func<T, TKey>? Find<TKey>(string name)
+        {
+            const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
+            var field = typeof(T).GetField(name, flags);
+            if (field is not null && field.FieldType == typeof(TKey).UnderlyingNonNullable())
+                return record => (TKey)field.GetValue(record)!;
+            var property = typeof(T).GetProperty(name, flags);
+            if (property is not null && property.CanRead && property.PropertyType == typeof(TKey).UnderlyingNonNullable())
+                return record => (TKey)property.GetValue(record)!;
+            return null;
+        }
+    }
+}
+
+internal static class TypeExtensions
+{
+    public static Type UnderlyingNonNullable(this Type t) => Nullable.GetUnderlyingType(t) ?? t;
+}

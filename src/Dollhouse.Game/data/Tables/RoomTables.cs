@@ -1,0 +1,10 @@
+namespace Dollhouse.Game.Data;
+
+/// <summary>One room item (Table/deploy_room).</summary>
+public class RoomJsonObject : JsonBase
+{
+    public RoomMoveType categoryId { get; set; }
+
+    /// <summary>True: the cell starts hidden in the room catalogue.</summary>
+    public bool isShow { get; set; }
+}
