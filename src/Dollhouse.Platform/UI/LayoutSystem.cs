@@ -1,9 +1,96 @@
 namespace Dollhouse.Platform.UI;
 
-/// <summary>Runs layout groups, size fitters and scroll views. (Placeholder until layout lands.)</summary>
+/// <summary>A component the layout phase runs: canvas scalers, size fitters, layout groups, scroll views.</summary>
+public interface ILayoutController
+{
+    /// <summary>
+    /// Order within the pass: lower runs first. Scalers (0) size the canvas, fitters and groups
+    /// (1) run from the top of the tree down, scroll views (2) last, against the laid-out content.
+    /// </summary>
+    int LayoutPass { get; }
+    /// <summary>Called when something in the scene changed since the last pass.</summary>
+    void RunLayout();
+    /// <summary>Called every frame, changed or not (inertia, elastic bounds).</summary>
+    void LayoutUpdate() { }
+}
+
+/// <summary>
+/// Runs the registered layout controllers in the layout phase, after late update. Controllers
+/// register while they are active and enabled. When the scene changed (positions, sizes,
+/// activation, texts) they run by pass, then from the top of the tree down, so that a parent's
+/// fitter sizes it before its group places the children. Changes made by the pass itself do
+/// not count as changes for the next frame.
+/// </summary>
 public sealed class LayoutSystem
 {
     readonly Engine engine;
+    readonly List<Component> controllers = new();
+    bool orderDirty;
+
     internal LayoutSystem(Engine engine) => this.engine = engine;
-    internal void Run() { if (engine.LayoutDirty) engine.ClearLayoutDirty(); }
+
+    public int ControllerCount => controllers.Count;
+
+    public void Register(Component controller)
+    {
+        if (controller is not ILayoutController) throw new ArgumentException("not a layout controller");
+        if (controllers.Contains(controller)) return;
+        controllers.Add(controller);
+        orderDirty = true;
+        engine.MarkLayoutDirty();
+    }
+
+    public void Unregister(Component controller)
+    {
+        if (controllers.Remove(controller)) engine.MarkLayoutDirty();
+    }
+
+    /// <summary>Runs a layout pass now (tests, code that needs sizes at once).</summary>
+    public void ForceRun()
+    {
+        engine.MarkLayoutDirty();
+        Run();
+    }
+
+    internal void Run()
+    {
+        if (controllers.Count == 0) { engine.ClearLayoutDirty(); return; }
+        bool dirty = engine.LayoutDirty;
+        if (dirty || orderDirty) Sort();
+        var snapshot = controllers.ToArray();
+        if (dirty)
+        {
+            // two rounds settle fitters that depend on children placed in the first
+            for (int round = 0; round < 2; round++)
+                foreach (var c in snapshot)
+                    if (c.IsActiveAndEnabled) Guard(c, () => ((ILayoutController)c).RunLayout());
+        }
+        foreach (var c in snapshot)
+            if (c.IsActiveAndEnabled) Guard(c, () => ((ILayoutController)c).LayoutUpdate());
+        engine.ClearLayoutDirty();
+    }
+
+    void Guard(Component c, Action a)
+    {
+        try { a(); }
+        catch (Exception e) { engine.ReportException(e, $"{c.GetType().Name} layout on {c.NodeOrNull?.GetPath()}"); }
+    }
+
+    void Sort()
+    {
+        orderDirty = false;
+        controllers.RemoveAll(c => c.IsDestroyed);
+        var keyed = controllers.Select((c, i) => (c, i, pass: ((ILayoutController)c).LayoutPass, depth: Depth(c.Node))).ToList();
+        keyed.Sort((a, b) =>
+            a.pass != b.pass ? a.pass.CompareTo(b.pass) : a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.i.CompareTo(b.i));
+        controllers.Clear();
+        controllers.AddRange(keyed.Select(k => k.c));
+    }
+
+    static int Depth(Node n)
+    {
+        int d = 0;
+        for (var p = n.Parent; p != null; p = p.Parent) d++;
+        return d;
+    }
 }

@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace Dollhouse.Platform.UI;
+
+/// <summary>
+/// One graphic in draw order, as a renderer or the hit test sees it: its world matrix (local
+/// rectangle to world space), the product of the alphas of its visibility groups, whether
+/// those groups let input reach it, and the intersection of the rect masks above it.
+/// </summary>
+public readonly struct UIDrawItem
+{
+    public Node Node { get; init; }
+    public Graphic Graphic { get; init; }
+    /// <summary>Maps the node's local space (see <see cref="RectTransform.LocalRect"/>) into world space.</summary>
+    public Matrix3x2 World { get; init; }
+    /// <summary>Product of the alphas of the enabled visibility groups on the node and above.</summary>
+    public float GroupAlpha { get; init; }
+    /// <summary>False when a visibility group on the node or above lets input through.</summary>
+    public bool BlocksInput { get; init; }
+    /// <summary>False when a visibility group on the node or above is not interactable.</summary>
+    public bool Interactable { get; init; }
+    /// <summary>True when at least one rect mask clips this graphic.</summary>
+    public bool HasClip { get; init; }
+    /// <summary>World-space clip rectangle (the intersection of every rect mask above); valid when <see cref="HasClip"/>.</summary>
+    public RectF Clip { get; init; }
+    /// <summary>Depth below the scene root (roots are 0).</summary>
+    public int Depth { get; init; }
+
+    /// <summary>The colour to draw with: the graphic's colour and state tint, alpha times the groups' alpha.</summary>
+    public Color DrawColor
+    {
+        get { var c = Graphic.DrawColor; return c with { A = c.A * GroupAlpha }; }
+    }
+
+    /// <summary>Whether a world point lies in the graphic's rectangle and inside the clip.</summary>
+    public bool Contains(Vector2 world)
+    {
+        if (HasClip && !Clip.Contains(world)) return false;
+        if (!Matrix3x2.Invert(World, out var inv)) return false; // squashed flat: nothing to hit
+        return Graphic.ContainsLocal(Vector2.Transform(world, inv));
+    }
+}
+
+/// <summary>Receives the graphics of a tree in draw order.</summary>
+public interface IUIVisitor
+{
+    void Visit(in UIDrawItem item);
+}
+
+/// <summary>
+/// The draw order, shared by renderers and the hit test so that both agree: scene roots in
+/// the order of their <see cref="Canvas.SortingOrder"/> (stable, so equal orders keep root order),
+/// then depth first in sibling order; a node draws before its children, later siblings over
+/// earlier ones. Inactive nodes and disabled graphics are skipped; graphics under a group of
+/// alpha 0 are still visited (they may block input), renderers skip what is invisible.
+/// </summary>
+public static class UITree
+{
+    /// <summary>Visits every graphic of the engine's scene in draw order.</summary>
+    public static void Traverse(Engine engine, IUIVisitor visitor)
+    {
+        foreach (var root in OrderedRoots(engine))
+            Traverse(root, visitor);
+    }
+
+    /// <summary>Visits the graphics of one subtree in draw order; groups and masks above the node count.</summary>
+    public static void Traverse(Node node, IUIVisitor visitor)
+    {
+        if (!node.ActiveInHierarchy) return;
+        var parentWorld = node.Parent?.Rect.LocalToWorldMatrix ?? Matrix3x2.Identity;
+        var state = State.Root;
+        var chain = new List<Node>();
+        for (var n = node.Parent; n != null; n = n.Parent) chain.Add(n);
+        for (int i = chain.Count - 1; i >= 0; i--)
+            state = Apply(chain[i], state, chain[i].Rect.LocalToWorldMatrix);
+        Walk(node, parentWorld, state, chain.Count, visitor);
+    }
+
+    /// <summary>Every graphic in draw order, as a list.</summary>
+    public static List<UIDrawItem> Collect(Engine engine)
+    {
+        var c = new Collector();
+        Traverse(engine, c);
+        return c.Items;
+    }
+
+    /// <summary>Scene roots in draw order.</summary>
+    public static List<Node> OrderedRoots(Engine engine)
+    {
+        var roots = new List<Node>(engine.Roots);
+        if (roots.Count > 1)
+        {
+            var keyed = roots.Select((r, i) => (r, i, order: r.GetComponent<Canvas>()?.SortingOrder ?? 0)).ToList();
+            keyed.Sort((a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.i.CompareTo(b.i));
+            for (int i = 0; i < roots.Count; i++) roots[i] = keyed[i].r;
+        }
+        return roots;
+    }
+
+    /// <summary>World-space bounds of a local rectangle under a matrix.</summary>
+    public static RectF Bounds(RectF local, Matrix3x2 m)
+    {
+        var a = Vector2.Transform(new Vector2(local.X, local.Y), m);
+        var b = Vector2.Transform(new Vector2(local.X, local.YMax), m);
+        var c = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
+        var d = Vector2.Transform(new Vector2(local.XMax, local.Y), m);
+        float minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        float maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        float minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        float maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new RectF(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    public static RectF Intersect(RectF a, RectF b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        float xm = MathF.Min(a.XMax, b.XMax), ym = MathF.Min(a.YMax, b.YMax);
+        return new RectF(x, y, MathF.Max(0, xm - x), MathF.Max(0, ym - y));
+    }
+
+    readonly record struct State(float Alpha, bool Blocks, bool Interactable, bool HasClip, RectF Clip)
+    {
+        public static readonly State Root = new(1f, true, true, false, default);
+    }
+
+    static State Apply(Node n, State s, Matrix3x2 world)
+    {
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed) continue;
+            if (c is VisibilityGroup g)
+            {
+                if (g.IgnoreParentGroups) s = s with { Alpha = g.Alpha, Blocks = g.BlocksInput, Interactable = g.Interactable };
+                else s = s with { Alpha = s.Alpha * g.Alpha, Blocks = s.Blocks && g.BlocksInput, Interactable = s.Interactable && g.Interactable };
+            }
+            else if (c is RectMask mask)
+            {
+                var clip = mask.WorldClip(world);
+                s = s with { HasClip = true, Clip = s.HasClip ? Intersect(s.Clip, clip) : clip };
+            }
+        }
+        return s;
+    }
+
+    static void Walk(Node n, Matrix3x2 parentWorld, State s, int depth, IUIVisitor visitor)
+    {
+        if (!n.ActiveSelf) return;
+        var world = n.Rect.LocalMatrix * parentWorld;
+        s = Apply(n, s, world);
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
+            visitor.Visit(new UIDrawItem
+            {
+                Node = n, Graphic = g, World = world, GroupAlpha = s.Alpha, BlocksInput = s.Blocks,
+                Interactable = s.Interactable, HasClip = s.HasClip, Clip = s.Clip, Depth = depth,
+            });
+        }
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i], world, s, depth + 1, visitor);
+    }
+
+    sealed class Collector : IUIVisitor
+    {
+        public readonly List<UIDrawItem> Items = new();
+        public void Visit(in UIDrawItem item) => Items.Add(item);
+    }
+}

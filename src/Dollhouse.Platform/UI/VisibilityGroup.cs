@@ -1,0 +1,56 @@
+namespace Dollhouse.Platform.UI;
+
+/// <summary>
+/// Shows, fades and disables a subtree without switching nodes off: alpha multiplies into every
+/// graphic below (nested groups multiply), <see cref="Interactable"/> off makes selectables below
+/// ignore input, <see cref="BlocksInput"/> off lets the pointer pass through every graphic below.
+/// A group with <see cref="IgnoreParentGroups"/> stops the effect of groups above it.
+/// </summary>
+public sealed class VisibilityGroup : Component
+{
+    float alpha = 1f;
+
+    public float Alpha { get => alpha; set => alpha = Math.Clamp(value, 0f, 1f); }
+    public bool Interactable { get; set; } = true;
+    public bool BlocksInput { get; set; } = true;
+    public bool IgnoreParentGroups { get; set; }
+
+    /// <summary>Shown: alpha 1, interactable, blocks input; hidden: alpha 0, neither.</summary>
+    public void SetShown(bool shown)
+    {
+        Alpha = shown ? 1 : 0;
+        Interactable = shown;
+        BlocksInput = shown;
+    }
+
+    /// <summary>Whether every enabled group on the node and above lets selectables work.</summary>
+    public static bool AllowsInteraction(Node node)
+    {
+        for (var n = node; n != null; n = n.Parent)
+        {
+            foreach (var c in n.Components)
+            {
+                if (c is not VisibilityGroup g || !g.Enabled || g.IsDestroyed) continue;
+                if (!g.Interactable) return false;
+                if (g.IgnoreParentGroups) return true;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Product of the alphas of the enabled groups on the node and above.</summary>
+    public static float EffectiveAlpha(Node node)
+    {
+        float a = 1f;
+        for (var n = node; n != null; n = n.Parent)
+        {
+            foreach (var c in n.Components)
+            {
+                if (c is not VisibilityGroup g || !g.Enabled || g.IsDestroyed) continue;
+                a *= g.alpha;
+                if (g.IgnoreParentGroups) return a;
+            }
+        }
+        return a;
+    }
+}
