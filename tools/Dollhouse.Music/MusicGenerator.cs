@@ -131,7 +131,8 @@ public static class MusicGenerator
     /// <summary>Adds one note, wrapping past the end of the loop back to its start.</summary>
     static void AddNote(double[] l, double[] r, double start, double duration, double freq, Voice voice, double gain, double pan)
     {
-        double tail = duration + 1.6;
+        // Every voice has faded below -40 dB this long after its release.
+        double tail = duration + (voice == Pad ? 1.6 : 0.8);
         int first = (int)Math.Round(start * SampleRate);
         int count = (int)(tail * SampleRate);
         double gl = gain * Math.Cos(pan * Math.PI / 2);
