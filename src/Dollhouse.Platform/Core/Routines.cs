@@ -35,7 +35,7 @@ public sealed class WaitWhile(Func<bool> predicate)
 /// <summary>A running timed sequence. Yield it from another sequence to wait for its end.</summary>
 public sealed class Routine
 {
-    internal enum WaitKind { None, NextFrame, Seconds, RealSeconds, EndOfFrame, Until, While, Other }
+    internal enum WaitKind { None, NextFrame, Seconds, RealSeconds, EndOfFrame, Until, While, Other, AtTime }
 
     internal readonly Stack<IEnumerator> Stack = new();
     internal WaitKind Wait;
@@ -97,7 +97,7 @@ public sealed class Scheduler
 
     internal Routine InvokeRepeating(Component host, Action action, float delay, float period)
     {
-        var r = Start(host, InvokeLoop(action, delay, period));
+        var r = Start(host, InvokeLoop(engine, action, delay, period));
         r.InvokeAction = action;
         return r;
     }
@@ -108,15 +108,26 @@ public sealed class Scheduler
         action();
     }
 
-    static IEnumerator InvokeLoop(Action action, float delay, float period)
+    /// <summary>
+    /// Calls on a fixed schedule in scaled time (start + delay + k * period), so a coarse frame
+    /// time delays one call but never shifts the later ones. At most one call a frame.
+    /// </summary>
+    static IEnumerator InvokeLoop(Engine engine, Action action, float delay, float period)
     {
-        if (delay > 0) yield return new WaitForSeconds(delay);
+        double due = engine.Time + Math.Max(0, delay);
+        if (delay > 0) yield return new WaitForTime(due);
         while (true)
         {
             action();
-            if (period > 0) yield return new WaitForSeconds(period);
+            if (period > 0) { due += period; yield return new WaitForTime(due); }
             else yield return null;
         }
+    }
+
+    /// <summary>Resumes in the first later frame whose scaled engine time has reached <see cref="Time"/>.</summary>
+    sealed class WaitForTime(double time)
+    {
+        public double Time { get; } = time;
     }
 
     internal void CancelInvokes(Component host, Action? action)
@@ -164,6 +175,7 @@ public sealed class Scheduler
                 Routine.WaitKind.NextFrame => true,
                 Routine.WaitKind.Seconds => (r.WaitElapsed += deltaTime) >= r.WaitTarget - Epsilon,
                 Routine.WaitKind.RealSeconds => (r.WaitElapsed += unscaledDeltaTime) >= r.WaitTarget - Epsilon,
+                Routine.WaitKind.AtTime => engine.Time >= r.WaitTarget - Epsilon,
                 Routine.WaitKind.Until => SafeCheck(r, true),
                 Routine.WaitKind.While => !SafeCheck(r, false),
                 _ => false,
@@ -236,6 +248,8 @@ public sealed class Scheduler
                     r.EndOfFrameTarget = engine.Phase == FramePhase.EndOfFrame || engine.Phase == FramePhase.Idle
                         ? engine.FrameCount + 1 : engine.FrameCount;
                     return;
+                case WaitForTime wt:
+                    r.Wait = Routine.WaitKind.AtTime; r.WaitTarget = wt.Time; return;
                 case WaitUntil wu:
                     r.Wait = Routine.WaitKind.Until; r.Predicate = wu.Predicate; return;
                 case WaitWhile ww:

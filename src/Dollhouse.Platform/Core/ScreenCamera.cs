@@ -24,6 +24,27 @@ public sealed class ScreenCamera
     /// <summary>A screen point in a rect's local space (its plane), like a pointer over a panel.</summary>
     public Vector2 ScreenToLocal(RectTransform rect, Vector2 screen) => rect.WorldToLocal(ScreenToWorld(screen));
 
+    /// <summary>
+    /// Projects a screen point onto the plane of <paramref name="rect"/>: the world point under
+    /// the pointer at the rect's depth. Fails when the rect is turned edge-on (nothing to hit).
+    /// </summary>
+    public bool TryScreenToWorldOnRect(RectTransform rect, Vector2 screen, out Vector3 world)
+    {
+        var m = rect.LocalToWorldMatrix;
+        if (MathF.Abs(m.GetDeterminant()) < 1e-12f) { world = default; return false; }
+        var w = ScreenToWorld(screen);
+        world = new Vector3(w, rect.Position.Z);
+        return true;
+    }
+
+    /// <summary>Converts a world point to screen and back onto the plane of a rect (pixels to local units).</summary>
+    public bool TryScreenToLocalOnRect(RectTransform rect, Vector2 screen, out Vector2 local)
+    {
+        if (!TryScreenToWorldOnRect(rect, screen, out var w)) { local = default; return false; }
+        local = rect.WorldToLocal(new Vector2(w.X, w.Y));
+        return true;
+    }
+
     /// <summary>A node's pivot on screen.</summary>
     public Vector2 NodeToScreen(RectTransform rect)
     {

@@ -82,3 +82,17 @@ public sealed class MemoryPreferences : IPreferences
     public void DeleteAll() => values.Clear();
     public void Save() { }
 }
+
+/// <summary>Records the addresses it is asked to open.</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+    public bool Open(string url) { Opened.Add(url); return true; }
+}
+
+public sealed class MemoryClipboard : IClipboard
+{
+    public string Text { get; set; } = "";
+    public string GetText() => Text;
+    public void SetText(string text) => Text = text ?? "";
+}

@@ -1,11 +1,172 @@
 namespace Dollhouse.Platform.Tweening;
 
-/// <summary>Runs every tween of an engine. (Placeholder until the tween engine lands.)</summary>
+/// <summary>
+/// Runs every tween of an engine in the tween phase of the frame, after the timed sequences.
+/// A tween created before that phase (in input, update or a sequence) advances in the same frame;
+/// one created later (late update, end of frame, between frames, in a tween callback) first
+/// advances in the next frame. Per-target control works on top-level tweens; a node and its rect
+/// transform are the same target.
+/// </summary>
 public sealed class TweenManager
 {
-    readonly Engine engine;
-    internal TweenManager(Engine engine) => this.engine = engine;
-    internal void Advance(float deltaTime, float unscaledDeltaTime) { _ = engine; }
-    /// <summary>Kills every tween whose target is <paramref name="target"/>, quietly.</summary>
-    public void KillTarget(object target) { }
+    readonly List<Tween> active = new();
+    readonly Dictionary<object, List<Tween>> byTarget = new(ReferenceEqualityComparer.Instance);
+    bool dirty;
+
+    internal Engine Engine { get; }
+
+    internal TweenManager(Engine engine) => Engine = engine;
+
+    /// <summary>Top-level tweens that are alive (playing or paused).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in active) if (!t.Killed && t.Parent == null) n++;
+            return n;
+        }
+    }
+
+    static object Normalize(object target) => target is Node n ? n.Rect : target;
+
+    /// <summary>Registers a new tween; it starts playing at once.</summary>
+    public T Add<T>(T tween) where T : Tween
+    {
+        if (tween.Manager == this && !tween.Killed) return tween;
+        tween.Manager = this;
+        if (tween.Target != null) tween.Target = Normalize(tween.Target);
+        active.Add(tween);
+        Index(tween);
+        if (tween is Sequence s) s.AttachChildren(this);
+        return tween;
+    }
+
+    internal void SetTarget(Tween tween, object? target)
+    {
+        Unindex(tween);
+        tween.Target = target == null ? null : Normalize(target);
+        Index(tween);
+    }
+
+    void Index(Tween t)
+    {
+        if (t.Target == null) return;
+        if (!byTarget.TryGetValue(t.Target, out var list)) byTarget[t.Target] = list = new List<Tween>(2);
+        if (!list.Contains(t)) list.Add(t);
+    }
+
+    void Unindex(Tween t)
+    {
+        if (t.Target == null || !byTarget.TryGetValue(t.Target, out var list)) return;
+        list.Remove(t);
+        if (list.Count == 0) byTarget.Remove(t.Target);
+    }
+
+    internal void IndexNested(Tween t) => Index(t);
+
+    /// <summary>A tween moves into a sequence: the sequence drives it from now on.</summary>
+    internal void Detach(Tween t) => dirty = true;
+
+    internal void OnKilled(Tween t)
+    {
+        dirty = true;
+        Unindex(t);
+    }
+
+    internal void Advance(float deltaTime, float unscaledDeltaTime)
+    {
+        int count = active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = active[i];
+            if (t.Killed || t.Parent != null || !t.IsPlaying) continue;
+            t.AdvanceBy(t.IgnoreTimeScale ? unscaledDeltaTime : deltaTime);
+        }
+        Compact();
+    }
+
+    void Compact()
+    {
+        if (!dirty) return;
+        dirty = false;
+        active.RemoveAll(t => t.Killed || t.Parent != null);
+    }
+
+    List<Tween> TopLevelOf(object target)
+    {
+        var result = new List<Tween>();
+        if (byTarget.TryGetValue(Normalize(target), out var list))
+            foreach (var t in list)
+                if (!t.Killed && t.Parent == null) result.Add(t);
+        return result;
+    }
+
+    /// <summary>Kills every tween of <paramref name="target"/>; with <paramref name="complete"/> they jump to their end first. Returns how many.</summary>
+    public int Kill(object target, bool complete = false)
+    {
+        var list = TopLevelOf(target);
+        foreach (var t in list) t.Kill(complete);
+        return list.Count;
+    }
+
+    /// <summary>Rewinds every tween of <paramref name="target"/> to its start values (and pauses them).</summary>
+    public int Rewind(object target)
+    {
+        var list = TopLevelOf(target);
+        // last created first, so the oldest start values are the ones left standing
+        for (int i = list.Count - 1; i >= 0; i--) list[i].Rewind();
+        return list.Count;
+    }
+
+    public int Complete(object target)
+    {
+        var list = TopLevelOf(target);
+        foreach (var t in list) t.Complete();
+        return list.Count;
+    }
+
+    public int Pause(object target)
+    {
+        var list = TopLevelOf(target);
+        foreach (var t in list) t.Pause();
+        return list.Count;
+    }
+
+    public int Play(object target)
+    {
+        var list = TopLevelOf(target);
+        foreach (var t in list) t.Play();
+        return list.Count;
+    }
+
+    public int Restart(object target)
+    {
+        var list = TopLevelOf(target);
+        foreach (var t in list) t.Restart();
+        return list.Count;
+    }
+
+    /// <summary>Whether <paramref name="target"/> has a live tween (playing, or paused too when asked).</summary>
+    public bool IsTweening(object target, bool alsoPaused = false)
+    {
+        foreach (var t in TopLevelOf(target))
+            if (alsoPaused || t.IsPlaying) return true;
+        return false;
+    }
+
+    public IReadOnlyList<Tween> TweensOf(object target) => TopLevelOf(target);
+
+    public void KillAll(bool complete = false)
+    {
+        foreach (var t in active.ToArray())
+            if (t.Parent == null) t.Kill(complete);
+    }
+
+    /// <summary>Kills every tween whose target is <paramref name="target"/>, nested ones included, quietly (no callbacks).</summary>
+    public void KillTarget(object target)
+    {
+        if (!byTarget.TryGetValue(Normalize(target), out var list)) return;
+        foreach (var t in list.ToArray()) t.MarkKilled(quiet: true);
+    }
 }
