@@ -19,7 +19,7 @@ public sealed class Canvas : Component
 /// 10 / canvas height, so that it fills the camera's view exactly. Scalers below another
 /// scaler do nothing.
 /// </summary>
-public sealed class CanvasScaler : Component
+public sealed class CanvasScaler : Component, ILayoutController
 {
     Vector2 lastScreen;
     Vector2 lastReference;
@@ -42,6 +42,10 @@ public sealed class CanvasScaler : Component
         float m = Math.Clamp(match, 0f, 1f);
         return MathF.Pow(2, logW + (logH - logW) * m);
     }
+
+    int ILayoutController.LayoutPass => 0;
+    void ILayoutController.RunLayout() => Apply();
+    void ILayoutController.LayoutUpdate() => Apply();
 
     protected internal override void OnEnable() { lastMatch = float.NaN; Apply(); Engine.Layout.Register(this); }
     protected internal override void OnDisable() => Engine.Layout.Unregister(this);

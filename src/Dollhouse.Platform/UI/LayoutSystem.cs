@@ -80,9 +80,13 @@ public sealed class LayoutSystem
     {
         orderDirty = false;
         controllers.RemoveAll(c => c.IsDestroyed);
-        var keyed = controllers.Select((c, i) => (c, i, pass: ((ILayoutController)c).LayoutPass, depth: Depth(c.Node))).ToList();
+        // by pass, then parents before children, then a node's fitter before its group
+        var keyed = controllers.Select((c, i) => (c, i, pass: ((ILayoutController)c).LayoutPass, depth: Depth(c.Node),
+            sub: c is ContentSizeFitter ? 0 : 1)).ToList();
         keyed.Sort((a, b) =>
-            a.pass != b.pass ? a.pass.CompareTo(b.pass) : a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.i.CompareTo(b.i));
+            a.pass != b.pass ? a.pass.CompareTo(b.pass)
+            : a.depth != b.depth ? a.depth.CompareTo(b.depth)
+            : a.sub != b.sub ? a.sub.CompareTo(b.sub) : a.i.CompareTo(b.i));
         controllers.Clear();
         controllers.AddRange(keyed.Select(k => k.c));
     }
