@@ -53,3 +53,80 @@ public interface IMediaScanner
 {
     void Scan(string fullPath);
 }
+
+/// <summary>A small PNG encoder for RGB images (8-bit truecolour, no filtering per row beyond "up").</summary>
+public static class PngEncoder
+{
+    static readonly uint[] CrcTable = BuildCrcTable();
+
+    public static byte[] Encode(RgbImage image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (image.Width <= 0 || image.Height <= 0 || image.Pixels.Length < image.Width * image.Height * 3)
+            throw new ArgumentException("image size and pixel data disagree", nameof(image));
+        int stride = image.Width * 3;
+        using var raw = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(raw, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            var row = new byte[stride + 1];
+            for (int y = 0; y < image.Height; y++)
+            {
+                int at = y * stride;
+                if (y == 0)
+                {
+                    row[0] = 0; // none
+                    Buffer.BlockCopy(image.Pixels, at, row, 1, stride);
+                }
+                else
+                {
+                    row[0] = 2; // up: flat areas compress well
+                    for (int i = 0; i < stride; i++) row[i + 1] = (byte)(image.Pixels[at + i] - image.Pixels[at - stride + i]);
+                }
+                z.Write(row, 0, row.Length);
+            }
+        }
+        using var png = new MemoryStream();
+        png.Write(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A });
+        var ihdr = new byte[13];
+        WriteBigEndian(ihdr, 0, (uint)image.Width);
+        WriteBigEndian(ihdr, 4, (uint)image.Height);
+        ihdr[8] = 8; // bit depth
+        ihdr[9] = 2; // truecolour
+        WriteChunk(png, "IHDR", ihdr);
+        WriteChunk(png, "IDAT", raw.ToArray());
+        WriteChunk(png, "IEND", Array.Empty<byte>());
+        return png.ToArray();
+    }
+
+    static void WriteChunk(Stream s, string type, byte[] data)
+    {
+        var head = new byte[8];
+        WriteBigEndian(head, 0, (uint)data.Length);
+        for (int i = 0; i < 4; i++) head[4 + i] = (byte)type[i];
+        s.Write(head);
+        s.Write(data);
+        uint crc = 0xFFFFFFFF;
+        for (int i = 4; i < 8; i++) crc = CrcTable[(crc ^ head[i]) & 0xFF] ^ (crc >> 8);
+        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        var tail = new byte[4];
+        WriteBigEndian(tail, 0, crc ^ 0xFFFFFFFF);
+        s.Write(tail);
+    }
+
+    static void WriteBigEndian(byte[] b, int at, uint v)
+    {
+        b[at] = (byte)(v >> 24); b[at + 1] = (byte)(v >> 16); b[at + 2] = (byte)(v >> 8); b[at + 3] = (byte)v;
+    }
+
+    static uint[] BuildCrcTable()
+    {
+        var t = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+            t[n] = c;
+        }
+        return t;
+    }
+}

@@ -1,0 +1,142 @@
+using System.Globalization;
+
+namespace Dollhouse.Desktop;
+
+public enum LoaderKind { Bundle, Atlas, Resources, Editor }
+public enum AdsMode { Ready, None, Random }
+
+/// <summary>The program's options, as parsed from the command line.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Device language override (0-42), null: from the process culture.</summary>
+    public int? Language { get; init; }
+    public string? DataDir { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public LoaderKind Loader { get; init; } = LoaderKind.Bundle;
+    public int? Seed { get; init; }
+    public AdsMode Ads { get; init; } = AdsMode.Ready;
+    public string? Script { get; init; }
+    public bool Headless { get; init; }
+    public bool Demo { get; init; }
+    public bool Help { get; init; }
+}
+
+/// <summary>Raised for a bad command line; the program prints the message and exits with code 2.</summary>
+public sealed class CommandLineException(string message) : Exception(message);
+
+public static class CommandLine
+{
+    public const string HelpText = """
+        Usage: Dollhouse [options]
+
+        Options:
+          --lang <culture|0-42>   device language: a culture name (en-US, zh-Hant, ja) or a language number
+          --data-dir <dir>        private data folder (default: $XDG_DATA_HOME/dollhouse)
+          --window <W>x<H>        window size in pixels (default: 540x960); the canvas keeps this shape
+          --loader <kind>         asset loader: bundle, atlas, resources or editor (default: bundle)
+          --seed <n>              seed of the random source
+          --ads <mode>            rewarded-video stand-in: ready, none or random (default: ready)
+          --script <file>         run a script of input and checks in the window; exit with its code
+          --headless              no window: a virtual clock at 60 frames per second
+          --demo                  open the renderer demo scene
+          --help                  show this text
+        """;
+
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0) { inline = arg[(eq + 1)..]; arg = arg[..eq]; }
+            string Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new CommandLineException($"{arg} needs a value");
+                return args[++i];
+            }
+            void NoValue() { if (inline != null) throw new CommandLineException($"{arg} takes no value"); }
+
+            switch (arg)
+            {
+                case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
+                case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--demo": NoValue(); o = o with { Demo = true }; break;
+                case "--lang":
+                {
+                    var v = Value();
+                    o = o with { Language = ParseLanguage(v) ?? throw new CommandLineException($"--lang: unknown language '{v}' (a culture name such as en-US, or 0-42)") };
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (v.Length == 0) throw new CommandLineException("--data-dir: empty path");
+                    o = o with { DataDir = Path.GetFullPath(v) };
+                    break;
+                }
+                case "--window":
+                {
+                    var (w, h) = ParseSize(Value());
+                    o = o with { WindowWidth = w, WindowHeight = h };
+                    break;
+                }
+                case "--loader": o = o with { Loader = ParseEnum<LoaderKind>(arg, Value()) }; break;
+                case "--ads": o = o with { Ads = ParseEnum<AdsMode>(arg, Value()) }; break;
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                        throw new CommandLineException($"--seed: '{v}' is not a whole number");
+                    o = o with { Seed = seed };
+                    break;
+                }
+                case "--script":
+                {
+                    var v = Value();
+                    if (!File.Exists(v)) throw new CommandLineException($"--script: no such file '{v}'");
+                    o = o with { Script = Path.GetFullPath(v) };
+                    break;
+                }
+                default:
+                    throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+        return o;
+    }
+
+    /// <summary>A language number 0-42 or a culture name, mapped to the 43 values; null when unknown.</summary>
+    public static int? ParseLanguage(string value)
+    {
+        if (int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            return n is >= 0 and <= LanguageMap.Unknown ? n : null;
+        CultureInfo culture;
+        try { culture = CultureInfo.GetCultureInfo(value.Replace('_', '-'), predefinedOnly: true); }
+        catch (CultureNotFoundException) { return null; }
+        if (culture.Equals(CultureInfo.InvariantCulture)) return null;
+        return LanguageMap.FromCulture(culture);
+    }
+
+    static (int, int) ParseSize(string v)
+    {
+        var parts = v.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 64 and <= 16384 && h is >= 64 and <= 16384)
+            return (w, h);
+        throw new CommandLineException($"--window: '{v}' is not a size like 540x960 (64 to 16384 pixels a side)");
+    }
+
+    static T ParseEnum<T>(string option, string v) where T : struct, Enum
+    {
+        foreach (var value in Enum.GetValues<T>())
+            if (string.Equals(value.ToString(), v, StringComparison.OrdinalIgnoreCase)) return value;
+        var names = string.Join(", ", Enum.GetNames<T>().Select(n => n.ToLowerInvariant()));
+        throw new CommandLineException($"{option}: '{v}' is not one of {names}");
+    }
+}

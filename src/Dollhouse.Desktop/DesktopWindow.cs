@@ -1,0 +1,185 @@
+using System.Numerics;
+using Dollhouse.Desktop.Input;
+using Dollhouse.Desktop.Rendering;
+using Dollhouse.Desktop.Services;
+using Dollhouse.Desktop.Text;
+using Dollhouse.Platform;
+using Dollhouse.Platform.Services;
+using Dollhouse.Platform.UI;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+
+namespace Dollhouse.Desktop;
+
+/// <summary>
+/// The game in a window: raylib window (portrait by default, resizable, HiDPI aware, F11 for
+/// fullscreen, vsync at 60 fps), the engine's frame loop, input, focus changes, drawing and
+/// presenting the canvas letterboxed. Closing the window first delivers a loss of focus.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    readonly DesktopOptions options;
+    readonly DesktopPlatform platform;
+    readonly ILog log;
+    readonly int canvasAspectW, canvasAspectH;
+    bool hasFocus;
+    bool closed;
+
+    public Engine Engine { get; }
+    public UIRenderer Renderer { get; }
+    public FontSet Fonts { get; }
+    public RaylibAudio Audio { get; }
+    public PixelRect Viewport { get; private set; }
+    /// <summary>Asks the loop to end after the current frame with this exit code.</summary>
+    public int? ExitRequest { get; set; }
+
+    public DesktopWindow(DesktopOptions options, DesktopPlatform platform)
+    {
+        this.options = options;
+        this.platform = platform;
+        log = platform.Log;
+        canvasAspectW = options.WindowWidth;
+        canvasAspectH = options.WindowHeight;
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, DesktopApp.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(180, 180);
+        SetIcon();
+
+        var services = platform.Services;
+        services.Set<IClock>(new SystemClock());
+        services.Set<IClipboard>(new RaylibClipboard(log));
+        Audio = new RaylibAudio(log);
+        services.Set<IAudio>(Audio);
+        Fonts = FontSet.Discover(log);
+        services.Set<ITextMetrics>(new FontTextMetrics(Fonts));
+
+        Engine = new Engine(services);
+        Renderer = new UIRenderer(Engine, Fonts, log);
+        services.Set<IScreenCapture>(Renderer);
+        Engine.Draw = DrawAndPresent;
+        UpdateViewport();
+    }
+
+    unsafe void SetIcon()
+    {
+        var icon = Raylib.GenImageColor(64, 64, new Color(0, 0, 0, 0));
+        Raylib.ImageDrawTriangle(ref icon, new Vector2(32, 4), new Vector2(4, 30), new Vector2(60, 30), new Color(214, 92, 140, 255));
+        Raylib.ImageDrawRectangle(ref icon, 10, 30, 44, 30, new Color(255, 214, 226, 255));
+        Raylib.ImageDrawRectangle(ref icon, 27, 40, 10, 20, new Color(150, 70, 110, 255));
+        Raylib.ImageDrawRectangle(ref icon, 14, 36, 9, 9, new Color(120, 190, 230, 255));
+        Raylib.ImageDrawRectangle(ref icon, 41, 36, 9, 9, new Color(120, 190, 230, 255));
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+    }
+
+    /// <summary>Framebuffer pixels per logical window unit (HiDPI).</summary>
+    static Vector2 FramebufferScale()
+    {
+        int sw = Math.Max(1, Raylib.GetScreenWidth()), sh = Math.Max(1, Raylib.GetScreenHeight());
+        return new Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh);
+    }
+
+    void UpdateViewport()
+    {
+        Viewport = Letterbox.Fit(canvasAspectW, canvasAspectH, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Engine.Camera.ScreenSize = new Vector2(Viewport.Width, Viewport.Height);
+        var device = platform.Device;
+        device.ScreenWidth = Viewport.Width;
+        device.ScreenHeight = Viewport.Height;
+        device.Dpi = MonitorDpi();
+    }
+
+    static float MonitorDpi()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int px = Raylib.GetMonitorWidth(m), mm = Raylib.GetMonitorPhysicalWidth(m);
+        float scale = Raylib.GetWindowScaleDPI().X;
+        if (px <= 0 || mm <= 0) return 96f * (scale > 0 ? scale : 1f);
+        return px / (mm / 25.4f) * (scale > 0 ? scale : 1f);
+    }
+
+    /// <summary>Runs frames until the window closes or an exit is requested; returns the exit code.</summary>
+    public int Run(Action<DesktopWindow>? perFrame = null)
+    {
+        var input = new InputMapper(Engine.Events, platform.Services.Get<IClipboard>());
+        hasFocus = true;
+        bool firstFrame = true;
+        while (ExitRequest == null)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+            if (Raylib.IsWindowResized() || Raylib.IsWindowFullscreen()) UpdateViewport();
+
+            bool focusNow = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            if (focusNow != hasFocus) { hasFocus = focusNow; DeliverFocus(focusNow); }
+
+            input.Poll(Viewport, FramebufferScale());
+            Audio.Update();
+            perFrame?.Invoke(this);
+            float dt = firstFrame ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+            Engine.Frame(dt);
+            if (firstFrame)
+            {
+                firstFrame = false;
+                DeliverFocus(true); // the first gain of focus after launch
+            }
+            (platform.Services.Get<IPreferences>() as FilePreferences)?.Update();
+        }
+        Close();
+        return ExitRequest ?? 0;
+    }
+
+    void DeliverFocus(bool focus)
+    {
+        Engine.NotifyFocus(focus);
+        if (!focus) platform.Services.Get<IPreferences>().Save();
+    }
+
+    void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            int m = Raylib.GetCurrentMonitor();
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(options.WindowWidth, options.WindowHeight);
+        }
+        UpdateViewport();
+    }
+
+    void DrawAndPresent()
+    {
+        Renderer.Render(Viewport.Width, Viewport.Height);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(24, 18, 28, 255));
+        var s = FramebufferScale();
+        Renderer.Present(new Rectangle(Viewport.X / s.X, Viewport.Y / s.Y, Viewport.Width / s.X, Viewport.Height / s.Y));
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Closing: a loss of focus first (so the game saves), then the preferences, then the window.</summary>
+    void Close()
+    {
+        if (closed) return;
+        closed = true;
+        if (hasFocus) { hasFocus = false; DeliverFocus(false); }
+        platform.Services.Get<IPreferences>().Save();
+    }
+
+    public void Dispose()
+    {
+        Close();
+        Renderer.Dispose();
+        Audio.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,22 @@
+namespace Dollhouse.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        DesktopOptions options;
+        try { options = CommandLine.Parse(args); }
+        catch (CommandLineException e)
+        {
+            Console.Error.WriteLine($"Dollhouse: {e.Message}");
+            Console.Error.WriteLine("Try 'Dollhouse --help'.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.Out.Write(CommandLine.HelpText);
+            return 0;
+        }
+        return DesktopApp.Run(options);
+    }
+}

@@ -1,0 +1,393 @@
+using System.Numerics;
+using Dollhouse.Desktop.Text;
+using Dollhouse.Platform;
+using Dollhouse.Platform.Services;
+using Dollhouse.Platform.UI;
+using Raylib_cs;
+using PColor = Dollhouse.Platform.Color;
+using RColor = Raylib_cs.Color;
+using UIImage = Dollhouse.Platform.UI.Image;
+
+namespace Dollhouse.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's UI tree into an off-screen target of the canvas's pixel size, in the
+/// shared draw order (layers, then siblings): images (simple, sliced, filled), labels with the
+/// real fonts, tint times group alpha, rect masks as scissor rectangles. The target is then
+/// shown letterboxed in the window, and read back for screenshots.
+/// </summary>
+public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
+{
+    readonly Engine engine;
+    readonly ILog log;
+    readonly TextureCache textures;
+    readonly GlyphAtlas glyphs = new();
+    readonly FontSet fonts;
+    readonly QuadBatch batch = new();
+    readonly Dictionary<int, Texture2D> glyphPages = new();
+    RenderTexture2D target;
+    bool hasTarget;
+    Matrix3x2 worldToPixels;
+    bool captureFailedLogged;
+
+    public UIRenderer(Engine engine, FontSet fonts, ILog log)
+    {
+        this.engine = engine;
+        this.fonts = fonts;
+        this.log = log;
+        textures = new TextureCache(log);
+    }
+
+    /// <summary>Colour behind the canvas.</summary>
+    public RColor Background { get; set; } = new(0, 0, 0, 255);
+    public int DrawCalls => batch.DrawCalls;
+    public int GlyphPages => glyphs.Pages.Count;
+    public int Width => hasTarget ? target.Texture.Width : 0;
+    public int Height => hasTarget ? target.Texture.Height : 0;
+    public RenderTexture2D Target => target;
+
+    /// <summary>Draws the tree as it stands into the off-screen target of the given size.</summary>
+    public void Render(int width, int height)
+    {
+        EnsureTarget(width, height);
+        float ppu = height / ScreenCamera.WorldHeight;
+        worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, width / 2f, height / 2f);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Background);
+        batch.Begin(width, height);
+        UITree.Traverse(engine, this);
+        batch.End();
+        Raylib.EndTextureMode();
+    }
+
+    void EnsureTarget(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        hasTarget = true;
+    }
+
+    /// <summary>Shows the target in the window's viewport (letterboxed), in logical window coordinates.</summary>
+    public void Present(Rectangle destination)
+    {
+        if (!hasTarget) return;
+        var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        Raylib.DrawTexturePro(target.Texture, src, destination, Vector2.Zero, 0, RColor.White);
+    }
+
+    // ---- screen capture ----
+
+    /// <summary>Draws the tree now and reads it back as RGB, rows top to bottom; null without a window.</summary>
+    public RgbImage? Capture()
+    {
+        if (!Raylib.IsWindowReady()) return null;
+        try
+        {
+            var w = hasTarget ? target.Texture.Width : engine.Camera.ScreenSize.X;
+            var h = hasTarget ? target.Texture.Height : engine.Camera.ScreenSize.Y;
+            Render((int)w, (int)h);
+            return ReadTarget();
+        }
+        catch (Exception e)
+        {
+            if (!captureFailedLogged) log.Warning($"screen capture failed: {e.Message}");
+            captureFailedLogged = true;
+            return null;
+        }
+    }
+
+    /// <summary>The last drawn frame as RGB.</summary>
+    public unsafe RgbImage? ReadTarget()
+    {
+        if (!hasTarget) return null;
+        var image = Raylib.LoadImageFromTexture(target.Texture);
+        Raylib.ImageFlipVertical(ref image); // GL rows run bottom to top
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+        int w = image.Width, h = image.Height;
+        var pixels = new byte[w * h * 3];
+        new ReadOnlySpan<byte>(image.Data, pixels.Length).CopyTo(pixels);
+        Raylib.UnloadImage(image);
+        return new RgbImage(w, h, pixels);
+    }
+
+    public byte[] EncodePng(RgbImage image) => PngEncoder.Encode(image);
+
+    // ---- traversal ----
+
+    public void Visit(in UIDrawItem item)
+    {
+        var color = item.DrawColor;
+        if (color.A <= 0.001f) return;
+        var m = item.World * worldToPixels;
+        if (item.HasClip)
+        {
+            var clip = ClipToPixels(item.Clip);
+            if (clip.Width <= 0 || clip.Height <= 0) return;
+            batch.SetScissor(clip);
+        }
+        else batch.SetScissor(null);
+
+        switch (item.Graphic)
+        {
+            case UIImage image: DrawImage(image, m, ToRaylib(color)); break;
+            case Label label: DrawLabel(label, m, ToRaylib(color)); break;
+        }
+    }
+
+    PixelRect ClipToPixels(RectF world)
+    {
+        var a = Vector2.Transform(world.Min, worldToPixels);
+        var b = Vector2.Transform(world.Max, worldToPixels);
+        int x0 = (int)MathF.Round(MathF.Min(a.X, b.X)), x1 = (int)MathF.Round(MathF.Max(a.X, b.X));
+        int y0 = (int)MathF.Round(MathF.Min(a.Y, b.Y)), y1 = (int)MathF.Round(MathF.Max(a.Y, b.Y));
+        x0 = Math.Clamp(x0, 0, batch.TargetWidth); x1 = Math.Clamp(x1, 0, batch.TargetWidth);
+        y0 = Math.Clamp(y0, 0, batch.TargetHeight); y1 = Math.Clamp(y1, 0, batch.TargetHeight);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    static RColor ToRaylib(PColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+
+    // ---- images ----
+
+    void DrawImage(UIImage image, Matrix3x2 m, RColor color)
+    {
+        var r = image.Rect.LocalRect;
+        var sprite = image.Sprite;
+        uint tex;
+        Vector2 uvMin, uvMax;   // uv of the stored pixels: min = top-left
+        RectF logical = r;       // where the sprite's logical rectangle lands
+        RectF stored = r;        // where its stored pixels land
+        if (sprite == null)
+        {
+            tex = Rlgl.GetTextureIdDefault();
+            uvMin = Vector2.Zero; uvMax = Vector2.One;
+        }
+        else
+        {
+            if (!sprite.IsValid) return;
+            tex = textures.IdOf(sprite.Texture);
+            if (tex == 0) return;
+            float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+            uvMin = new Vector2(sprite.Region.X / tw, sprite.Region.Y / th);
+            uvMax = new Vector2((sprite.Region.X + sprite.Region.Width) / tw, (sprite.Region.Y + sprite.Region.Height) / th);
+            if (image.PreserveAspect && image.Type != ImageType.Sliced && sprite.Size.X > 0 && sprite.Size.Y > 0)
+            {
+                float s = MathF.Min(r.Width / sprite.Size.X, r.Height / sprite.Size.Y);
+                var size = sprite.Size * s;
+                logical = new RectF(r.X + (r.Width - size.X) / 2, r.Y + (r.Height - size.Y) / 2, size.X, size.Y);
+            }
+            stored = TrimmedRect(logical, sprite);
+        }
+
+        if (image.Type == ImageType.Sliced && sprite != null && sprite.Border != Vector4.Zero)
+        {
+            DrawSliced(image, sprite, tex, r, m, uvMin, uvMax, color);
+            return;
+        }
+        if (image.Type == ImageType.Filled)
+        {
+            if (image.FillAmount <= 0) return;
+            if (image.FillMethod == FillMethod.Radial360) { DrawRadial(image, tex, stored, m, uvMin, uvMax, color); return; }
+            var fill = FilledPart(image, logical);
+            var part = Intersect(stored, fill);
+            if (part.Width <= 0 || part.Height <= 0) return;
+            DrawRect(tex, part, stored, m, uvMin, uvMax, color);
+            return;
+        }
+        DrawRect(tex, stored, stored, m, uvMin, uvMax, color);
+    }
+
+    static RectF TrimmedRect(RectF logical, Platform.Resources.Sprite sprite)
+    {
+        if (sprite.Size.X <= 0 || sprite.Size.Y <= 0) return logical;
+        float sx = logical.Width / sprite.Size.X, sy = logical.Height / sprite.Size.Y;
+        return new RectF(logical.X + sprite.TrimOffset.X * sx, logical.Y + sprite.TrimOffset.Y * sy,
+                         sprite.Region.Width * sx, sprite.Region.Height * sy);
+    }
+
+    static RectF FilledPart(UIImage image, RectF r)
+    {
+        float f = image.FillAmount;
+        if (image.FillMethod == FillMethod.Horizontal)
+        {
+            float w = r.Width * f;
+            return image.FillOrigin == 1 ? new RectF(r.XMax - w, r.Y, w, r.Height) : new RectF(r.X, r.Y, w, r.Height);
+        }
+        float h = r.Height * f;
+        return image.FillOrigin == 1 ? new RectF(r.X, r.YMax - h, r.Width, h) : new RectF(r.X, r.Y, r.Width, h);
+    }
+
+    static RectF Intersect(RectF a, RectF b) => UITree.Intersect(a, b);
+
+    /// <summary>Draws the part <paramref name="part"/> of a texture region spread over <paramref name="full"/> (local units).</summary>
+    void DrawRect(uint tex, RectF part, RectF full, Matrix3x2 m, Vector2 uvMin, Vector2 uvMax, RColor color)
+    {
+        Vector2 Uv(float x, float y)
+        {
+            float u = full.Width > 0 ? (x - full.X) / full.Width : 0;
+            float v = full.Height > 0 ? (full.YMax - y) / full.Height : 0; // local y up, uv y down
+            return new Vector2(uvMin.X + (uvMax.X - uvMin.X) * u, uvMin.Y + (uvMax.Y - uvMin.Y) * v);
+        }
+        var tl = new Vector2(part.X, part.YMax); var bl = new Vector2(part.X, part.Y);
+        var br = new Vector2(part.XMax, part.Y); var tr = new Vector2(part.XMax, part.YMax);
+        batch.Quad(tex, P(tl, m), P(bl, m), P(br, m), P(tr, m), Uv(tl.X, tl.Y), Uv(bl.X, bl.Y), Uv(br.X, br.Y), Uv(tr.X, tr.Y), color);
+    }
+
+    static Vector2 P(Vector2 local, Matrix3x2 m) => Vector2.Transform(local, m);
+
+    void DrawSliced(UIImage image, Platform.Resources.Sprite sprite, uint tex, RectF r, Matrix3x2 m, Vector2 uvMin, Vector2 uvMax, RColor color)
+    {
+        var b = sprite.Border; // left, bottom, right, top in sprite pixels
+        float sw = sprite.Region.Width, sh = sprite.Region.Height;
+        float l = b.X, bo = b.Y, ri = b.Z, to = b.W;
+        // borders shrink together when the rectangle is smaller than they are
+        float kx = l + ri > r.Width && l + ri > 0 ? r.Width / (l + ri) : 1f;
+        float ky = bo + to > r.Height && bo + to > 0 ? r.Height / (bo + to) : 1f;
+        float[] xs = { r.X, r.X + l * kx, r.XMax - ri * kx, r.XMax };
+        float[] ys = { r.Y, r.Y + bo * ky, r.YMax - to * ky, r.YMax };
+        float[] us = { uvMin.X, uvMin.X + (uvMax.X - uvMin.X) * (l / sw), uvMax.X - (uvMax.X - uvMin.X) * (ri / sw), uvMax.X };
+        float[] vs = { uvMax.Y, uvMax.Y - (uvMax.Y - uvMin.Y) * (bo / sh), uvMin.Y + (uvMax.Y - uvMin.Y) * (to / sh), uvMin.Y };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (i == 1 && j == 1 && !image.FillCenter) continue;
+                if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
+                var tl = new Vector2(xs[i], ys[j + 1]); var bl = new Vector2(xs[i], ys[j]);
+                var br = new Vector2(xs[i + 1], ys[j]); var tr = new Vector2(xs[i + 1], ys[j + 1]);
+                batch.Quad(tex, P(tl, m), P(bl, m), P(br, m), P(tr, m),
+                    new Vector2(us[i], vs[j + 1]), new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j]), new Vector2(us[i + 1], vs[j + 1]), color);
+            }
+    }
+
+    void DrawRadial(UIImage image, uint tex, RectF r, Matrix3x2 m, Vector2 uvMin, Vector2 uvMax, RColor color)
+    {
+        var (start, sweep) = image.RadialArc;
+        var c = r.Center;
+        float hw = r.Width / 2, hh = r.Height / 2;
+        if (hw <= 0 || hh <= 0) return;
+        Vector2 Edge(float degrees)
+        {
+            float a = degrees * MathF.PI / 180f;
+            float dx = MathF.Cos(a), dy = MathF.Sin(a);
+            float t = MathF.Min(MathF.Abs(dx) > 1e-6f ? hw / MathF.Abs(dx) : float.MaxValue, MathF.Abs(dy) > 1e-6f ? hh / MathF.Abs(dy) : float.MaxValue);
+            return c + new Vector2(dx, dy) * t;
+        }
+        Vector2 Uv(Vector2 p) => new(uvMin.X + (uvMax.X - uvMin.X) * ((p.X - r.X) / r.Width),
+                                     uvMin.Y + (uvMax.Y - uvMin.Y) * ((r.YMax - p.Y) / r.Height));
+        // angles: the arc's ends, the rectangle's corners inside it, and steps of at most 15 degrees
+        var angles = new List<float> { 0f, sweep };
+        float lo = MathF.Min(0, sweep), hi = MathF.Max(0, sweep);
+        for (float s = lo + 15; s < hi; s += 15) angles.Add(s);
+        float cornerAngle = MathF.Atan2(hh, hw) * 180f / MathF.PI;
+        foreach (var corner in new[] { cornerAngle, 180 - cornerAngle, 180 + cornerAngle, 360 - cornerAngle })
+            for (int k = -1; k <= 1; k++)
+            {
+                float rel = corner + 360 * k - start;
+                if (rel > lo && rel < hi) angles.Add(rel);
+            }
+        angles.Sort();
+        var cp = P(c, m); var cuv = Uv(c);
+        for (int i = 0; i + 1 < angles.Count; i++)
+        {
+            var a = Edge(start + angles[i]); var b = Edge(start + angles[i + 1]);
+            batch.Triangle(tex, cp, P(a, m), P(b, m), cuv, Uv(a), Uv(b), color);
+        }
+    }
+
+    // ---- text ----
+
+    void DrawLabel(Label label, Matrix3x2 m, RColor color)
+    {
+        if (string.IsNullOrEmpty(label.Text) || fonts.Primary == null) return;
+        var r = label.Rect.LocalRect;
+        float wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap ? r.Width : 0;
+        var laid = TextLayout.Layout(fonts, label.Text, label.FontSize, wrap);
+        float lineStep = laid.LineHeight * label.LineSpacing;
+        int lines = laid.LineWidths.Count;
+        if (label.VerticalOverflow == VerticalWrapMode.Truncate && lines > 1)
+        {
+            int fit = Math.Max(1, (int)MathF.Floor((r.Height - laid.LineHeight) / lineStep + 1.0001f));
+            lines = Math.Min(lines, fit);
+        }
+        float blockHeight = laid.LineHeight + lineStep * (lines - 1);
+        int anchor = (int)label.Alignment;
+        int col = anchor % 3, row = anchor / 3;
+        float top = row switch { 0 => r.YMax, 1 => r.Y + (r.Height + blockHeight) / 2, _ => r.Y + blockHeight };
+
+        // pixels per local unit along the node's y axis decide the raster size
+        float ppu = new Vector2(m.M21, m.M22).Length();
+        float pixelSizeF = label.FontSize * ppu;
+        if (pixelSizeF < 1f) return;
+        int pixelSize = Math.Clamp((int)MathF.Round(pixelSizeF), 1, 256);
+        float k = pixelSizeF / pixelSize; // raster pixels to target pixels
+        bool axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0 && m.M22 < 0 && MathF.Abs(k - 1) < 0.02f;
+
+        foreach (var g in laid.Glyphs)
+        {
+            if (g.Line >= lines) break;
+            float lineWidth = laid.LineWidths[g.Line];
+            float x0 = col switch { 0 => r.X, 1 => r.X + (r.Width - lineWidth) / 2, _ => r.XMax - lineWidth };
+            var pen = new Vector2(x0 + g.X, top - laid.Ascent - g.Line * lineStep); // local, baseline
+            var slot = glyphs.Get(g.Face, g.Glyph, pixelSize);
+            if (slot.Page < 0) continue;
+            uint tex = GlyphPageTexture(slot.Page);
+            float inv = 1f / GlyphAtlas.PageSize;
+            var uvTl = new Vector2(slot.X * inv, slot.Y * inv);
+            var uvBr = new Vector2((slot.X + slot.Width) * inv, (slot.Y + slot.Height) * inv);
+            var uvBl = new Vector2(uvTl.X, uvBr.Y); var uvTr = new Vector2(uvBr.X, uvTl.Y);
+            if (axisAligned)
+            {
+                var p = Vector2.Transform(pen, m);
+                float px = MathF.Round(p.X) + slot.OffsetX, py = MathF.Round(p.Y) + slot.OffsetY;
+                var tl = new Vector2(px, py); var br = new Vector2(px + slot.Width, py + slot.Height);
+                batch.Quad(tex, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), uvTl, uvBl, uvBr, uvTr, color);
+            }
+            else
+            {
+                // local units per raster pixel
+                float u = k / ppu;
+                var tlL = pen + new Vector2(slot.OffsetX * u, -slot.OffsetY * u);
+                var w = slot.Width * u; var h = slot.Height * u;
+                batch.Quad(tex, P(tlL, m), P(tlL + new Vector2(0, -h), m), P(tlL + new Vector2(w, -h), m), P(tlL + new Vector2(w, 0), m),
+                    uvTl, uvBl, uvBr, uvTr, color);
+            }
+        }
+    }
+
+    unsafe uint GlyphPageTexture(int index)
+    {
+        var page = glyphs.Pages[index];
+        if (!glyphPages.TryGetValue(index, out var tex))
+        {
+            var img = Raylib.GenImageColor(GlyphAtlas.PageSize, GlyphAtlas.PageSize, new RColor(255, 255, 255, 0));
+            tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            glyphPages[index] = tex;
+        }
+        if (page.UploadedVersion != page.Version)
+        {
+            // a glyph rasterised mid-frame: draw what is batched on the old page contents first
+            Rlgl.DrawRenderBatchActive();
+            fixed (byte* p = page.Pixels) Raylib.UpdateTexture(tex, p);
+            page.UploadedVersion = page.Version;
+        }
+        return tex.Id;
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        foreach (var t in glyphPages.Values) Raylib.UnloadTexture(t);
+        glyphPages.Clear();
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+        glyphs.Dispose();
+    }
+}

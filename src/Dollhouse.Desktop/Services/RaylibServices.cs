@@ -1,0 +1,107 @@
+using Dollhouse.Platform.Services;
+using Raylib_cs;
+
+namespace Dollhouse.Desktop.Services;
+
+/// <summary>The system clipboard through the window (needs an open window).</summary>
+public sealed class RaylibClipboard(ILog log) : IClipboard
+{
+    public string GetText()
+    {
+        try { return Raylib.GetClipboardText_() ?? ""; }
+        catch (Exception e) { log.Warning($"clipboard not read: {e.Message}"); return ""; }
+    }
+
+    public void SetText(string text)
+    {
+        try { Raylib.SetClipboardText(text ?? ""); }
+        catch (Exception e) { log.Warning($"clipboard not written: {e.Message}"); }
+    }
+}
+
+/// <summary>
+/// Music streams through raylib's audio device. Without a sound device nothing plays and one
+/// log line says so. <see cref="Update"/> feeds the streams once a frame.
+/// </summary>
+public sealed class RaylibAudio : IAudio, IDisposable
+{
+    readonly ILog log;
+    readonly Dictionary<int, (Music music, byte[] keepAlive, float volume)> channels = new();
+    bool? deviceReady;
+    bool unreadableLogged;
+
+    public RaylibAudio(ILog log) => this.log = log;
+
+    bool Ready()
+    {
+        if (deviceReady is bool ready) return ready;
+        try
+        {
+            Raylib.InitAudioDevice();
+            ready = Raylib.IsAudioDeviceReady();
+        }
+        catch (Exception) { ready = false; }
+        if (!ready) log.Warning("no sound device: music is not played");
+        deviceReady = ready;
+        return ready;
+    }
+
+    /// <summary>The file type raylib decodes the clip as, from its first bytes; null when unknown.</summary>
+    public static string? FileTypeOf(byte[] data)
+    {
+        if (data.Length >= 4 && data[0] == 'O' && data[1] == 'g' && data[2] == 'g' && data[3] == 'S') return ".ogg";
+        if (data.Length >= 12 && data[0] == 'R' && data[1] == 'I' && data[2] == 'F' && data[3] == 'F' && data[8] == 'W') return ".wav";
+        if (data.Length >= 3 && data[0] == 'I' && data[1] == 'D' && data[2] == '3') return ".mp3";
+        if (data.Length >= 2 && data[0] == 0xFF && (data[1] & 0xE0) == 0xE0) return ".mp3";
+        if (data.Length >= 4 && data[0] == 'f' && data[1] == 'L' && data[2] == 'a' && data[3] == 'C') return ".flac";
+        return null;
+    }
+
+    public unsafe void Play(int channel, AudioClip clip, bool loop, float volume)
+    {
+        Stop(channel);
+        if (!Ready()) return;
+        var type = FileTypeOf(clip.Data);
+        if (type == null)
+        {
+            if (!unreadableLogged) log.Warning($"audio clip '{clip.Name}' is not WAV, OGG, MP3 or FLAC: not played");
+            unreadableLogged = true;
+            return;
+        }
+        var data = clip.Data;
+        Music music;
+        fixed (byte* p = data)
+        {
+            var ext = System.Text.Encoding.ASCII.GetBytes(type + "\0");
+            fixed (byte* e = ext) music = Raylib.LoadMusicStreamFromMemory((sbyte*)e, p, data.Length);
+        }
+        if (!Raylib.IsMusicValid(music)) { log.Warning($"audio clip '{clip.Name}' could not be decoded"); return; }
+        music.Looping = loop;
+        Raylib.SetMusicVolume(music, Math.Clamp(volume, 0f, 1f));
+        Raylib.PlayMusicStream(music);
+        channels[channel] = (music, data, volume);
+    }
+
+    public void Stop(int channel)
+    {
+        if (!channels.Remove(channel, out var c)) return;
+        Raylib.StopMusicStream(c.music);
+        Raylib.UnloadMusicStream(c.music);
+    }
+
+    public void Pause(int channel) { if (channels.TryGetValue(channel, out var c)) Raylib.PauseMusicStream(c.music); }
+    public void Resume(int channel) { if (channels.TryGetValue(channel, out var c)) Raylib.ResumeMusicStream(c.music); }
+    public bool IsPlaying(int channel) => channels.TryGetValue(channel, out var c) && Raylib.IsMusicStreamPlaying(c.music);
+
+    /// <summary>Feeds every stream; call once a frame.</summary>
+    public void Update()
+    {
+        foreach (var c in channels.Values) Raylib.UpdateMusicStream(c.music);
+    }
+
+    public void Dispose()
+    {
+        foreach (var ch in channels.Keys.ToList()) Stop(ch);
+        if (deviceReady == true) Raylib.CloseAudioDevice();
+    }
+}
