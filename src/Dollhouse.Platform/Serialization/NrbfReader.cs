@@ -255,7 +255,11 @@ internal ref struct NrbfReader
         return s;
     }
 
-    private void SkipString() => _pos += ReadStringLength();
+    private void SkipString()
+    {
+        int length = ReadStringLength();
+        _pos += length;
+    }
 }
 
 internal readonly struct Value

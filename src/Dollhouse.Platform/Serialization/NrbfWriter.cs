@@ -20,12 +20,35 @@ internal sealed class NrbfWriter
     // Object id of the first object written with each class name, referred to by later ones.
     private readonly Dictionary<string, int> _metadata = new(StringComparer.Ordinal);
 
+    // The platform serializer spends an id on every lookup of a reference, found or not, except a
+    // repeat of the object looked up just before; ids in files depend on it.
+    private object? _previous;
+    private int _previousId;
+
     public NrbfWriter(int capacity = 256) => _buffer = new byte[Math.Max(capacity, 64)];
+
+    private int Lookup(object value, out bool isNew)
+    {
+        if (ReferenceEquals(value, _previous)) { isNew = false; return _previousId; }
+        int candidate = _nextId++;
+        if (_ids.TryGetValue(value, out int id))
+        {
+            isNew = false;
+        }
+        else
+        {
+            id = candidate;
+            _ids.Add(value, id);
+            isNew = true;
+        }
+        _previous = value;
+        _previousId = id;
+        return id;
+    }
 
     public byte[] Write(NrbfClass rootClass, object root)
     {
-        int rootId = _nextId++;
-        _ids.Add(root, rootId);
+        int rootId = Lookup(root, out _);
         WriteByte((byte)RecordType.SerializedStreamHeader);
         WriteInt(rootId);
         WriteInt(-1);
@@ -59,6 +82,8 @@ internal sealed class NrbfWriter
         if (_libraries.TryGetValue(library, out int id)) return id;
         id = _nextId++;
         _libraries.Add(library, id);
+        _previous = _libraries;
+        _previousId = id;
         WriteByte((byte)RecordType.BinaryLibrary);
         WriteInt(id);
         WriteString(library);
@@ -156,9 +181,8 @@ internal sealed class NrbfWriter
     private void WriteStringObject(string? s)
     {
         if (s is null) { WriteByte((byte)RecordType.ObjectNull); return; }
-        if (_ids.TryGetValue(s, out int known)) { WriteByte((byte)RecordType.MemberReference); WriteInt(known); return; }
-        int id = _nextId++;
-        _ids.Add(s, id);
+        int id = Lookup(s, out bool isNew);
+        if (!isNew) { WriteByte((byte)RecordType.MemberReference); WriteInt(id); return; }
         WriteByte((byte)RecordType.BinaryObjectString);
         WriteInt(id);
         WriteString(s);
@@ -168,12 +192,8 @@ internal sealed class NrbfWriter
     private void WriteReference(object? value, object shape)
     {
         if (value is null) { WriteByte((byte)RecordType.ObjectNull); return; }
-        if (!_ids.TryGetValue(value, out int id))
-        {
-            id = _nextId++;
-            _ids.Add(value, id);
-            _queue.Enqueue((value, shape));
-        }
+        int id = Lookup(value, out bool isNew);
+        if (isNew) _queue.Enqueue((value, shape));
         WriteByte((byte)RecordType.MemberReference);
         WriteInt(id);
     }
@@ -220,8 +240,7 @@ internal sealed class NrbfWriter
 
         // The backing array belongs to this list alone, so it is new here.
         var array = new ArrayShape(member, list);
-        int arrayId = _nextId++;
-        _ids.Add(array, arrayId);
+        int arrayId = Lookup(array, out _);
         _queue.Enqueue((array, array));
         WriteByte((byte)RecordType.MemberReference);
         WriteInt(arrayId);

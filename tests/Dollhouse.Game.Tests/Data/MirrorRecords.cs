@@ -1,0 +1,56 @@
+// Stand-ins of the save records for the platform serializer, which names
+// classes by their plain name only when they sit outside any namespace.
+#pragma warning disable CA1050
+using System.Runtime.Serialization;
+
+[Serializable]
+public enum RoomMoveType { Body = 1, Bg = 2, Decorate = 3, Chat = 4, Word = 5 }
+
+[Serializable]
+public class LocalData
+{
+    public int SaveNameID;
+}
+
+[Serializable]
+public class LocalRoleData : LocalData
+{
+    public int BodyColor;
+    public string? HairColor;
+    public string? NickName;
+    public List<int>? roleData;
+}
+
+[Serializable]
+public class LocalRoomData : LocalData
+{
+    public int BGID;
+    public List<LocalRoomDataItem>? localRoomDataItems;
+}
+
+[Serializable]
+public class LocalRoomDataItem : LocalData
+{
+    public float posX;
+    public float posY;
+    public RoomMoveType type;
+    public int ID;
+    public string? Text;
+}
+
+/// <summary>Maps any library name onto the mirror classes, as another build's files name other libraries.</summary>
+public sealed class MirrorBinder : SerializationBinder
+{
+    public override Type? BindToType(string assemblyName, string typeName)
+    {
+        return typeName switch
+        {
+            "LocalRoleData" => typeof(LocalRoleData),
+            "LocalRoomData" => typeof(LocalRoomData),
+            "LocalRoomDataItem" => typeof(LocalRoomDataItem),
+            "RoomMoveType" => typeof(RoomMoveType),
+            _ when typeName.StartsWith("System.Collections.Generic.List`1[[LocalRoomDataItem,", StringComparison.Ordinal) => typeof(List<LocalRoomDataItem>),
+            _ => Type.GetType(typeName + ", " + assemblyName) ?? Type.GetType(typeName),
+        };
+    }
+}
