@@ -158,5 +158,13 @@ public sealed class HeadlessHost : IFrameDriver, IDisposable
     public void Type(string text) => Gestures.Type(this, text);
     public void Key(Events.Key key) => Gestures.Key(this, key);
 
+    /// <summary>Runs a script against this host (screenshots are ignored with a log line).</summary>
+    public ScriptResult RunScript(string script, string? outputDirectory = null)
+    {
+        var player = new ScriptPlayer(this) { PanelResolver = PanelResolver, Log = Log.Info };
+        if (outputDirectory != null) player.OutputDirectory = outputDirectory;
+        return player.Run(script);
+    }
+
     public void Dispose() => dataFolder.Dispose();
 }
