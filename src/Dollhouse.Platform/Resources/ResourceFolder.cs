@@ -3,14 +3,14 @@ using Dollhouse.Platform.Services;
 namespace Dollhouse.Platform.Resources;
 
 /// <summary>
-/// A folder on disk addressed by relative '/'-separated paths. Paths that would leave the
+/// A folder of built-in resources on disk (never created on open) addressed by relative '/'-separated paths. Paths that would leave the
 /// folder (rooted paths, "..", drive letters) are refused with an <see cref="ArgumentException"/>.
 /// </summary>
-public sealed class DiskFolder : IFileFolder
+public sealed class ResourceFolder : IFileFolder
 {
     public string Root { get; }
 
-    public DiskFolder(string root)
+    public ResourceFolder(string root)
     {
         Root = Path.GetFullPath(root);
     }

@@ -62,7 +62,7 @@ public sealed class ResourceRoot : ITextAssets
 
     /// <summary>A root over directories on disk; directories that do not exist are skipped.</summary>
     public static ResourceRoot FromDirectories(ILog log, ComponentRegistry? components, params string[] directories) =>
-        new(directories.Where(Directory.Exists).Select(d => (IFileFolder)new DiskFolder(d)), log, components);
+        new(directories.Where(Directory.Exists).Select(d => (IFileFolder)new ResourceFolder(d)), log, components);
 
     // ---- lookup ----
 
@@ -278,16 +278,23 @@ public sealed class ResourceRoot : ITextAssets
     /// </summary>
     public void ReleaseUnusedAssets()
     {
+        WeakenAll();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        foreach (var key in cache.Where(kv => kv.Value.Weak == null || !kv.Value.Weak.TryGetTarget(out _)).Select(kv => kv.Key).ToList())
+            cache.Remove(key);
+    }
+
+    // a separate frame, so that no stack slot of the caller still holds a resource during the collection
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    void WeakenAll()
+    {
         foreach (var e in cache.Values)
         {
             if (e.Strong == null) continue;
             e.Weak = new WeakReference<object>(e.Strong);
             e.Strong = null;
         }
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        foreach (var key in cache.Where(kv => kv.Value.Weak == null || !kv.Value.Weak.TryGetTarget(out _)).Select(kv => kv.Key).ToList())
-            cache.Remove(key);
     }
 
     /// <summary>Drops one resource from the cache (the next load reads it again).</summary>

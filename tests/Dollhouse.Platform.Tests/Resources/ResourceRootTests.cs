@@ -1,0 +1,246 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Dollhouse.Platform.Resources;
+using Dollhouse.Platform.Services;
+using Dollhouse.Platform.Templates;
+
+namespace Dollhouse.Platform.Tests.Resources;
+
+public sealed class ResourceRootTests : IDisposable
+{
+    readonly TempFolder first = new(), second = new();
+    readonly MemoryLog log = new();
+
+    public void Dispose() { first.Dispose(); second.Dispose(); }
+
+    ResourceRoot Root() => TestRoots.Make(log, first, second);
+
+    const string EmptyTemplate = """{ "version": 1, "root": { "name": "Panel" } }""";
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1080, 1920)]
+    [InlineData(4096, 3)]
+    public void PngSizeComesFromTheHeader(int w, int h)
+    {
+        Assert.True(PngInfo.TryReadSize(TestPng.Make(w, h), out int rw, out int rh));
+        Assert.Equal((w, h), (rw, rh));
+    }
+
+    [Fact]
+    public void NonPngBytesAreRefused()
+    {
+        Assert.False(PngInfo.TryReadSize("GIF89a not a png at all"u8, out _, out _));
+        Assert.False(PngInfo.TryReadSize(TestPng.Make(4, 4).AsSpan(0, 20), out _, out _));
+        var zero = TestPng.Make(4, 4);
+        zero[19] = 0; // width 0
+        Assert.False(PngInfo.TryReadSize(zero, out _, out _));
+    }
+
+    [Fact]
+    public void EachKindLoadsFromItsOwnExtension()
+    {
+        first.Write("Panel/Home.tpl.json", EmptyTemplate)
+             .Write("Table/global.json", "[1]")
+             .Write("Notes/readme.txt", "hello")
+             .Write("UI/star.png", TestPng.Make(32, 16))
+             .Write("Sound/bgm.ogg", [1, 2, 3])
+             .Write("Sound/tap.wav", [4])
+             .Write("Font/main.ttf", [9]);
+        var root = Root();
+        Assert.Equal("Panel", root.Load<Template>("Panel/Home")!.RootName);
+        Assert.Equal("[1]", root.Load<TextAsset>("Table/global")!.Text);
+        Assert.Equal("hello", root.LoadText("Notes/readme"));
+        var star = root.Load<Sprite>("UI/star")!;
+        Assert.Equal(new Vector2(32, 16), star.Size);
+        Assert.Equal("star", star.Name);
+        Assert.Equal(new byte[] { 1, 2, 3 }, root.Load<AudioClip>("Sound/bgm")!.Data);
+        Assert.Equal(new byte[] { 4 }, root.Load<AudioClip>("Sound/tap")!.Data);
+        Assert.Equal(new byte[] { 9 }, root.Load<FontAsset>("Font/main")!.Data);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void UntypedLoadPrefersTemplatesThenAtlasesThenTextThenSprites()
+    {
+        first.Write("A/x.tpl.json", EmptyTemplate).Write("A/x.json", "{}")
+             .Write("B/y.json", "{}").Write("B/y.png", TestPng.Make(2, 2))
+             .Write("C/z.png", TestPng.Make(2, 2));
+        var root = Root();
+        Assert.IsType<Template>(root.Load("A/x"));
+        Assert.IsType<TextAsset>(root.Load("B/y"));
+        Assert.IsType<Sprite>(root.Load<Sprite>("B/y"));
+        Assert.IsType<Sprite>(root.Load("C/z"));
+    }
+
+    [Fact]
+    public void EarlierFoldersWinAndLaterOnesFillIn()
+    {
+        first.Write("Table/a.json", "first");
+        second.Write("Table/a.json", "second").Write("Table/b.json", "only second");
+        var root = Root();
+        Assert.Equal("first", root.LoadText("Table/a"));
+        Assert.Equal("only second", root.LoadText("Table/b"));
+    }
+
+    [Theory]
+    [InlineData(typeof(Template))]
+    [InlineData(typeof(TextAsset))]
+    [InlineData(typeof(Sprite))]
+    [InlineData(typeof(SpriteAtlas))]
+    [InlineData(typeof(AudioClip))]
+    [InlineData(typeof(FontAsset))]
+    [InlineData(typeof(object))]
+    public void AMissingResourceIsNullWithOneLogLine(Type type)
+    {
+        var root = Root();
+        var load = typeof(ResourceRoot).GetMethods().Single(m => m.Name == "Load" && m.IsGenericMethod).MakeGenericMethod(type);
+        Assert.Null(load.Invoke(root, ["Nothing/here"]));
+        Assert.Single(log.Lines);
+        Assert.Contains("Nothing/here", log.Lines[0]);
+    }
+
+    [Theory]
+    [InlineData("../outside")]
+    [InlineData("/etc/passwd")]
+    [InlineData("a/../../b")]
+    [InlineData("C:/x")]
+    [InlineData("")]
+    public void PathsThatLeaveTheRootFindNothing(string path)
+    {
+        Directory.CreateDirectory(Path.Combine(first.Root, "a"));
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(first.Root)!, "outside.json"), "secret");
+        try
+        {
+            Assert.Null(Root().Load<TextAsset>(path));
+        }
+        finally { File.Delete(Path.Combine(Path.GetDirectoryName(first.Root)!, "outside.json")); }
+    }
+
+    [Theory]
+    [InlineData("../x")]
+    [InlineData("a/../../x")]
+    [InlineData("/abs")]
+    public void DiskFolderRefusesPathsThatLeaveIt(string path)
+    {
+        Assert.Throws<ArgumentException>(() => first.Folder.FullPath(path));
+        Assert.False(first.Folder.FileExists(path));
+    }
+
+    [Fact]
+    public void TextAssetsDropTheByteOrderMark()
+    {
+        first.Write("Table/bom.json", [0xEF, 0xBB, 0xBF, (byte)'[', (byte)']']);
+        Assert.Equal("[]", ((ITextAssets)Root()).LoadText("Table/bom"));
+    }
+
+    [Fact]
+    public void LoadsAreCached()
+    {
+        first.Write("UI/a.png", TestPng.Make(2, 2));
+        var root = Root();
+        Assert.Same(root.Load<Sprite>("UI/a"), root.Load<Sprite>("UI/a"));
+    }
+
+    [Fact]
+    public void ReleasingUnusedAssetsKeepsWhatIsHeldAndDropsTheRest()
+    {
+        first.Write("UI/held.png", TestPng.Make(2, 2)).Write("UI/loose.png", TestPng.Make(2, 2));
+        var root = Root();
+        var held = root.Load<Sprite>("UI/held");
+        LoadAndDrop(root, "UI/loose");
+        root.ReleaseUnusedAssets();
+        Assert.False(root.IsCached("UI/loose", ResourceKind.Sprite));
+        Assert.Same(held, root.Load<Sprite>("UI/held"));
+        var again = root.Load<Sprite>("UI/loose");
+        Assert.NotNull(again);
+        GC.KeepAlive(held);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static void LoadAndDrop(ResourceRoot root, string path) => Assert.NotNull(root.Load<Sprite>(path));
+
+    [Fact]
+    public void ASidecarSetsPivotAndBorders()
+    {
+        first.Write("UI/frame.png", TestPng.Make(64, 32))
+             .Write("UI/frame.sprite.json", """{ "pivotX": 0, "pivotY": 1, "border": [4, 5, 6, 7] }""");
+        var s = Root().Load<Sprite>("UI/frame")!;
+        Assert.Equal(new Vector2(0, 1), s.Pivot);
+        Assert.Equal(new Vector4(4, 5, 6, 7), s.Border);
+        Assert.Equal(new RectF(0, 0, 64, 32), s.Region);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("""{ "border": [1, 2] }""")]
+    public void AMalformedSidecarNamesItsFile(string sidecar)
+    {
+        first.Write("UI/bad.png", TestPng.Make(4, 4)).Write("UI/bad.sprite.json", sidecar);
+        var e = Assert.Throws<FormatException>(() => Root().Load<Sprite>("UI/bad"));
+        Assert.Contains("UI/bad.sprite.json", e.Message);
+    }
+
+    [Fact]
+    public void APngThatIsNotAPngNamesItsFile()
+    {
+        first.Write("UI/fake.png", "text");
+        var e = Assert.Throws<FormatException>(() => Root().Load<Sprite>("UI/fake"));
+        Assert.Contains("UI/fake.png", e.Message);
+    }
+
+    static AtlasIndex TrimmedIndex() => new()
+    {
+        Name = "thumb_hair",
+        Pages = [new AtlasPageInfo { File = "thumb_hair_0.png", Width = 256, Height = 256 }],
+        Sprites =
+        [
+            new AtlasSpriteInfo { Name = "2001", Page = 0, X = 2, Y = 2, W = 120, H = 140, Width = 128, Height = 160, OffsetX = 4, OffsetY = 10 },
+            new AtlasSpriteInfo { Name = "frame", Page = 0, X = 130, Y = 2, W = 20, H = 20, Width = 20, Height = 20, Border = [3, 3, 3, 3] },
+        ],
+    };
+
+    [Fact]
+    public void AtlasSpritesKeepTheirLogicalSizeWhenTrimmed()
+    {
+        first.Write("Atlas/thumb_hair.atlas.json", TrimmedIndex().ToJson())
+             .Write("Atlas/thumb_hair_0.png", TestPng.Make(256, 256));
+        var root = Root();
+        var atlas = root.Load<SpriteAtlas>("Atlas/thumb_hair")!;
+        var s = atlas.GetSprite("2001")!;
+        Assert.Equal(new Vector2(128, 160), s.Size);
+        Assert.Equal(new RectF(2, 2, 120, 140), s.Region);
+        // 10 from the top, 140 high, in 160: 10 from the bottom
+        Assert.Equal(new Vector2(4, 10), s.TrimOffset);
+        Assert.Equal(new Vector4(3, 3, 3, 3), atlas.GetSprite("frame")!.Border);
+        Assert.Same(s, root.LoadSprite("Atlas/thumb_hair", "2001"));
+        Assert.Null(atlas.GetSprite("9999"));
+    }
+
+    [Fact]
+    public void AMissingAtlasSpriteIsNullWithOneLogLine()
+    {
+        first.Write("Atlas/thumb_hair.atlas.json", TrimmedIndex().ToJson())
+             .Write("Atlas/thumb_hair_0.png", TestPng.Make(256, 256));
+        Assert.Null(Root().LoadSprite("Atlas/thumb_hair", "9999"));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void AnAtlasWithoutItsPageNamesTheAtlasAndThePage()
+    {
+        first.Write("Atlas/thumb_hair.atlas.json", TrimmedIndex().ToJson());
+        var e = Assert.Throws<FormatException>(() => Root().Load<SpriteAtlas>("Atlas/thumb_hair"));
+        Assert.Contains("Atlas/thumb_hair.atlas.json", e.Message);
+        Assert.Contains("thumb_hair_0.png", e.Message);
+    }
+
+    [Fact]
+    public void ListAllFindsEveryTemplateOnceAcrossFolders()
+    {
+        first.Write("Panel/A.tpl.json", EmptyTemplate).Write("Panel/Sub/B.tpl.json", EmptyTemplate).Write("Panel/C.json", "{}");
+        second.Write("Panel/A.tpl.json", EmptyTemplate).Write("Other/D.tpl.json", EmptyTemplate);
+        Assert.Equal(["Other/D", "Panel/A", "Panel/Sub/B"], Root().ListAll(ResourceKind.Template));
+        Assert.Equal(["Panel/C"], Root().ListAll(ResourceKind.Text));
+    }
+}

@@ -1,0 +1,73 @@
+using Dollhouse.Platform.Resources;
+using Dollhouse.Platform.Services;
+using Dollhouse.Platform.Templates;
+using Dollhouse.Platform.Tests.Resources;
+
+namespace Dollhouse.Platform.Tests.Templates;
+
+public sealed class LinterTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    readonly MemoryLog log = new();
+
+    public void Dispose() => folder.Dispose();
+
+    [Fact]
+    public void ACleanFolderHasNoIssues()
+    {
+        folder.Write("Panel/A.tpl.json", """{ "version": 1, "root": { "name": "A", "children": [ { "name": "X" }, { "name": "Y" } ] } }""");
+        Assert.Empty(TemplateLinter.LintAll(TestRoots.Make(log, folder)));
+    }
+
+    [Fact]
+    public void AnEmptyFolderHasNoIssues() => Assert.Empty(TemplateLinter.LintAll(TestRoots.Make(log, folder)));
+
+    [Fact]
+    public void EveryProblemOfABadFixtureIsReportedWithItsNode()
+    {
+        folder.Write("UI/ok.png", TestPng.Make(2, 2));
+        folder.Write("Panel/Bad.tpl.json", """
+        { "version": 1, "root": { "name": "Bad",
+            "components": [ { "type": "Panel", "fields": { "content": "List/Gone", "icon": "UI/missing" } } ],
+            "children": [
+              { "name": "List", "children": [ { "name": "Item" }, { "name": "Item" }, { "name": "Other" } ] },
+              { "name": "Odd", "components": [ { "type": "Mystery" } ] } ] } }
+        """);
+        var issues = TemplateLinter.LintAll(TestRoots.Make(log, folder));
+        Assert.All(issues, i => Assert.Equal("Panel/Bad", i.TemplatePath));
+        Assert.Contains(issues, i => i.NodePath == "Bad" && i.Message.Contains("broken reference 'List/Gone'"));
+        Assert.Contains(issues, i => i.NodePath == "Bad" && i.Message.Contains("UI/missing") && !i.IsError);
+        Assert.Contains(issues, i => i.NodePath == "Bad/List" && i.Message.Contains("'Item'") && !i.IsError);
+        Assert.Contains(issues, i => i.NodePath == "Bad/Odd" && i.Message.Contains("unknown component type 'Mystery'"));
+        Assert.Equal(4, issues.Count);
+    }
+
+    [Fact]
+    public void AmbiguousNamesFromANestedTemplateAndItsUseAreFound()
+    {
+        folder.Write("Item.tpl.json", """{ "version": 1, "root": { "name": "Item", "children": [ { "name": "Icon" } ] } }""");
+        folder.Write("List.tpl.json", """{ "version": 1, "root": { "name": "List", "children": [ { "template": "Item", "children": [ { "name": "Icon" } ] } ] } }""");
+        var issues = TemplateLinter.Lint(TestRoots.Make(log, folder), "List");
+        var issue = Assert.Single(issues);
+        Assert.Equal("List/Item", issue.NodePath);
+    }
+
+    [Fact]
+    public void EveryShippedTemplateIsClean()
+    {
+        var repo = RepoRoot();
+        var root = ResourceRoot.FromDirectories(log, ComponentRegistry.CreateDefault(),
+            Path.Combine(repo, "content", "Resources"), Path.Combine(repo, "content", "generated", "Resources"));
+        var issues = TemplateLinter.LintAll(root);
+        Assert.True(issues.Count == 0, string.Join(Environment.NewLine, issues));
+    }
+
+    /// <summary>The repository holding this source file (builds may put their output anywhere).</summary>
+    static string RepoRoot([System.Runtime.CompilerServices.CallerFilePath] string source = "")
+    {
+        for (var d = new FileInfo(source).Directory; d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Dollhouse.sln")) || File.Exists(Path.Combine(d.FullName, "Dollhouse.slnx")))
+                return d.FullName;
+        throw new InvalidOperationException("the repository root was not found above the test folder");
+    }
+}
