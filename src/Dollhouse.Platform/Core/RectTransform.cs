@@ -115,8 +115,8 @@ public sealed class RectTransform
         get
         {
             var lp = LocalPosition;
-            float sx = localScale.X * MathF.Abs(MathF.Cos(localEuler.Y * Deg2Rad));
-            float sy = localScale.Y * MathF.Abs(MathF.Cos(localEuler.X * Deg2Rad));
+            float sx = localScale.X * Squash(localEuler.Y);
+            float sy = localScale.Y * Squash(localEuler.X);
             return Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(localEuler.Z * Deg2Rad)
                    * Matrix3x2.CreateTranslation(lp.X, lp.Y);
         }
@@ -194,6 +194,13 @@ public sealed class RectTransform
         var t = world.Translation;
         var local = parent != null ? Vector2.Transform(t, parent.WorldToLocalMatrix) : t;
         LocalPosition = new Vector3(local, posZ);
+    }
+
+    /// <summary>|cos| of a turn out of the plane; an edge-on turn (90, 270) is exactly flat.</summary>
+    static float Squash(float degrees)
+    {
+        float c = MathF.Abs(MathF.Cos(degrees * Deg2Rad));
+        return c < 1e-5f ? 0f : c;
     }
 
     static float Div(float a, float b) => b == 0 ? a : a / b;
