@@ -4,7 +4,9 @@ using Dollhouse.Desktop.Text;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;
-using Raylib_cs;
+using Dollhouse.Desktop.Demo;
+using Dollhouse.Desktop.Scripting;
+using Dollhouse.Platform.Hosting;
 
 namespace Dollhouse.Desktop;
 
@@ -50,8 +52,49 @@ public static class DesktopApp
 
     public static int Run(DesktopOptions options)
     {
+        if (options.Headless) return RunHeadless(options);
         var platform = DesktopPlatform.Create(options);
-        using var window = new DesktopWindow(options, platform);
-        return window.Run();
+        DesktopWindow window;
+        try { window = new DesktopWindow(options, platform); }
+        catch (Exception e)
+        {
+            platform.Log.Error(e.Message);
+            return 1;
+        }
+        using (window)
+        {
+            BuildScene(window.Engine);
+            if (options.Script == null) return window.Run();
+            // the first frames start the scene; then the script drives the window
+            window.RunFrames(1);
+            int code = new ScriptRunner(window, platform.Log).Run(options.Script);
+            return code;
+        }
+    }
+
+    /// <summary>The scene the program opens on. Until the game's screens exist, the renderer demo.</summary>
+    public static void BuildScene(Engine engine) => DemoScene.Build(engine);
+
+    static int RunHeadless(DesktopOptions options)
+    {
+        if (options.Script == null)
+        {
+            Console.Error.WriteLine("Dollhouse: --headless needs --script <file>");
+            return 2;
+        }
+        var console = new ConsoleLog();
+        using var host = new HeadlessHost(options.Seed ?? 1, services =>
+        {
+            if (options.DataDir != null) services.Set<IFileFolder>(new DiskFolder(options.DataDir));
+        });
+        if (options.Language is int l) host.Device.SystemLanguage = l;
+        host.Device.ScreenWidth = options.WindowWidth;
+        host.Device.ScreenHeight = options.WindowHeight;
+        host.Engine.Camera.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
+        host.Engine.ThrowOnException = false;
+        host.Start(h => BuildScene(h.Engine));
+        int code = new ScriptRunner(host, console).Run(options.Script);
+        foreach (var line in host.Log.Lines) console.Info(line);
+        return code;
     }
 }

@@ -16,7 +16,7 @@ namespace Dollhouse.Desktop;
 /// fullscreen, vsync at 60 fps), the engine's frame loop, input, focus changes, drawing and
 /// presenting the canvas letterboxed. Closing the window first delivers a loss of focus.
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDisposable
 {
     readonly DesktopOptions options;
     readonly DesktopPlatform platform;
@@ -103,36 +103,68 @@ public sealed class DesktopWindow : IDisposable
         return px / (mm / 25.4f) * (scale > 0 ? scale : 1f);
     }
 
+    InputMapper? input;
+    bool firstFrame = true;
+
+    /// <summary>Seconds of one frame at the target rate (scripts count waits in these).</summary>
+    public float FrameTime => 1f / 60f;
+
+    /// <summary>True once the window was asked to close.</summary>
+    public bool CloseRequested { get; private set; }
+
     /// <summary>Runs frames until the window closes or an exit is requested; returns the exit code.</summary>
-    public int Run(Action<DesktopWindow>? perFrame = null)
+    public int Run()
     {
-        var input = new InputMapper(Engine.Events, platform.Services.Get<IClipboard>());
-        hasFocus = true;
-        bool firstFrame = true;
-        while (ExitRequest == null)
-        {
-            if (Raylib.WindowShouldClose()) break;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-            if (Raylib.IsWindowResized() || Raylib.IsWindowFullscreen()) UpdateViewport();
-
-            bool focusNow = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-            if (focusNow != hasFocus) { hasFocus = focusNow; DeliverFocus(focusNow); }
-
-            input.Poll(Viewport, FramebufferScale());
-            Audio.Update();
-            perFrame?.Invoke(this);
-            float dt = firstFrame ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
-            Engine.Frame(dt);
-            if (firstFrame)
-            {
-                firstFrame = false;
-                DeliverFocus(true); // the first gain of focus after launch
-            }
-            (platform.Services.Get<IPreferences>() as FilePreferences)?.Update();
-        }
+        while (ExitRequest == null && Step()) { }
         Close();
         return ExitRequest ?? 0;
     }
+
+    /// <summary>Runs real frames (input, update, drawing); stops early when the window closes.</summary>
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count && !CloseRequested; i++) Step();
+    }
+
+    public void SetFocus(bool focus)
+    {
+        if (focus == hasFocus) return;
+        hasFocus = focus;
+        DeliverFocus(focus);
+    }
+
+    /// <summary>One frame; false when the window was closed.</summary>
+    public bool Step()
+    {
+        if (CloseRequested) return false;
+        if (Raylib.WindowShouldClose()) { CloseRequested = true; return false; }
+        input ??= new InputMapper(Engine.Events, platform.Services.Get<IClipboard>());
+        Engine.MakeCurrent();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsWindowResized() || Raylib.IsWindowFullscreen()) UpdateViewport();
+
+        bool focusNow = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focusNow != lastWindowFocus)
+        {
+            lastWindowFocus = focusNow;
+            SetFocus(focusNow);
+        }
+
+        input.Poll(Viewport, FramebufferScale());
+        Audio.Update();
+        float dt = firstFrame ? FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+        Engine.Frame(dt);
+        if (firstFrame)
+        {
+            firstFrame = false;
+            hasFocus = true;
+            Engine.NotifyFocus(true); // the first gain of focus after launch
+        }
+        (platform.Services.Get<IPreferences>() as FilePreferences)?.Update();
+        return true;
+    }
+
+    bool lastWindowFocus = true;
 
     void DeliverFocus(bool focus)
     {
