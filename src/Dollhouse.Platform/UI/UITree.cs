@@ -23,6 +23,9 @@ public readonly struct UIDrawItem
     public bool HasClip { get; init; }
     /// <summary>World-space clip rectangle (the intersection of every rect mask above); valid when <see cref="HasClip"/>.</summary>
     public RectF Clip { get; init; }
+    /// <summary>World area below which a graphic counts as flat (far below one pixel).</summary>
+    const float MinHitArea = 1e-7f;
+
     /// <summary>Depth below the scene root (roots are 0).</summary>
     public int Depth { get; init; }
 
@@ -36,7 +39,10 @@ public readonly struct UIDrawItem
     public bool Contains(Vector2 world)
     {
         if (HasClip && !Clip.Contains(world)) return false;
-        if (!Matrix3x2.Invert(World, out var inv)) return false; // squashed flat: nothing to hit
+        // a node squashed flat (a card turned edge-on) has nothing to hit
+        var local = Graphic.Rect.LocalRect;
+        if (MathF.Abs(World.GetDeterminant()) * local.Width * local.Height < MinHitArea) return false;
+        if (!Matrix3x2.Invert(World, out var inv)) return false;
         return Graphic.ContainsLocal(Vector2.Transform(world, inv));
     }
 }
