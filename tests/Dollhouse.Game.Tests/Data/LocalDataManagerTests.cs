@@ -1,0 +1,119 @@
+using System.Text;
+using Dollhouse.Platform.Services;
+
+namespace Dollhouse.Game.Tests.Data;
+
+using Dollhouse.Game.Data;
+
+[Collection("LocalDataManager")]
+public sealed class LocalDataManagerTests : IDisposable
+{
+    private sealed class Log : ILog
+    {
+        public readonly List<string> Lines = new();
+        public void Info(string message) => Lines.Add(message);
+        public void Warning(string message) => Lines.Add(message);
+        public void Error(string message) => Lines.Add(message);
+    }
+
+    private readonly TempDiskFolder _folder = new();
+    private readonly Log _log = new();
+    private readonly LocalDataManager _manager = new();
+
+    public LocalDataManagerTests() => LocalDataManager.Configure(_folder, _log);
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void The_first_outfit_goes_to_BodyDir_BodySave_1()
+    {
+        _folder.CreateDirectory("BodyDir");
+        var outfit = new LocalRoleData { SaveNameID = 1, BodyColor = 3, HairColor = "ffcc00", NickName = "Doll 1", roleData = new List<int> { 10, 20 } };
+        Assert.True(_manager.SaveData(outfit, "//BodyDir/BodySave_"));
+        Assert.True(File.Exists(Path.Combine(_folder.Root, "BodyDir", "BodySave_1.data")));
+        foreach (var name in new[] { "//BodyDir/BodySave_1.data", "/BodyDir/BodySave_1.data", "//BodyDir/" + _manager.ListOutfitFiles()[0] })
+        {
+            var back = _manager.ReadData<LocalRoleData>(name);
+            Assert.NotNull(back);
+            Assert.Equal("Doll 1", back.NickName);
+            Assert.Equal(new[] { 10, 20 }, back.RoleDataIDList);
+        }
+    }
+
+    [Fact]
+    public void A_room_without_elements_reads_back_with_only_its_background()
+    {
+        Assert.True(_manager.SaveData(new LocalRoomData { BGID = 77, localRoomDataItems = new() }, "RoomSave_"));
+        var back = _manager.ReadData<LocalRoomData>("/RoomSave_0.data");
+        Assert.NotNull(back);
+        Assert.Equal(77, back.BGID);
+        Assert.Empty(back.localRoomDataItems!);
+    }
+
+    [Fact]
+    public void A_chat_whose_text_was_cleared_keeps_an_empty_string()
+    {
+        var room = new LocalRoomData { localRoomDataItems = new() { new() { type = RoomMoveType.Chat, ID = 4, Text = "" }, new() { type = RoomMoveType.Decorate, ID = 5 } } };
+        _manager.SaveData(room, "RoomSave_");
+        var back = _manager.ReadData<LocalRoomData>("/RoomSave_0.data")!;
+        Assert.Equal("", back.localRoomDataItems![0].Text);
+        Assert.Null(back.localRoomDataItems[1].Text);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("empty")]
+    [InlineData("text")]
+    [InlineData("room as outfit")]
+    public void Bad_files_read_as_nothing(string kind)
+    {
+        switch (kind)
+        {
+            case "empty": _folder.WriteAllBytesAtomic("RoomSave_0.data", Array.Empty<byte>()); break;
+            case "text": _folder.WriteAllBytesAtomic("RoomSave_0.data", Encoding.UTF8.GetBytes("hello, not a save")); break;
+            case "room as outfit": _manager.SaveData(new LocalRoomData(), "RoomSave_"); break;
+        }
+        Assert.Null(_manager.ReadData<LocalRoleData>("/RoomSave_0.data"));
+        Assert.Empty(_log.Lines);
+    }
+
+    /// <summary>A disk that fills up: every write fails.</summary>
+    private sealed class FullDisk : DiskFolder, IFileFolder
+    {
+        public FullDisk(string root) : base(root) { }
+        void IFileFolder.WriteAllBytesAtomic(string relativePath, ReadOnlySpan<byte> bytes) => throw new IOException("no space left");
+    }
+
+    [Fact]
+    public void A_failed_write_logs_and_keeps_the_previous_file()
+    {
+        _folder.CreateDirectory("BodyDir");
+        _manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "old" }, "//BodyDir/BodySave_");
+        LocalDataManager.Configure(new FullDisk(_folder.Root), _log);
+        bool saved = _manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "new" }, "//BodyDir/BodySave_");
+        LocalDataManager.Configure(_folder, _log);
+        Assert.False(saved);
+        Assert.Equal(new[] { "Write:no space left" }, _log.Lines);
+        Assert.Equal("old", _manager.ReadData<LocalRoleData>("/BodyDir/BodySave_2.data")!.NickName);
+    }
+
+    [Fact]
+    public void A_missing_folder_fails_the_write_with_a_log_line()
+    {
+        Assert.False(_manager.SaveData(new LocalRoleData { SaveNameID = 1 }, "//NoSuchDir/BodySave_"));
+        Assert.Single(_log.Lines);
+        Assert.StartsWith("Write:", _log.Lines[0]);
+    }
+
+    [Fact]
+    public void Rewriting_an_outfit_does_not_move_it_in_the_list()
+    {
+        _folder.CreateDirectory("BodyDir");
+        foreach (var n in new[] { 1, 2, 10, 3 })
+            _manager.SaveData(new LocalRoleData { SaveNameID = n, NickName = "Doll " + n }, "//BodyDir/BodySave_");
+        var before = _manager.ListOutfitFiles();
+        Assert.Equal(new[] { "BodySave_10.data", "BodySave_3.data", "BodySave_2.data", "BodySave_1.data" }, before);
+        _manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "Renamed" }, "//BodyDir/BodySave_");
+        Assert.Equal(before, _manager.ListOutfitFiles());
+    }
+}
