@@ -1,0 +1,329 @@
+using System.Collections.Concurrent;
+using SkiaSharp;
+
+namespace Dollhouse.ContentGen;
+
+/// <summary>Options of one generator run.</summary>
+public sealed class GeneratorOptions
+{
+    /// <summary>The shipped resources (tables) the art is drawn from.</summary>
+    public required string ResourcesRoot { get; init; }
+    /// <summary>Where the generated content goes.</summary>
+    public required string OutputRoot { get; init; }
+    public bool ContactSheets { get; init; } = true;
+    public bool Music { get; init; } = true;
+    public Action<string>? Log { get; init; }
+}
+
+/// <summary>Draws every sprite the tables imply and writes all storage forms.</summary>
+public sealed class Generator
+{
+    public const string DressThumb = "Atlas/Sources/Dress/thumb/", DressImg = "Atlas/Sources/Dress/img/";
+    public const string RoomThumb = "Atlas/Sources/Background/thumb/", RoomImg = "Atlas/Sources/Background/img/";
+    public const string DressCommon = "Atlas/Static/dresscommon", RoomCommon = "Atlas/Static/roomcommon";
+    public const string UiCommon = "Atlas/Static/uicommon", DiceCommon = "Atlas/Static/dicecommon";
+    public const string Book = "Atlas/Sources/Suit/book";
+    public const string PromoGoogle = "Matrix/UI/UIAtalsGoogle", PromoIos = "Matrix/UI/UIAtalsIos";
+    public const string EditorRoot = "Project/Assets/Vestara/GameAssets/DynamiceUI/";
+    public const string MusicPath = "Resources/Audio/bgm.wav";
+
+    readonly GeneratorOptions options;
+    readonly ContentTables tables;
+    readonly DressArt dress;
+    readonly SKTypeface font;
+    public SKTypeface Font => font;
+    public DressArt Dress => dress;
+
+    /// <summary>Atlas path to its sprites, filled by the drawing step.</summary>
+    public SortedDictionary<string, List<SpriteArt>> Atlases { get; } = new(StringComparer.Ordinal);
+    /// <summary>Single-sprite files (relative to the output root) and the sprite each holds.</summary>
+    public SortedDictionary<string, SpriteArt> Singles { get; } = new(StringComparer.Ordinal);
+    public ContentTables Tables => tables;
+
+    public Generator(GeneratorOptions options)
+    {
+        this.options = options;
+        tables = ContentTables.Load(options.ResourcesRoot);
+        dress = new DressArt(tables);
+        font = LoadFont();
+    }
+
+    /// <summary>The Latin display font, taken through fontconfig; DejaVu is on every machine we build on.</summary>
+    static SKTypeface LoadFont()
+    {
+        var tf = SKFontManager.Default.MatchFamily("DejaVu Sans", SKFontStyle.Bold);
+        if (tf == null || !tf.FamilyName.StartsWith("DejaVu", StringComparison.Ordinal))
+            throw new InvalidOperationException("the DejaVu Sans font is not installed; the generator draws its Latin text with it");
+        return tf;
+    }
+
+    void Add(string atlas, SpriteArt art)
+    {
+        lock (Atlases)
+        {
+            if (!Atlases.TryGetValue(atlas, out var list)) Atlases[atlas] = list = new List<SpriteArt>();
+            list.Add(art);
+        }
+    }
+
+    void Single(string file, SpriteArt art)
+    {
+        lock (Singles)
+        {
+            if (!Singles.TryAdd(file, art)) throw new InvalidDataException($"two sprites want the file '{file}'");
+        }
+    }
+
+    /// <summary>Draws every sprite. Work is spread over threads; each sprite depends only on its row.</summary>
+    public void Draw()
+    {
+        foreach (var p in tables.DressPaths) { Atlases[DressThumb + p.Path] = new(); Atlases[DressImg + p.Path] = new(); }
+        foreach (var p in tables.RoomPaths) { Atlases[RoomThumb + p.Path] = new(); Atlases[RoomImg + p.Path] = new(); }
+        foreach (var a in new[] { DressCommon, RoomCommon, UiCommon, DiceCommon, Book, PromoGoogle, PromoIos }) Atlases[a] = new();
+
+        var jobs = new List<Action>();
+        foreach (var d in tables.Dress) jobs.Add(() => DrawDress(d));
+        foreach (var r in tables.Rooms) jobs.Add(() => DrawRoom(r));
+        foreach (var b in tables.Books.Where(b => b.Kind != 2)) jobs.Add(() => DrawBook(b));
+        foreach (var p in tables.DressPaths) jobs.Add(() => DrawDressTab(p));
+        foreach (var p in tables.RoomPaths) jobs.Add(() => DrawRoomTab(p));
+        jobs.Add(() =>
+        {
+            Common(DressCommon, Ui.CellFrame("dressItemSelect", true));
+            Common(DressCommon, Ui.CellFrame("dressItemUnSelect", false));
+        });
+        jobs.Add(() => { foreach (var s in Ui.Kit(font)) Common(UiCommon, s); });
+        jobs.Add(() => { foreach (var s in Board.Sprites(font)) Common(DiceCommon, s); });
+        jobs.Add(DrawTitles);
+        var promo = new SortedSet<string>(tables.PromoIcons, StringComparer.Ordinal);
+        foreach (var name in promo)
+            jobs.Add(() => { Add(PromoGoogle, Title.PromoIcon(name, font)); Add(PromoIos, Title.PromoIcon(name, font)); });
+        foreach (var name in tables.ContactIcons) jobs.Add(() => Single($"Resources/Sprite/{name}.png", Title.ContactIcon(name, font)));
+        Parallel.ForEach(jobs, j => j());
+        // the drawing order above varies between runs; everything downstream sorts by name
+        foreach (var list in Atlases.Values) list.Sort((a, b) => string.CompareOrdinal(a.Name, b.Name));
+    }
+
+    void Common(string atlas, SpriteArt art)
+    {
+        Add(atlas, art);
+        string folder = atlas["Atlas/".Length..];
+        Single($"Resources/UI/{folder}/{art.Name}.png", art);
+        if (atlas is DressCommon or RoomCommon) Single($"{EditorRoot}{folder}/{art.Name}.png", art);
+    }
+
+    static SpriteArt Full(string name, SKBitmap bmp) => new(name, bmp);
+
+    void DrawDress(DressItem d)
+    {
+        string path = tables.DressPath(d.Category);
+        var img = dress.Image(d);
+        var thumb = dress.Thumb(d, img);
+        string id = d.Id.ToString();
+        Sprite(DressThumb + path, $"Resources/UI/Sources/Dress/{path}/thumb/{id}.png", $"{EditorRoot}Sources/Dress/{path}/thumb/{id}.png", Full(id, thumb));
+        Sprite(DressImg + path, $"Resources/UI/Sources/Dress/{path}/img/{id}.png", $"{EditorRoot}Sources/Dress/{path}/img/{id}.png", Full(id, img));
+        if (dress.Line(d) is { } line)
+            Sprite(DressImg + path, $"Resources/UI/Sources/Dress/{path}/img/{id}line.png", $"{EditorRoot}Sources/Dress/{path}/img/{id}line.png", Full(id + "line", line));
+        if (dress.Light(d) is { } light)
+            Sprite(DressImg + path, $"Resources/UI/Sources/Dress/{path}/img/{id}light.png", $"{EditorRoot}Sources/Dress/{path}/img/{id}light.png", Full(id + "light", light));
+        int k = 1;
+        foreach (var frame in DressArt.ExtraFrames(d))
+        {
+            var bmp = dress.Image(d, k++);
+            Sprite(DressImg + path, null, $"{EditorRoot}Sources/Dress/{path}/img/{frame}.png", Full(frame, bmp));
+        }
+    }
+
+    void Sprite(string atlas, string? single, string? editor, SpriteArt art)
+    {
+        Add(atlas, art);
+        if (single != null) Single(single, art);
+        if (editor != null) Single(editor, art);
+    }
+
+    void DrawRoom(RoomItem r)
+    {
+        string path = tables.RoomPath(r.Category);
+        SpriteArt img = r.Category switch
+        {
+            2 => Room.Background(r),
+            3 => Room.Decoration(r),
+            4 => Room.Bubble(r),
+            5 => Room.Word(r, font),
+            _ => throw new InvalidDataException($"sprite '{r.Id}': no art for room category {r.Category}"),
+        };
+        var thumb = new SpriteArt(img.Name, DressArt.FitThumb(img.Bitmap, DressArt.ThumbSize, r.Category == 2 ? 0 : 10));
+        if (r.Category == 2) thumb = new SpriteArt(img.Name, BackgroundThumb(img.Bitmap));
+        string id = r.Id.ToString();
+        Sprite(RoomThumb + path, $"Resources/UI/Sources/Background/{path}/thumb/{id}.png", $"{EditorRoot}Sources/Background/{path}/thumb/{id}.png", thumb);
+        Sprite(RoomImg + path, $"Resources/UI/Sources/Background/{path}/img/{id}.png", $"{EditorRoot}Sources/Background/{path}/img/{id}.png", img);
+    }
+
+    static SKBitmap BackgroundThumb(SKBitmap bg)
+    {
+        int s = DressArt.ThumbSize;
+        var t = Ink.NewBitmap(s, s);
+        using var c = new SKCanvas(t);
+        using var clip = Ink.RoundRect(4, 4, s - 8, s - 8, 26);
+        c.ClipPath(clip, antialias: true);
+        using var image = SKImage.FromBitmap(bg);
+        float side = bg.Width;
+        var src = new SKRect(0, (bg.Height - side) / 2 + 120, side, (bg.Height + side) / 2 + 120);
+        c.DrawImage(image, src, new SKRect(0, 0, s, s), new SKSamplingOptions(SKCubicResampler.Mitchell));
+        return t;
+    }
+
+    void DrawDressTab(CategoryPath p)
+    {
+        // the tab shows the category's first real item, drawn in a fixed sample colour
+        var sample = tables.Dress.FirstOrDefault(d => d.Category == p.Id && !tables.DeleteIds.Contains(d.Id) && (p.Id == 1 || d.Id != p.DeleteId));
+        SKBitmap art;
+        if (sample == null) art = Ui.Pictogram(c => { using var h = Ink.Heart(100, 100, 70); Ink.Shape(c, h, Ui.Pink, 5); });
+        else
+        {
+            var img = dress.Image(sample);
+            art = Ink.NewBitmap(img.Width, img.Height);
+            using var c = new SKCanvas(art);
+            using var tint = new SKPaint { ColorFilter = DressArt.IsHair(sample) ? SKColorFilter.CreateBlendMode(DressArt.ThumbHairTint, SKBlendMode.Modulate) : null };
+            c.DrawBitmap(img, 0, 0, tint);
+            if (p.Id == 1)
+            {
+                // the body tab is the doll's face
+                art.Dispose();
+                art = Ink.NewBitmap(Figure.W, 460);
+                using var fc = new SKCanvas(art);
+                fc.DrawBitmap(img, 0, 0);
+                Doll.Eyes(fc, 0, Ink.Hex("7A4E3A"));
+                Doll.Mouth(fc, 0, Ink.Hex("F07890"));
+            }
+        }
+        if (p.PicName.Length == 0) throw new InvalidDataException($"dress category {p.Id} has no tab icon name (picName)");
+        Common(DressCommon, Ui.TabIcon(p.PicName, art, false));
+    }
+
+    void DrawRoomTab(CategoryPath p)
+    {
+        if (p.PicName.Length == 0) throw new InvalidDataException($"room category {p.Id} has no tab icon name (picName)");
+        SKBitmap art = p.Id switch
+        {
+            1 => Ui.Pictogram(c => { c.Scale(200f / Figure.W); Doll.Body(c, Ink.Hex("FFE3D3")); Doll.Eyes(c, 0, Ink.Hex("7A4E3A")); Doll.Mouth(c, 0, Ink.Hex("F07890")); }, 200, 160),
+            2 => Ui.Pictogram(c =>
+            {
+                using var f = Ink.RoundRect(20, 30, 160, 140, 20); Ink.Shape(c, f, Ink.Hex("A8D8F7"), 8, SKColors.White);
+                using var hill = Ink.Ellipse(100, 170, 90, 50); c.Save(); c.ClipPath(f); Ink.Shape(c, hill, Ink.Hex("8FD98A"), 0); c.Restore();
+                using var sun = Ink.Ellipse(140, 70, 18, 18); Ink.Shape(c, sun, Ink.Hex("FFE28A"), 0);
+            }),
+            3 => Ui.Pictogram(c => { using var flower = Ink.Heart(100, 100, 70); Ink.Shape(c, flower, Ink.Hex("F7A8C4"), 5); Ink.Sparkle(c, 150, 50, 26, Ink.Hex("FFE28A")); }),
+            4 => Ui.Pictogram(c => { using var b = Ink.Union(Ink.Ellipse(100, 90, 80, 60), Ink.Poly(new SKPoint(60, 130), new SKPoint(50, 180), new SKPoint(100, 140))); Ink.Shape(c, b, SKColors.White, 6, Ink.Hex("8E7CC3")); }),
+            5 => Ui.Pictogram(c =>
+            {
+                using var f = new SKFont(font, 110);
+                using var path = f.GetTextPath("Aa", new SKPoint(100 - f.MeasureText("Aa") / 2, 140));
+                using var o = Ink.StrokePaint(SKColors.White, 20); c.DrawPath(path, o);
+                Ink.Shape(c, path, Ink.Hex("F26B8A"), 0);
+            }),
+            _ => Ui.Pictogram(c => { using var h = Ink.Star(100, 100, 70); Ink.Shape(c, h, Ui.Lilac, 5); }),
+        };
+        Common(RoomCommon, Ui.TabIcon(p.PicName, art, false));
+        Common(RoomCommon, Ui.TabIcon(p.PicName + "select", art, true));
+    }
+
+    /// <summary>The doll wearing a list of items, stacked by drawing layer with tints and sublayers.</summary>
+    public SKBitmap Compose(IEnumerable<int> items, string hairColor)
+    {
+        var rows = tables.Dress.ToDictionary(d => d.Id);
+        var worn = new List<DressItem>();
+        foreach (var id in items)
+        {
+            if (!rows.TryGetValue(id, out var d)) throw new InvalidDataException($"item {id} is not in Table/deploy_dressup");
+            worn.Add(d);
+        }
+        if (!worn.Any(d => d.Category == 1) && rows.TryGetValue(tables.GlobalInt("DefaultBodyID", 0), out var body)) worn.Add(body);
+        var skin = worn.Where(d => d.Category == 1).Select(d => tables.Colors.GetValueOrDefault(d.ColorId, "FFE3D3")).FirstOrDefault() ?? "FFE3D3";
+        var bmp = Ink.NewBitmap(Figure.W, Figure.H);
+        using var c = new SKCanvas(bmp);
+        foreach (var d in worn.OrderBy(d => d.Layer).ThenBy(d => d.Id))
+        {
+            using var img = dress.Image(d);
+            using var hair = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(Ink.Hex(hairColor), SKBlendMode.Modulate) };
+            c.DrawBitmap(img, 0, 0, DressArt.IsHair(d) ? hair : null);
+            using var light = dress.Light(d);
+            if (light != null) c.DrawBitmap(light, 0, 0);
+            using var line = dress.Line(d);
+            using var hand = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(Ink.Hex(skin), SKBlendMode.Modulate) };
+            if (line != null) c.DrawBitmap(line, 0, 0, hand);
+        }
+        return bmp;
+    }
+
+    /// <summary>A hair colour from the swatches for sample pictures; very light swatches are skipped.</summary>
+    string HairFor(int seed)
+    {
+        var swatches = tables.HairSwatches.Where(id => tables.Colors.ContainsKey(id))
+            .Select(id => tables.Colors[id]).Where(c => { var k = Ink.Hex(c); return k.Red + k.Green + k.Blue < 640; }).ToList();
+        return swatches.Count == 0 ? "C98B5A" : swatches[Pick.Of(seed, 5, swatches.Count)];
+    }
+
+    void DrawBook(BookEntry b)
+    {
+        using var doll = Compose(b.Items, HairFor(b.Id));
+        var pic = Ink.Draw(b.Id.ToString(), 300, 400, c =>
+        {
+            using var card = Ink.RoundRect(6, 6, 288, 388, 40);
+            var bg = Pick.Palette[Pick.Of(b.Id, 13, 9)];
+            Ink.Shape(c, card, Ink.Light(bg, 0.55f), 6, SKColors.White, 0.2f);
+            Ink.Pattern(c, card, 1, SKColors.White.WithAlpha(140), 1.2f);
+            var box = Packer.OpaqueBounds(doll);
+            float scale = Math.Min(260f / box.Width, 370f / box.Height);
+            float w = box.Width * scale, h = box.Height * scale;
+            using var image = SKImage.FromBitmap(doll);
+            c.DrawImage(image, new SKRect(box.Left, box.Top, box.Right, box.Bottom), new SKRect(150 - w / 2, 395 - h - 8, 150 + w / 2, 395 - 8), new SKSamplingOptions(SKCubicResampler.Mitchell));
+        });
+        Sprite(Book, $"Resources/UI/Sources/Suit/book/{b.Id}.png", $"{EditorRoot}Sources/Suit/book/{b.Id}.png", pic);
+    }
+
+    void DrawTitles()
+    {
+        var cn = Title.Chinese("title_cn");
+        var en = Title.Latin("title_en", font);
+        var first = tables.Books.Where(b => b.Kind == 0).OrderBy(b => b.Id).FirstOrDefault();
+        using var doll = Compose(first?.Items ?? Array.Empty<int>(), HairFor(first?.Id ?? 0));
+        foreach (var art in new[] { cn, en, Title.StartPicture("start_cn", cn, doll), Title.StartPicture("start_en", en, doll) })
+        {
+            Add(UiCommon, art);
+            Single($"Resources/UI/Start/{art.Name}.png", art);
+        }
+    }
+
+    /// <summary>Runs everything and writes the outputs; returns the number of files rewritten.</summary>
+    public int Run()
+    {
+        var log = options.Log ?? (_ => { });
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        Draw();
+        log($"drew {Atlases.Values.Sum(a => a.Count)} atlas sprites in {Atlases.Count} atlases ({watch.ElapsedMilliseconds} ms)");
+        var output = new Output(options.OutputRoot);
+        var packed = new ConcurrentBag<PackedAtlas>();
+        Parallel.ForEach(Atlases, kv => packed.Add(Packer.Pack(kv.Key, kv.Value)));
+        foreach (var atlas in packed.OrderBy(a => a.Path, StringComparer.Ordinal))
+        {
+            string dir = atlas.Path[..(atlas.Path.LastIndexOf('/') + 1)];
+            output.Write($"Resources/{atlas.Path}.atlas.json", System.Text.Encoding.UTF8.GetBytes(atlas.Index.ToJson()));
+            foreach (var (file, png) in atlas.Pages) output.Write($"Resources/{dir}{file}", png);
+            if (atlas.Path.StartsWith("Atlas/", StringComparison.Ordinal))
+                output.Write($"StreamingAssets/{atlas.Path.ToLowerInvariant()}", atlas.BundleBytes());
+        }
+        log($"packed atlases ({watch.ElapsedMilliseconds} ms)");
+        var singles = Singles.ToList();
+        var pngs = new byte[singles.Count][];
+        var encoded = new ConcurrentDictionary<SpriteArt, byte[]>(ReferenceEqualityComparer.Instance);
+        Parallel.For(0, singles.Count, i => pngs[i] = encoded.GetOrAdd(singles[i].Value, a => Packer.Png(a.Bitmap)));
+        for (int i = 0; i < singles.Count; i++) output.Write(singles[i].Key, pngs[i]);
+        log($"wrote single sprites ({watch.ElapsedMilliseconds} ms)");
+        if (options.Music) output.Write(MusicPath, Dollhouse.Music.MusicGenerator.GenerateWav());
+        if (options.ContactSheets) foreach (var (name, sheet) in ContactSheets.Build(this)) output.Write($"contact/{name}.png", sheet);
+        int pruned = output.Prune("Resources", "StreamingAssets", "Project", "contact");
+        log($"{output.Written} files written, {output.Unchanged} unchanged, {pruned} stale removed ({watch.ElapsedMilliseconds} ms)");
+        return output.Written;
+    }
+}
