@@ -77,7 +77,7 @@ public class ScriptPlayerTests
         Assert.True(s.Host.RunScript("tap /Canvas/Home Panel/Play").Succeeded);
         // the popup opens over the button
         s.Popup.SetActive(true);
-        result = s.Host.RunScript("frames 1\ntap /Canvas/Home Panel/Play\ntap /Canvas/Home Panel/Play");
+        var result = s.Host.RunScript("frames 1\ntap /Canvas/Home Panel/Play\ntap /Canvas/Home Panel/Play");
         Assert.Equal(ScriptResult.Error, result.ExitCode);
         Assert.Equal(2, result.Line);
         Assert.Contains("/CanvasWindows/Popup", result.Message);
