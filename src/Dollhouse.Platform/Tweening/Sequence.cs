@@ -90,6 +90,11 @@ public sealed class Sequence : Tween
         }
     }
 
+    internal override void OnKilled()
+    {
+        foreach (var c in children) c.MarkKilled(quiet: true);
+    }
+
     protected override void Startup()
     {
         seqLoop = 0;

@@ -141,8 +141,12 @@ public abstract class Tween
         Killed = true;
         IsPlaying = false;
         Manager?.OnKilled(this);
+        OnKilled();
         if (!quiet) SafeInvoke(onKill);
     }
+
+    /// <summary>Called once when the tween dies (a sequence lets go of its steps).</summary>
+    internal virtual void OnKilled() { }
 
     void CompleteInternal()
     {

@@ -28,6 +28,9 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>Targets with at least one live tween (nested ones included).</summary>
+    public int IndexedTargetCount => byTarget.Count;
+
     static object Normalize(object target) => target is Node n ? n.Rect : target;
 
     /// <summary>Registers a new tween; it starts playing at once.</summary>

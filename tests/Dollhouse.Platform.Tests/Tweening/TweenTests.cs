@@ -319,3 +319,19 @@ public class TweenTests
         Assert.Equal(75, node.Rect.AnchoredX, 2);
     }
 }
+
+public class TweenBookkeepingTests
+{
+    [Fact]
+    public void Finished_sequences_let_go_of_their_steps()
+    {
+        var engine = new Engine();
+        var node = new Node(engine, "N");
+        for (int i = 0; i < 3; i++)
+            Tween.Sequence().Append(node.Rect.DoScale(2, 0.1f)).Append(node.Rect.DoScale(1, 0.1f));
+        for (int i = 0; i < 5; i++) engine.Frame(0.1f);
+        Assert.Empty(engine.Tweens.TweensOf(node));
+        Assert.Equal(0, engine.Tweens.ActiveCount);
+        Assert.Equal(0, engine.Tweens.IndexedTargetCount);
+    }
+}
