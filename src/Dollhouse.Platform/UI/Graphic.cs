@@ -24,8 +24,11 @@ public abstract class Graphic : Component
     /// <summary>The colour to draw with, before group alpha: colour times state tint.</summary>
     public Color DrawColor => color * StateTint;
 
-    /// <summary>Whether a point in the node's local space hits this graphic; the default is the node's rectangle.</summary>
-    public virtual bool ContainsLocal(Vector2 local) => Rect.LocalRect.Contains(local);
+    /// <summary>
+    /// Whether a point in the node's local space hits this graphic, given the node's local
+    /// rectangle; the default is the whole rectangle.
+    /// </summary>
+    public virtual bool ContainsLocal(Vector2 local, RectF localRect) => localRect.Contains(local);
 
     /// <summary>The size this graphic would like (sprite size, text size); zero when it has none.</summary>
     public virtual Vector2 PreferredSize => Vector2.Zero;

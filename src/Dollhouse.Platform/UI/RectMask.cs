@@ -11,11 +11,10 @@ public sealed class RectMask : Component
     public System.Numerics.Vector4 Padding { get; set; }
 
     /// <summary>The clip in world space, for the node's world matrix.</summary>
-    public RectF WorldClip() => WorldClip(Rect.LocalToWorldMatrix);
+    public RectF WorldClip() => WorldClip(Rect.LocalToWorldMatrix, Rect.LocalRect);
 
-    internal RectF WorldClip(System.Numerics.Matrix3x2 m)
+    internal RectF WorldClip(System.Numerics.Matrix3x2 m, RectF r)
     {
-        var r = Rect.LocalRect;
         var p = Padding;
         r = new RectF(r.X + p.X, r.Y + p.Y, r.Width - p.X - p.Z, r.Height - p.Y - p.W);
         return UITree.Bounds(r, m);

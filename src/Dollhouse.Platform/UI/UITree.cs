@@ -23,6 +23,9 @@ public readonly struct UIDrawItem
     public bool HasClip { get; init; }
     /// <summary>World-space clip rectangle (the intersection of every rect mask above); valid when <see cref="HasClip"/>.</summary>
     public RectF Clip { get; init; }
+    /// <summary>The node's rectangle in its own local space (as <see cref="RectTransform.LocalRect"/>).</summary>
+    public RectF LocalRect { get; init; }
+
     /// <summary>World area below which a graphic counts as flat (far below one pixel).</summary>
     const float MinHitArea = 1e-7f;
 
@@ -40,10 +43,10 @@ public readonly struct UIDrawItem
     {
         if (HasClip && !Clip.Contains(world)) return false;
         // a node squashed flat (a card turned edge-on) has nothing to hit
-        var local = Graphic.Rect.LocalRect;
+        var local = LocalRect;
         if (MathF.Abs(World.GetDeterminant()) * local.Width * local.Height < MinHitArea) return false;
         if (!Matrix3x2.Invert(World, out var inv)) return false;
-        return Graphic.ContainsLocal(Vector2.Transform(world, inv));
+        return Graphic.ContainsLocal(Vector2.Transform(world, inv), local);
     }
 }
 
@@ -73,13 +76,17 @@ public static class UITree
     public static void Traverse(Node node, IUIVisitor visitor)
     {
         if (!node.ActiveInHierarchy) return;
-        var parentWorld = node.Parent?.Rect.LocalToWorldMatrix ?? Matrix3x2.Identity;
-        var state = State.Root;
         var chain = new List<Node>();
         for (var n = node.Parent; n != null; n = n.Parent) chain.Add(n);
+        var state = State.Root;
+        var world = Matrix3x2.Identity;
+        RectF rect = default;
         for (int i = chain.Count - 1; i >= 0; i--)
-            state = Apply(chain[i], state, chain[i].Rect.LocalToWorldMatrix);
-        Walk(node, parentWorld, state, chain.Count, visitor);
+        {
+            world = Local(chain[i].Rect, rect, out rect) * world;
+            state = Apply(chain[i], state, world, rect);
+        }
+        Walk(node, world, rect, state, chain.Count, visitor);
     }
 
     /// <summary>Every graphic in draw order, as a list.</summary>
@@ -129,7 +136,35 @@ public static class UITree
         public static readonly State Root = new(1f, true, true, false, default);
     }
 
-    static State Apply(Node n, State s, Matrix3x2 world)
+    const float Deg2Rad = MathF.PI / 180f;
+
+    /// <summary>
+    /// The node's local matrix and rectangle from its parent's rectangle: the same rules as
+    /// <see cref="RectTransform.LocalMatrix"/>, computed top-down so that each rectangle is
+    /// worked out once per traversal.
+    /// </summary>
+    static Matrix3x2 Local(RectTransform rt, RectF parentRect, out RectF localRect)
+    {
+        var aMin = rt.AnchorMin;
+        var aMax = rt.AnchorMax;
+        var pivot = rt.Pivot;
+        var size = parentRect.Size * (aMax - aMin) + rt.SizeDelta;
+        localRect = new RectF(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+        var pos = parentRect.Min + parentRect.Size * (aMin + (aMax - aMin) * pivot) + rt.AnchoredPosition;
+        var scale = rt.LocalScale;
+        var euler = rt.LocalEulerAngles;
+        if (euler == Vector3.Zero) return new Matrix3x2(scale.X, 0, 0, scale.Y, pos.X, pos.Y);
+        float sx = scale.X * Squash(euler.Y), sy = scale.Y * Squash(euler.X);
+        return Matrix3x2.CreateScale(sx, sy) * Matrix3x2.CreateRotation(euler.Z * Deg2Rad) * Matrix3x2.CreateTranslation(pos.X, pos.Y);
+    }
+
+    static float Squash(float degrees)
+    {
+        float c = MathF.Abs(MathF.Cos(degrees * Deg2Rad));
+        return c < 1e-5f ? 0f : c;
+    }
+
+    static State Apply(Node n, State s, Matrix3x2 world, RectF localRect)
     {
         var comps = n.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -143,18 +178,18 @@ public static class UITree
             }
             else if (c is RectMask mask)
             {
-                var clip = mask.WorldClip(world);
+                var clip = mask.WorldClip(world, localRect);
                 s = s with { HasClip = true, Clip = s.HasClip ? Intersect(s.Clip, clip) : clip };
             }
         }
         return s;
     }
 
-    static void Walk(Node n, Matrix3x2 parentWorld, State s, int depth, IUIVisitor visitor)
+    static void Walk(Node n, Matrix3x2 parentWorld, RectF parentRect, State s, int depth, IUIVisitor visitor)
     {
         if (!n.ActiveSelf) return;
-        var world = n.Rect.LocalMatrix * parentWorld;
-        s = Apply(n, s, world);
+        var world = Local(n.Rect, parentRect, out var rect) * parentWorld;
+        s = Apply(n, s, world, rect);
         var comps = n.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -162,12 +197,12 @@ public static class UITree
             visitor.Visit(new UIDrawItem
             {
                 Node = n, Graphic = g, World = world, GroupAlpha = s.Alpha, BlocksInput = s.Blocks,
-                Interactable = s.Interactable, HasClip = s.HasClip, Clip = s.Clip, Depth = depth,
+                Interactable = s.Interactable, HasClip = s.HasClip, Clip = s.Clip, Depth = depth, LocalRect = rect,
             });
         }
         var children = n.Children;
         for (int i = 0; i < children.Count; i++)
-            Walk(children[i], world, s, depth + 1, visitor);
+            Walk(children[i], world, rect, s, depth + 1, visitor);
     }
 
     sealed class Collector : IUIVisitor

@@ -194,3 +194,32 @@ public class ComponentTests
         Assert.False(emitter.IsAlive);
     }
 }
+
+public class TraversalMatrixTests
+{
+    [Fact]
+    public void Traversal_matrices_and_rects_match_the_rect_transforms()
+    {
+        var s = new UiScene();
+        var a = s.Box("A", null, 30, -58, 300, 200);
+        a.Rect.SetAnchors(new Vector2(0.1f, 0.2f), new Vector2(0.7f, 0.9f));
+        a.Rect.Pivot = new Vector2(0.2f, 0.8f);
+        a.Rect.LocalEulerAngles = new Vector3(0, 30, 25);
+        a.Rect.LocalScale = new Vector3(1.5f, 0.8f, 1);
+        var b = s.Box("B", a, -12, 7, 40, 60);
+        b.Rect.SetAnchors(new Vector2(0, 0), new Vector2(1, 0.5f));
+        b.Rect.Pivot = new Vector2(1, 0);
+        b.Rect.LocalEulerAngles = new Vector3(50, 0, -70);
+        foreach (var item in UITree.Collect(s.Engine))
+        {
+            var expected = item.Node.Rect.LocalToWorldMatrix;
+            Assert.Equal(expected.M11, item.World.M11, 5);
+            Assert.Equal(expected.M12, item.World.M12, 5);
+            Assert.Equal(expected.M21, item.World.M21, 5);
+            Assert.Equal(expected.M22, item.World.M22, 5);
+            Assert.Equal(expected.M31, item.World.M31, 5);
+            Assert.Equal(expected.M32, item.World.M32, 5);
+            Assert.Equal(item.Node.Rect.LocalRect, item.LocalRect);
+        }
+    }
+}
