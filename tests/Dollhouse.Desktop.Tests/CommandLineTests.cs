@@ -1,0 +1,115 @@
+using Dollhouse.Desktop;
+
+namespace Dollhouse.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void DefaultsArePortraitBundleAndReadyAds()
+    {
+        var o = CommandLine.Parse(Array.Empty<string>());
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(LoaderKind.Bundle, o.Loader);
+        Assert.Equal(AdsMode.Ready, o.Ads);
+        Assert.Null(o.Language);
+        Assert.False(o.Headless);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var script = Path.GetTempFileName();
+        try
+        {
+            var o = CommandLine.Parse(new[] { "--lang", "zh-TW", "--data-dir", "some/dir", "--window=768x1024", "--loader", "atlas",
+                                              "--seed", "-7", "--ads", "random", "--script", script, "--headless" });
+            Assert.Equal(LanguageMap.ChineseTraditional, o.Language);
+            Assert.True(Path.IsPathRooted(o.DataDir));
+            Assert.Equal((768, 1024), (o.WindowWidth, o.WindowHeight));
+            Assert.Equal(LoaderKind.Atlas, o.Loader);
+            Assert.Equal(-7, o.Seed);
+            Assert.Equal(AdsMode.Random, o.Ads);
+            Assert.Equal(Path.GetFullPath(script), o.Script);
+            Assert.True(o.Headless);
+        }
+        finally { File.Delete(script); }
+    }
+
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("42", 42)]
+    [InlineData("en-US", 10)]
+    [InlineData("ja", 22)]
+    [InlineData("zh-Hans", 40)]
+    public void LanguageTakesNumbersAndCultureNames(string value, int expected) =>
+        Assert.Equal(expected, CommandLine.Parse(new[] { "--lang", value }).Language);
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--lang", "--lang needs a value")]
+    [InlineData("--lang 43", "--lang: unknown language '43'")]
+    [InlineData("--lang xx-nowhere", "--lang: unknown language")]
+    [InlineData("--window 540", "--window: '540' is not a size")]
+    [InlineData("--window 10x10", "--window: '10x10' is not a size")]
+    [InlineData("--loader disk", "--loader: 'disk' is not one of bundle, atlas, resources, editor")]
+    [InlineData("--ads always", "--ads: 'always' is not one of ready, none, random")]
+    [InlineData("--seed 1.5", "--seed: '1.5' is not a whole number")]
+    [InlineData("--script no-such-file.txt", "--script: no such file")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--seed --headless", "--seed needs a value")]
+    public void BadArgumentsSayWhatIsWrong(string args, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void BadArgumentsExitWithCodeTwo()
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Program.Main(new[] { "--window", "huge" })); }
+        finally { Console.SetError(old); }
+        Assert.Contains("--window", err.ToString());
+    }
+
+    [Fact]
+    public void HelpListsEveryOption()
+    {
+        var o = CommandLine.Parse(new[] { "--help" });
+        Assert.True(o.Help);
+        foreach (var option in new[] { "--lang", "--data-dir", "--window", "--loader", "--seed", "--ads", "--script", "--headless", "--help" })
+            Assert.Contains(option, CommandLine.HelpText);
+    }
+}
+
+public class LanguageMapTests
+{
+    [Theory]
+    [InlineData("en-GB", 10)]
+    [InlineData("af-ZA", 0)]
+    [InlineData("zh", 6)]
+    [InlineData("zh-CN", 40)]
+    [InlineData("zh-SG", 40)]
+    [InlineData("zh-Hans-HK", 40)]
+    [InlineData("zh-TW", 41)]
+    [InlineData("zh-HK", 41)]
+    [InlineData("zh-Hant", 41)]
+    [InlineData("nb-NO", 26)]
+    [InlineData("nn", 26)]
+    [InlineData("sr-Latn-RS", 31)]
+    [InlineData("hr", 31)]
+    [InlineData("pt-BR", 28)]
+    [InlineData("he", 17)]
+    [InlineData("vi", 39)]
+    [InlineData("sw-KE", 42)]
+    [InlineData("", 42)]
+    public void CulturesMapOntoTheFortyThreeValues(string name, int expected) =>
+        Assert.Equal(expected, LanguageMap.FromName(name));
+
+    [Fact]
+    public void TheInvariantCultureCountsAsEnglish() =>
+        Assert.Equal(LanguageMap.English, LanguageMap.FromCulture(System.Globalization.CultureInfo.InvariantCulture));
+}

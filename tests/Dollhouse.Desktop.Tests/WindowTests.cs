@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace Dollhouse.Desktop.Tests;
+
+/// <summary>Starts the real program: under Xvfb with a window, and headless.</summary>
+public class WindowTests(ITestOutputHelper output)
+{
+    static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Dollhouse.dll");
+
+    static bool OnPath(string tool) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
+
+    static (int code, string stdout, string stderr) Start(string file, IEnumerable<string> args, int timeoutMs = 120_000)
+    {
+        var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutMs)) { p.Kill(entireProcessTree: true); throw new TimeoutException($"{file} did not finish"); }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void TheWindowDrawsTheSceneAndTheScriptTakesAScreenshot()
+    {
+        bool ci = Environment.GetEnvironmentVariable("CI") == "true";
+        if (!OnPath("xvfb-run"))
+        {
+            Assert.False(ci, "Xvfb is required on CI (xvfb-run not found)");
+            output.WriteLine("SKIPPED: xvfb-run is not installed; the window test needs Xvfb");
+            return;
+        }
+        var dir = Directory.CreateTempSubdirectory("dollhouse-window");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "shot.txt");
+            File.WriteAllText(script, "wait 1\nscreenshot shot.png\nquit 3\n");
+            var (code, stdout, stderr) = Start("xvfb-run", new[]
+            {
+                "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll,
+                "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--lang", "en",
+            });
+            output.WriteLine(stdout);
+            output.WriteLine(stderr);
+            Assert.Equal(3, code); // the script's exit code
+            var png = Path.Combine(dir.FullName, "shot.png");
+            Assert.True(File.Exists(png), "no screenshot written");
+            using var bmp = SKBitmap.Decode(png);
+            Assert.Equal((540, 960), (bmp.Width, bmp.Height));
+            var colours = new HashSet<uint>();
+            foreach (var c in bmp.Pixels) colours.Add((uint)c);
+            Assert.True(colours.Count > 500, $"only {colours.Count} distinct colours: the frame looks blank");
+            Assert.Contains("fonts: DejaVu Sans", stderr);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void HeadlessRunsTheScriptWithoutAWindowAndReturnsItsCode()
+    {
+        var dir = Directory.CreateTempSubdirectory("dollhouse-headless");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "s.txt");
+            File.WriteAllText(script, "wait 2\ntap /Button\nexpect-text /Count Pressed once\nscreenshot none.png\nquit 5\n");
+            var (code, _, stderr) = Start("dotnet", new[] { ProgramDll, "--headless", "--script", script, "--data-dir", Path.Combine(dir.FullName, "data") });
+            output.WriteLine(stderr);
+            Assert.Equal(5, code);
+            Assert.Contains("no frame is drawn", stderr);
+
+            File.WriteAllText(script, "expect-text /Count Pressed twice\n");
+            Assert.Equal(1, Start("dotnet", new[] { ProgramDll, "--headless", "--script", script }).code);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void HeadlessWithoutAScriptIsABadCommandLine() =>
+        Assert.Equal(2, Start("dotnet", new[] { ProgramDll, "--headless" }).code);
+}
