@@ -60,8 +60,9 @@ public sealed class LayoutSystem
         var snapshot = controllers.ToArray();
         if (dirty)
         {
-            // two rounds settle fitters that depend on children placed in the first
-            for (int round = 0; round < 2; round++)
+            // a second round settles fitters that depend on children placed in the first
+            int rounds = snapshot.Any(c => c is ContentSizeFitter) ? 2 : 1;
+            for (int round = 0; round < rounds; round++)
                 foreach (var c in snapshot)
                     if (c.IsActiveAndEnabled) Guard(c, () => ((ILayoutController)c).RunLayout());
         }
