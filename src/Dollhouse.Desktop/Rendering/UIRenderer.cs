@@ -76,7 +76,12 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
     {
         if (!hasTarget) return;
         var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        // the canvas is opaque: copy it as it is, whatever alpha translucent drawing left in the target
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(target.Texture, src, destination, Vector2.Zero, 0, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     // ---- screen capture ----
