@@ -335,3 +335,26 @@ public class TweenBookkeepingTests
         Assert.Equal(0, engine.Tweens.IndexedTargetCount);
     }
 }
+
+public class SequenceLoopTests
+{
+    [Fact]
+    public void A_yoyo_sequence_plays_back_without_firing_callbacks_backwards()
+    {
+        var engine = new Engine();
+        var node = new Node(engine, "N");
+        int calls = 0;
+        Tween.Sequence()
+            .Append(node.Rect.DoAnchorPosX(10, 0.2f).SetEase(Ease.Linear))
+            .AppendCallback(() => calls++)
+            .Append(node.Rect.DoAnchorPosY(10, 0.2f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+        for (int i = 0; i < 4; i++) engine.Frame(0.1f);
+        Assert.Equal((10f, 10f), (node.Rect.AnchoredX, node.Rect.AnchoredY));
+        engine.Frame(0.1f);
+        Assert.Equal(5f, node.Rect.AnchoredY, 3);
+        for (int i = 0; i < 3; i++) engine.Frame(0.1f);
+        Assert.Equal(Vector2.Zero, node.Rect.AnchoredPosition, new VecEq(3));
+        Assert.Equal(1, calls);
+    }
+}
