@@ -1,0 +1,28 @@
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform.Resources;
+
+namespace Dollhouse.Game.Assets;
+
+/// <summary>Takes the atlases from the built-in resources at the same atlas paths, caching each on first use.</summary>
+public sealed class AtlasLoader : AtlasPathLoader
+{
+    public readonly Dictionary<string, SpriteAtlas?> atlases = new(StringComparer.Ordinal);
+
+    protected override Sprite? GetAtlasSprite(string atlasPath, string spriteName)
+    {
+        if (!atlases.TryGetValue(atlasPath, out var atlas))
+        {
+            atlas = GameContext.Resources.TryLoad(atlasPath, ResourceKind.Atlas) as SpriteAtlas;
+            if (atlas == null) GameContext.Log.Error($"atlas '{atlasPath}' is missing");
+            atlases[atlasPath] = atlas;
+        }
+        return atlas?.GetSprite(spriteName);
+    }
+
+    /// <summary>Clears the atlas and template caches only.</summary>
+    public override void UnloadUnUsedAtlas()
+    {
+        atlases.Clear();
+        templates.Clear();
+    }
+}

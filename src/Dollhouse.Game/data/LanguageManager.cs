@@ -1,0 +1,29 @@
+using Dollhouse.Game.Shell;
+
+namespace Dollhouse.Game.Data;
+
+/// <summary>Loads the text table of the device language, chosen once at start-up.</summary>
+public sealed class LanguageManager : SingleTon<LanguageManager>
+{
+    public const int Chinese = 6, English = 10, ChineseSimplified = 40, ChineseTraditional = 41, Unknown = 42;
+
+    /// <summary>Loads "Table/" + the device language's text table into <see cref="CommonData.LanguageData"/>.</summary>
+    public void Init() => Load(GameContext.Device.SystemLanguage);
+
+    /// <summary>Loads the text table of a language number (0 to 42).</summary>
+    public void Load(int systemLanguage)
+    {
+        var data = CommonData.Instance;
+        int key = systemLanguage + 1;
+        if (!data.LanguageTable.TryGetValue(key, out var info))
+            throw new TableLoadException(CommonData.LanguageTablePath, 0, "ID", $"no text table for language {systemLanguage} (key {key}).");
+        TableManager.Instance.LoadTable("Table/" + info.jsonName, data.LanguageData);
+    }
+
+    /// <summary>Whether a language uses the Chinese pictures: Chinese, Chinese Simplified or Chinese Traditional.</summary>
+    public static bool IsChinese(int systemLanguage) =>
+        systemLanguage is Chinese or ChineseSimplified or ChineseTraditional;
+
+    /// <summary>Whether the device language uses the Chinese pictures.</summary>
+    public static bool DeviceIsChinese => IsChinese(GameContext.Device.SystemLanguage);
+}

@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Globalization;
+using Dollhouse.Game.Assets;
+using Dollhouse.Game.Data;
+using Dollhouse.Platform;
+using Dollhouse.Platform.Events;
+using Dollhouse.Platform.Tweening;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Shell;
+
+/// <summary>
+/// The home screen: start (dress-up on the first launch, the room afterwards), the dice board,
+/// the lucky box with its points badge, the contact button and the cross-promotion button.
+/// Screens that are not part of the game yet are opened by name and answered with a log line.
+/// </summary>
+public sealed class DiceStartPanel : PanelBase
+{
+    /// <summary>Energy per lucky point.</summary>
+    public const int EnergyPerPoint = 10;
+    /// <summary>Preference key of the dice energy.</summary>
+    public const string EnergyKey = "Energy";
+
+    /// <summary>True until the home screen has finished its intro once in this run.</summary>
+    public static bool IsFirstOpenStart = true;
+
+    Label? pointText;
+    Node? pointBadge;
+    Node? toLucky;
+    Button? startButton;
+
+    static int Energy => PrefsStore.Instance.GetInt(EnergyKey, 0);
+
+    public override void OnInit()
+    {
+        panelPath = AssetsPath.DiceStartPanel;
+        panelOrder = PanelOrder.Canvas;
+        cacheType = CacheType.RealTime;
+        EventCenter.AddListener<int>(EventType.Energy, UpdateLuckyPoint);
+    }
+
+    public override void Inited()
+    {
+        var root = panelTransform!;
+        Helper.Find(root, "BG/MatrixBG").SetActive(true);
+        OnClickEventForButton(Helper.Get<Button>(root, "BG/ToDice"), () => OpenScreen("DicePanel"));
+        toLucky = Helper.Find(root, "BG/ToLucky");
+        OnClickEventForButton(Helper.Get<Button>(root, "BG/ToLucky"), () => OpenScreen("LuckyPanel"));
+        bool chinese = LanguageManager.DeviceIsChinese;
+        Helper.Find(root, "BG/cn").SetActive(chinese);
+        Helper.Find(root, "BG/en").SetActive(!chinese);
+        OnClickEventForButton(Helper.Get<Button>(root, "BG/ToBook"), () => EventCenter.Broadcast(EventType.ShowContactPanel));
+        startButton = Helper.Get<Button>(root, "BG/Start");
+
+        pointText = Helper.Get<Label>(root, "BG/ToLucky/Point/Text");
+        pointBadge = Helper.Find(root, "BG/ToLucky/Point");
+        int energy = Energy;
+        if (energy < EnergyPerPoint) pointBadge.SetActive(false);
+        else
+        {
+            pointBadge.SetActive(true);
+            LuckyShake();
+        }
+        pointText.Text = (energy / EnergyPerPoint).ToString(CultureInfo.InvariantCulture);
+        StartRoutine(Intro());
+    }
+
+    /// <summary>An endless scale shake of the lucky button while points are there.</summary>
+    void LuckyShake()
+    {
+        if (toLucky == null) return;
+        toLucky.Rect.DoShakeScale(1.0f, 0.3f, 5, 90, true).SetLoops(-1, LoopType.Restart);
+    }
+
+    /// <summary>Follows the dice energy: the badge shows energy / 10 and shakes while it is 1 or more.</summary>
+    public void UpdateLuckyPoint(int energy)
+    {
+        if (pointText == null || pointBadge == null || toLucky == null) return;
+        pointText.Text = (energy / EnergyPerPoint).ToString(CultureInfo.InvariantCulture);
+        if (Energy < EnergyPerPoint)
+        {
+            pointBadge.SetActive(false);
+            Engine.Tweens.Kill(toLucky.Rect);
+        }
+        else
+        {
+            pointBadge.SetActive(true);
+            LuckyShake();
+        }
+    }
+
+    IEnumerator Intro()
+    {
+        yield return new WaitForSeconds(1.0f);
+        var gameData = CommonData.Instance.GameData;
+        if (!gameData.IsFirstGame && IsFirstOpenStart)
+            panelTransform?.Find("BG/MatrixBG/MatrixBtn")?.GetComponent<Button>()?.Click();
+        IsFirstOpenStart = false;
+        if (startButton == null) yield break;
+        if (gameData.IsFirstGame)
+        {
+            StartTarget = "DressPanel";
+            OnClickEventForButton(startButton, () => OpenScreen("DressPanel", DressOpenType.Create));
+            gameData.IsFirstGame = false;
+        }
+        else
+        {
+            StartTarget = "RoomPanel";
+            OnClickEventForButton(startButton, () => OpenScreen("RoomPanel"));
+        }
+    }
+
+    /// <summary>What the start button leads to now: "DressPanel", "RoomPanel", or null before the intro has wired it.</summary>
+    public string? StartTarget { get; private set; }
+
+    void OpenScreen(string panel, params object[] para)
+    {
+        if (!PanelController.Instance.TryOpen(panel, para))
+            GameContext.Log.Info($"home screen: {panel} is not in this build yet");
+    }
+
+    protected override void Update()
+    {
+        // developer aid: C triggers the cross-promotion button
+        if (panelTransform != null && Engine.Events.GetKeyDown(Key.C))
+            panelTransform.Find("BG/Matrix/MatrixButton")?.GetComponent<Button>()?.Click();
+    }
+
+    public override void Destroy(PanelBase panel, string name)
+    {
+        base.Destroy(panel, name);
+        EventCenter.RemoveListener<int>(EventType.Energy, UpdateLuckyPoint);
+    }
+}

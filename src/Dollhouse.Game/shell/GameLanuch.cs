@@ -1,0 +1,175 @@
+using System.Collections;
+using Dollhouse.Game.Assets;
+using Dollhouse.Game.Data;
+using Dollhouse.Game.Services;
+using Dollhouse.Platform;
+using Dollhouse.Platform.Events;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Shell;
+
+/// <summary>
+/// The launcher on <c>CanvasRoot</c>: shows the start picture, adapts the UI to tablets, brings the
+/// game up one step a frame (tables, loader, layers and texts; providers; the home screen; the tap
+/// effect), handles focus changes and hosts every timed sequence that must outlive a panel.
+/// </summary>
+public sealed class GameLanuch : Component
+{
+    /// <summary>Seconds away in the store after which the rating reward is granted.</summary>
+    public const float RateTime = 5.0f;
+    /// <summary>A screen whose diagonal in inches over 3 reaches this counts as a tablet's.</summary>
+    public const float TabletInches = 7f;
+
+    /// <summary>The launcher of the scene; the host of long-lived sequences.</summary>
+    public static GameLanuch? _instance;
+
+    /// <summary>
+    /// Opens the rating reward when the player returns from the store. Installed by the rating
+    /// prompt's code; until then the return is only logged.
+    /// </summary>
+    public static Action? RateAwardHook;
+    /// <summary>
+    /// Tops up the dice power for the seconds away, on every gain of focus. Installed by the dice
+    /// game's code; until then nothing is topped up.
+    /// </summary>
+    public static Action<int>? OfflinePowerTopUpHook;
+
+    public bool isTablet;
+    public bool isToStore;
+    public float focusLostTime;
+
+    /// <summary>Number of start steps run so far (0 to 4).</summary>
+    public int StartStep { get; private set; }
+    /// <summary>The start-up failure shown on screen, or null.</summary>
+    public string? StartError { get; private set; }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        bool chinese = LanguageManager.DeviceIsChinese;
+        Node.Find("Canvas/StartLoading/cn")?.SetActive(chinese);
+        Node.Find("Canvas/StartLoading/en")?.SetActive(!chinese);
+        var device = GameContext.Device;
+        isTablet = IsTabletScreen(device.ScreenWidth, device.ScreenHeight, device.Dpi);
+        if (isTablet)
+            foreach (var scaler in Node.GetComponentsInChildren<CanvasScaler>())
+                if (scaler.IsActiveAndEnabled) scaler.MatchWidthOrHeight = 1;
+    }
+
+    /// <summary>Diagonal in pixels over three times the density, at least 7; a density of 0 counts as a tablet.</summary>
+    public static bool IsTabletScreen(int width, int height, float dpi)
+    {
+        float d = MathF.Sqrt(width * width + height * height);
+        return d / (dpi * 3) >= TabletInches;
+    }
+
+    protected override void Start() => StartRoutine(StartSequence());
+
+    IEnumerator StartSequence()
+    {
+        if (!RunStep(StepTables)) yield break;
+        StartStep = 1;
+        yield return null;
+        if (!RunStep(() => SDKManager.Instance.Init())) yield break;
+        StartStep = 2;
+        yield return null;
+        if (!RunStep(() => PanelController.Instance.Open<DiceStartPanel>())) yield break;
+        StartStep = 3;
+        yield return null;
+        if (!RunStep(StepClickEffect)) yield break;
+        StartStep = 4;
+    }
+
+    static void StepTables()
+    {
+        CommonData.Instance.Init();
+        LoaderManager.Instance.Init(LoaderManager.Create(GameContext.Setup.Loader, GameContext.Setup));
+        PanelController.Instance.Init();
+        LanguageManager.Instance.Init();
+    }
+
+    void StepClickEffect()
+    {
+        Node.Destroy(Node.Find("Canvas/StartLoading"));
+        var tips = Node.Find("CanvasTips") ?? throw new InvalidOperationException("CanvasRoot has no CanvasTips");
+        CommonObject._instance?.InsClickPtc(tips);
+    }
+
+    /// <summary>Runs a start step; a failure stops the start-up with its message on screen and in the log.</summary>
+    bool RunStep(Action step)
+    {
+        try
+        {
+            step();
+            return true;
+        }
+        catch (Exception e) when (e is TableLoadException or InvalidOperationException or IOException or FormatException
+                                      or Platform.Templates.TemplateException or KeyNotFoundException)
+        {
+            ShowStartError(e.Message);
+            return false;
+        }
+    }
+
+    void ShowStartError(string message)
+    {
+        StartError = "The game could not start.\n" + message;
+        GameContext.Log.Error("start-up stopped: " + message);
+        var tips = Node.Find("CanvasTips") ?? Node;
+        var box = new Node("StartError", tips);
+        box.Rect.Stretch(60, 60, 60, 60);
+        box.AddComponent<Image>().Color = new Color(0.24f, 0.16f, 0.27f, 0.92f);
+        var textNode = new Node("Text", box);
+        textNode.Rect.Stretch(40, 40, 40, 40);
+        var label = textNode.AddComponent<Label>();
+        label.Text = StartError;
+        label.FontSize = 40;
+        label.Color = Color.White;
+        label.Alignment = TextAnchor.MiddleCenter;
+    }
+
+    protected override void Update()
+    {
+        // developer aid: Space drops the loader's atlases and every unused asset
+        if (!Engine.Events.GetKeyDown(Key.Space)) return;
+        try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
+        catch (NotSupportedException e) { GameContext.Log.Warning(e.Message); }
+        GameContext.Resources.ReleaseUnusedAssets();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        var clock = GameContext.Clock;
+        var gameData = CommonData.Instance.GameData;
+        if (!hasFocus)
+        {
+            focusLostTime = (float)clock.RealTimeSinceStartup;
+            gameData.LastTime = GameData.Pack(clock.Now);
+            return;
+        }
+        if (isToStore)
+        {
+            float away = (float)clock.RealTimeSinceStartup - focusLostTime;
+            // float clocks: a return after exactly RateTime must count
+            if (away >= RateTime - 1e-3f)
+            {
+                if (RateAwardHook != null) RateAwardHook();
+                else GameContext.Log.Info("back from the store: the rating reward is not in this build yet");
+                isToStore = false;
+            }
+        }
+        int seconds = TIO_TimeManager.Instance.GetOfflineTimeToInt(TimeType.Second);
+        OfflinePowerTopUpHook?.Invoke(seconds);
+    }
+
+    /// <summary>
+    /// Drops the run-wide singletons (they are made afresh on next use), then reloads the scene
+    /// template and runs the start sequence again.
+    /// </summary>
+    public void LoadSene(string sceneName) => GameBoot.ReloadScene(sceneName);
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+}

@@ -1,0 +1,22 @@
+using Dollhouse.Game.Assets;
+using Dollhouse.Platform.Services;
+
+namespace Dollhouse.Game.Shell;
+
+/// <summary>
+/// What the host chooses for a run, registered as a service next to the platform ones:
+/// the loader kind and the folders the loaders read besides the built-in resources.
+/// </summary>
+public sealed class GameSetup
+{
+    public static readonly GameSetup Default = new();
+
+    /// <summary>The item art storage; the shipped game uses bundles.</summary>
+    public LoaderKind Loader { get; init; } = LoaderKind.Bundle;
+    /// <summary>The read-only asset folder installed with the game (bundle files).</summary>
+    public IFileFolder? AssetFolder { get; init; }
+    /// <summary>The development project folder read by the editor loader (loose PNG files).</summary>
+    public IFileFolder? DevelopmentFolder { get; init; }
+    /// <summary>Path of the scene template.</summary>
+    public string SceneTemplate { get; init; } = "Scene/CanvasRoot";
+}

@@ -1,0 +1,65 @@
+using System.Collections;
+using System.Globalization;
+using Dollhouse.Game.Assets;
+using Dollhouse.Game.Data;
+using Dollhouse.Platform;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Shell;
+
+/// <summary>
+/// The loading screen over a heavy panel's opening: a random room background, one random
+/// decoration and a bar that fills by 0.02 a frame up to the target it was opened with.
+/// </summary>
+public sealed class LoadingPanel : PanelBase
+{
+    public const float FillStep = 0.02f;
+
+    Slider? slider;
+
+    /// <summary>The room background shown.</summary>
+    public int BackgroundId { get; private set; }
+    public Slider? Bar => slider;
+
+    public override void OnInit()
+    {
+        panelPath = AssetsPath.LoadingPanel;
+        panelOrder = PanelOrder.CanvasTips;
+        cacheType = CacheType.RealTime;
+    }
+
+    public override void Inited()
+    {
+        var root = panelTransform!;
+        var data = CommonData.Instance;
+        var random = GameContext.Random;
+        BackgroundId = random.Range(data.GlobalInt("BGsmallID"), data.GlobalInt("BGbigId") + 1);
+        var bg = Helper.Find(root, "BG");
+        var image = bg.GetComponent<Image>();
+        if (image != null && LoaderManager.Instance.loader is { } loader)
+        {
+            var sprite = loader.LoadRoomImgSprite((int)RoomMoveType.Bg, BackgroundId);
+            if (sprite != null) image.Sprite = sprite;
+        }
+        if (bg.ChildCount > 0) bg.GetChild(random.Range(0, bg.ChildCount)).SetActive(true);
+        slider = Helper.Get<Slider>(root, "Slider");
+    }
+
+    public override void OnShow(object[] para)
+    {
+        float target = para.Length > 0 ? Convert.ToSingle(para[0], CultureInfo.InvariantCulture) : 1f;
+        var host = (Component?)GameLanuch._instance ?? this;
+        host.StartRoutine(Fill(target));
+    }
+
+    IEnumerator Fill(float target)
+    {
+        // the first frame only compares; each later frame adds one step
+        while (!IsDestroyed && slider != null && slider.Value < target - 1e-4f)
+        {
+            yield return null;
+            if (IsDestroyed || slider.IsDestroyed) yield break;
+            slider.Value = MathF.Min(target, slider.Value + FillStep);
+        }
+    }
+}

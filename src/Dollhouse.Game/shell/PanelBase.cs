@@ -1,0 +1,147 @@
+using System.Numerics;
+using Dollhouse.Platform;
+using Dollhouse.Platform.Tweening;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Shell;
+
+/// <summary>
+/// Base of every screen and window: a logic component on <c>CanvasRoot</c> plus one instantiated
+/// template. The controller calls the virtual steps in a fixed order:
+/// new panel: <see cref="OnInit"/>, <see cref="Init"/>, <see cref="Inited"/>, (registered),
+/// <see cref="OnShow"/>, <see cref="OpenAnimation"/>; reopen: <see cref="OnShow"/>, <see cref="OpenAnimation"/>;
+/// close: <see cref="CloseAnimation"/>, then <see cref="Destroy(PanelBase, string)"/> now, after 5 s or
+/// never, by <see cref="cacheType"/>. Showing and hiding go through the root's visibility group;
+/// nodes are never switched off for it.
+/// </summary>
+public abstract class PanelBase : Component
+{
+    /// <summary>Seconds a closed <see cref="CacheType.Cache"/> panel stays hidden before it is destroyed.</summary>
+    public const float CacheSeconds = 5f;
+
+    /// <summary>Resource path of the template; set in <see cref="OnInit"/>.</summary>
+    protected string panelPath = "";
+    /// <summary>Root node of the template instance; null until <see cref="Init"/>.</summary>
+    public Node? panelTransform;
+    /// <summary>The visibility group on the template root.</summary>
+    public VisibilityGroup? canvasGroup;
+    public CacheType cacheType = CacheType.RealTime;
+    public PanelOrder panelOrder = PanelOrder.Canvas;
+    /// <summary>True while closed but kept hidden.</summary>
+    public bool isCaching;
+    /// <summary>True for panels that open behind the loading screen.</summary>
+    public bool isLoading;
+
+    /// <summary>The registry key: the class name.</summary>
+    public string PanelName => GetType().Name;
+    public string PanelPath => panelPath;
+
+    // ---- virtual steps ----
+
+    /// <summary>Brings the panel to the top of its layer and shows it.</summary>
+    public virtual void OpenAnimation()
+    {
+        OnShowing();
+        panelTransform?.SetAsLastSibling();
+        Helper.SetActive(canvasGroup, true);
+        OnShowed();
+    }
+
+    /// <summary>Hides the panel, then lets its caching policy decide what happens to it.</summary>
+    public virtual void CloseAnimation()
+    {
+        OnClosing();
+        Helper.SetActive(canvasGroup, false);
+        OnClosed();
+        DestroyThisPanelObj();
+    }
+
+    /// <summary>Sets <see cref="panelPath"/>, the layer, the caching and the loading open; adds listeners.</summary>
+    public virtual void OnInit() { }
+    /// <summary>Looks up nodes of the template and wires buttons.</summary>
+    public virtual void Inited() { }
+    /// <summary>Reads the open arguments by position and refreshes.</summary>
+    public virtual void OnShow(object[] para) { }
+    public virtual void OnShowing() { }
+    public virtual void OnShowed() { }
+    public virtual void OnClosing() { }
+    public virtual void OnClosed() { }
+
+    /// <summary>
+    /// Unregisters the panel, destroys its template instance and the panel itself, then releases
+    /// unused assets. Overrides call this first, then remove their listeners and clear their state.
+    /// </summary>
+    public virtual void Destroy(PanelBase panel, string name)
+    {
+        var controller = PanelController.Instance;
+        if (controller.panels.TryGetValue(name, out var registered) && registered == panel)
+            controller.panels.Remove(name);
+        Node.Destroy(panel.panelTransform);
+        if (!panel.IsDestroyed) panel.Destroy();
+        if (GameContext.IsBooted && GameContext.Services.TryGet<Platform.Resources.ResourceRoot>() is { } resources)
+            resources.ReleaseUnusedAssets();
+    }
+
+    /// <summary>
+    /// Wires a button with press feedback: on each click it shrinks to 0.9 of its x scale in 0.1 s,
+    /// grows back in 0.1 s, and then <paramref name="callback"/> runs.
+    /// </summary>
+    public virtual void OnClickEventForButton(Button button, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        ArgumentNullException.ThrowIfNull(callback);
+        float scaleX = button.Rect.LocalScale.X;
+        button.OnClick.AddListener(() =>
+        {
+            var rect = button.Rect;
+            var seq = button.Engine.Tweens.Add(new Sequence());
+            seq.SetTarget(rect);
+            seq.Append(rect.DoScale(new Vector3(scaleX * 0.9f, scaleX * 0.9f, scaleX * 0.9f), 0.1f));
+            seq.Append(rect.DoScale(new Vector3(scaleX, scaleX, scaleX), 0.1f));
+            seq.AppendCallback(callback);
+        });
+    }
+
+    // ---- fixed steps ----
+
+    /// <summary>Closes this panel through the controller.</summary>
+    public void Close() => PanelController.Instance.Close(PanelName);
+
+    /// <summary>Loads and instantiates the template at <see cref="panelPath"/> (as a scene root at first).</summary>
+    public void Init()
+    {
+        var template = GameContext.Resources.LoadTemplate(panelPath)
+                       ?? throw new InvalidOperationException($"panel {PanelName}: no template '{panelPath}'");
+        panelTransform = template.Instantiate(Engine);
+        canvasGroup = panelTransform.GetComponent<VisibilityGroup>() ?? panelTransform.AddComponent<VisibilityGroup>();
+    }
+
+    /// <summary>After a close: destroy now, keep for 5 s, or keep for good, by the registered panel's caching.</summary>
+    public void DestroyThisPanelObj()
+    {
+        var name = PanelName;
+        if (!PanelController.Instance.panels.TryGetValue(name, out var panel)) return;
+        switch (panel.cacheType)
+        {
+            case CacheType.RealTime:
+                panel.Destroy(panel, name);
+                break;
+            case CacheType.Cache:
+                panel.isCaching = true;
+                // each close schedules its own check; a reopen does not cancel it
+                panel.Invoke(panel.WaitCaching, CacheSeconds);
+                break;
+            case CacheType.Always:
+                panel.isCaching = true;
+                break;
+        }
+    }
+
+    /// <summary>Destroys the registered panel if it is still closed and cached.</summary>
+    public void WaitCaching()
+    {
+        var name = PanelName;
+        if (PanelController.Instance.panels.TryGetValue(name, out var panel) && panel.isCaching)
+            panel.Destroy(panel, name);
+    }
+}

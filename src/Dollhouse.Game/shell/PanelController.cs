@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Reflection;
+using Dollhouse.Platform;
+
+namespace Dollhouse.Game.Shell;
+
+/// <summary>
+/// Opens panels by type, one instance per type in <see cref="panels"/> (keyed by class name),
+/// places their templates on the four layers under <c>CanvasRoot</c> and closes them by name.
+/// </summary>
+public sealed class PanelController : SingleTon<PanelController>
+{
+    public const string RootName = "CanvasRoot";
+    /// <summary>Seconds the loading screen covers each half of a loading open.</summary>
+    public const float LoadingStep = 0.5f;
+
+    /// <summary>Live panels by type name, while shown and while kept hidden by their caching.</summary>
+    public readonly Dictionary<string, PanelBase> panels = new(StringComparer.Ordinal);
+    public readonly Dictionary<PanelOrder, Node> panelOrders = new();
+    /// <summary>The node <c>CanvasRoot</c>; panel components live on it.</summary>
+    public Node? root;
+
+    /// <summary>Finds <c>CanvasRoot</c> and its four layer nodes.</summary>
+    public void Init()
+    {
+        var engine = GameContext.Engine;
+        root = engine.Find(RootName) ?? throw new InvalidOperationException($"the scene has no {RootName}");
+        panelOrders.Clear();
+        foreach (var order in Enum.GetValues<PanelOrder>())
+            panelOrders[order] = root.Find(order.ToString())
+                                 ?? throw new InvalidOperationException($"{RootName} has no layer {order}");
+    }
+
+    /// <summary>The layer node of an order.</summary>
+    public Node Layer(PanelOrder order) =>
+        panelOrders.TryGetValue(order, out var n) ? n : throw new InvalidOperationException($"layer {order} is not known; PanelController.Init first");
+
+    /// <summary>Opens (or refreshes and raises) the panel of type T with the arguments.</summary>
+    public T Open<T>(params object[] para) where T : PanelBase, new() => (T)Open(typeof(T), para);
+
+    /// <summary>
+    /// Opens a panel by type name if the game has such a panel type; false when it has none
+    /// (the screen is not built yet).
+    /// </summary>
+    public bool TryOpen(string typeName, params object[] para)
+    {
+        var type = FindPanelType(typeName);
+        if (type == null) return false;
+        Open(type, para);
+        return true;
+    }
+
+    /// <summary>The panel type of that class name in the game, or null.</summary>
+    public static Type? FindPanelType(string typeName)
+    {
+        foreach (var t in typeof(PanelBase).Assembly.GetTypes())
+            if (t.Name == typeName && typeof(PanelBase).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
+                return t;
+        return null;
+    }
+
+    public PanelBase Open(Type type, params object[] para)
+    {
+        if (!typeof(PanelBase).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a panel type");
+        para ??= [];
+        var name = type.Name;
+        if (panels.TryGetValue(name, out var existing))
+        {
+            existing.OnShow(para);
+            existing.OpenAnimation();
+            if (existing.isCaching) existing.isCaching = false;
+            return existing;
+        }
+        var host = root ?? throw new InvalidOperationException("PanelController.Init was not called");
+        var panel = (PanelBase)host.AddComponent(type);
+        panel.OnInit();
+        if (panel.isLoading)
+        {
+            Launcher.StartRoutine(OpenLoading(panel, para));
+            return panel;
+        }
+        panel.Init();
+        panel.panelTransform!.SetParent(Layer(panel.panelOrder), false);
+        panel.Inited();
+        panels[name] = panel;
+        panel.OnShow(para);
+        panel.OpenAnimation();
+        return panel;
+    }
+
+    /// <summary>Runs the close of the panel registered under <paramref name="name"/>; nothing when there is none.</summary>
+    public void Close(string name)
+    {
+        if (panels.TryGetValue(name, out var panel)) panel.CloseAnimation();
+    }
+
+    /// <summary>The registered panel of type T, or null.</summary>
+    public T? Get<T>() where T : PanelBase => panels.TryGetValue(typeof(T).Name, out var p) ? p as T : null;
+
+    /// <summary>
+    /// Opens a heavy panel behind the loading screen: the template is built at once, set up after
+    /// 0.5 s, registered and shown after 1.0 s, and then the loading screen closes.
+    /// </summary>
+    public IEnumerator OpenLoading(PanelBase panel, object[] para)
+    {
+        Open<LoadingPanel>(1.0f);
+        panel.Init();
+        panel.panelTransform!.SetParent(Layer(panel.panelOrder), false);
+        yield return new WaitForSeconds(LoadingStep);
+        if (panel.IsDestroyed) yield break;
+        panel.Inited();
+        yield return new WaitForSeconds(LoadingStep);
+        if (panel.IsDestroyed) yield break;
+        panels[panel.PanelName] = panel;
+        panel.OnShow(para);
+        panel.OpenAnimation();
+        Close(nameof(LoadingPanel));
+    }
+
+    /// <summary>Destroys every registered panel through its own destroy step (a scene reload).</summary>
+    internal void DestroyAll()
+    {
+        foreach (var (name, panel) in panels.ToArray())
+            if (!panel.IsDestroyed) panel.Destroy(panel, name);
+        panels.Clear();
+    }
+
+    static GameLanuch Launcher =>
+        GameLanuch._instance ?? throw new InvalidOperationException("no launcher: the scene is not up");
+}
