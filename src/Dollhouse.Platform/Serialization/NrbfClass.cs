@@ -38,6 +38,15 @@ public abstract class NrbfClass
     /// <summary>Library name the writer records; the reader accepts any.</summary>
     public string Library { get; }
 
+    private byte[]? _nameBytes, _libraryBytes, _arrayNameBytes, _listNameBytes;
+
+    // Encoded once: the writer copies these instead of encoding names on every write.
+    internal byte[] NameBytes => _nameBytes ??= NrbfNames.Encode(Name);
+    internal byte[] LibraryBytes => _libraryBytes ??= NrbfNames.Encode(Library);
+    internal byte[] ArrayNameBytes => _arrayNameBytes ??= NrbfNames.Encode(Name + "[]");
+    /// <summary>The platform list class over this class.</summary>
+    internal byte[] ListNameBytes => _listNameBytes ??= NrbfNames.Encode(NrbfNames.ListName(Name, Library));
+
     internal abstract IReadOnlyList<NrbfMember> MembersUntyped { get; }
     internal abstract object CreateUntyped();
     internal abstract bool IsInstance(object value);
@@ -54,7 +63,11 @@ internal abstract class NrbfMember
         ItemClass = itemClass;
     }
 
+    private byte[]? _nameBytes, _enumNameBytes;
+
     public string Name { get; }
+    internal byte[] NameBytes => _nameBytes ??= NrbfNames.Encode(Name);
+    internal byte[] EnumNameBytes => _enumNameBytes ??= NrbfNames.Encode(EnumName!);
     public NrbfMemberKind Kind { get; }
     /// <summary>Recorded class name of an enum member.</summary>
     public string? EnumName { get; }

@@ -54,6 +54,25 @@ internal static class NrbfNames
     public const string ListPrefix = "System.Collections.Generic.List`1[[";
     public const string Int32Name = "System.Int32";
 
+    public static readonly byte[] Int32ListNameBytes = Encode(ListName(Int32Name, CoreLibrary));
+    public static readonly byte[] ValueMemberBytes = Encode("value__");
+    public static readonly byte[] ItemsBytes = Encode("_items");
+    public static readonly byte[] SizeBytes = Encode("_size");
+    public static readonly byte[] VersionBytes = Encode("_version");
+
+    /// <summary>Length-prefixed UTF-8, as strings are recorded.</summary>
+    public static byte[] Encode(string s)
+    {
+        int count = System.Text.Encoding.UTF8.GetByteCount(s);
+        var bytes = new byte[count + 5];
+        int pos = 0;
+        uint n = (uint)count;
+        while (n >= 0x80) { bytes[pos++] = (byte)(n | 0x80); n >>= 7; }
+        bytes[pos++] = (byte)n;
+        pos += System.Text.Encoding.UTF8.GetBytes(s, bytes.AsSpan(pos));
+        return bytes.AsSpan(0, pos).ToArray();
+    }
+
     public static string ListName(string elementName, string elementLibrary) =>
         ListPrefix + elementName + ", " + elementLibrary + "]]";
 

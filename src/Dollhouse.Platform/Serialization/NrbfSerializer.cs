@@ -14,7 +14,7 @@ public static class NrbfSerializer
     {
         ArgumentNullException.ThrowIfNull(description);
         ArgumentNullException.ThrowIfNull(value);
-        return new NrbfWriter().Write(description, value);
+        return NrbfWriter.WriteOnce(description, value);
     }
 
     /// <summary>The object recorded in <paramref name="data"/>, or null when the data is damaged, truncated or of another class.</summary>

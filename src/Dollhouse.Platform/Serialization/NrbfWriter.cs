@@ -19,6 +19,39 @@ internal sealed class NrbfWriter
     private readonly Dictionary<string, int> _libraries = new(StringComparer.Ordinal);
     // Object id of the first object written with each class name, referred to by later ones.
     private readonly Dictionary<string, int> _metadata = new(StringComparer.Ordinal);
+    private readonly Dictionary<byte[], int> _listMetadata = new(ReferenceEqualityComparer.Instance);
+
+    [ThreadStatic] private static NrbfWriter? t_spare;
+
+    /// <summary>Writes with a writer kept per thread, so its tables and buffer are reused.</summary>
+    public static byte[] WriteOnce(NrbfClass rootClass, object root)
+    {
+        var writer = t_spare ?? new NrbfWriter();
+        t_spare = null;
+        try
+        {
+            return writer.Write(rootClass, root);
+        }
+        finally
+        {
+            writer.Reset();
+            t_spare = writer;
+        }
+    }
+
+    private void Reset()
+    {
+        _pos = 0;
+        _nextId = 1;
+        _ids.Clear();
+        _queue.Clear();
+        _libraries.Clear();
+        _metadata.Clear();
+        _listMetadata.Clear();
+        _previous = null;
+        _previousId = 0;
+        if (_buffer.Length > 1 << 20) _buffer = new byte[256];
+    }
 
     // The platform serializer spends an id on every lookup of a reference, found or not, except a
     // repeat of the object looked up just before; ids in files depend on it.
@@ -106,9 +139,9 @@ internal sealed class NrbfWriter
             _metadata.Add(cls.Name, id);
             WriteByte((byte)RecordType.ClassWithMembersAndTypes);
             WriteInt(id);
-            WriteString(cls.Name);
+            WriteRaw(cls.NameBytes);
             WriteInt(members.Count);
-            foreach (var m in members) WriteString(m.Name);
+            foreach (var m in members) WriteRaw(m.NameBytes);
             foreach (var m in members) WriteByte((byte)TypeOf(m));
             foreach (var m in members)
             {
@@ -116,9 +149,9 @@ internal sealed class NrbfWriter
                 {
                     case NrbfMemberKind.Int32: WriteByte((byte)PrimitiveType.Int32); break;
                     case NrbfMemberKind.Single: WriteByte((byte)PrimitiveType.Single); break;
-                    case NrbfMemberKind.Enum: WriteString(m.EnumName!); WriteInt(libraryId); break;
-                    case NrbfMemberKind.Int32List: WriteString(NrbfNames.ListName(NrbfNames.Int32Name, NrbfNames.CoreLibrary)); break;
-                    case NrbfMemberKind.ObjectList: WriteString(NrbfNames.ListName(m.ItemClass!.Name, m.ItemClass.Library)); break;
+                    case NrbfMemberKind.Enum: WriteRaw(m.EnumNameBytes); WriteInt(libraryId); break;
+                    case NrbfMemberKind.Int32List: WriteRaw(NrbfNames.Int32ListNameBytes); break;
+                    case NrbfMemberKind.ObjectList: WriteRaw(m.ItemClass!.ListNameBytes); break;
                 }
             }
             WriteInt(libraryId);
@@ -136,7 +169,7 @@ internal sealed class NrbfWriter
                     WriteStringObject((string?)m.GetRef(value));
                     break;
                 case NrbfMemberKind.Enum:
-                    WriteEnum(m.EnumName!, cls.Library, m.GetInt(value));
+                    WriteEnum(m, cls, m.GetInt(value));
                     break;
                 default:
                     WriteReference(m.GetRef(value), m);
@@ -153,8 +186,9 @@ internal sealed class NrbfWriter
         _ => BinaryType.SystemClass,
     };
 
-    private void WriteEnum(string enumName, string library, int value)
+    private void WriteEnum(NrbfMember member, NrbfClass owner, int value)
     {
+        string enumName = member.EnumName!;
         int id = -(_nextId++);
         if (_metadata.TryGetValue(enumName, out int metadataId))
         {
@@ -164,13 +198,13 @@ internal sealed class NrbfWriter
         }
         else
         {
-            int libraryId = LibraryId(library);
+            int libraryId = LibraryId(owner.Library);
             _metadata.Add(enumName, id);
             WriteByte((byte)RecordType.ClassWithMembersAndTypes);
             WriteInt(id);
-            WriteString(enumName);
+            WriteRaw(member.EnumNameBytes);
             WriteInt(1);
-            WriteString("value__");
+            WriteRaw(NrbfNames.ValueMemberBytes);
             WriteByte((byte)BinaryType.Primitive);
             WriteByte((byte)PrimitiveType.Int32);
             WriteInt(libraryId);
@@ -202,10 +236,9 @@ internal sealed class NrbfWriter
     {
         var access = member.List;
         bool ints = member.Kind == NrbfMemberKind.Int32List;
-        string name = ints
-            ? NrbfNames.ListName(NrbfNames.Int32Name, NrbfNames.CoreLibrary)
-            : NrbfNames.ListName(member.ItemClass!.Name, member.ItemClass.Library);
-        if (_metadata.TryGetValue(name, out int metadataId))
+        var nameBytes = ints ? NrbfNames.Int32ListNameBytes : member.ItemClass!.ListNameBytes;
+        // Keyed by the encoded name, which is one array per list class.
+        if (_listMetadata.TryGetValue(nameBytes, out int metadataId))
         {
             WriteByte((byte)RecordType.ClassWithId);
             WriteInt(id);
@@ -214,14 +247,14 @@ internal sealed class NrbfWriter
         else
         {
             int itemLibrary = ints ? 0 : LibraryId(member.ItemClass!.Library);
-            _metadata.Add(name, id);
+            _listMetadata.Add(nameBytes, id);
             WriteByte((byte)RecordType.SystemClassWithMembersAndTypes);
             WriteInt(id);
-            WriteString(name);
+            WriteRaw(nameBytes);
             WriteInt(3);
-            WriteString("_items");
-            WriteString("_size");
-            WriteString("_version");
+            WriteRaw(NrbfNames.ItemsBytes);
+            WriteRaw(NrbfNames.SizeBytes);
+            WriteRaw(NrbfNames.VersionBytes);
             WriteByte((byte)(ints ? BinaryType.PrimitiveArray : BinaryType.Class));
             WriteByte((byte)BinaryType.Primitive);
             WriteByte((byte)BinaryType.Primitive);
@@ -231,7 +264,7 @@ internal sealed class NrbfWriter
             }
             else
             {
-                WriteString(member.ItemClass!.Name + "[]");
+                WriteRaw(member.ItemClass!.ArrayNameBytes);
                 WriteInt(itemLibrary);
             }
             WriteByte((byte)PrimitiveType.Int32);
@@ -276,7 +309,7 @@ internal sealed class NrbfWriter
         WriteInt(1);
         WriteInt(capacity);
         WriteByte((byte)BinaryType.Class);
-        WriteString(itemClass.Name);
+        WriteRaw(itemClass.NameBytes);
         WriteInt(LibraryId(itemClass.Library));
         int nulls = 0;
         for (int i = 0; i < capacity; i++)
@@ -307,6 +340,13 @@ internal sealed class NrbfWriter
             WriteByte((byte)RecordType.ObjectNullMultiple);
             WriteInt(count);
         }
+    }
+
+    private void WriteRaw(byte[] bytes)
+    {
+        Reserve(bytes.Length);
+        bytes.CopyTo(_buffer, _pos);
+        _pos += bytes.Length;
     }
 
     private void Reserve(int bytes)
