@@ -366,7 +366,8 @@ internal sealed class TemplateCompiler
 
     /// <summary>
     /// Resolves a reference path from a node: '/'-separated names (the first child of that name),
-    /// ".." for the parent, "." or "" for the node itself; a leading '/' starts at the template root.
+    /// "#n" for the n-th child, ".." for the parent, "." or "" for the node itself; a leading '/'
+    /// starts at the template root.
     /// </summary>
     static (NodePlan? target, NodeRef nodeRef, string why) ResolvePath(string refPath, NodePlan from, List<NodePlan> ancestors)
     {
@@ -395,6 +396,9 @@ internal sealed class TemplateCompiler
             }
             var cur = chain[^1];
             int idx = cur.Children.FindIndex(c => c.Name == seg);
+            // "#n" is the n-th child (from 0) when no child carries that name
+            if (idx < 0 && seg.Length > 1 && seg[0] == '#' && int.TryParse(seg.AsSpan(1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int nth))
+                idx = nth < cur.Children.Count ? nth : -1;
             if (idx < 0) return (null, default, $"node '{cur.SourcePath}' has no child '{seg}'");
             down.Add(idx);
             chain.Add(cur.Children[idx]);

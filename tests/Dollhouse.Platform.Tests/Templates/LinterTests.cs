@@ -56,7 +56,11 @@ public sealed class LinterTests : IDisposable
     public void EveryShippedTemplateIsClean()
     {
         var repo = RepoRoot();
-        var root = ResourceRoot.FromDirectories(log, ComponentRegistry.CreateDefault(),
+        var registry = ComponentRegistry.CreateDefault();
+        // the game's components, when the game is built alongside
+        try { registry.Register(System.Reflection.Assembly.Load("Dollhouse.Game")); }
+        catch (IOException) { }
+        var root = ResourceRoot.FromDirectories(log, registry,
             Path.Combine(repo, "content", "Resources"), Path.Combine(repo, "content", "generated", "Resources"));
         var issues = TemplateLinter.LintAll(root);
         Assert.True(issues.Count == 0, string.Join(Environment.NewLine, issues));

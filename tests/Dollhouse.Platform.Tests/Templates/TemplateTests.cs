@@ -107,7 +107,7 @@ public sealed class TemplateTests : IDisposable
             "content": "Scroll/Viewport/Content",
             "contentRect": { "node": "Scroll/Viewport/Content" },
             "marker": { "node": "Scroll/Viewport/Content", "component": "Marker" },
-            "cells": [ "Scroll", "Scroll/Viewport", "." ] } } ],
+            "cells": [ "Scroll", "Scroll/Viewport", ".", "#1" ] } } ],
         "children": [ { "name": "Scroll", "children": [ { "name": "Viewport", "children": [
             { "name": "Content", "components": [ { "type": "Other" },
               { "type": "Marker", "fields": { "label": "content", "other": { "node": "/Side" } } } ] } ] } ] },
@@ -124,7 +124,7 @@ public sealed class TemplateTests : IDisposable
         Assert.Same(content, p.content);
         Assert.Same(content.Rect, p.contentRect);
         Assert.Same(content.GetComponent<Marker>(), p.marker);
-        Assert.Equal([root.Find("Scroll")!, root.Find("Scroll/Viewport")!, root], p.cells);
+        Assert.Equal([root.Find("Scroll")!, root.Find("Scroll/Viewport")!, root, root.Find("Side")!], p.cells);
         Assert.Same(root.Find("Side")!.GetComponent<Marker>(), content.GetComponent<Marker>()!.other);
         Assert.Same(content.GetComponent<Marker>(), root.Find("Side")!.GetComponent<Marker>()!.other);
 
@@ -239,6 +239,7 @@ public sealed class TemplateTests : IDisposable
         { """{ "version": 1, "root": { "name": "R", "children": [ { "name": "A", "components": [ { "type": "Panel", "fields": { "nope": 1 } } ] } ] } }""", "no serialized field 'nope'", "R/A" },
         { """{ "version": 1, "root": { "name": "R", "components": [ { "type": "Panel", "fields": { "content": "Missing/Child" } } ] } }""", "broken reference 'Missing/Child'", "R" },
         { """{ "version": 1, "root": { "name": "R", "components": [ { "type": "Panel", "fields": { "content": "../Up" } } ] } }""", "leaves the template", "R" },
+        { """{ "version": 1, "root": { "name": "R", "children": [ { "name": "A" } ], "components": [ { "type": "Panel", "fields": { "content": "#1" } } ] } }""", "has no child '#1'", "R" },
         { """{ "version": 1, "root": { "name": "R", "children": [ { "name": "B" } ], "components": [ { "type": "Panel", "fields": { "marker": "B" } } ] } }""", "has no Marker", "R" },
         { """{ "version": 1, "root": { "name": "R", "components": [ { "type": "Panel", "fields": { "mood": "Sleepy" } } ] } }""", "Panel.mood", "R" },
         { """{ "version": 1, "root": { "name": "R", "components": [ { "type": "Panel", "fields": { "gameName": 3 } } ] } }""", "Panel.gameName", "R" },
