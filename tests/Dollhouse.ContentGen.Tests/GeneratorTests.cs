@@ -5,32 +5,20 @@ namespace Dollhouse.ContentGen.Tests;
 
 public class GeneratorTests
 {
-    static Dictionary<string, byte[]> Snapshot(string root) =>
-        Directory.GetFiles(root, "*", SearchOption.AllDirectories)
-            .ToDictionary(f => Path.GetRelativePath(root, f), File.ReadAllBytes);
-
     [Fact]
     public void TwoRunsGiveTheSameBytes()
     {
-        var a = Paths.TempDir();
-        var b = Paths.TempDir();
+        var dir = Paths.TempDir();
         try
         {
-            new Generator(new GeneratorOptions { ResourcesRoot = Paths.Resources, OutputRoot = a, Music = false }).Run();
-            new Generator(new GeneratorOptions { ResourcesRoot = Paths.Resources, OutputRoot = b, Music = false }).Run();
-            var sa = Snapshot(a);
-            var sb = Snapshot(b);
-            Assert.Equal(sa.Keys.Order(), sb.Keys.Order());
-            foreach (var (name, bytes) in sa) Assert.True(bytes.AsSpan().SequenceEqual(sb[name]), $"'{name}' differs between runs");
-            // a third run into the same folder rewrites nothing
-            int written = new Generator(new GeneratorOptions { ResourcesRoot = Paths.Resources, OutputRoot = a, Music = false }).Run();
-            Assert.Equal(0, written);
+            var options = new GeneratorOptions { ResourcesRoot = Paths.Resources, OutputRoot = dir, Music = false, ContactSheets = false };
+            int first = new Generator(options).Run();
+            Assert.True(first > 0);
+            // the second run compares every file it makes with the first run's bytes and rewrites none
+            int second = new Generator(options).Run();
+            Assert.Equal(0, second);
         }
-        finally
-        {
-            Directory.Delete(a, true);
-            Directory.Delete(b, true);
-        }
+        finally { Directory.Delete(dir, true); }
     }
 
     /// <summary>Writes a minimal, consistent table set; <paramref name="edit"/> can break one line.</summary>

@@ -820,9 +820,15 @@ public static class Clothes
                         using var inner = Ink.Ellipse(CX + s * 46, ShoulderY - 46, 8, 30);
                         Ink.Shape(c, inner, new SKColor(255, 200, 210), 0);
                     }
+                using var loop = Ink.StrokePaint(Ink.Dark(col, 0.25f), 8);
+                c.DrawArc(new SKRect(CX - 30, ShoulderY - 60, CX + 30, ShoulderY - 10), 180, 180, false, loop);
                 using var pack = Ink.RoundRect(CX - 100, ShoulderY - 30, 200, 170, 50);
                 Ink.Shape(c, pack, col, 4);
                 Ink.Sheen(c, pack, 0.25f);
+                using var pocket = Ink.RoundRect(CX - 60, ShoulderY + 60, 120, 70, 24);
+                Ink.Shape(c, pocket, Ink.Light(col, 0.25f), 3.5f);
+                using var heart = Ink.Heart(CX, ShoulderY + 92, 14);
+                Ink.Shape(c, heart, SKColors.White, 2.5f);
                 break;
             }
             default: // belt pouch
@@ -895,8 +901,8 @@ public static class Clothes
             case 4: // balloon
             {
                 using var str = Ink.StrokePaint(new SKColor(150, 140, 160), 2.5f);
-                c.DrawLine(hx, hy, hx + 10, hy - 260, str);
-                using var b = Ink.Heart(hx + 10, hy - 330 + phase * 6, 70);
+                c.DrawLine(hx, hy, hx - 70, hy - 200, str);
+                using var b = Ink.Heart(hx - 80, hy - 260 + phase * 10, 62);
                 Ink.Shape(c, b, col, 4);
                 Ink.Sheen(c, b, 0.5f);
                 break;

@@ -17,7 +17,7 @@ public sealed class DressArt
     static readonly Dictionary<(int cat, string style), int> Styles = new()
     {
         [(2, "bangs")] = 0, [(2, "side_swept")] = 1, [(2, "curtain")] = 5, [(2, "pixie")] = 3, [(2, "wavy_bangs")] = 4,
-        [(2, "center_part")] = 2, [(2, "fringe_long")] = 6, [(2, "bob_front")] = 0, [(2, "curly_front")] = 4,
+        [(2, "center_part")] = 2, [(2, "fringe_long")] = 6, [(2, "bob_front")] = 8, [(2, "curly_front")] = 4,
         [(2, "twin_bangs")] = 2, [(2, "ahoge")] = 7, [(2, "spiky")] = 3,
         [(3, "long_straight")] = 0, [(3, "twin_tails")] = 2, [(3, "ponytail")] = 3, [(3, "bob")] = 1, [(3, "braids")] = 2,
         [(3, "bun")] = 6, [(3, "wavy_long")] = 4, [(3, "curly")] = 5, [(3, "short")] = 1, [(3, "side_ponytail")] = 3,
@@ -195,6 +195,12 @@ public sealed class DressArt
                 c.DrawBitmap(img, 0, 0, tint);
                 using var light = Light(d);
                 if (light != null) c.DrawBitmap(light, 0, 0);
+            }
+            else if (d.Category == 1)
+            {
+                // a body thumbnail shows the doll from the head to the waist
+                c.ClipRect(new SKRect(0, 0, Figure.W, Figure.HipY + 30));
+                c.DrawBitmap(img, 0, 0);
             }
             else c.DrawBitmap(img, 0, 0);
             if (IsHand(d))

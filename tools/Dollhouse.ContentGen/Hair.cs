@@ -13,7 +13,7 @@ public static class Hair
     public static readonly SKColor Shade = new(222, 212, 204);
     public static readonly SKColor Outline = new(170, 156, 148);
 
-    public const int FrontStyles = 8;
+    public const int FrontStyles = 9;
     public const int BackStyles = 8;
 
     static void Paint(SKCanvas c, SKPath hair)
@@ -47,17 +47,19 @@ public static class Hair
     /// <summary>The front hair outline: crown, fringe and side locks.</summary>
     public static SKPath FrontPath(int style, int id)
     {
-        int tips = style switch { 0 => 7, 1 => 5, 2 => 6, 3 => 9, 4 => 8, 5 => 4, 6 => 6, _ => 7 };
-        float fringeY = style switch { 0 => 262, 1 => 250, 2 => 238, 3 => 268, 4 => 254, 5 => 246, 6 => 258, _ => 252 };
-        float lockLen = style switch { 0 => 120, 1 => 70, 2 => 150, 3 => 40, 4 => 90, 5 => 175, 6 => 110, _ => 60 };
+        int tips = style switch { 0 => 7, 1 => 5, 2 => 6, 3 => 9, 4 => 8, 5 => 4, 6 => 6, 8 => 5, _ => 7 };
+        float fringeY = style switch { 0 => 262, 1 => 250, 2 => 238, 3 => 268, 4 => 254, 5 => 246, 6 => 258, 8 => 266, _ => 252 };
+        float lockLen = style switch { 0 => 120, 1 => 70, 2 => 150, 3 => 20, 4 => 90, 5 => 175, 6 => 200, 8 => 96, _ => 60 };
+        // how far the side locks stand out from the face
+        float o = style switch { 3 => -8, 4 => 14, 6 => 6, 8 => 22, _ => 0 };
         lockLen += Pick.Of(id, 3, 3) * 14;
         var p = new SKPath();
         float top = HeadTop - 26;
-        p.MoveTo(CX - 166, 330);
-        p.CubicTo(CX - 182, 180, CX - 100, top, CX, top);
-        p.CubicTo(CX + 100, top, CX + 182, 180, CX + 166, 330);
+        p.MoveTo(CX - 166 - o, 330);
+        p.CubicTo(CX - 182 - o, 180, CX - 100, top, CX, top);
+        p.CubicTo(CX + 100, top, CX + 182 + o, 180, CX + 166 + o, 330);
         // right lock
-        p.CubicTo(CX + 168, 340 + lockLen * 0.6f, CX + 160, 330 + lockLen, CX + 146, 350 + lockLen);
+        p.CubicTo(CX + 168 + o * 1.4f, 340 + lockLen * 0.6f, CX + 160 + o, 330 + lockLen, CX + 146, 350 + lockLen);
         p.CubicTo(CX + 142, 320 + lockLen * 0.6f, CX + 134, 300, CX + 124, 272);
         // fringe from right to left, optionally swept
         float left = CX - 126, right = CX + 126;
@@ -91,7 +93,7 @@ public static class Hair
         }
         // left lock
         p.CubicTo(CX - 134, 300, CX - 142, 320 + lockLen * 0.6f, CX - 146, 350 + lockLen);
-        p.CubicTo(CX - 160, 330 + lockLen, CX - 168, 340 + lockLen * 0.6f, CX - 166, 330);
+        p.CubicTo(CX - 160 - o, 330 + lockLen, CX - 168 - o * 1.4f, 340 + lockLen * 0.6f, CX - 166 - o, 330);
         p.Close();
         if (style == 7)
         {
