@@ -1,8 +1,8 @@
 using System.Globalization;
+using Dollhouse.Game.Assets;
 
 namespace Dollhouse.Desktop;
 
-public enum LoaderKind { Bundle, Atlas, Resources, Editor }
 public enum AdsMode { Ready, None, Random }
 
 /// <summary>The program's options, as parsed from the command line.</summary>

@@ -5,7 +5,9 @@ using Dollhouse.Platform;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;
 using Dollhouse.Desktop.Demo;
-using Dollhouse.Desktop.Scripting;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform.Resources;
+using Dollhouse.Platform.Templates;
 using Dollhouse.Platform.Hosting;
 
 namespace Dollhouse.Desktop;
@@ -26,7 +28,7 @@ public sealed class DesktopPlatform
         var services = new ServiceRegistry();
         services.Set<ILog>(log);
         var data = new DiskFolder(options.DataDir ?? XdgPaths.DataFolder());
-        var assets = new DiskFolder(Path.Combine(AppContext.BaseDirectory, "Assets"));
+        var assets = new ResourceFolder(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
         var device = new DesktopDevice
         {
             SystemLanguage = options.Language ?? LanguageMap.FromCulture(System.Globalization.CultureInfo.CurrentUICulture),
@@ -63,17 +65,89 @@ public static class DesktopApp
         }
         using (window)
         {
-            BuildScene(window.Engine);
+            if (!BuildScene(window.Engine, options, platform.Log)) return 1;
             if (options.Script == null) return window.Run();
-            // the first frames start the scene; then the script drives the window
             window.RunFrames(1);
-            int code = new ScriptRunner(window, platform.Log).Run(options.Script);
-            return code;
+            return RunScript(window, options, platform.Log);
         }
     }
 
-    /// <summary>The scene the program opens on. Until the game's screens exist, the renderer demo.</summary>
-    public static void BuildScene(Engine engine) => DemoScene.Build(engine);
+    /// <summary>
+    /// The scene the program opens on: the game, or with <c>--demo</c> the renderer demo.
+    /// False (and a log line) when the game's content cannot be loaded.
+    /// </summary>
+    public static bool BuildScene(Engine engine, DesktopOptions options, ILog log)
+    {
+        if (options.Demo)
+        {
+            DemoScene.Build(engine);
+            return true;
+        }
+        var baseDir = AppContext.BaseDirectory;
+        var resources = ResourceRoot.FromDirectories(log, null, Path.Combine(baseDir, "Resources"));
+        engine.Services.Set(resources);
+        engine.Services.Set(new GameSetup
+        {
+            Loader = options.Loader,
+            AssetFolder = new ResourceFolder(Path.Combine(baseDir, "StreamingAssets")),
+            DevelopmentFolder = DevelopmentFolder(baseDir) is { } dev ? new ResourceFolder(dev) : null,
+        });
+        try
+        {
+            GameBoot.Start(engine);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or FormatException or TemplateException)
+        {
+            log.Error($"the game could not start: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The generated development folder read by the editor loader, found above the program in a source tree.</summary>
+    static string? DevelopmentFolder(string baseDir)
+    {
+        for (var dir = new DirectoryInfo(baseDir); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", "generated", "Project");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>Runs the <c>--script</c> file on a frame driver; returns the script's exit code.</summary>
+    static int RunScript(IFrameDriver driver, DesktopOptions options, ILog log)
+    {
+        var script = options.Script!;
+        var player = new ScriptPlayer(driver)
+        {
+            PanelResolver = options.Demo ? null : GameBoot.ResolvePanel,
+            OutputDirectory = Path.GetDirectoryName(Path.GetFullPath(script))!,
+            Log = line => log.Info("script: " + line),
+        };
+        if (driver is DesktopWindow)
+            player.ScreenshotHook = file => WriteScreenshot(driver.Engine, file, log);
+        var result = player.RunFile(script);
+        if (!result.Succeeded) log.Error($"script {Path.GetFileName(script)}: {result}");
+        return result.ExitCode;
+    }
+
+    static void WriteScreenshot(Engine engine, string file, ILog log)
+    {
+        var capture = engine.Services.TryGet<IScreenCapture>();
+        var image = capture?.Capture();
+        if (capture == null || image == null) { log.Warning($"screenshot {file}: no frame is drawn here"); return; }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            File.WriteAllBytes(file, capture.EncodePng(image));
+            log.Info($"screenshot {image.Width}x{image.Height} written to {file}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"screenshot not written to {file}: {e.Message}");
+        }
+    }
 
     static int RunHeadless(DesktopOptions options)
     {
@@ -92,8 +166,9 @@ public static class DesktopApp
         host.Device.ScreenHeight = options.WindowHeight;
         host.Engine.Camera.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
         host.Engine.ThrowOnException = false;
-        host.Start(h => BuildScene(h.Engine));
-        int code = new ScriptRunner(host, console).Run(options.Script);
+        bool built = true;
+        host.Start(h => built = BuildScene(h.Engine, options, host.Log));
+        int code = built ? RunScript(host, options, host.Log) : 1;
         foreach (var line in host.Log.Lines) console.Info(line);
         return code;
     }

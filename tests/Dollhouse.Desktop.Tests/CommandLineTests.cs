@@ -1,4 +1,5 @@
 using Dollhouse.Desktop;
+using Dollhouse.Game.Assets;
 
 namespace Dollhouse.Desktop.Tests;
 

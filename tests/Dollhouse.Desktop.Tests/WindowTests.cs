@@ -37,7 +37,7 @@ public class WindowTests(ITestOutputHelper output)
         try
         {
             var script = Path.Combine(dir.FullName, "shot.txt");
-            File.WriteAllText(script, "wait 1\nscreenshot shot.png\nquit 3\n");
+            File.WriteAllText(script, "wait 2\nexpect /Canvas visible\nscreenshot shot.png\nquit\n");
             var (code, stdout, stderr) = Start("xvfb-run", new[]
             {
                 "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll,
@@ -45,7 +45,7 @@ public class WindowTests(ITestOutputHelper output)
             });
             output.WriteLine(stdout);
             output.WriteLine(stderr);
-            Assert.Equal(3, code); // the script's exit code
+            Assert.Equal(0, code);
             var png = Path.Combine(dir.FullName, "shot.png");
             Assert.True(File.Exists(png), "no screenshot written");
             using var bmp = SKBitmap.Decode(png);
@@ -65,14 +65,15 @@ public class WindowTests(ITestOutputHelper output)
         try
         {
             var script = Path.Combine(dir.FullName, "s.txt");
-            File.WriteAllText(script, "wait 2\ntap /Button\nexpect-text /Count Pressed once\nscreenshot none.png\nquit 5\n");
-            var (code, _, stderr) = Start("dotnet", new[] { ProgramDll, "--headless", "--script", script, "--data-dir", Path.Combine(dir.FullName, "data") });
+            File.WriteAllText(script, "wait 2\ntap /Button\nexpect /Count text Pressed once\nscreenshot none.png\nquit\n");
+            var (code, _, stderr) = Start("dotnet", new[] { ProgramDll, "--demo", "--headless", "--script", script, "--data-dir", Path.Combine(dir.FullName, "data") });
             output.WriteLine(stderr);
-            Assert.Equal(5, code);
-            Assert.Contains("no frame is drawn", stderr);
+            Assert.Equal(0, code);
 
-            File.WriteAllText(script, "expect-text /Count Pressed twice\n");
-            Assert.Equal(1, Start("dotnet", new[] { ProgramDll, "--headless", "--script", script }).code);
+            File.WriteAllText(script, "expect /Count text Pressed twice\n");
+            Assert.Equal(3, Start("dotnet", new[] { ProgramDll, "--demo", "--headless", "--script", script }).code);
+            File.WriteAllText(script, "tap /NoSuchNode\n");
+            Assert.Equal(2, Start("dotnet", new[] { ProgramDll, "--demo", "--headless", "--script", script }).code);
         }
         finally { dir.Delete(true); }
     }
