@@ -68,7 +68,9 @@ public static class Title
     public static SpriteArt Latin(string name, SKTypeface font) => Ink.Draw(name, TitleW, TitleH, c =>
     {
         const string text = "Dollhouse";
-        using var f = new SKFont(font, 170);
+        using var probe = new SKFont(font, 170);
+        // fit the word, with its white outline, inside the picture
+        using var f = new SKFont(font, 170 * Math.Min(1f, (TitleW - 120) / probe.MeasureText(text)));
         float w = f.MeasureText(text);
         float x = (TitleW - w) / 2;
         var cols = new[] { "F26B8A", "FF9FB8", "8E7CC3", "6FB7E8", "7CCB7A", "FFB23F", "F26B8A", "8E7CC3", "6FB7E8" };
@@ -116,8 +118,8 @@ public static class Title
         }
         using var stage = Ink.Ellipse(540, 1720, 380, 70);
         Ink.Shape(c, stage, Ink.Hex("F7C6DA"), 0);
-        c.DrawBitmap(doll, new SKRect(540 - Figure.W * 0.85f, 1760 - Figure.H * 1.7f, 540 + Figure.W * 0.85f, 1760));
-        c.DrawBitmap(title.Bitmap, (Room.BgW - TitleW) / 2f, 150);
+        c.DrawBitmap(doll, new SKRect(540 - Figure.W * 0.75f, 1760 - Figure.H * 1.5f, 540 + Figure.W * 0.75f, 1760));
+        c.DrawBitmap(title.Bitmap, (Room.BgW - TitleW) / 2f, 60);
     });
 
     public static SpriteArt PromoIcon(string name, SKTypeface font) => Ink.Draw(name, 180, 180, c =>
