@@ -1,0 +1,119 @@
+using System.Numerics;
+using Dollhouse.Game.Assets;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform;
+using Dollhouse.Platform.Hosting;
+using Dollhouse.Platform.Resources;
+using Dollhouse.Platform.Services;
+
+namespace Dollhouse.Game.Tests.Shell;
+
+/// <summary>The game's tests share process-wide singletons, so they run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class GameCollection
+{
+    public const string Name = "Game";
+}
+
+/// <summary>Where the built-in resources, the bundles and the development folder are for the tests.</summary>
+public static class ContentDirs
+{
+    static string? repo;
+
+    static string Repo => repo ??= FindRepo();
+
+    static string FindRepo([System.Runtime.CompilerServices.CallerFilePath] string source = "")
+    {
+        foreach (var start in new[] { Path.GetDirectoryName(source), AppContext.BaseDirectory })
+            for (var d = string.IsNullOrEmpty(start) ? null : new DirectoryInfo(start); d != null; d = d.Parent)
+                if (Directory.Exists(Path.Combine(d.FullName, "content", "Resources"))) return d.FullName;
+        throw new DirectoryNotFoundException("content/Resources not found above the tests");
+    }
+
+    /// <summary>The shipped tables and templates first, then the generated art.</summary>
+    public static string[] Resources =>
+    [
+        Path.Combine(Repo, "content", "Resources"),
+        Path.Combine(Repo, "content", "generated", "Resources"),
+    ];
+
+    public static string StreamingAssets => Path.Combine(Repo, "content", "generated", "StreamingAssets");
+    public static string Project => Path.Combine(Repo, "content", "generated", "Project");
+}
+
+/// <summary>A headless game: the real scene template and start sequence on a virtual clock.</summary>
+public sealed class GameHarness : IDisposable
+{
+    readonly List<string> tempDirs = new();
+
+    public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public MemoryLog Log => Host.Log;
+    public HeadlessDevice Device => Host.Device;
+    public IPreferences Prefs => Host.Preferences;
+    public ResourceRoot Resources { get; private set; } = null!;
+
+    /// <param name="overrides">Resource files (path below the resource root, text) that win over the shipped ones.</param>
+    public GameHarness(LoaderKind loader = LoaderKind.Bundle, IReadOnlyDictionary<string, string>? overrides = null, int seed = 1)
+    {
+        Host = new HeadlessHost(seed, services =>
+        {
+            var dirs = new List<string>();
+            if (overrides != null) dirs.Add(WriteTemp(overrides));
+            dirs.AddRange(ContentDirs.Resources);
+            Resources = ResourceRoot.FromDirectories(services.Log, null, dirs.ToArray());
+            services.Set(Resources);
+            services.Set(new GameSetup
+            {
+                Loader = loader,
+                AssetFolder = new ResourceFolder(ContentDirs.StreamingAssets),
+                DevelopmentFolder = new ResourceFolder(ContentDirs.Project),
+            });
+        });
+        Host.PanelResolver = GameBoot.ResolvePanel;
+    }
+
+    string WriteTemp(IReadOnlyDictionary<string, string> files)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "dollhouse-tests-" + Guid.NewGuid().ToString("N"));
+        foreach (var (path, text) in files)
+        {
+            var full = Path.Combine(dir, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, text);
+        }
+        tempDirs.Add(dir);
+        return dir;
+    }
+
+    /// <summary>Boots the game and runs its first frame (start step 0).</summary>
+    public GameHarness Boot()
+    {
+        Host.Start(h => GameBoot.Start(h.Engine));
+        return this;
+    }
+
+    /// <summary>Boots and runs the whole start sequence (four frames).</summary>
+    public GameHarness BootToHome()
+    {
+        Boot();
+        Host.RunFrames(3);
+        return this;
+    }
+
+    public PanelController Panels => PanelController.Instance;
+    public bool IsOpen(string panel) => PanelController.Instance.panels.ContainsKey(panel);
+    public T Panel<T>() where T : PanelBase => PanelController.Instance.Get<T>() ?? throw new InvalidOperationException($"{typeof(T).Name} is not open");
+
+    public void Seconds(float s) => Host.Seconds(s);
+    public void Frames(int n) => Host.RunFrames(n);
+    public void Tap(string target) => Host.Tap(target);
+    public void TapAt(Vector2 screen) => Host.TapAt(screen);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        foreach (var d in tempDirs)
+            try { Directory.Delete(d, true); } catch (IOException) { }
+    }
+}
