@@ -110,6 +110,9 @@ public class ShippedContentTests
         Assert.True(File.Exists(Paths.Beside($"Resources/UI/Sources/Dress/{path}/thumb/{d.Id}.png")));
         Assert.True(File.Exists(Paths.Beside($"Resources/UI/Sources/Dress/{path}/img/{d.Id}light.png")));
         Assert.True(File.Exists(Paths.Beside("Resources/UI/Static/dresscommon/dressItemSelect.png")));
+        // a sliced single sprite keeps its borders in its sidecar
+        var sidecar = File.ReadAllText(Paths.Beside("Resources/UI/Static/dresscommon/dressItemSelect.sprite.json"));
+        Assert.Contains("\"border\":[44,44,44,44]", sidecar);
         var loose = Path.Combine(Paths.ContentDir, "generated", Generator.EditorRoot, $"Sources/Dress/{path}/img/{d.Id}.png");
         Assert.True(File.Exists(loose), loose);
         Assert.True(File.Exists(Paths.Beside("Resources/UI/Start/start_cn.png")));

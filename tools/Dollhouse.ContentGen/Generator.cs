@@ -318,7 +318,15 @@ public sealed class Generator
         var pngs = new byte[singles.Count][];
         var encoded = new ConcurrentDictionary<SpriteArt, byte[]>(ReferenceEqualityComparer.Instance);
         Parallel.For(0, singles.Count, i => pngs[i] = encoded.GetOrAdd(singles[i].Value, a => Packer.Png(a.Bitmap)));
-        for (int i = 0; i < singles.Count; i++) output.Write(singles[i].Key, pngs[i]);
+        for (int i = 0; i < singles.Count; i++)
+        {
+            output.Write(singles[i].Key, pngs[i]);
+            // sliced sprites carry their borders in a sidecar beside the picture
+            var art = singles[i].Value;
+            if (art.Border is { } border && singles[i].Key.StartsWith("Resources/", StringComparison.Ordinal))
+                output.Write(singles[i].Key[..^4] + ".sprite.json", System.Text.Encoding.UTF8.GetBytes(
+                    System.Text.Json.JsonSerializer.Serialize(new { pivotX = art.PivotX, pivotY = art.PivotY, border })));
+        }
         log($"wrote single sprites ({watch.ElapsedMilliseconds} ms)");
         if (options.Music) output.Write(MusicPath, Dollhouse.Music.MusicGenerator.GenerateWav());
         if (options.ContactSheets) foreach (var (name, sheet) in ContactSheets.Build(this)) output.Write($"contact/{name}.png", sheet);

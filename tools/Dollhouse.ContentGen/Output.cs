@@ -27,7 +27,10 @@ public sealed class Output
             if (old.AsSpan().SequenceEqual(bytes)) { lock (gate) Unchanged++; return; }
         }
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, bytes);
+        // write beside and rename, so a reader (or a second build) never sees half a file
+        var temp = full + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        File.WriteAllBytes(temp, bytes);
+        File.Move(temp, full, overwrite: true);
         lock (gate) Written++;
     }
 
