@@ -48,6 +48,8 @@ public abstract class NrbfClass
     internal byte[] ListNameBytes => _listNameBytes ??= NrbfNames.Encode(NrbfNames.ListName(Name, Library));
 
     internal abstract IReadOnlyList<NrbfMember> MembersUntyped { get; }
+    /// <summary>The members as an array, for loops that must not allocate.</summary>
+    internal abstract NrbfMember[] MemberArray { get; }
     internal abstract object CreateUntyped();
     internal abstract bool IsInstance(object value);
 }
@@ -96,7 +98,10 @@ public sealed class NrbfClass<T> : NrbfClass where T : class
         _create = create ?? throw new ArgumentNullException(nameof(create));
     }
 
+    private NrbfMember[]? _memberArray;
+
     internal override IReadOnlyList<NrbfMember> MembersUntyped => _members;
+    internal override NrbfMember[] MemberArray => _memberArray ??= _members.ToArray();
     internal override object CreateUntyped() => _create();
     internal override bool IsInstance(object value) => value is T;
 
@@ -132,6 +137,7 @@ public sealed class NrbfClass<T> : NrbfClass where T : class
         foreach (var m in _members)
             if (m.Name == member.Name) throw new ArgumentException($"Member {member.Name} is described twice.");
         _members.Add(member);
+        _memberArray = null;
         return this;
     }
 

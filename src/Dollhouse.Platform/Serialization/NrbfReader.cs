@@ -451,7 +451,7 @@ internal readonly struct Resolver
         if (obj.Building) throw Fail("Objects refer to each other in a cycle.");
         obj.Building = true;
         var result = cls.CreateUntyped();
-        var members = cls.MembersUntyped;
+        var members = cls.MemberArray;
         var values = obj.Values;
         var map = obj.Meta.Map;
         for (int i = 0; i < values.Length; i++)

@@ -126,7 +126,7 @@ internal sealed class NrbfWriter
     private void WriteClass(NrbfClass cls, object value, int id)
     {
         if (!cls.IsInstance(value)) throw new ArgumentException($"Object is not a {cls.Name}.");
-        var members = cls.MembersUntyped;
+        var members = cls.MemberArray;
         if (_metadata.TryGetValue(cls.Name, out int metadataId))
         {
             WriteByte((byte)RecordType.ClassWithId);
@@ -140,11 +140,12 @@ internal sealed class NrbfWriter
             WriteByte((byte)RecordType.ClassWithMembersAndTypes);
             WriteInt(id);
             WriteRaw(cls.NameBytes);
-            WriteInt(members.Count);
-            foreach (var m in members) WriteRaw(m.NameBytes);
-            foreach (var m in members) WriteByte((byte)TypeOf(m));
-            foreach (var m in members)
+            WriteInt(members.Length);
+            for (int i = 0; i < members.Length; i++) WriteRaw(members[i].NameBytes);
+            for (int i = 0; i < members.Length; i++) WriteByte((byte)TypeOf(members[i]));
+            for (int i = 0; i < members.Length; i++)
             {
+                var m = members[i];
                 switch (m.Kind)
                 {
                     case NrbfMemberKind.Int32: WriteByte((byte)PrimitiveType.Int32); break;
@@ -157,8 +158,9 @@ internal sealed class NrbfWriter
             WriteInt(libraryId);
         }
 
-        foreach (var m in members)
+        for (int i = 0; i < members.Length; i++)
         {
+            var m = members[i];
             switch (m.Kind)
             {
                 case NrbfMemberKind.Int32:
@@ -293,10 +295,18 @@ internal sealed class NrbfWriter
             WriteInt(items.Length);
             WriteByte((byte)PrimitiveType.Int32);
             Reserve(items.Length * 4);
-            foreach (int v in items)
+            if (BitConverter.IsLittleEndian)
             {
-                BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(_pos), v);
-                _pos += 4;
+                System.Runtime.InteropServices.MemoryMarshal.AsBytes(items).CopyTo(_buffer.AsSpan(_pos));
+                _pos += items.Length * 4;
+            }
+            else
+            {
+                foreach (int v in items)
+                {
+                    BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(_pos), v);
+                    _pos += 4;
+                }
             }
             return;
         }
