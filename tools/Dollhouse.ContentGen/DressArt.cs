@@ -107,7 +107,8 @@ public sealed class DressArt
         if (tables.DeleteIds.Contains(d.Id)) return bmp;
         using var c = new SKCanvas(bmp);
         DrawItem(c, d, Phase(d, frame));
-        if (d.AnimType != 0) Twinkles(c, d, frame);
+        // mouths and brows move by themselves; everything else twinkles
+        if (d.AnimType != 0 && d.Category is not (5 or 6)) Twinkles(c, d, frame);
         return bmp;
     }
 

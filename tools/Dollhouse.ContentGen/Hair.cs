@@ -64,6 +64,14 @@ public static class Hair
         // fringe from right to left, optionally swept
         float left = CX - 126, right = CX + 126;
         float sweep = style == 1 ? -40 : style == 6 ? 30 : 0;
+        if (style == 5)
+        {
+            // centre parting: two soft swoops from the part down to the temples
+            p.CubicTo(CX + 104, 262, CX + 52, 214, CX + 6, 206);
+            p.LineTo(CX - 6, 206);
+            p.CubicTo(CX - 52, 214, CX - 104, 262, CX - 124, 290);
+            tips = 0;
+        }
         for (int i = tips - 1; i >= 0; i--)
         {
             float xa = right - (right - left) * (tips - 1 - i) / tips;
@@ -146,7 +154,7 @@ public static class Hair
             band.QuadTo(x0 + 20, y + 30, x0, y + 22 + Math.Abs(i - 3) * 6);
         }
         band.Close();
-        using var paint = Ink.FillPaint(SKColors.White.WithAlpha(170));
+        using var paint = Ink.FillPaint(SKColors.White.WithAlpha(135));
         c.DrawPath(band, paint);
         using var dot = Ink.FillPaint(SKColors.White.WithAlpha(220));
         c.DrawOval(new SKRect(CX - 104, 200, CX - 86, 226), dot);
@@ -295,13 +303,13 @@ public static class Hair
         var b = hair.Bounds;
         c.Save();
         c.ClipPath(hair, antialias: true);
-        using var paint = Ink.StrokePaint(SKColors.White.WithAlpha(150), 14);
+        using var paint = Ink.StrokePaint(SKColors.White.WithAlpha(80), 16);
         for (int side = -1; side <= 1; side += 2)
         {
             float x = CX + side * 150;
             using var p = new SKPath();
-            p.MoveTo(x, 360);
-            p.QuadTo(x + side * 12, (360 + b.Bottom) / 2, x, Math.Min(b.Bottom - 40, 700));
+            p.MoveTo(x, 380);
+            p.QuadTo(x + side * 10, 460, x, Math.Min(b.Bottom - 40, 540));
             c.DrawPath(p, paint);
         }
         c.Restore();
