@@ -8,9 +8,29 @@ public sealed class SDKManager : SingleTon<SDKManager>
     /// <summary>Whether <see cref="Init"/> has run in this process.</summary>
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Installs the providers. None are installed yet; the step only marks itself done.</summary>
+    /// <summary>
+    /// Installs, in this order, the rewarded-video provider, the attribution tracker and the
+    /// product-analytics provider. Providers of an earlier run of the game are dropped first.
+    /// </summary>
     public void Init()
     {
+        if (IsInitialized) return;
         IsInitialized = true;
+        ResetProviders();
+        var settings = ServiceSettings.Current;
+        var setup = GameContext.IsBooted ? GameContext.Services.TryGet<ServicesSetup>() : null;
+        var network = new SponsorAdNetwork(setup ?? new ServicesSetup());
+        AdsController.Instance.Init(new MediationAds(network, settings.AdsAppKey, settings.RewardedInstanceId));
+        AttributionTracker.Instance.Init(new AttributionSdk(EventLog.ForGame()), settings);
+        AnalyticsController.Instance.Init(new ProductAnalytics(new ProductAnalyticsSdk(EventLog.ForGame()), settings));
+    }
+
+    /// <summary>Drops the providers and the tracker so the next set-up makes fresh ones.</summary>
+    public static void ResetProviders()
+    {
+        if (AttributionTracker.HasInstance) AttributionTracker.Instance.Stop();
+        AdsController.Instance = null;
+        AttributionTracker.Instance = null;
+        AnalyticsController.Instance = null;
     }
 }

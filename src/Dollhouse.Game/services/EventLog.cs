@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform.Services;
+
+namespace Dollhouse.Game.Services;
+
+/// <summary>
+/// The append-only log the local service stand-ins deliver to, in the private data folder: one
+/// JSON object a line with the time, the service, the event name and its parameters. A write that
+/// fails is reported once in the game log and the log then stays off for the run; the game goes on.
+/// </summary>
+public sealed class EventLog
+{
+    public const string FileName = "service_events.jsonl";
+
+    readonly IFileFolder? folder;
+    readonly ILog log;
+    readonly Func<DateTime> now;
+    bool broken;
+
+    public EventLog(IFileFolder? folder, ILog log, Func<DateTime> now)
+    {
+        this.folder = folder;
+        this.log = log;
+        this.now = now;
+        if (folder == null) broken = true;
+    }
+
+    /// <summary>The log in the game's data folder, or a log that keeps nothing when there is none.</summary>
+    public static EventLog ForGame()
+    {
+        if (!GameContext.IsBooted) return new EventLog(null, GameContext.Log, () => DateTime.Now);
+        var services = GameContext.Services;
+        var clock = services.Clock;
+        return new EventLog(services.TryGet<IFileFolder>(), services.Log, () => clock.Now);
+    }
+
+    /// <summary>Whether lines are still being written.</summary>
+    public bool IsWriting => !broken;
+
+    /// <summary>Appends one event line.</summary>
+    public void Append(string service, string name, IEnumerable<KeyValuePair<string, object?>>? parameters)
+    {
+        if (broken || folder == null) return;
+        string line;
+        try { line = Line(now(), service, name, parameters); }
+        catch (NotSupportedException e)
+        {
+            log.Warning($"event log: '{name}' has a parameter that cannot be written ({e.Message})");
+            return;
+        }
+        try
+        {
+            File.AppendAllText(folder.FullPath(FileName), line + "\n", Utf8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        {
+            broken = true;
+            log.Warning($"event log: cannot write {FileName} ({e.GetType().Name}); service events are not kept for the rest of this run");
+        }
+    }
+
+    /// <summary>The JSON line of one event.</summary>
+    public static string Line(DateTime time, string service, string name, IEnumerable<KeyValuePair<string, object?>>? parameters)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", time.ToString("yyyy-MM-dd'T'HH:mm:ss.fff", CultureInfo.InvariantCulture));
+            w.WriteString("service", service);
+            w.WriteString("name", name);
+            w.WritePropertyName("parameters");
+            w.WriteStartObject();
+            if (parameters != null)
+                foreach (var (key, value) in parameters)
+                {
+                    w.WritePropertyName(key);
+                    JsonSerializer.Serialize(w, value, value?.GetType() ?? typeof(object));
+                }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Utf8.GetString(buffer.ToArray());
+    }
+
+    static readonly UTF8Encoding Utf8 = new(false);
+}

@@ -1,0 +1,126 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform.Services;
+
+namespace Dollhouse.Game.Services;
+
+/// <summary>
+/// The providers' fixed settings: read from the shipped settings resource, each overridable by an
+/// environment variable. Keys are never written to the log; a value of the wrong shape is dropped
+/// (with a log line naming the setting, not the value).
+/// </summary>
+public sealed partial class ServiceSettings
+{
+    /// <summary>The settings resource (without extension).</summary>
+    public const string ResourcePath = "Config/services";
+
+    public const string AdsAppKeyVariable = "DOLLHOUSE_ADS_APP_KEY";
+    public const string RewardedInstanceIdVariable = "DOLLHOUSE_ADS_REWARDED_INSTANCE";
+    public const string AttributionDevKeyVariable = "DOLLHOUSE_ATTRIBUTION_DEV_KEY";
+    public const string AnalyticsProjectVariable = "DOLLHOUSE_ANALYTICS_PROJECT";
+    public const string AnalyticsServerVariable = "DOLLHOUSE_ANALYTICS_SERVER";
+
+    /// <summary>The ad network's app key: 8 lowercase hexadecimal characters, or empty.</summary>
+    public string AdsAppKey { get; init; } = "";
+    /// <summary>The instance id for instance-based rewarded videos: 7 digits, or empty (no such load).</summary>
+    public string RewardedInstanceId { get; init; } = "";
+    /// <summary>The attribution SDK's dev key: 22 letters and digits, or empty.</summary>
+    public string AttributionDevKey { get; init; } = "";
+    /// <summary>The product-analytics project the events belong to.</summary>
+    public string AnalyticsProject { get; init; } = "";
+    /// <summary>Where the product-analytics SDK would deliver; kept, never used by the local stand-in.</summary>
+    public string AnalyticsServer { get; init; } = "";
+    /// <summary>The channel user property set once at start-up.</summary>
+    public string ChannelProperty { get; init; } = "channel";
+    public string ChannelValue { get; init; } = "desktop";
+
+    public static readonly ServiceSettings Empty = new();
+
+    /// <summary>The settings of this run: a registered <see cref="ServicesSetup"/>'s, else the shipped ones with the environment's overrides.</summary>
+    public static ServiceSettings Current =>
+        (GameContext.IsBooted ? GameContext.Services.TryGet<ServicesSetup>()?.Settings : null) ?? Load();
+
+    /// <summary>Reads the shipped settings and applies the environment's overrides.</summary>
+    public static ServiceSettings Load(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var log = GameContext.Log;
+        var shipped = ReadShipped(log);
+        return Validated(new ServiceSettings
+        {
+            AdsAppKey = environment(AdsAppKeyVariable) ?? shipped.AdsAppKey,
+            RewardedInstanceId = environment(RewardedInstanceIdVariable) ?? shipped.RewardedInstanceId,
+            AttributionDevKey = environment(AttributionDevKeyVariable) ?? shipped.AttributionDevKey,
+            AnalyticsProject = environment(AnalyticsProjectVariable) ?? shipped.AnalyticsProject,
+            AnalyticsServer = environment(AnalyticsServerVariable) ?? shipped.AnalyticsServer,
+            ChannelProperty = shipped.ChannelProperty,
+            ChannelValue = shipped.ChannelValue,
+        }, log);
+    }
+
+    static ServiceSettings ReadShipped(ILog log)
+    {
+        string? text = GameContext.IsBooted ? GameContext.Resources.LoadText(ResourcePath) : null;
+        if (text == null) return Empty;
+        try
+        {
+            return JsonSerializer.Deserialize<ServiceSettings>(text, JsonOptions) ?? Empty;
+        }
+        catch (JsonException)
+        {
+            log.Warning($"services: the settings resource '{ResourcePath}' is not valid; using empty settings");
+            return Empty;
+        }
+    }
+
+    /// <summary>The settings with every value of the wrong shape emptied.</summary>
+    public static ServiceSettings Validated(ServiceSettings s, ILog log) => new()
+    {
+        AdsAppKey = Check(s.AdsAppKey, AppKeyShape(), "ads app key", log),
+        RewardedInstanceId = Check(s.RewardedInstanceId, InstanceIdShape(), "rewarded instance id", log),
+        AttributionDevKey = Check(s.AttributionDevKey, DevKeyShape(), "attribution dev key", log),
+        AnalyticsProject = s.AnalyticsProject.Trim(),
+        AnalyticsServer = s.AnalyticsServer.Trim(),
+        ChannelProperty = s.ChannelProperty.Trim().Length > 0 ? s.ChannelProperty.Trim() : "channel",
+        ChannelValue = s.ChannelValue.Trim(),
+    };
+
+    static string Check(string? value, Regex shape, string what, ILog log)
+    {
+        value = value?.Trim() ?? "";
+        if (value.Length == 0 || shape.IsMatch(value)) return value;
+        log.Warning($"services: the {what} setting has the wrong form; it is ignored");
+        return "";
+    }
+
+    /// <summary>Never prints a key.</summary>
+    public override string ToString() =>
+        $"ServiceSettings(app key {(AdsAppKey.Length > 0 ? "set" : "empty")}, instance id {(RewardedInstanceId.Length > 0 ? "set" : "empty")}, dev key {(AttributionDevKey.Length > 0 ? "set" : "empty")})";
+
+    static readonly JsonSerializerOptions JsonOptions = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    [GeneratedRegex("^[0-9a-f]{8}$")]
+    private static partial Regex AppKeyShape();
+    [GeneratedRegex("^[0-9]{7}$")]
+    private static partial Regex InstanceIdShape();
+    [GeneratedRegex("^[A-Za-z0-9]{22}$")]
+    private static partial Regex DevKeyShape();
+}
+
+/// <summary>How ad availability is decided on a host without an ad network.</summary>
+public enum AdsAvailability { Ready, None, Random }
+
+/// <summary>
+/// What the host chooses for the providers, registered as an engine service before the game starts:
+/// the ad availability and, optionally, the settings (otherwise the shipped ones are read).
+/// </summary>
+public sealed class ServicesSetup
+{
+    public AdsAvailability Ads { get; init; } = AdsAvailability.Ready;
+    /// <summary>Seed of the availability draws in <see cref="AdsAvailability.Random"/> mode; null: a fresh seed.</summary>
+    public int? RandomSeed { get; init; }
+    /// <summary>Seconds the sponsor video runs before it rewards.</summary>
+    public float VideoSeconds { get; init; } = 5f;
+    public ServiceSettings? Settings { get; init; }
+}
