@@ -22,6 +22,8 @@ public static class GameContext
     public static IDevice Device => Engine.Services.Device;
     /// <summary>The built-in resources (templates, tables, sprites).</summary>
     public static ResourceRoot Resources => Engine.Services.Get<ResourceRoot>();
+    /// <summary>The private data folder (save files).</summary>
+    public static IFileFolder DataFolder => Engine.Services.Get<IFileFolder>();
     public static GameSetup Setup => Engine.Services.TryGet<GameSetup>() ?? GameSetup.Default;
 
     static readonly ILog Fallback = new ConsoleLog();
