@@ -34,7 +34,6 @@ public abstract class PanelBase : Component
 
     /// <summary>The registry key: the class name.</summary>
     public string PanelName => GetType().Name;
-    public string PanelPath => panelPath;
 
     // ---- virtual steps ----
 
