@@ -1,0 +1,301 @@
+using System.Globalization;
+using Dollhouse.Game.Assets;
+using Dollhouse.Game.Data;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform;
+using Dollhouse.Platform.Templates;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Dress;
+
+/// <summary>
+/// The dress screen: category tabs and item grids, the doll, the hair colours, the book, a prompt
+/// to clear the doll, and two exits (room, dice board) that offer to save first. Opened with
+/// (<see cref="DressOpenType"/>, outfit number or book id).
+/// </summary>
+public sealed class DressPanel : PanelBase
+{
+    public const string DressPanelPath = "Panel/DressPanel";
+    public const string VerticalItemPath = "Prefabs/Dress/DressVerticalItem";
+    public const string HorizontalItemPath = "Prefabs/Dress/DressHorizontalItem";
+    public const string DressItemPath = "Prefabs/Dress/DressItem";
+    public const string RolePath = "Prefabs/Role/Role";
+    public const string RoomPanelName = "RoomPanel";
+    public const string DicePanelName = "DicePanel";
+    public const string BookPanelName = "BookPanel";
+
+    /// <summary>The clear button, shared so that the colour panel can hide it.</summary>
+    static Node? deleteButton;
+
+    public Template? verticalItemTemplate, horizontalItemTemplate, dressItemTemplate;
+    public Node? verticalRoot, horizontalRoot, player;
+    public VisibilityGroup? saveTip, deleteTip;
+    public bool isNewSave;
+    /// <summary>Where the open save prompt leads, or null.</summary>
+    public string? SaveDestination { get; private set; }
+    public DressRole? Role { get; private set; }
+    public DressOpenType OpenType { get; private set; }
+
+    Button? yesSave, noSave;
+
+    public override void OnInit()
+    {
+        panelPath = DressPanelPath;
+        panelOrder = PanelOrder.Canvas;
+        cacheType = CacheType.RealTime;
+        isLoading = true;
+        var loader = LoaderManager.Loader;
+        verticalItemTemplate = loader.LoadPrefab(VerticalItemPath);
+        horizontalItemTemplate = loader.LoadPrefab(HorizontalItemPath);
+        dressItemTemplate = loader.LoadPrefab(DressItemPath);
+    }
+
+    public override void Inited()
+    {
+        var root = panelTransform!;
+        DressData.Instance = null;
+        Helper.Find(root, "UI/MatrixBG").SetActive(true);
+        verticalRoot = Helper.Find(root, "UI/Scroll/Vertical");
+        horizontalRoot = Helper.Find(root, "UI/Scroll/Horizontal/Viewport/mask/Content");
+        player = Helper.Find(root, "Player");
+        saveTip = Group(root, "UI/SaveTip");
+        deleteTip = Group(root, "UI/DeleteTip");
+        deleteButton = Helper.Find(root, "UI/Delete");
+
+        OnClickEventForButton(Helper.Get<Button>(root, "UI/Save"), () => ShowSaveTip(RoomPanelName));
+        OnClickEventForButton(Helper.Get<Button>(root, "UI/ToDice"), () => ShowSaveTip(DicePanelName));
+        OnClickEventForButton(Helper.Get<Button>(root, "UI/Delete"), () => Delete(true));
+        OnClickEventForButton(Helper.Get<Button>(root, "UI/BookButton"), OpenBook);
+        yesSave = Helper.Get<Button>(root, "UI/SaveTip/bg/Yes");
+        noSave = Helper.Get<Button>(root, "UI/SaveTip/bg/No");
+        Helper.Get<Button>(root, "UI/SaveTip/bg/Close").OnClick.AddListener(CloseSaveTip);
+        Helper.Get<Button>(root, "UI/DeleteTip/bg/Yes").OnClick.AddListener(() =>
+        {
+            DressItemMgr.Instance.ClearAll(false);
+            Delete(false);
+        });
+        Helper.Get<Button>(root, "UI/DeleteTip/bg/No").OnClick.AddListener(() => Delete(false));
+        Helper.Get<Button>(root, "UI/DeleteTip/bg/Close").OnClick.AddListener(() => Delete(false));
+
+        BuildCatalogue();
+        BuildDoll();
+        ShowOpenGroup();
+        VisibilityPass();
+
+        SetText(root, "UI/SaveTip/bg/Text", 10023);
+        SetText(root, "UI/SaveTip/bg/No/Text", 10019);
+        SetText(root, "UI/SaveTip/bg/Yes/Text", 10018);
+        SetText(root, "UI/DeleteTip/bg/Text", 10024);
+        SetText(root, "UI/DeleteTip/bg/No/Text", 10019);
+        SetText(root, "UI/DeleteTip/bg/Yes/Text", 10018);
+
+        var common = CommonData.Instance;
+        if (common.isFirstOpenDress)
+        {
+            common.isFirstOpenDress = false;
+            OpenBook();
+        }
+    }
+
+    static VisibilityGroup Group(Node root, string path)
+    {
+        var node = Helper.Find(root, path);
+        return node.GetComponent<VisibilityGroup>() ?? node.AddComponent<VisibilityGroup>();
+    }
+
+    static void SetText(Node root, string path, int id)
+    {
+        if (root.Find(path)?.GetComponent<Label>() is { } label) label.Text = CommonData.Text(id);
+    }
+
+    /// <summary>Lists and tabs in category order, then every cell in dress-table order.</summary>
+    public void BuildCatalogue()
+    {
+        var common = CommonData.Instance;
+        var data = DressData.Instance;
+        var vt = verticalItemTemplate ?? throw new InvalidOperationException($"no template '{VerticalItemPath}'");
+        var ht = horizontalItemTemplate ?? throw new InvalidOperationException($"no template '{HorizontalItemPath}'");
+        var ct = dressItemTemplate ?? throw new InvalidOperationException($"no template '{DressItemPath}'");
+        foreach (var row in common.DressPath.Values)
+        {
+            _ = new DressVerticalItem(vt.Instantiate(verticalRoot!), row.ID);
+            _ = new DressHorizontalItem(ht.Instantiate(horizontalRoot!), row.ID);
+        }
+        foreach (var row in common.DressTableData.Values)
+        {
+            if (!data.DressVerticalGroup.TryGetValue(row.BigEquipTypeID, out var list))
+            {
+                GameContext.Log.Warning($"dress item {row.ID}: category {(int)row.BigEquipTypeID} has no row in the category table; left out");
+                continue;
+            }
+            data.DressAllGridItem[row.ID] = new DressItem(ct.Instantiate(list.CreateTransform), row);
+        }
+    }
+
+    void BuildDoll()
+    {
+        var template = LoaderManager.Loader.LoadPrefab(RolePath) ?? throw new InvalidOperationException($"no template '{RolePath}'");
+        var doll = template.Instantiate(player!);
+        Role = doll.GetComponent<DressRole>() ?? doll.AddComponent<DressRole>();
+    }
+
+    /// <summary>Only the open category's list is shown and its tab highlighted.</summary>
+    public static void ShowOpenGroup()
+    {
+        var data = DressData.Instance;
+        foreach (var (g, list) in data.DressVerticalGroup) list.SetCanvasActive(g == data.currentOpenGroup);
+        foreach (var (g, tab) in data.DressHorizontal) tab.SetBGActive(g == data.currentOpenGroup);
+    }
+
+    /// <summary>
+    /// Shows the cells of every book of every suit, of the books unlocked by rewarded videos and
+    /// of the items won on the dice board. Room books and ids without a dress cell are skipped.
+    /// </summary>
+    public static void VisibilityPass()
+    {
+        var common = CommonData.Instance;
+        foreach (var suit in common.SuitTable.Values)
+            foreach (int bookId in suit.group.suitId)
+                ShowBook(bookId, "suit " + suit.ID.ToString(CultureInfo.InvariantCulture));
+        foreach (int bookId in common.GameData.GetADSDressSuit())
+            ShowBook(bookId, "unlocked books");
+        foreach (int id in PrefsStore.Instance.GetIntList(DiceRandomDressKey))
+            ShowItem(id, "items won on the dice board");
+    }
+
+    /// <summary>Preference key of the items won on the dice board.</summary>
+    public const string DiceRandomDressKey = "DiceRandomDress";
+
+    /// <summary>Shows the cells of a book's items (a book unlocked while the screen is open, too).</summary>
+    public static void ShowBook(int bookId, string source = "book")
+    {
+        if (!CommonData.Instance.BookTable.TryGetValue(bookId, out var book))
+        {
+            GameContext.Log.Warning($"{source}: book {bookId} is not in the book table; skipped");
+            return;
+        }
+        if (book.isSuit == SuitType.Room) return;
+        foreach (int id in book.group.suitId) ShowItem(id, "book " + bookId.ToString(CultureInfo.InvariantCulture));
+    }
+
+    static void ShowItem(int id, string source)
+    {
+        if (DressData.Instance.DressAllGridItem.TryGetValue(id, out var cell)) cell.Lock(true);
+        else GameContext.Log.Warning($"{source}: item {id} has no dress cell; skipped");
+    }
+
+    public override void OnShow(object[] para)
+    {
+        var common = CommonData.Instance;
+        var data = DressData.Instance;
+        var mgr = DressItemMgr.Instance;
+        foreach (var row in common.DressPath.Values)
+        {
+            if (row.ID == (int)BigEquipType.Body) continue;
+            if (data.DressAllGridItem.TryGetValue(row.DeleteID, out var deleteCell)) mgr.OnClickDressItem(deleteCell);
+        }
+        var mode = para.Length > 0 && para[0] is DressOpenType t ? t : (DressOpenType)(-1);
+        if (para.Length > 0 && para[0] is int raw) mode = (DressOpenType)raw;
+        OpenType = mode;
+        int arg = para.Length > 1 && para[1] is int n ? n : 0;
+        switch (mode)
+        {
+            case DressOpenType.Create:
+                StartNew();
+                break;
+            case DressOpenType.Edit:
+                isNewSave = false;
+                common.currentSaveID = arg;
+                if (Role == null || !Role.CreateBuyLocalData(arg))
+                {
+                    // an unreadable outfit opens as a new one
+                    GameContext.Log.Warning($"outfit {arg} cannot be read; a new outfit is started instead");
+                    OpenType = DressOpenType.Create;
+                    StartNew();
+                }
+                break;
+            case DressOpenType.Suit:
+                StartNew();
+                Role?.CreateByBook(arg);
+                break;
+        }
+    }
+
+    void StartNew()
+    {
+        var common = CommonData.Instance;
+        isNewSave = true;
+        common.currentSaveID = common.GameData.BodySaveSum;
+        int body = common.GlobalInt("DefaultBodyID");
+        if (DressData.Instance.DressAllGridItem.TryGetValue(body, out var cell)) DressItemMgr.Instance.OnClickDressItem(cell);
+        else GameContext.Log.Warning($"default body {body} has no dress cell");
+    }
+
+    // ---- buttons ----
+
+    /// <summary>Shows or hides the clear button (hidden while the colour panel shows).</summary>
+    public static void ShowDelete(bool on)
+    {
+        if (deleteButton != null && !deleteButton.IsDestroyed) deleteButton.SetActive(on);
+    }
+
+    /// <summary>Shows or hides the clear prompt.</summary>
+    public void Delete(bool on) => Helper.SetActive(deleteTip, on);
+
+    void OpenBook()
+    {
+        if (!PanelController.Instance.TryOpen(BookPanelName))
+            GameContext.Log.Info("dress screen: the book is not in this build yet");
+    }
+
+    /// <summary>The save prompt, leading to <paramref name="destination"/> ("RoomPanel" or "DicePanel").</summary>
+    public void ShowSaveTip(string destination)
+    {
+        SaveDestination = destination;
+        Helper.SetActive(saveTip, true);
+        noSave?.OnClick.AddListener(() => Leave(destination));
+        yesSave?.OnClick.AddListener(() => SaveAndLeave(destination));
+    }
+
+    /// <summary>Closes the save prompt and forgets its destination.</summary>
+    public void CloseSaveTip()
+    {
+        yesSave?.OnClick.RemoveAllListeners();
+        noSave?.OnClick.RemoveAllListeners();
+        SaveDestination = null;
+        Helper.SetActive(saveTip, false);
+    }
+
+    /// <summary>Saves the outfit (a new number for a new outfit) and leaves.</summary>
+    public void SaveAndLeave(string destination)
+    {
+        var common = CommonData.Instance;
+        if (isNewSave)
+        {
+            isNewSave = false;
+            common.GameData.BodySaveSum = common.GameData.BodySaveSum + 1;
+            common.currentSaveID = common.GameData.BodySaveSum;
+        }
+        // a failed write has logged its line; the player still leaves as asked
+        Role?.SaveRole();
+        Leave(destination);
+    }
+
+    void Leave(string destination)
+    {
+        yesSave?.OnClick.RemoveAllListeners();
+        noSave?.OnClick.RemoveAllListeners();
+        Close();
+        if (!PanelController.Instance.TryOpen(destination))
+            GameContext.Log.Info($"dress screen: {destination} is not in this build yet");
+    }
+
+    public override void Destroy(PanelBase panel, string name)
+    {
+        base.Destroy(panel, name);
+        DressData.Instance = null;
+        if (deleteButton != null && deleteButton.IsDestroyed) deleteButton = null;
+        try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
+        catch (NotSupportedException e) { GameContext.Log.Warning(e.Message); }
+    }
+}

@@ -1,0 +1,298 @@
+using System.Globalization;
+using Dollhouse.Game.Assets;
+using Dollhouse.Game.Data;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform;
+using Dollhouse.Platform.Templates;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Dress;
+
+/// <summary>
+/// The doll of the dress screen: one numbered container per drawing layer, in ascending order,
+/// each holding at most one layer. Hair layers take the hair colour and a highlight; items of the
+/// hand slot carry a hand tinted with the body colour.
+/// </summary>
+public sealed class DressRole : Component
+{
+    public const string RoleItemPath = "Prefabs/Role/RoleItem";
+    public const string AddImagePath = "Prefabs/Role/AddImage";
+    public const string SaveNamePrefix = "//BodyDir/BodySave_";
+    public const string ReadNamePrefix = "/BodyDir/BodySave_";
+    /// <summary>Text of a new outfit's name, "{0}" the outfit number.</summary>
+    public const int NickNameText = 10022;
+
+    /// <summary>The doll on screen now, or null.</summary>
+    public static DressRole? Instance { get; private set; }
+
+    public readonly Dictionary<string, Node> layerNodes = new(StringComparer.Ordinal);
+    public Template? roleItemTemplate;
+    public Image? handImage;
+    public Image? frontHairImage;
+    public Image? backHairImage;
+
+    int bodyColorID = 1;
+    string hairColorID = "";
+
+    protected override void Awake()
+    {
+        Instance = this;
+        roleItemTemplate = LoaderManager.Loader.LoadPrefab(RoleItemPath);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Row of the colour table that colours the hand; setting it retints the hand.</summary>
+    public int BodyColorID
+    {
+        get => bodyColorID;
+        set
+        {
+            bodyColorID = value;
+            if (Alive(handImage)) handImage!.Color = BodyTint(value);
+        }
+    }
+
+    /// <summary>The hair colour, RRGGBB without '#' (empty: untinted); setting it retints both hair layers.</summary>
+    public string HairColorID
+    {
+        get => hairColorID;
+        set
+        {
+            hairColorID = value ?? "";
+            var tint = HairTint(hairColorID);
+            if (Alive(frontHairImage)) frontHairImage!.Color = tint;
+            if (Alive(backHairImage)) backHairImage!.Color = tint;
+        }
+    }
+
+    /// <summary>
+    /// A hair colour text as a tint. An empty or unreadable colour leaves the hair untinted
+    /// (white), so the hair shows its own drawn colour.
+    /// </summary>
+    public static Color HairTint(string? hex) =>
+        !string.IsNullOrEmpty(hex) && Color.TryParseHtml("#" + hex, out var c) ? c : Color.White;
+
+    /// <summary>The body colour of a colour-table row.</summary>
+    public static Color BodyTint(int colorRow) =>
+        CommonData.Instance.BodyColor.TryGetValue(colorRow, out var row) && Color.TryParseHtml("#" + row.colorLabel, out var c) ? c : Color.White;
+
+    static bool Alive(Component? c) => c != null && !c.IsDestroyed;
+
+    // ---- layers ----
+
+    /// <summary>Puts an item on: into its layer's container (taking over a layer already there), then tints and sublayers.</summary>
+    public void CreateItem(int id)
+    {
+        if (IsDestroyed) return;
+        var data = DressData.Instance;
+        var r = CommonData.Instance.DressTableData[id];
+        string l = r.layerIndex01.ToString(CultureInfo.InvariantCulture);
+        var loader = LoaderManager.Loader;
+        RoleItem layer;
+        if (layerNodes.TryGetValue(l, out var container) && !container.IsDestroyed)
+        {
+            var held = container.ChildCount > 0 ? container.GetChild(0).GetComponent<RoleItem>() : null;
+            if (held != null)
+            {
+                if (held.m_table != null && data.RoleItemDict.TryGetValue(held.m_table.ID, out var was) && was == held)
+                    data.RoleItemDict.Remove(held.m_table.ID);
+                held.Retake(r);
+                held.SetSprite(loader.LoadImgSprite((int)r.BigEquipTypeID, id));
+                data.RoleItemDict[id] = held;
+                Decorate(held, r);
+                return;
+            }
+        }
+        else
+        {
+            container = NewContainer(l, r.layerIndex01);
+        }
+        layer = NewLayer(container);
+        layer.m_table = r;
+        layer.SetSprite(loader.LoadImgSprite((int)r.BigEquipTypeID, id));
+        data.RoleItemDict[id] = layer;
+        Decorate(layer, r);
+    }
+
+    Node NewContainer(string name, int layerIndex)
+    {
+        int position = Node.ChildCount;
+        for (int i = 0; i < Node.ChildCount; i++)
+            if (int.TryParse(Node.GetChild(i).Name, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) && n > layerIndex)
+            {
+                position = i;
+                break;
+            }
+        var container = new Node(name, Node);
+        container.SetSiblingIndex(position);
+        container.Rect.LocalPosition = System.Numerics.Vector3.Zero;
+        container.Rect.LocalScale = System.Numerics.Vector3.One;
+        container.Rect.SizeDelta = System.Numerics.Vector2.Zero;
+        layerNodes[name] = container;
+        return container;
+    }
+
+    RoleItem NewLayer(Node container)
+    {
+        var template = roleItemTemplate ?? throw new InvalidOperationException($"no template '{RoleItemPath}'");
+        var node = template.Instantiate(container);
+        return node.GetComponent<RoleItem>() ?? node.AddComponent<RoleItem>();
+    }
+
+    void Decorate(RoleItem layer, DressJsonObject r)
+    {
+        switch (r.BigEquipTypeID)
+        {
+            case BigEquipType.BackHair:
+                SetBackHairLight(layer);
+                backHairImage = layer.Image;
+                backHairImage.Color = HairTint(hairColorID);
+                break;
+            case BigEquipType.FrontHair:
+                frontHairImage = layer.Image;
+                SetFrontHairLight(layer);
+                frontHairImage.Color = HairTint(hairColorID);
+                break;
+            case BigEquipType.Body:
+                BodyColorID = r.colorId;
+                break;
+        }
+        if (r.SmallEquipType == HandSlot) SetHand(layer);
+    }
+
+    static int HandSlot => CommonData.Instance.GlobalInt("handSmall");
+
+    public void SetFrontHairLight(RoleItem layer) => SetHairLight(layer);
+    public void SetBackHairLight(RoleItem layer) => SetHairLight(layer);
+
+    void SetHairLight(RoleItem layer)
+    {
+        var image = SubImage(layer, out _);
+        var r = layer.m_table!;
+        var sprite = LoaderManager.Loader.LoadHairLightSprite((int)r.BigEquipTypeID, r.ID);
+        Show(image, sprite);
+    }
+
+    /// <summary>The hand of a hand-slot item, tinted with the body colour when it is made.</summary>
+    public void SetHand(RoleItem layer)
+    {
+        var image = SubImage(layer, out bool made);
+        if (made)
+        {
+            image.Color = BodyTint(bodyColorID);
+            handImage = image;
+        }
+        var r = layer.m_table!;
+        Show(image, LoaderManager.Loader.LoadhandImgSprite((int)r.BigEquipTypeID, r.ID));
+    }
+
+    static void Show(Image image, Platform.Resources.Sprite? sprite)
+    {
+        if (sprite == null)
+        {
+            image.Enabled = false;
+            return;
+        }
+        image.Enabled = true;
+        image.Sprite = sprite;
+        image.SetNativeSize();
+    }
+
+    Image SubImage(RoleItem layer, out bool made)
+    {
+        made = layer.Node.ChildCount == 0;
+        Node sub;
+        if (made)
+        {
+            var template = LoaderManager.Loader.LoadPrefab(AddImagePath) ?? throw new InvalidOperationException($"no template '{AddImagePath}'");
+            sub = template.Instantiate(layer.Node);
+        }
+        else sub = layer.Node.GetChild(0);
+        return sub.GetComponent<Image>() ?? sub.AddComponent<Image>();
+    }
+
+    /// <summary>Takes an item off: its layer goes at once with its sublayer; the container stays.</summary>
+    public void RemoveItem(int id)
+    {
+        if (DressData.Instance.RoleItemDict.TryGetValue(id, out var layer))
+        {
+            DressData.Instance.RoleItemDict.Remove(id);
+            Node.Destroy(layer.Node);
+        }
+    }
+
+    /// <summary>The worn item ids in drawing order, bottom layer first.</summary>
+    public List<int> WornIds() =>
+        Node.GetComponentsInChildren<RoleItem>(true).Where(r => r.m_table != null && !r.IsDestroyed).Select(r => r.m_table!.ID).ToList();
+
+    // ---- saved outfits and books ----
+
+    /// <summary>The outfit on the doll as a save record under <see cref="CommonData.currentSaveID"/>.</summary>
+    public LocalRoleData BuildSaveData()
+    {
+        int number = CommonData.Instance.currentSaveID;
+        return new LocalRoleData
+        {
+            SaveNameID = number,
+            BodyColor = bodyColorID,
+            HairColor = hairColorID,
+            roleData = WornIds(),
+            NickName = CommonData.Format(NickNameText, number),
+        };
+    }
+
+    /// <summary>Writes the worn outfit to its save file; false (with a log line) when the write failed.</summary>
+    public bool SaveRole()
+    {
+        var data = BuildSaveData();
+        var manager = LocalDataManager.Instance;
+        try
+        {
+            GameContext.Services.TryGet<Platform.Services.IFileFolder>()?.CreateDirectory(LocalDataManager.BodyDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameContext.Log.Warning("Write:" + e.Message);
+        }
+        return manager.SaveData(data, SaveNamePrefix);
+    }
+
+    /// <summary>
+    /// Dresses the doll from a save file. False when the file cannot be read (nothing changes);
+    /// item ids the catalogue lacks are skipped with a log line.
+    /// </summary>
+    public bool CreateBuyLocalData(int saveId)
+    {
+        var record = LocalDataManager.Instance.ReadData<LocalRoleData>(
+            ReadNamePrefix + saveId.ToString(CultureInfo.InvariantCulture) + LocalDataManager.FileExtension);
+        if (record == null) return false;
+        HairColorID = record.HairColor ?? "";
+        var cells = DressData.Instance.DressAllGridItem;
+        foreach (int id in record.RoleDataIDList)
+        {
+            if (cells.TryGetValue(id, out var cell)) DressItemMgr.Instance.CreateByData(cell);
+            else GameContext.Log.Warning($"outfit {saveId}: item {id} is not in the catalogue; left out");
+        }
+        return true;
+    }
+
+    /// <summary>Dresses the doll with a book's items; ids the catalogue lacks are skipped with a log line.</summary>
+    public void CreateByBook(int bookId)
+    {
+        if (!CommonData.Instance.BookTable.TryGetValue(bookId, out var book))
+        {
+            GameContext.Log.Warning($"book {bookId} is not in the book table");
+            return;
+        }
+        var cells = DressData.Instance.DressAllGridItem;
+        foreach (int id in book.group.suitId)
+        {
+            if (cells.TryGetValue(id, out var cell)) DressItemMgr.Instance.CreateByData(cell);
+            else GameContext.Log.Warning($"book {bookId}: item {id} is not in the catalogue; left out");
+        }
+    }
+}
