@@ -49,8 +49,14 @@ public sealed class SponsorAdNetwork : IAdNetwork
     public void ShowRewardedVideo(string placementName)
     {
         ShownCount++;
-        var panel = PanelController.Instance.Open<SponsorVideoPanel>(this, placementName, setup.VideoSeconds);
-        _ = panel;
+        PanelController.Instance.Open<SponsorVideoPanel>(this, placementName, setup.VideoSeconds);
+    }
+
+    /// <summary>A promoted title for the next spot, drawn from this network's own draws (not the game's).</summary>
+    public string PickTitle()
+    {
+        var titles = SponsorVideoPanel.Titles();
+        return titles.Count == 0 ? SponsorVideoPanel.ThisGame : titles[random.Next(titles.Count)];
     }
 
     public void LoadInstanceRewardedVideo(string instanceId) => LoadedInstance = instanceId;

@@ -1,16 +1,212 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Dollhouse.Game.Data;
 using Dollhouse.Game.Shell;
+using Dollhouse.Platform;
+using Dollhouse.Platform.Tweening;
+using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Services;
 
-/// <summary>The sponsor video overlay.</summary>
+/// <summary>
+/// The sponsor video: a short spot for one of the cross-promoted titles (icon, name, description),
+/// with a countdown on the top layer. When the countdown ends the reward is reported and the
+/// overlay closes; the close button ends it early without a reward. Opened by
+/// <see cref="SponsorAdNetwork"/> with (network, placement, seconds).
+/// </summary>
 public sealed class SponsorVideoPanel : PanelBase
 {
     public const string TemplatePath = "Windows/SponsorVideo";
+    public const string IconAtlas = "Matrix/UI/UIAtalsGoogle";
+    public const string AdTable = "Matrix/Tables/Config/ad";
+    public const string TextTablePrefix = "Matrix/Tables/MutiLanguage/language_";
+    /// <summary>The row group of the promotion table that lists the titles shown in this game.</summary>
+    public const string ThisGame = "Dollhouse";
+    public const int DownloadTextId = 10004;
+    const float RaysDegreesPerSecond = 18f;
+
+    Label? count, title, desc, download;
+    Image? icon, ring;
+    RectTransform? fill, rays, iconRect;
+    float fillWidth;
+    Tween? pulse;
+
+    SponsorAdNetwork? network;
+    string placement = "";
+    float total, remaining;
+    bool running, focused = true;
+
+    /// <summary>The promoted title shown, as in the promotion table.</summary>
+    public string? Title { get; private set; }
+    /// <summary>Seconds left until the reward.</summary>
+    public float Remaining => remaining;
+    /// <summary>Whether a video is running (not yet rewarded or closed).</summary>
+    public bool IsRunning => running;
 
     public override void OnInit()
     {
         panelPath = TemplatePath;
         panelOrder = PanelOrder.CanvasTips;
         cacheType = CacheType.RealTime;
+    }
+
+    public override void Inited()
+    {
+        var root = panelTransform!;
+        count = Helper.Get<Label>(root, "Card/Timer/Count");
+        ring = Helper.Get<Image>(root, "Card/Timer/Ring");
+        title = Helper.Get<Label>(root, "Card/Title");
+        desc = Helper.Get<Label>(root, "Card/Desc");
+        download = Helper.Get<Label>(root, "Card/Download/Text");
+        icon = Helper.Get<Image>(root, "Card/Stage/Icon");
+        iconRect = icon.Rect;
+        rays = Helper.Find(root, "Card/Stage/Rays").Rect;
+        fill = Helper.Find(root, "Card/Progress/Fill").Rect;
+        fillWidth = fill.SizeDelta.X;
+        Helper.Get<Button>(root, "Close").OnClick.AddListener(OnClickClose);
+        Helper.Get<Button>(root, "Card/Download").OnClick.AddListener(() => network?.RaiseClicked());
+    }
+
+    /// <summary>(network, placement, seconds): starts a new spot; a running one is replaced without a report.</summary>
+    public override void OnShow(object[] para)
+    {
+        network = para.Length > 0 ? para[0] as SponsorAdNetwork : null;
+        placement = para.Length > 1 ? para[1] as string ?? "" : "";
+        total = para.Length > 2 ? Math.Max(0.1f, Convert.ToSingle(para[2], CultureInfo.InvariantCulture)) : 5f;
+        remaining = total;
+        running = true;
+        ShowTitle(network?.PickTitle() ?? ThisGame);
+        Refresh();
+    }
+
+    public override void OpenAnimation()
+    {
+        base.OpenAnimation();
+        if (iconRect == null) return;
+        pulse?.Kill();
+        iconRect.LocalScale = Vector3.One;
+        pulse = iconRect.DoScale(1.06f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    void ShowTitle(string game)
+    {
+        Title = game;
+        if (icon != null)
+            icon.Sprite = GameContext.Resources.LoadSprite(IconAtlas, game) ?? icon.Sprite;
+        if (title != null) title.Text = DisplayName(game);
+        var texts = PromoTexts();
+        if (desc != null)
+            desc.Text = Description(game, texts);
+        if (download != null)
+            download.Text = texts.TryGetValue(DownloadTextId, out var d) ? d : "";
+    }
+
+    static string Description(string game, IReadOnlyDictionary<int, string> texts)
+    {
+        foreach (var row in AdRows())
+            if (row.rotate_Game == game && texts.TryGetValue(row.rotate_language, out var text)) return text;
+        return "";
+    }
+
+    /// <summary>"PetSalon" becomes "Pet Salon".</summary>
+    public static string DisplayName(string game)
+    {
+        var b = new StringBuilder(game.Length + 4);
+        for (int i = 0; i < game.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(game[i]) && !char.IsUpper(game[i - 1])) b.Append(' ');
+            b.Append(game[i]);
+        }
+        return b.ToString();
+    }
+
+    /// <summary>The promoted titles listed for this game, in table order.</summary>
+    public static IReadOnlyList<string> Titles()
+    {
+        var list = new List<string>();
+        foreach (var row in AdRows())
+            if (row.main_Game == ThisGame && row.rotate_Game.Length > 0 && !list.Contains(row.rotate_Game)) list.Add(row.rotate_Game);
+        return list;
+    }
+
+    static List<ItemData> AdRows()
+    {
+        var rows = new List<ItemData>();
+        try { TableManager.Instance.LoadTable(AdTable, rows); }
+        catch (TableLoadException e) { GameContext.Log.Warning("sponsor video: " + e.Message); }
+        return rows;
+    }
+
+    static Dictionary<int, string> PromoTexts()
+    {
+        int language = GameContext.Device.SystemLanguage;
+        string name = language == LanguageManager.ChineseTraditional ? "ChineseTraditional"
+            : LanguageManager.IsChinese(language) ? "Chinese" : "English";
+        var rows = new List<MutiLanguage>();
+        try { TableManager.Instance.LoadTable(TextTablePrefix + name, rows); }
+        catch (TableLoadException e) { GameContext.Log.Warning("sponsor video: " + e.Message); }
+        var texts = new Dictionary<int, string>();
+        foreach (var r in rows) texts[r.ID] = r.text;
+        return texts;
+    }
+
+    protected override void Update()
+    {
+        if (rays != null)
+        {
+            var e = rays.LocalEulerAngles;
+            rays.LocalEulerAngles = new Vector3(e.X, e.Y, (e.Z - RaysDegreesPerSecond * Engine.UnscaledDeltaTime) % 360f);
+        }
+        if (!running || !focused || isCaching) return;
+        remaining -= Engine.UnscaledDeltaTime;
+        if (remaining <= 0)
+        {
+            remaining = 0;
+            Refresh();
+            Finish(rewarded: true);
+            return;
+        }
+        Refresh();
+    }
+
+    // the video does not run on while the game is in the background
+    protected override void OnApplicationFocus(bool hasFocus) => focused = hasFocus;
+
+    void Refresh()
+    {
+        if (count != null) count.Text = ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture);
+        float part = total > 0 ? remaining / total : 0;
+        if (ring != null) ring.FillAmount = part;
+        if (fill != null) fill.SizeDelta = new Vector2(fillWidth * (1 - part), fill.SizeDelta.Y);
+    }
+
+    void OnClickClose()
+    {
+        if (!running) return;
+        Finish(rewarded: false);
+    }
+
+    /// <summary>Ends the spot: the reward (when earned), then the overlay closes and the close is reported.</summary>
+    void Finish(bool rewarded)
+    {
+        running = false;
+        var net = network;
+        if (rewarded) net?.RaiseRewarded(placement);
+        // the reward handler may have opened a new spot on this panel
+        if (running) return;
+        Close();
+        net?.RaiseClosed();
+    }
+
+    public override void Destroy(PanelBase panel, string name)
+    {
+        base.Destroy(panel, name);
+        pulse?.Kill();
+        pulse = null;
+        if (!running) return;
+        // taken down from outside (a scene reload): the video counts as closed
+        running = false;
+        network?.RaiseClosed();
     }
 }
