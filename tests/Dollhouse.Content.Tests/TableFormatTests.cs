@@ -32,7 +32,10 @@ public class TableFormatTests
     public static TheoryData<string> AllShippedFiles()
     {
         var data = new TheoryData<string>();
-        foreach (var file in Directory.EnumerateFiles(Tables.Root, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        // tables live under these folders; templates and settings beside them are not tables
+        var folders = new[] { "Table", "Matrix", "Data" }.Select(f => Path.Combine(Tables.Root, f)).Where(Directory.Exists);
+        foreach (var file in folders.SelectMany(f => Directory.EnumerateFiles(f, "*.json", SearchOption.AllDirectories))
+                     .Where(f => !f.EndsWith(".tpl.json", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
             data.Add(Path.ChangeExtension(Path.GetRelativePath(Tables.Root, file), null).Replace('\\', '/'));
         return data;
     }

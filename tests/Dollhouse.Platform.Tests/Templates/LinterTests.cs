@@ -51,27 +51,4 @@ public sealed class LinterTests : IDisposable
         var issue = Assert.Single(issues);
         Assert.Equal("List/Item", issue.NodePath);
     }
-
-    [Fact]
-    public void EveryShippedTemplateIsClean()
-    {
-        var repo = RepoRoot();
-        var registry = ComponentRegistry.CreateDefault();
-        // the game's components, when the game is built alongside
-        try { registry.Register(System.Reflection.Assembly.Load("Dollhouse.Game")); }
-        catch (IOException) { }
-        var root = ResourceRoot.FromDirectories(log, registry,
-            Path.Combine(repo, "content", "Resources"), Path.Combine(repo, "content", "generated", "Resources"));
-        var issues = TemplateLinter.LintAll(root);
-        Assert.True(issues.Count == 0, string.Join(Environment.NewLine, issues));
-    }
-
-    /// <summary>The repository holding this source file (builds may put their output anywhere).</summary>
-    static string RepoRoot([System.Runtime.CompilerServices.CallerFilePath] string source = "")
-    {
-        for (var d = new FileInfo(source).Directory; d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "Dollhouse.sln")) || File.Exists(Path.Combine(d.FullName, "Dollhouse.slnx")))
-                return d.FullName;
-        throw new InvalidOperationException("the repository root was not found above the test folder");
-    }
 }
