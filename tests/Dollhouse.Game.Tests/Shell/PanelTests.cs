@@ -36,7 +36,7 @@ public sealed class ButtonPanel : RecordingPanel { protected override void Confi
 [Collection(GameCollection.Name)]
 public class PanelTests : IDisposable
 {
-    const string PanelTpl = """
+    internal const string PanelTpl = """
         { "version": 1, "root": { "name": "TestPanel", "rect": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0] },
           "components": [ { "type": "VisibilityGroup" }, { "type": "Image" } ] } }
         """;

@@ -1,0 +1,104 @@
+using Dollhouse.Game.Data;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Tests.Shell;
+
+[Collection(GameCollection.Name)]
+public class HomeScreenTests
+{
+    [Theory]
+    [InlineData(9, false, "0")]
+    [InlineData(10, true, "1")]
+    [InlineData(25, true, "2")]
+    public void The_lucky_badge_shows_energy_over_ten_and_shakes_while_there_are_points(int energy, bool shown, string text)
+    {
+        using var g = new GameHarness();
+        g.Prefs.SetInt("Energy", energy);
+        g.BootToHome();
+        Assert.Equal(shown, g.Host.Find("DiceStartPanel:BG/ToLucky/Point").ActiveSelf);
+        Assert.Equal(text, g.Host.Text("DiceStartPanel:BG/ToLucky/Point/Text"));
+        Assert.Equal(shown, g.Engine.Tweens.IsTweening(g.Host.Find("DiceStartPanel:BG/ToLucky")));
+    }
+
+    [Fact]
+    public void The_badge_follows_energy_broadcasts_and_stops_shaking_below_ten()
+    {
+        using var g = new GameHarness().BootToHome();
+        var lucky = g.Host.Find("DiceStartPanel:BG/ToLucky");
+        g.Prefs.SetInt("Energy", 30);
+        EventCenter.Broadcast(EventType.Energy, 30);
+        Assert.Equal("3", g.Host.Text("DiceStartPanel:BG/ToLucky/Point/Text"));
+        Assert.True(g.Engine.Tweens.IsTweening(lucky));
+        g.Prefs.SetInt("Energy", 4);
+        EventCenter.Broadcast(EventType.Energy, 4);
+        Assert.False(g.Host.Find("DiceStartPanel:BG/ToLucky/Point").ActiveSelf);
+        Assert.False(g.Engine.Tweens.IsTweening(lucky));
+    }
+
+    [Fact]
+    public void On_a_fresh_install_start_leads_to_dress_up_after_the_first_second_and_the_flag_is_stored()
+    {
+        using var g = new GameHarness().BootToHome();
+        var home = g.Panel<DiceStartPanel>();
+        Assert.Null(home.StartTarget);
+        Assert.Equal(0, g.Host.Find("DiceStartPanel:BG/Start").GetComponent<Button>()!.OnClick.ListenerCount);
+        g.Seconds(1.0f);
+        Assert.Equal("DressPanel", home.StartTarget);
+        Assert.Equal(1, g.Prefs.GetInt(ConstClass.FirstGame, -1));
+        g.Tap("DiceStartPanel:BG/Start");
+        g.Seconds(0.3f);
+        if (PanelController.FindPanelType("DressPanel") != null)
+            Assert.True(g.IsOpen("LoadingPanel") || g.IsOpen("DressPanel"));
+        else
+            Assert.True(g.Log.Contains("DressPanel is not in this build yet"));
+    }
+
+    [Fact]
+    public void A_later_launch_leads_to_the_room_and_taps_the_cross_promotion_once_per_run()
+    {
+        using var g = new GameHarness();
+        g.Prefs.SetInt(ConstClass.FirstGame, 1);
+        g.BootToHome();
+        int promo = 0;
+        g.Host.Find("DiceStartPanel:BG/MatrixBG/MatrixBtn").GetComponent<Button>()!.OnClick.AddListener(() => promo++);
+        Assert.True(g.Host.Find("DiceStartPanel:BG/MatrixBG").ActiveSelf);
+        g.Seconds(1.0f);
+        Assert.Equal(1, promo);
+        Assert.Equal("RoomPanel", g.Panel<DiceStartPanel>().StartTarget);
+
+        // created afresh in the same run: no automatic tap
+        var home = g.Panel<DiceStartPanel>();
+        home.Destroy(home, nameof(DiceStartPanel));
+        g.Panels.Open<DiceStartPanel>();
+        int again = 0;
+        g.Host.Find("DiceStartPanel:BG/MatrixBG/MatrixBtn").GetComponent<Button>()!.OnClick.AddListener(() => again++);
+        g.Seconds(1.0f);
+        Assert.Equal(0, again);
+    }
+
+    [Fact]
+    public void The_title_art_follows_the_device_language()
+    {
+        using var g = new GameHarness();
+        g.Device.SystemLanguage = 41;
+        g.BootToHome();
+        Assert.True(g.Host.Find("DiceStartPanel:BG/cn").ActiveSelf);
+        Assert.False(g.Host.Find("DiceStartPanel:BG/en").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_contact_button_broadcasts_and_destroying_the_screen_drops_its_listener()
+    {
+        using var g = new GameHarness().BootToHome();
+        int contact = 0;
+        EventCenter.AddListener(EventType.ShowContactPanel, () => contact++);
+        g.Tap("DiceStartPanel:BG/ToBook");
+        g.Seconds(0.3f);
+        Assert.Equal(1, contact);
+        Assert.Equal(1, EventCenter.ListenerCount(EventType.Energy));
+        var home = g.Panel<DiceStartPanel>();
+        home.Destroy(home, nameof(DiceStartPanel));
+        Assert.Equal(0, EventCenter.ListenerCount(EventType.Energy));
+    }
+}
