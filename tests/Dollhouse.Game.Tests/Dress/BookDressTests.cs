@@ -1,0 +1,105 @@
+using Dollhouse.Game.Data;
+using Dollhouse.Game.Dress;
+using Dollhouse.Game.Shell;
+using Dollhouse.Game.Tests.Shell;
+
+namespace Dollhouse.Game.Tests.Dress;
+
+/// <summary>Stands in for the room screen: the book's try-on closes it by its name.</summary>
+public sealed class RoomPanel : PanelBase
+{
+    public override void OnInit() => panelPath = "Panel/LoadingPanel";
+}
+
+[Collection(GameCollection.Name)]
+public class BookDressTests
+{
+    const int DefaultBody = 101;
+
+    static int[] BookItems(int id) => CommonData.Instance.BookTable[id].group.suitId;
+
+    static List<int> Worn() => DressRole.Instance!.WornIds().Order().ToList();
+
+    /// <summary>Home screen, start button (the first launch leads to the dress screen), loading screen.</summary>
+    static void StartDressing(BookGame b)
+    {
+        b.G.Seconds(1.2f);
+        b.G.Tap("DiceStartPanel:BG/Start");
+        b.G.Seconds(1.5f);
+        Assert.True(b.G.IsOpen(nameof(DressPanel)));
+    }
+
+    [Fact]
+    public void The_first_dress_screen_opens_the_book_and_a_book_unlocked_there_shows_its_hidden_cells_at_once()
+    {
+        using var b = new BookGame();
+        StartDressing(b);
+        Assert.True(b.G.IsOpen(nameof(BookPanel)));
+        var cells = DressData.Instance.DressAllGridItem;
+        var hidden = BookItems(7).Where(id => !cells[id].IsShown).ToList();
+        Assert.Contains(212, hidden);
+
+        b.TapEntry(7, "ToBuy");
+        b.Ads.Watch();
+
+        Assert.All(BookItems(7), id => Assert.True(cells[id].IsShown, $"item {id}"));
+        Assert.Equal(new[] { "BookUnlock:AdsUnlockBook=7", "BookReward:Book=7" }, b.Analytics.BookEvents());
+        Assert.Empty(b.G.Engine.Exceptions);
+    }
+
+    [Fact]
+    public void Trying_on_inside_the_dress_screen_replaces_everything_but_the_body_and_keeps_the_outfit_number()
+    {
+        using var b = new BookGame();
+        b.G.Prefs.SetInt(ConstClass.BodySaveSum, 4);
+        StartDressing(b);
+        var cells = DressData.Instance.DressAllGridItem;
+        DressItemMgr.Instance.CreateByData(cells[1602]);
+        Assert.Contains(1602, Worn());
+
+        b.TapEntry(3, "OneDress");
+        Assert.False(b.G.IsOpen(nameof(BookPanel)));
+        b.G.Frames(3);
+
+        Assert.Equal(BookItems(3).Append(DefaultBody).Order().ToList(), Worn());
+        var dress = b.G.Panel<DressPanel>();
+        Assert.Equal(DressOpenType.Create, dress.OpenType);
+        Assert.True(dress.isNewSave);
+        Assert.Equal(4, CommonData.Instance.currentSaveID);
+        Assert.Empty(b.G.Engine.Exceptions);
+    }
+
+    [Fact]
+    public void Trying_on_from_the_room_screen_closes_it_and_opens_the_dress_screen_in_suit_mode()
+    {
+        using var b = new BookGame();
+        b.G.Panels.Open<RoomPanel>();
+        b.OpenBook();
+
+        b.TapEntry(2, "OneDress");
+        Assert.False(b.G.IsOpen(nameof(BookPanel)));
+        Assert.False(b.G.IsOpen(nameof(RoomPanel)));
+        b.G.Seconds(1.5f);
+
+        var dress = b.G.Panel<DressPanel>();
+        Assert.Equal(DressOpenType.Suit, dress.OpenType);
+        Assert.Equal(BookItems(2).Append(DefaultBody).Order().ToList(), Worn());
+        Assert.Empty(b.G.Engine.Exceptions);
+    }
+
+    [Fact]
+    public void The_book_button_of_the_dress_screen_opens_the_book_above_it()
+    {
+        using var b = new BookGame();
+        StartDressing(b);
+        b.G.Tap("BookPanel:" + BookPanel.ClosePath);
+        b.G.Seconds(0.5f);
+        Assert.False(b.G.IsOpen(nameof(BookPanel)));
+
+        b.G.Tap("DressPanel:UI/BookButton");
+        b.G.Seconds(0.5f);
+        Assert.True(b.G.IsOpen(nameof(BookPanel)));
+        Assert.True(b.G.Host.IsVisible(BookGame.Entry(1, "OneDress")));
+        Assert.True(b.G.IsOpen(nameof(DressPanel)));
+    }
+}
