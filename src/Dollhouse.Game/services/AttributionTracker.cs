@@ -84,8 +84,10 @@ public sealed class AttributionTracker : SingleTon<AttributionTracker>
         var now = Now;
         string last = Prefs.GetString(LastLoginKey, "");
         string newLast = last;
-        if (last.Length == 0)
+        var first = last.Length == 0 ? null : ReadDate(FirstLoginKey, Prefs.GetString(FirstLoginKey, ""));
+        if (first == null)
         {
+            // the very first start, or a first start date that can no longer be read
             newLast = FormatDate(now);
             Prefs.SetString(FirstLoginKey, newLast);
             TrackEvent("day_1_start", Up, false);
@@ -95,13 +97,9 @@ public sealed class AttributionTracker : SingleTon<AttributionTracker>
             var lastDate = ReadDate(LastLoginKey, last);
             if (lastDate == null || lastDate.Value.Date != now.Date)
             {
-                var first = ReadDate(FirstLoginKey, Prefs.GetString(FirstLoginKey, ""));
-                if (first != null)
-                {
-                    int days = (int)Math.Floor(Math.Abs((now - first.Value).TotalSeconds) / 86400.0);
-                    if (days < LastStartDay)
-                        TrackEvent(string.Format(CultureInfo.InvariantCulture, "day_{0}_start", days + 1), Up, false);
-                }
+                int days = (int)Math.Floor(Math.Abs((now - first.Value).TotalSeconds) / 86400.0);
+                if (days < LastStartDay)
+                    TrackEvent(string.Format(CultureInfo.InvariantCulture, "day_{0}_start", days + 1), Up, false);
                 newLast = FormatDate(now);
             }
         }
@@ -145,10 +143,11 @@ public sealed class AttributionTracker : SingleTon<AttributionTracker>
     }
 
     /// <summary>
-    /// The value of <paramref name="count"/> videos at 0.01 each, as a single-precision number in
-    /// the invariant culture ("0.05", never "0,05"), so the receiving side always parses it.
+    /// The value of <paramref name="count"/> videos at 0.01 each, worked out exactly and written with
+    /// a decimal point whatever the device language ("0.05", "0.1", never "0,05" nor "0.099999994"),
+    /// so the receiving side always parses it.
     /// </summary>
-    public static string ImputedValue(int count) => (count * 0.01f).ToString(CultureInfo.InvariantCulture);
+    public static string ImputedValue(int count) => (count / 100m).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Sends one attribution event. A once-only event (<paramref name="repeatable"/> false) goes out

@@ -4,20 +4,31 @@ using Dollhouse.Game.Shell;
 namespace Dollhouse.Game.Services;
 
 /// <summary>
-/// The desktop host: pauses the background music while a video plays and brings it back
-/// afterwards if the music switch is still on.
+/// The desktop host: pauses the background music while a video plays and resumes it afterwards,
+/// unless the music switch was turned off in between.
 /// </summary>
 public sealed class MusicPauseHost : IAdsHost
 {
+    bool paused;
+
     /// <summary>Whether a video is playing now, as last reported.</summary>
     public bool IsPlaying { get; private set; }
 
     public void PlayintAds(bool playing)
     {
         IsPlaying = playing;
-        var common = CommonObject._instance;
-        if (common == null) return;
-        if (playing) common.SetBGSwitch(false);
-        else common.SetBGSwitch(CommonData.Instance.GameData.MusicSwitch);
+        var music = CommonObject._instance?.Music;
+        if (music == null) return;
+        if (playing)
+        {
+            if (paused || !music.IsPlaying) return;
+            music.Pause();
+            paused = true;
+            return;
+        }
+        if (!paused) return;
+        paused = false;
+        if (CommonData.Instance.GameData.MusicSwitch) music.UnPause();
+        else music.Stop();
     }
 }

@@ -21,8 +21,9 @@ public sealed class SDKManager : SingleTon<SDKManager>
         var setup = GameContext.IsBooted ? GameContext.Services.TryGet<ServicesSetup>() : null;
         var network = new SponsorAdNetwork(setup ?? new ServicesSetup());
         AdsController.Instance.Init(new MediationAds(network, settings.AdsAppKey, settings.RewardedInstanceId));
-        AttributionTracker.Instance.Init(new AttributionSdk(EventLog.ForGame()), settings);
-        AnalyticsController.Instance.Init(new ProductAnalytics(new ProductAnalyticsSdk(EventLog.ForGame()), settings));
+        var events = EventLog.ForGame();
+        AttributionTracker.Instance.Init(new AttributionSdk(events), settings);
+        AnalyticsController.Instance.Init(new ProductAnalytics(new ProductAnalyticsSdk(events), settings));
     }
 
     /// <summary>Drops the providers and the tracker so the next set-up makes fresh ones.</summary>

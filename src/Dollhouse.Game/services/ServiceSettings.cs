@@ -117,7 +117,8 @@ public enum AdsAvailability { Ready, None, Random }
 /// </summary>
 public sealed class ServicesSetup
 {
-    public AdsAvailability Ads { get; init; } = AdsAvailability.Ready;
+    /// <summary>Read at every availability query, so it may be changed while the game runs.</summary>
+    public AdsAvailability Ads { get; set; } = AdsAvailability.Ready;
     /// <summary>Seed of the availability draws in <see cref="AdsAvailability.Random"/> mode; null: a fresh seed.</summary>
     public int? RandomSeed { get; init; }
     /// <summary>Seconds the sponsor video runs before it rewards.</summary>
