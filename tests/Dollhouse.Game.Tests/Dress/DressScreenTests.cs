@@ -1,0 +1,133 @@
+using System.Globalization;
+using Dollhouse.Game.Data;
+using Dollhouse.Game.Dress;
+using Dollhouse.Game.Shell;
+using Dollhouse.Game.Tests.Shell;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Tests.Dress;
+
+/// <summary>The dress screen reached as a player does: home screen, start button, loading screen, book closed.</summary>
+public sealed class DressGame : IDisposable
+{
+    public const int DefaultBody = 101;
+
+    public BookGame B { get; }
+    public GameHarness G => B.G;
+
+    public DressGame(Action<GameHarness>? beforeStart = null)
+    {
+        B = new BookGame();
+        beforeStart?.Invoke(G);
+        G.Seconds(1.2f);
+        G.Tap("DiceStartPanel:BG/Start");
+        G.Seconds(1.5f);
+        Assert.True(G.IsOpen(nameof(DressPanel)));
+        if (G.IsOpen(nameof(BookPanel))) G.Tap("BookPanel:BG/Close");
+        G.Frames(2);
+    }
+
+    public DressPanel Panel => G.Panel<DressPanel>();
+    public DressRole Doll => DressRole.Instance ?? throw new InvalidOperationException("no doll");
+    public static DressData Data => DressData.Instance;
+    public static DressItem Cell(int id) => DressData.Instance.DressAllGridItem[id];
+
+    public static string Tab(int category) =>
+        "DressPanel:UI/Scroll/Horizontal/Viewport/mask/Content/Tab" + category.ToString(CultureInfo.InvariantCulture);
+
+    public static string CellPath(int id)
+    {
+        var cell = Cell(id);
+        return "DressPanel:UI/Scroll/Vertical/List" + ((int)cell.m_table.BigEquipTypeID).ToString(CultureInfo.InvariantCulture)
+               + "/Viewport/Content/Item" + id.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Opens a category's tab as the player does (the tab strip is dragged first when the tab is off screen).</summary>
+    public void OpenTab(int category)
+    {
+        var tab = Data.DressHorizontal[(BigEquipType)category];
+        if (G.Host.TryFind(Tab(category)) is { } node && OnScreen(node)) G.Tap(Tab(category));
+        else tab.OnClickTab();
+        G.Frames(1);
+    }
+
+    bool OnScreen(Dollhouse.Platform.Node node)
+    {
+        var p = node.Rect.Position;
+        return p.X > 60 && p.X < G.Engine.Camera.ScreenSize.X - 60;
+    }
+
+    /// <summary>Opens the item's tab and taps its cell, then lets the selection settle.</summary>
+    public void Wear(int id)
+    {
+        OpenTab((int)Cell(id).m_table.BigEquipTypeID);
+        G.Tap(CellPath(id));
+        G.Frames(2);
+    }
+
+    public List<int> Worn() => Doll.WornIds();
+    public static string Frame(int id) => Cell(id).FrameName ?? "";
+    public static int DeleteId(BigEquipType g) => CommonData.Instance.DressPath[(int)g].DeleteID;
+
+    public void Dispose() => B.Dispose();
+}
+
+[Collection(GameCollection.Name)]
+public class DressScreenTests
+{
+    [Fact]
+    public void The_screen_opens_on_the_body_tab_with_the_default_body_and_every_other_category_empty()
+    {
+        using var d = new DressGame();
+        Assert.Equal(BigEquipType.Body, DressGame.Data.currentOpenGroup);
+        Assert.Equal(new[] { DressGame.DefaultBody }, d.Worn());
+        Assert.True(d.G.Host.IsVisible("DressPanel:UI/Delete"));
+        foreach (var row in CommonData.Instance.DressPath.Values.Where(r => r.ID != 1))
+            Assert.Equal(DressItem.SelectSprite, DressGame.Frame(row.DeleteID));
+        Assert.Equal(CommonData.Instance.DressPath.Count, DressGame.Data.DressHorizontal.Count);
+        Assert.Equal(CommonData.Instance.DressTableData.Count, DressGame.Data.DressAllGridItem.Count);
+        Assert.Empty(d.G.Engine.Exceptions);
+    }
+
+    [Fact]
+    public void Tabs_switch_lists_and_the_hair_tabs_bring_the_colour_panel_in_place_of_the_clear_button()
+    {
+        using var d = new DressGame();
+        var lists = DressGame.Data.DressVerticalGroup;
+        var tabs = DressGame.Data.DressHorizontal;
+
+        d.OpenTab(2);
+        Assert.Equal(BigEquipType.FrontHair, DressGame.Data.currentOpenGroup);
+        Assert.Equal(1f, lists[BigEquipType.FrontHair].canvasGroup.Alpha);
+        Assert.Equal(0f, lists[BigEquipType.Body].canvasGroup.Alpha);
+        Assert.True(tabs[BigEquipType.FrontHair].bgImage!.Enabled);
+        Assert.False(tabs[BigEquipType.Body].bgImage!.Enabled);
+        Assert.True(ColorPanel.Instance!.IsShown);
+        Assert.False(d.G.Host.Find("DressPanel:UI/Delete").ActiveSelf);
+
+        d.OpenTab(2); // the open tab again
+        Assert.True(tabs[BigEquipType.FrontHair].bgImage!.Enabled);
+        Assert.Equal(1f, lists[BigEquipType.FrontHair].canvasGroup.Alpha);
+
+        d.OpenTab(3);
+        Assert.True(ColorPanel.Instance!.IsShown);
+        d.OpenTab(13);
+        Assert.False(ColorPanel.Instance!.IsShown);
+        Assert.True(d.G.Host.Find("DressPanel:UI/Delete").ActiveSelf);
+        Assert.Single(lists.Values, l => l.canvasGroup.Alpha > 0);
+        Assert.Single(tabs.Values, t => t.bgImage!.Enabled);
+    }
+
+    [Fact]
+    public void A_new_opening_starts_on_the_body_tab_whatever_was_open_before()
+    {
+        using var d = new DressGame();
+        d.OpenTab(4);
+        d.Panel.Close();
+        d.G.Frames(1);
+        d.G.Panels.Open<DressPanel>(DressOpenType.Create);
+        d.G.Seconds(1.2f);
+        Assert.Equal(BigEquipType.Body, DressGame.Data.currentOpenGroup);
+        Assert.Equal(1f, DressGame.Data.DressVerticalGroup[BigEquipType.Body].canvasGroup.Alpha);
+    }
+}
