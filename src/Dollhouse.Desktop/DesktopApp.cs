@@ -92,6 +92,17 @@ public static class DesktopApp
             AssetFolder = new ResourceFolder(Path.Combine(baseDir, "StreamingAssets")),
             DevelopmentFolder = DevelopmentFolder(baseDir) is { } dev ? new ResourceFolder(dev) : null,
         });
+        // ad availability of the local ad network; the provider settings come from the shipped file and the environment
+        engine.Services.Set(new Dollhouse.Game.Services.ServicesSetup
+        {
+            Ads = options.Ads switch
+            {
+                AdsMode.None => Dollhouse.Game.Services.AdsAvailability.None,
+                AdsMode.Random => Dollhouse.Game.Services.AdsAvailability.Random,
+                _ => Dollhouse.Game.Services.AdsAvailability.Ready,
+            },
+            RandomSeed = options.Seed,
+        });
         try
         {
             GameBoot.Start(engine);
