@@ -24,6 +24,7 @@ public sealed class DressGame : IDisposable
         G.Seconds(1.5f);
         Assert.True(G.IsOpen(nameof(DressPanel)));
         if (G.IsOpen(nameof(BookPanel))) G.Tap("BookPanel:BG/Close");
+        G.Seconds(0.4f);
         G.Frames(2);
     }
 
