@@ -57,6 +57,7 @@ public sealed class AttributionTracker : SingleTon<AttributionTracker>
     {
         ArgumentNullException.ThrowIfNull(attribution);
         ArgumentNullException.ThrowIfNull(settings);
+        Stop();
         sdk = attribution;
         sdk.Configure(settings.AttributionDevKey, collectImei: false, collectAndroidId: false,
                       appId: GameContext.Device.ApplicationIdentifier);

@@ -10,13 +10,14 @@ public sealed class SDKManager : SingleTon<SDKManager>
 
     /// <summary>
     /// Installs, in this order, the rewarded-video provider, the attribution tracker and the
-    /// product-analytics provider. Providers of an earlier run of the game are dropped first.
+    /// product-analytics provider. The first call of a run drops the providers of an earlier run;
+    /// a later call (after a scene reload) keeps the installed providers and only restarts the
+    /// tracker's timers on the new launcher.
     /// </summary>
     public void Init()
     {
-        if (IsInitialized) return;
+        if (!IsInitialized) ResetProviders();
         IsInitialized = true;
-        ResetProviders();
         var settings = ServiceSettings.Current;
         var setup = GameContext.IsBooted ? GameContext.Services.TryGet<ServicesSetup>() : null;
         var network = new SponsorAdNetwork(setup ?? new ServicesSetup());

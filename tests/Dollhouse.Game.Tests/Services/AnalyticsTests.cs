@@ -1,3 +1,4 @@
+using Dollhouse.Game.Shell;
 using Dollhouse.Game.Services;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.Services;
@@ -58,5 +59,35 @@ public class AnalyticsTests
         Assert.Single(g.Log.Lines, l => l.Contains("event log: cannot write"));
         Assert.Equal(1, g.Prefs.GetInt(AttributionTracker.RewardAdsCountKey));
         g.Seconds(6);
+    }
+}
+
+[Collection(GameCollection.Name)]
+public class ServiceLifetimeTests
+{
+    [Fact]
+    public void After_a_scene_reload_the_providers_stay_and_play_minutes_go_on_counting()
+    {
+        var prefs = new MemoryPreferences();
+        using var g = ServicesHarness.Create(prefs: prefs).BootToHome();
+        g.Host.FrameTime = 0.25f;
+        g.Seconds(40);
+        var ads = AdsController.Instance.AdsInstance;
+        AdsController.Instance.AdsInstance.PlayStimulateAds(null, "");
+        GameBoot.ReloadScene();
+        Assert.Equal([true, false], g.AdsHost().Calls);
+        g.Frames(4);
+        Assert.Same(ads, AdsController.Instance.AdsInstance);
+        g.Seconds(5.5f + 60);
+        Assert.Equal(1, prefs.GetInt(AttributionTracker.TotalMinsKey));
+        Assert.Single(g.AttributionNames(), n => n == "day_1_start");
+    }
+
+    [Fact]
+    public void Random_availability_gives_both_answers()
+    {
+        var network = new SponsorAdNetwork(new ServicesSetup { Ads = AdsAvailability.Random, RandomSeed = 7 });
+        var answers = Enumerable.Range(0, 40).Select(_ => network.IsRewardedVideoAvailable()).ToHashSet();
+        Assert.Equal(2, answers.Count);
     }
 }
