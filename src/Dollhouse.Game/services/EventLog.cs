@@ -8,12 +8,16 @@ namespace Dollhouse.Game.Services;
 
 /// <summary>
 /// The append-only log the local service stand-ins deliver to, in the private data folder: one
-/// JSON object a line with the time, the service, the event name and its parameters. A write that
+/// JSON object a line with the time, the service, the event name and its parameters; past 4 MB the
+/// file moves aside to one older generation. A write that
 /// fails is reported once in the game log and the log then stays off for the run; the game goes on.
 /// </summary>
 public sealed class EventLog
 {
     public const string FileName = "service_events.jsonl";
+    /// <summary>The previous generation: the log moves here when it passes <see cref="MaxBytes"/>.</summary>
+    public const string OldFileName = "service_events.1.jsonl";
+    public const long MaxBytes = 4L << 20;
 
     readonly IFileFolder? folder;
     readonly ILog log;
@@ -53,7 +57,10 @@ public sealed class EventLog
         }
         try
         {
-            File.AppendAllText(folder.FullPath(FileName), line + "\n", Utf8);
+            string path = folder.FullPath(FileName);
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxBytes) File.Move(path, folder.FullPath(OldFileName), overwrite: true);
+            File.AppendAllText(path, line + "\n", Utf8);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
         {

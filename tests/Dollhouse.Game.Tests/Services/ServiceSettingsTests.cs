@@ -63,3 +63,30 @@ public class ServiceSettingsTests
         Assert.Equal(Instance, network.LoadedInstance);
     }
 }
+
+[Collection(GameCollection.Name)]
+public class ShippedServiceSettingsTests
+{
+    [Fact]
+    public void The_shipped_settings_read_without_complaint_and_carry_no_keys()
+    {
+        using var g = new GameHarness().BootToHome();
+        var s = ServiceSettings.Load(_ => null);
+        Assert.Equal("", s.AdsAppKey);
+        Assert.Equal("", s.AttributionDevKey);
+        Assert.False(string.IsNullOrEmpty(s.AnalyticsProject));
+        Assert.False(string.IsNullOrEmpty(s.ChannelProperty));
+        Assert.DoesNotContain(g.Log.Lines, l => l.Contains("services:"));
+    }
+
+    [Fact]
+    public void A_full_event_log_moves_aside_to_one_older_generation()
+    {
+        using var g = ServicesHarness.Create().BootToHome();
+        var root = g.Host.DataFolder.Root;
+        File.WriteAllBytes(Path.Combine(root, EventLog.FileName), new byte[EventLog.MaxBytes + 1]);
+        AnalyticsController.Instance.analyticsInstance.EventTrack("ClickGO");
+        Assert.Equal(EventLog.MaxBytes + 1, new FileInfo(Path.Combine(root, EventLog.OldFileName)).Length);
+        Assert.Equal("ClickGO", Assert.Single(g.Events()).Name);
+    }
+}
