@@ -35,9 +35,20 @@ public sealed class BookPanel : PanelBase
     public static BookPanel? Current =>
         PanelController.HasInstance && PanelController.Instance.Get<BookPanel>() is { IsDestroyed: false } p ? p : null;
 
-    /// <summary>Whether the dress screen is open (registered and alive).</summary>
-    public static bool IsDressScreenOpen =>
-        PanelController.HasInstance && PanelController.Instance.Get<DressPanel>() is { IsDestroyed: false };
+    /// <summary>
+    /// Whether the dress screen is open: registered, or still behind its loading screen (its
+    /// panel is already on the scene root then, and opens the book on its first build).
+    /// </summary>
+    public static bool IsDressScreenOpen
+    {
+        get
+        {
+            if (!PanelController.HasInstance) return false;
+            var panels = PanelController.Instance;
+            if (panels.Get<DressPanel>() is { IsDestroyed: false }) return true;
+            return panels.root is { IsDestroyed: false } root && root.GetComponent<DressPanel>() is { IsDestroyed: false };
+        }
+    }
 
     /// <summary>The parent of the entries.</summary>
     public Node? Content => content;

@@ -5,15 +5,15 @@ using Dollhouse.Game.Tests.Shell;
 
 namespace Dollhouse.Game.Tests.Dress;
 
-/// <summary>Stands in for the room screen: the book's try-on closes it by its name.</summary>
-public sealed class RoomPanel : PanelBase
-{
-    public override void OnInit() => panelPath = "Panel/LoadingPanel";
-}
-
 [Collection(GameCollection.Name)]
 public class BookDressTests
 {
+    /// <summary>Stands in for the room screen: the book's try-on closes it by its name.</summary>
+    public sealed class RoomPanel : PanelBase
+    {
+        public override void OnInit() => panelPath = "Panel/LoadingPanel";
+    }
+
     const int DefaultBody = 101;
 
     static int[] BookItems(int id) => CommonData.Instance.BookTable[id].group.suitId;
@@ -85,6 +85,24 @@ public class BookDressTests
         Assert.Equal(DressOpenType.Suit, dress.OpenType);
         Assert.Equal(BookItems(2).Append(DefaultBody).Order().ToList(), Worn());
         Assert.Empty(b.G.Engine.Exceptions);
+    }
+
+    [Fact]
+    public void Behind_its_loading_screen_the_dress_screen_already_counts_as_open_for_the_book()
+    {
+        using var b = new BookGame();
+        Assert.False(BookPanel.IsDressScreenOpen);
+        b.G.Seconds(1.2f);
+        b.G.Tap("DiceStartPanel:BG/Start");
+        b.G.Seconds(0.7f); // built, not yet shown: the book opened by the first build is already there
+        Assert.False(b.G.IsOpen(nameof(DressPanel)));
+        Assert.True(b.G.IsOpen(nameof(BookPanel)));
+        Assert.True(BookPanel.IsDressScreenOpen);
+
+        b.G.Seconds(1f);
+        b.G.Panels.Close(nameof(DressPanel));
+        b.G.Frames(1);
+        Assert.False(BookPanel.IsDressScreenOpen);
     }
 
     [Fact]

@@ -139,6 +139,21 @@ public class BookTests
     }
 
     [Fact]
+    public void A_second_reward_for_an_unlocked_book_counts_the_video_but_does_not_unlock_it_twice()
+    {
+        using var b = new BookGame();
+        b.OpenBook();
+        b.TapEntry(7, "ToBuy");
+        b.Ads.Watch();
+        b.Ads.Watch(); // a network that reports the same reward twice
+
+        Assert.True(Available(b, 7));
+        Assert.Equal(2, b.G.Prefs.GetInt("BookAdsID7", 0));
+        Assert.Equal("7", b.G.Prefs.GetString(ConstClass.ShopADSSuit, ""));
+        Assert.Equal(new[] { "BookUnlock:AdsUnlockBook=7", "BookReward:Book=7", "BookReward:Book=7" }, b.Analytics.BookEvents());
+    }
+
+    [Fact]
     public void Closing_and_reopening_the_book_keeps_unlocked_entries_and_counted_videos()
     {
         using var b = new BookGame();
