@@ -132,6 +132,9 @@ public sealed class DressPanel : PanelBase
         }
     }
 
+    /// <summary>Builds the colour panel's swatches now rather than on its first frame.</summary>
+    public void ColorPanelBuild() => panelTransform?.Find("UI/ColorPanel")?.GetComponent<ColorPanel>()?.Build();
+
     void BuildDoll()
     {
         var template = LoaderManager.Loader.LoadPrefab(RolePath) ?? throw new InvalidOperationException($"no template '{RolePath}'");
