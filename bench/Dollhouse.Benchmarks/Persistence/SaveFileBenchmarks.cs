@@ -49,12 +49,22 @@ public class SaveFileBenchmarks
     private object PlatformRead(byte[] bytes) => _formatter.Deserialize(new MemoryStream(bytes));
 
     [Benchmark(Description = "Room write: ours")] public byte[] RoomWriteOurs() => LocalDataFormat.Default.Write(_room);
+    // The file writer takes the bytes as a span straight from the writer's buffer; this is that path.
+    private int _handed;
+    private int WriteWithoutCopy(LocalData data)
+    {
+        LocalDataFormat.Default.Write(data, this, static (bytes, self) => self._handed = bytes.Length);
+        return _handed;
+    }
+
+    [Benchmark(Description = "Room write: ours, no copy")] public int RoomWriteOursNoCopy() => WriteWithoutCopy(_room);
     [Benchmark(Description = "Room write: platform")] public byte[] RoomWritePlatform() => PlatformWrite(_roomMirror);
     [Benchmark(Description = "Room read: ours")] public LocalRoomData? RoomReadOurs() => LocalDataFormat.Default.Read<LocalRoomData>(_roomFile);
     [Benchmark(Description = "Room read: platform")] public object RoomReadPlatform() => PlatformRead(_roomFile);
     [Benchmark(Description = "Room read: Nrbf decoder")] public SerializationRecord RoomReadNrbf() => NrbfDecoder.Decode(new MemoryStream(_roomFile));
 
     [Benchmark(Description = "Outfit write: ours")] public byte[] OutfitWriteOurs() => LocalDataFormat.Default.Write(_outfit);
+    [Benchmark(Description = "Outfit write: ours, no copy")] public int OutfitWriteOursNoCopy() => WriteWithoutCopy(_outfit);
     [Benchmark(Description = "Outfit write: platform")] public byte[] OutfitWritePlatform() => PlatformWrite(_outfitMirror);
     [Benchmark(Description = "Outfit read: ours")] public LocalRoleData? OutfitReadOurs() => LocalDataFormat.Default.Read<LocalRoleData>(_outfitFile);
     [Benchmark(Description = "Outfit read: platform")] public object OutfitReadPlatform() => PlatformRead(_outfitFile);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Dollhouse.Platform.Serialization;
 
 namespace Dollhouse.Game.Data;
@@ -48,6 +49,22 @@ public sealed class LocalDataFormat
         null => throw new ArgumentNullException(nameof(data)),
         _ => throw new ArgumentException($"No file format for {data.GetType().Name}.", nameof(data)),
     };
+
+    /// <summary>
+    /// Hands the file content of a record to <paramref name="consume"/> straight from the writer's
+    /// buffer, without the copy <see cref="Write(LocalData)"/> makes; the span is valid only during the call.
+    /// </summary>
+    public void Write<TState>(LocalData data, TState state, ReadOnlySpanAction<byte, TState> consume)
+    {
+        switch (data)
+        {
+            case LocalRoleData role: NrbfSerializer.Serialize(Role, role, state, consume); break;
+            case LocalRoomData room: NrbfSerializer.Serialize(Room, room, state, consume); break;
+            case LocalRoomDataItem item: NrbfSerializer.Serialize(Item, item, state, consume); break;
+            case null: throw new ArgumentNullException(nameof(data));
+            default: throw new ArgumentException($"No file format for {data.GetType().Name}.", nameof(data));
+        }
+    }
 
     /// <summary>The record in <paramref name="bytes"/> if it is a <typeparamref name="T"/>; otherwise null.</summary>
     public T? Read<T>(ReadOnlySpan<byte> bytes) where T : LocalData

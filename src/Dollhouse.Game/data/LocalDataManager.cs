@@ -53,8 +53,7 @@ public sealed class LocalDataManager
         {
             ArgumentNullException.ThrowIfNull(data);
             var path = "/" + name + data.SaveNameID.ToString(CultureInfo.InvariantCulture) + FileExtension;
-            var bytes = Format.Write(data);
-            folder.WriteAllBytesAtomic(path, bytes);
+            Format.Write(data, (folder, path), static (bytes, target) => target.folder.WriteAllBytesAtomic(target.path, bytes));
             return true;
         }
         catch (Exception ex)

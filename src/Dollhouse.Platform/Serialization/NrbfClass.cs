@@ -47,6 +47,42 @@ public abstract class NrbfClass
     /// <summary>The platform list class over this class.</summary>
     internal byte[] ListNameBytes => _listNameBytes ??= NrbfNames.Encode(NrbfNames.ListName(Name, Library));
 
+    private byte[]? _metadataHead, _listMetadataHead;
+
+    /// <summary>The class metadata from the name to the member types; the ids and additional type facts follow it.</summary>
+    internal byte[] MetadataHead => _metadataHead ??= BuildMetadataHead();
+
+    /// <summary>
+    /// The metadata of the platform list class over this class, up to the library id of this class;
+    /// the list's own library id comes from the file.
+    /// </summary>
+    internal byte[] ListMetadataHead => _listMetadataHead ??= NrbfNames.Concat(
+        ListNameBytes, NrbfNames.ListMembers, [(byte)BinaryType.Class, (byte)BinaryType.Primitive, (byte)BinaryType.Primitive], ArrayNameBytes);
+
+    /// <summary>
+    /// The start of a file with this class at the root (stream header, library, class metadata), the
+    /// same for every object of the class; filled by the writer on the first write.
+    /// </summary>
+    internal byte[]? RootPrefix { get; set; }
+
+    /// <summary>Drops what was worked out from the members.</summary>
+    private protected void MembersChanged()
+    {
+        _metadataHead = null;
+        RootPrefix = null;
+    }
+
+    private byte[] BuildMetadataHead()
+    {
+        var members = MemberArray;
+        var parts = new List<byte[]> { NameBytes, NrbfNames.Int(members.Length) };
+        foreach (var m in members) parts.Add(m.NameBytes);
+        var types = new byte[members.Length];
+        for (int i = 0; i < members.Length; i++) types[i] = (byte)members[i].BinaryType;
+        parts.Add(types);
+        return NrbfNames.Concat(parts.ToArray());
+    }
+
     internal abstract IReadOnlyList<NrbfMember> MembersUntyped { get; }
     /// <summary>The members as an array, for loops that must not allocate.</summary>
     internal abstract NrbfMember[] MemberArray { get; }
@@ -71,6 +107,14 @@ internal abstract class NrbfMember
     internal byte[] NameBytes => _nameBytes ??= NrbfNames.Encode(Name);
     internal byte[] EnumNameBytes => _enumNameBytes ??= NrbfNames.Encode(EnumName!);
     public NrbfMemberKind Kind { get; }
+    /// <summary>How the member's type is recorded in its class's metadata.</summary>
+    internal BinaryType BinaryType => Kind switch
+    {
+        NrbfMemberKind.Int32 or NrbfMemberKind.Single => BinaryType.Primitive,
+        NrbfMemberKind.String => BinaryType.String,
+        NrbfMemberKind.Enum => BinaryType.Class,
+        _ => BinaryType.SystemClass,
+    };
     /// <summary>Recorded class name of an enum member.</summary>
     public string? EnumName { get; }
     /// <summary>Element class of an object list member.</summary>
@@ -138,6 +182,7 @@ public sealed class NrbfClass<T> : NrbfClass where T : class
             if (m.Name == member.Name) throw new ArgumentException($"Member {member.Name} is described twice.");
         _members.Add(member);
         _memberArray = null;
+        MembersChanged();
         return this;
     }
 

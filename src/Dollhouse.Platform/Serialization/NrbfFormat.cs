@@ -60,6 +60,33 @@ internal static class NrbfNames
     public static readonly byte[] SizeBytes = Encode("_size");
     public static readonly byte[] VersionBytes = Encode("_version");
 
+    /// <summary>Member count and names of the platform list class.</summary>
+    public static readonly byte[] ListMembers = Concat(Int(3), ItemsBytes, SizeBytes, VersionBytes);
+
+    /// <summary>The whole metadata of the list class over System.Int32, which names no library of ours.</summary>
+    public static readonly byte[] Int32ListMetadata = Concat(
+        Int32ListNameBytes, ListMembers,
+        [(byte)BinaryType.PrimitiveArray, (byte)BinaryType.Primitive, (byte)BinaryType.Primitive],
+        [(byte)PrimitiveType.Int32, (byte)PrimitiveType.Int32, (byte)PrimitiveType.Int32]);
+
+    /// <summary>An Int32 as recorded (little-endian).</summary>
+    public static byte[] Int(int value)
+    {
+        var bytes = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes, value);
+        return bytes;
+    }
+
+    public static byte[] Concat(params byte[][] parts)
+    {
+        int length = 0;
+        foreach (var p in parts) length += p.Length;
+        var result = new byte[length];
+        int at = 0;
+        foreach (var p in parts) { p.CopyTo(result, at); at += p.Length; }
+        return result;
+    }
+
     /// <summary>Length-prefixed UTF-8, as strings are recorded.</summary>
     public static byte[] Encode(string s)
     {

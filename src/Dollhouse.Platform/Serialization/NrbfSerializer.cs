@@ -17,6 +17,20 @@ public static class NrbfSerializer
         return NrbfWriter.WriteOnce(description, value);
     }
 
+    /// <summary>
+    /// Writes <paramref name="value"/> and hands the file content to <paramref name="consume"/> (for
+    /// example to write it to a file) without copying it out of the writer's reused buffer. The span
+    /// is valid only during the call.
+    /// </summary>
+    public static void Serialize<T, TState>(NrbfClass<T> description, T value, TState state, System.Buffers.ReadOnlySpanAction<byte, TState> consume)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(description);
+        ArgumentNullException.ThrowIfNull(value);
+        ArgumentNullException.ThrowIfNull(consume);
+        NrbfWriter.WriteOnce(description, value, state, consume);
+    }
+
     /// <summary>The object recorded in <paramref name="data"/>, or null when the data is damaged, truncated or of another class.</summary>
     public static T? Deserialize<T>(NrbfClass<T> description, ReadOnlySpan<byte> data) where T : class
     {

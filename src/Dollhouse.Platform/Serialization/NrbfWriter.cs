@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Dollhouse.Platform.Serialization;
@@ -11,17 +14,32 @@ namespace Dollhouse.Platform.Serialization;
 /// </summary>
 internal sealed class NrbfWriter
 {
+    // Graphs with up to this many references are tracked in a plain array; larger ones move to a dictionary.
+    private const int SmallGraph = 16;
+    // Tables this large are dropped after the write rather than kept for the next one.
+    private const int KeptEntries = 1 << 16;
+
     private byte[] _buffer;
     private int _pos;
     private int _nextId = 1;
-    private readonly Dictionary<object, int> _ids = new(ReferenceEqualityComparer.Instance);
-    private readonly Queue<(object Value, object Shape)> _queue = new();
-    private readonly Dictionary<string, int> _libraries = new(StringComparer.Ordinal);
+    private readonly object?[] _smallKeys = new object?[SmallGraph];
+    private readonly int[] _smallIds = new int[SmallGraph];
+    private int _smallCount;
+    private Dictionary<object, int>? _ids;
+    private bool _large;
+    private readonly Queue<Pending> _queue = new();
+    private SmallMap<string> _libraries = new();
     // Object id of the first object written with each class name, referred to by later ones.
-    private readonly Dictionary<string, int> _metadata = new(StringComparer.Ordinal);
-    private readonly Dictionary<byte[], int> _listMetadata = new(ReferenceEqualityComparer.Instance);
+    private SmallMap<string> _metadata = new();
+    // Keyed by the encoded name, which is one array per list class.
+    private SmallMap<byte[]> _listMetadata = new();
 
     [ThreadStatic] private static NrbfWriter? t_spare;
+
+    // Stands for the library table as the object looked up last (it is never part of a graph).
+    private static readonly object s_libraryMark = new();
+    // Stands for a list's backing array, which is new wherever it is met and never looked up again.
+    private static readonly object s_arrayMark = new();
 
     /// <summary>Writes with a writer kept per thread, so its tables and buffer are reused.</summary>
     public static byte[] WriteOnce(NrbfClass rootClass, object root)
@@ -30,7 +48,28 @@ internal sealed class NrbfWriter
         t_spare = null;
         try
         {
-            return writer.Write(rootClass, root);
+            writer.Write(rootClass, root);
+            return writer._buffer.AsSpan(0, writer._pos).ToArray();
+        }
+        finally
+        {
+            writer.Reset();
+            t_spare = writer;
+        }
+    }
+
+    /// <summary>
+    /// Writes into the per-thread writer's own buffer and hands the bytes to <paramref name="consume"/>
+    /// without copying them; the span is valid only during the call.
+    /// </summary>
+    public static void WriteOnce<TState>(NrbfClass rootClass, object root, TState state, ReadOnlySpanAction<byte, TState> consume)
+    {
+        var writer = t_spare ?? new NrbfWriter();
+        t_spare = null;
+        try
+        {
+            writer.Write(rootClass, root);
+            consume(writer._buffer.AsSpan(0, writer._pos), state);
         }
         finally
         {
@@ -43,35 +82,44 @@ internal sealed class NrbfWriter
     {
         _pos = 0;
         _nextId = 1;
-        _ids.Clear();
+        Array.Clear(_smallKeys, 0, _smallCount);
+        _smallCount = 0;
+        if (_large)
+        {
+            if (_ids!.Count > KeptEntries) _ids = null;
+            else _ids.Clear();
+            _large = false;
+        }
         _queue.Clear();
         _libraries.Clear();
         _metadata.Clear();
         _listMetadata.Clear();
         _previous = null;
         _previousId = 0;
-        if (_buffer.Length > 1 << 20) _buffer = new byte[256];
+        if (_buffer.Length > 1 << 20) _buffer = new byte[InitialCapacity];
     }
+
+    private const int InitialCapacity = 1024;
 
     // The platform serializer spends an id on every lookup of a reference, found or not, except a
     // repeat of the object looked up just before; ids in files depend on it.
     private object? _previous;
     private int _previousId;
 
-    public NrbfWriter(int capacity = 256) => _buffer = new byte[Math.Max(capacity, 64)];
+    public NrbfWriter(int capacity = InitialCapacity) => _buffer = new byte[Math.Max(capacity, 64)];
 
     private int Lookup(object value, out bool isNew)
     {
         if (ReferenceEquals(value, _previous)) { isNew = false; return _previousId; }
         int candidate = _nextId++;
-        if (_ids.TryGetValue(value, out int id))
+        if (Find(value, out int id))
         {
             isNew = false;
         }
         else
         {
             id = candidate;
-            _ids.Add(value, id);
+            Remember(value, id);
             isNew = true;
         }
         _previous = value;
@@ -79,85 +127,135 @@ internal sealed class NrbfWriter
         return id;
     }
 
-    public byte[] Write(NrbfClass rootClass, object root)
+    private bool Find(object value, out int id)
     {
-        int rootId = Lookup(root, out _);
-        WriteByte((byte)RecordType.SerializedStreamHeader);
-        WriteInt(rootId);
-        WriteInt(-1);
-        WriteInt(1);
-        WriteInt(0);
-        WriteClass(rootClass, root, rootId);
-        while (_queue.Count > 0)
+        if (_large) return _ids!.TryGetValue(value, out id);
+        var keys = _smallKeys;
+        for (int i = 0; i < _smallCount; i++)
         {
-            var (value, shape) = _queue.Dequeue();
-            int id = _ids[value];
-            switch (shape)
+            if (ReferenceEquals(keys[i], value)) { id = _smallIds[i]; return true; }
+        }
+        id = 0;
+        return false;
+    }
+
+    private void Remember(object value, int id)
+    {
+        if (_large) { _ids!.Add(value, id); return; }
+        if (_smallCount < SmallGraph)
+        {
+            _smallKeys[_smallCount] = value;
+            _smallIds[_smallCount++] = id;
+            return;
+        }
+        _ids ??= new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < _smallCount; i++) _ids.Add(_smallKeys[i]!, _smallIds[i]);
+        _ids.Add(value, id);
+        _large = true;
+    }
+
+    public void Write(NrbfClass rootClass, object root)
+    {
+        if (!rootClass.IsInstance(root)) throw new ArgumentException($"Object is not a {rootClass.Name}.");
+        if (rootClass.RootPrefix is { } prefix)
+        {
+            // What the branch below writes and records for a fresh writer: root id 1, library id 2.
+            WriteRaw(prefix);
+            Remember(root, RootId);
+            _libraries.Add(rootClass.Library, RootLibraryId);
+            _metadata.Add(rootClass.Name, RootId);
+            _nextId = RootLibraryId + 1;
+            _previous = s_libraryMark;
+            _previousId = RootLibraryId;
+        }
+        else
+        {
+            int rootId = Lookup(root, out _);
+            WriteByte((byte)RecordType.SerializedStreamHeader);
+            WriteInt(rootId);
+            WriteInt(-1);
+            WriteInt(1);
+            WriteInt(0);
+            WriteClassHeader(rootClass, rootId);
+            if (rootId == RootId && _nextId == RootLibraryId + 1 && _previousId == RootLibraryId)
+                rootClass.RootPrefix = _buffer.AsSpan(0, _pos).ToArray();
+        }
+        WriteClassValues(rootClass, root);
+
+        while (_queue.TryDequeue(out var next))
+        {
+            switch (next.Kind)
             {
-                case NrbfClass cls: WriteClass(cls, value, id); break;
-                case NrbfMember list: WriteList(list, value, id); break;
-                case ArrayShape array: WriteArray(array, id); break;
+                case PendingKind.Object: WriteClass(Unsafe.As<NrbfClass>(next.Shape), next.Value, next.Id); break;
+                case PendingKind.List: WriteList(Unsafe.As<NrbfMember>(next.Shape), next.Value, next.Id); break;
+                case PendingKind.Array: WriteArray(Unsafe.As<NrbfMember>(next.Shape), next.Value, next.Id); break;
             }
         }
         WriteByte((byte)RecordType.MessageEnd);
-        return _buffer.AsSpan(0, _pos).ToArray();
     }
 
-    private sealed class ArrayShape
-    {
-        public ArrayShape(NrbfMember member, object list) { Member = member; List = list; }
-        public NrbfMember Member { get; }
-        public object List { get; }
-    }
+    private const int RootId = 1;
+    private const int RootLibraryId = 2;
 
-    private int LibraryId(string library)
+    private enum PendingKind : byte { Object, List, Array }
+
+    /// <summary>An object met by reference and written after the current one: its shape is its class, or the list member it came from.</summary>
+    private readonly record struct Pending(object Value, object Shape, int Id, PendingKind Kind);
+
+    private int LibraryId(string library, byte[] encoded)
     {
-        if (_libraries.TryGetValue(library, out int id)) return id;
+        if (_libraries.TryGet(library, out int id)) return id;
         id = _nextId++;
         _libraries.Add(library, id);
-        _previous = _libraries;
+        _previous = s_libraryMark;
         _previousId = id;
         WriteByte((byte)RecordType.BinaryLibrary);
         WriteInt(id);
-        WriteString(library);
+        WriteRaw(encoded);
         return id;
     }
 
     private void WriteClass(NrbfClass cls, object value, int id)
     {
         if (!cls.IsInstance(value)) throw new ArgumentException($"Object is not a {cls.Name}.");
-        var members = cls.MemberArray;
-        if (_metadata.TryGetValue(cls.Name, out int metadataId))
+        WriteClassHeader(cls, id);
+        WriteClassValues(cls, value);
+    }
+
+    private void WriteClassHeader(NrbfClass cls, int id)
+    {
+        if (_metadata.TryGet(cls.Name, out int metadataId))
         {
             WriteByte((byte)RecordType.ClassWithId);
             WriteInt(id);
             WriteInt(metadataId);
-        }
-        else
-        {
-            int libraryId = LibraryId(cls.Library);
-            _metadata.Add(cls.Name, id);
-            WriteByte((byte)RecordType.ClassWithMembersAndTypes);
-            WriteInt(id);
-            WriteRaw(cls.NameBytes);
-            WriteInt(members.Length);
-            for (int i = 0; i < members.Length; i++) WriteRaw(members[i].NameBytes);
-            for (int i = 0; i < members.Length; i++) WriteByte((byte)TypeOf(members[i]));
-            for (int i = 0; i < members.Length; i++)
-            {
-                var m = members[i];
-                switch (m.Kind)
-                {
-                    case NrbfMemberKind.Int32: WriteByte((byte)PrimitiveType.Int32); break;
-                    case NrbfMemberKind.Single: WriteByte((byte)PrimitiveType.Single); break;
-                    case NrbfMemberKind.Enum: WriteRaw(m.EnumNameBytes); WriteInt(libraryId); break;
-                    case NrbfMemberKind.Int32List: WriteRaw(NrbfNames.Int32ListNameBytes); break;
-                    case NrbfMemberKind.ObjectList: WriteRaw(m.ItemClass!.ListNameBytes); break;
-                }
-            }
-            WriteInt(libraryId);
+            return;
         }
 
+        int libraryId = LibraryId(cls.Library, cls.LibraryBytes);
+        _metadata.Add(cls.Name, id);
+        WriteByte((byte)RecordType.ClassWithMembersAndTypes);
+        WriteInt(id);
+        WriteRaw(cls.MetadataHead);
+        var members = cls.MemberArray;
+        for (int i = 0; i < members.Length; i++)
+        {
+            var m = members[i];
+            switch (m.Kind)
+            {
+                case NrbfMemberKind.Int32: WriteByte((byte)PrimitiveType.Int32); break;
+                case NrbfMemberKind.Single: WriteByte((byte)PrimitiveType.Single); break;
+                case NrbfMemberKind.Enum: WriteRaw(m.EnumNameBytes); WriteInt(libraryId); break;
+                case NrbfMemberKind.Int32List: WriteRaw(NrbfNames.Int32ListNameBytes); break;
+                case NrbfMemberKind.ObjectList: WriteRaw(m.ItemClass!.ListNameBytes); break;
+            }
+        }
+        WriteInt(libraryId);
+    }
+
+    private void WriteClassValues(NrbfClass cls, object value)
+    {
+        var members = cls.MemberArray;
         for (int i = 0; i < members.Length; i++)
         {
             var m = members[i];
@@ -174,25 +272,17 @@ internal sealed class NrbfWriter
                     WriteEnum(m, cls, m.GetInt(value));
                     break;
                 default:
-                    WriteReference(m.GetRef(value), m);
+                    WriteReference(m.GetRef(value), m, PendingKind.List);
                     break;
             }
         }
     }
 
-    private static BinaryType TypeOf(NrbfMember m) => m.Kind switch
-    {
-        NrbfMemberKind.Int32 or NrbfMemberKind.Single => BinaryType.Primitive,
-        NrbfMemberKind.String => BinaryType.String,
-        NrbfMemberKind.Enum => BinaryType.Class,
-        _ => BinaryType.SystemClass,
-    };
-
     private void WriteEnum(NrbfMember member, NrbfClass owner, int value)
     {
         string enumName = member.EnumName!;
         int id = -(_nextId++);
-        if (_metadata.TryGetValue(enumName, out int metadataId))
+        if (_metadata.TryGet(enumName, out int metadataId))
         {
             WriteByte((byte)RecordType.ClassWithId);
             WriteInt(id);
@@ -200,7 +290,7 @@ internal sealed class NrbfWriter
         }
         else
         {
-            int libraryId = LibraryId(owner.Library);
+            int libraryId = LibraryId(owner.Library, owner.LibraryBytes);
             _metadata.Add(enumName, id);
             WriteByte((byte)RecordType.ClassWithMembersAndTypes);
             WriteInt(id);
@@ -225,11 +315,11 @@ internal sealed class NrbfWriter
     }
 
     /// <summary>A reference to an object written later (queued when first met).</summary>
-    private void WriteReference(object? value, object shape)
+    private void WriteReference(object? value, object shape, PendingKind kind)
     {
         if (value is null) { WriteByte((byte)RecordType.ObjectNull); return; }
         int id = Lookup(value, out bool isNew);
-        if (isNew) _queue.Enqueue((value, shape));
+        if (isNew) _queue.Enqueue(new Pending(value, shape, id, kind));
         WriteByte((byte)RecordType.MemberReference);
         WriteInt(id);
     }
@@ -239,55 +329,48 @@ internal sealed class NrbfWriter
         var access = member.List;
         bool ints = member.Kind == NrbfMemberKind.Int32List;
         var nameBytes = ints ? NrbfNames.Int32ListNameBytes : member.ItemClass!.ListNameBytes;
-        // Keyed by the encoded name, which is one array per list class.
-        if (_listMetadata.TryGetValue(nameBytes, out int metadataId))
+        if (_listMetadata.TryGet(nameBytes, out int metadataId))
         {
             WriteByte((byte)RecordType.ClassWithId);
             WriteInt(id);
             WriteInt(metadataId);
         }
-        else
+        else if (ints)
         {
-            int itemLibrary = ints ? 0 : LibraryId(member.ItemClass!.Library);
             _listMetadata.Add(nameBytes, id);
             WriteByte((byte)RecordType.SystemClassWithMembersAndTypes);
             WriteInt(id);
-            WriteRaw(nameBytes);
-            WriteInt(3);
-            WriteRaw(NrbfNames.ItemsBytes);
-            WriteRaw(NrbfNames.SizeBytes);
-            WriteRaw(NrbfNames.VersionBytes);
-            WriteByte((byte)(ints ? BinaryType.PrimitiveArray : BinaryType.Class));
-            WriteByte((byte)BinaryType.Primitive);
-            WriteByte((byte)BinaryType.Primitive);
-            if (ints)
-            {
-                WriteByte((byte)PrimitiveType.Int32);
-            }
-            else
-            {
-                WriteRaw(member.ItemClass!.ArrayNameBytes);
-                WriteInt(itemLibrary);
-            }
+            WriteRaw(NrbfNames.Int32ListMetadata);
+        }
+        else
+        {
+            var itemClass = member.ItemClass!;
+            int itemLibrary = LibraryId(itemClass.Library, itemClass.LibraryBytes);
+            _listMetadata.Add(nameBytes, id);
+            WriteByte((byte)RecordType.SystemClassWithMembersAndTypes);
+            WriteInt(id);
+            WriteRaw(itemClass.ListMetadataHead);
+            WriteInt(itemLibrary);
             WriteByte((byte)PrimitiveType.Int32);
             WriteByte((byte)PrimitiveType.Int32);
         }
 
-        // The backing array belongs to this list alone, so it is new here.
-        var array = new ArrayShape(member, list);
-        int arrayId = Lookup(array, out _);
-        _queue.Enqueue((array, array));
+        // The backing array belongs to this list alone, so it is new here: it spends an id and is
+        // the object looked up last, but nothing can refer to it again.
+        int arrayId = _nextId++;
+        _previous = s_arrayMark;
+        _previousId = arrayId;
+        _queue.Enqueue(new Pending(list, member, arrayId, PendingKind.Array));
         WriteByte((byte)RecordType.MemberReference);
         WriteInt(arrayId);
         WriteInt(access.Count(list));
         WriteInt(access.Version(list));
     }
 
-    private void WriteArray(ArrayShape array, int id)
+    private void WriteArray(NrbfMember member, object list, int id)
     {
-        var access = array.Member.List;
-        var list = array.List;
-        if (array.Member.Kind == NrbfMemberKind.Int32List)
+        var access = member.List;
+        if (member.Kind == NrbfMemberKind.Int32List)
         {
             var items = access.IntItems(list);
             WriteByte((byte)RecordType.ArraySinglePrimitive);
@@ -297,7 +380,7 @@ internal sealed class NrbfWriter
             Reserve(items.Length * 4);
             if (BitConverter.IsLittleEndian)
             {
-                System.Runtime.InteropServices.MemoryMarshal.AsBytes(items).CopyTo(_buffer.AsSpan(_pos));
+                MemoryMarshal.AsBytes(items).CopyTo(_buffer.AsSpan(_pos));
                 _pos += items.Length * 4;
             }
             else
@@ -311,7 +394,7 @@ internal sealed class NrbfWriter
             return;
         }
 
-        var itemClass = array.Member.ItemClass!;
+        var itemClass = member.ItemClass!;
         int capacity = access.Capacity(list);
         WriteByte((byte)RecordType.BinaryArray);
         WriteInt(id);
@@ -320,7 +403,7 @@ internal sealed class NrbfWriter
         WriteInt(capacity);
         WriteByte((byte)BinaryType.Class);
         WriteRaw(itemClass.NameBytes);
-        WriteInt(LibraryId(itemClass.Library));
+        WriteInt(LibraryId(itemClass.Library, itemClass.LibraryBytes));
         int nulls = 0;
         for (int i = 0; i < capacity; i++)
         {
@@ -328,7 +411,7 @@ internal sealed class NrbfWriter
             if (item is null) { nulls++; continue; }
             WriteNulls(nulls);
             nulls = 0;
-            WriteReference(item, itemClass);
+            WriteReference(item, itemClass, PendingKind.Object);
         }
         WriteNulls(nulls);
     }
@@ -359,29 +442,45 @@ internal sealed class NrbfWriter
         _pos += bytes.Length;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Reserve(int bytes)
     {
-        if (_pos + bytes <= _buffer.Length) return;
+        if (_pos + bytes > _buffer.Length) Grow(bytes);
+    }
+
+    private void Grow(int bytes)
+    {
         int size = Math.Max(_buffer.Length * 2, _pos + bytes);
         Array.Resize(ref _buffer, size);
     }
 
     private void WriteByte(byte b)
     {
-        if (_pos == _buffer.Length) Reserve(1);
+        if (_pos == _buffer.Length) Grow(1);
         _buffer[_pos++] = b;
     }
 
     private void WriteInt(int v)
     {
         Reserve(4);
-        BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(_pos), v);
+        Unsafe.WriteUnaligned(ref _buffer[_pos], BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v));
         _pos += 4;
     }
+
+    // Strings this short encode to under 128 bytes, so their length prefix is one byte.
+    private const int ShortString = 127 / 3 - 1;
 
     /// <summary>Length-prefixed UTF-8 (7 bits of length per byte).</summary>
     private void WriteString(string s)
     {
+        if (s.Length <= ShortString)
+        {
+            Reserve(Encoding.UTF8.GetMaxByteCount(s.Length) + 1);
+            int written = Encoding.UTF8.GetBytes(s, _buffer.AsSpan(_pos + 1));
+            _buffer[_pos] = (byte)written;
+            _pos += 1 + written;
+            return;
+        }
         int byteCount = Encoding.UTF8.GetByteCount(s);
         Reserve(byteCount + 5);
         uint n = (uint)byteCount;
@@ -392,5 +491,47 @@ internal sealed class NrbfWriter
         }
         _buffer[_pos++] = (byte)n;
         _pos += Encoding.UTF8.GetBytes(s, _buffer.AsSpan(_pos));
+    }
+
+    /// <summary>The few names met in one file (libraries, classes), found by a linear search.</summary>
+    private struct SmallMap<TKey> where TKey : class
+    {
+        private TKey?[] _keys;
+        private int[] _ids;
+        private int _count;
+
+        public SmallMap()
+        {
+            _keys = new TKey?[4];
+            _ids = new int[4];
+        }
+
+        public readonly bool TryGet(TKey key, out int id)
+        {
+            var keys = _keys;
+            for (int i = 0; i < _count; i++)
+            {
+                if (ReferenceEquals(keys[i], key) || EqualityComparer<TKey>.Default.Equals(keys[i], key)) { id = _ids[i]; return true; }
+            }
+            id = 0;
+            return false;
+        }
+
+        public void Add(TKey key, int id)
+        {
+            if (_count == _keys.Length)
+            {
+                Array.Resize(ref _keys, _count * 2);
+                Array.Resize(ref _ids, _count * 2);
+            }
+            _keys[_count] = key;
+            _ids[_count++] = id;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(_keys, 0, _count);
+            _count = 0;
+        }
     }
 }

@@ -54,6 +54,8 @@ public static class SaveFixtures
         yield return new object[] { "1000 elements", (Func<G.LocalRoomData>)(() => Room(1000)) };
         yield return new object[] { "cleared chat text", (Func<G.LocalRoomData>)(() => new G.LocalRoomData { localRoomDataItems = new() { new() { type = G.RoomMoveType.Chat, ID = 4, Text = "" }, new() { type = G.RoomMoveType.Chat, ID = 4, Text = "" } } }) };
         yield return new object[] { "strings shared out of turn", (Func<G.LocalRoomData>)(() => { string a = "a", b = "b"; return new G.LocalRoomData { localRoomDataItems = new() { new() { Text = a }, new() { Text = b }, new() { Text = a }, new() { Text = b }, new() { Text = b }, new() } }; }) };
+        yield return new object[] { "three strings shared by forty elements", (Func<G.LocalRoomData>)(() => { var texts = new[] { "x", "y", "z" }; var r = new G.LocalRoomData { localRoomDataItems = new() }; for (int i = 0; i < 40; i++) r.localRoomDataItems.Add(new() { type = G.RoomMoveType.Chat, ID = i, Text = texts[i * 7 % 3] }); return r; }) };
+        yield return new object[] { "one element in the list twice, after many", (Func<G.LocalRoomData>)(() => { var r = Room(20); r.localRoomDataItems!.Add(r.localRoomDataItems[3]); r.localRoomDataItems.Add(r.localRoomDataItems[19]); return r; }) };
         yield return new object[] { "cleared room", (Func<G.LocalRoomData>)(() => { var r = Room(20); r.localRoomDataItems!.Clear(); return r; }) };
     }
 
@@ -72,8 +74,14 @@ public static class SaveFixtures
         {
             // Same capacity and change count as the original, so the two serializers see the same list.
             m.localRoomDataItems = new List<global::LocalRoomDataItem>(items.Capacity);
+            // An element listed twice stays one object, as in the original.
+            var copies = new Dictionary<G.LocalRoomDataItem, global::LocalRoomDataItem>(ReferenceEqualityComparer.Instance);
             foreach (var i in items)
-                m.localRoomDataItems.Add(new() { SaveNameID = i.SaveNameID, posX = i.posX, posY = i.posY, type = (global::RoomMoveType)(int)i.type, ID = i.ID, Text = i.Text });
+            {
+                if (!copies.TryGetValue(i, out var copy))
+                    copies.Add(i, copy = new() { SaveNameID = i.SaveNameID, posX = i.posX, posY = i.posY, type = (global::RoomMoveType)(int)i.type, ID = i.ID, Text = i.Text });
+                m.localRoomDataItems.Add(copy);
+            }
             VersionOf(m.localRoomDataItems) = VersionOf(items);
         }
         return m;

@@ -103,6 +103,61 @@ public class NrbfSerializerTests
         Assert.Null(NrbfSerializer.Deserialize(NodeClass(), bytes.AsSpan(0, bytes.Length - 1)));
     }
 
+    /// <summary>A tree with more references than the writer tracks without a dictionary, strings shared across it.</summary>
+    private static Node BigTree()
+    {
+        var names = new[] { "a", "b", "c" };
+        var root = new Node { Name = "big", Children = new() };
+        for (int i = 0; i < 40; i++) root.Children.Add(new Node { Value = i, Name = names[i % 3] });
+        root.Children.Add(root.Children[5]);
+        return root;
+    }
+
+    [Fact]
+    public void Writes_repeat_byte_for_byte_whatever_was_written_before()
+    {
+        var cls = NodeClass();
+        var small = new Node { Value = 3, Name = "x", Children = new() { new Node { Name = "x" } } };
+        var first = NrbfSerializer.Serialize(cls, small);
+        var big = NrbfSerializer.Serialize(cls, BigTree());
+        Assert.Equal(first, NrbfSerializer.Serialize(cls, small));
+        Assert.Equal(first, NrbfSerializer.Serialize(NodeClass(), small));
+        Assert.Equal(big, NrbfSerializer.Serialize(NodeClass(), BigTree()));
+        byte[]? handed = null;
+        NrbfSerializer.Serialize(cls, small, 0, (span, _) => handed = span.ToArray());
+        Assert.Equal(first, handed);
+        var tree = NrbfSerializer.Read(cls, big);
+        Assert.Equal(41, tree.Children!.Count);
+        Assert.Same(tree.Children[5], tree.Children[40]);
+        Assert.Same(tree.Children[0].Name, tree.Children[3].Name);
+    }
+
+    [Fact]
+    public void A_write_inside_the_hand_over_leaves_the_outer_bytes_alone()
+    {
+        var cls = NodeClass();
+        var outer = new Node { Value = 1, Name = "outer" };
+        var expected = NrbfSerializer.Serialize(cls, outer);
+        byte[]? seen = null;
+        NrbfSerializer.Serialize(cls, outer, cls, (span, c) =>
+        {
+            var inner = NrbfSerializer.Serialize(c, BigTree());
+            Assert.Equal("big", NrbfSerializer.Read(c, inner).Name);
+            seen = span.ToArray();
+        });
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void A_member_described_after_a_write_is_recorded()
+    {
+        var cls = new NrbfClass<Node>("Node", "Lib", () => new Node()).Int32("Value", o => o.Value, (o, v) => o.Value = v);
+        _ = NrbfSerializer.Serialize(cls, new Node { Value = 1 });
+        cls.String("Name", o => o.Name, (o, v) => o.Name = v);
+        var back = NrbfSerializer.Read(cls, NrbfSerializer.Serialize(cls, new Node { Value = 2, Name = "later" }));
+        Assert.Equal((2, "later"), (back.Value, back.Name));
+    }
+
     [Fact]
     public void A_huge_null_run_costs_nothing()
     {
