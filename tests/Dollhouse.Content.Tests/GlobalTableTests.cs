@@ -27,6 +27,33 @@ public class GlobalTableTests
     }
 
     [Fact]
+    public void Default_face_and_hair_are_visible_items_of_distinct_slots_and_no_body_or_delete_cell()
+    {
+        var dress = Tables.Dress;
+        var deletes = Tables.DressPath.Values.Select(p => p.DeleteID).ToHashSet();
+        var ids = Tables.Global[CommonData.DefaultDressIDsKey].param1.Split('#')
+            .Select(p => int.Parse(p, NumberStyles.None, CultureInfo.InvariantCulture)).ToList();
+        Assert.NotEmpty(ids);
+        Assert.All(ids, id =>
+        {
+            Assert.True(dress.TryGetValue(id, out var row), $"item {id}");
+            Assert.NotEqual(BigEquipType.Body, row!.BigEquipTypeID);
+            Assert.False(row.isShowStore, $"item {id} starts hidden");
+            Assert.DoesNotContain(id, deletes);
+        });
+        var slots = ids.Select(id => dress[id].SmallEquipType).ToList();
+        Assert.Equal(slots.Count, slots.Distinct().Count());
+    }
+
+    [Fact]
+    public void Default_hair_colour_is_six_hexadecimal_digits()
+    {
+        var text = Tables.Global[CommonData.DefaultHairColorKey].param1;
+        Assert.Equal(6, text.Length);
+        Assert.True(int.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _), text);
+    }
+
+    [Fact]
     public void Spare_parts_are_dress_items_joined_by_hash()
     {
         var dress = Tables.Dress;

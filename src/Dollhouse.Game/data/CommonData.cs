@@ -64,6 +64,31 @@ public sealed class CommonData : SingleTon<CommonData>
     public int GlobalInt(string key) =>
         int.Parse(GlobalTable[key].param1, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>Global key: face and hair items a new outfit wears besides its body, joined by "#".</summary>
+    public const string DefaultDressIDsKey = "DefaultDressIDs";
+    /// <summary>Global key: hair colour (RRGGBB) drawn while the doll has no hair colour of its own.</summary>
+    public const string DefaultHairColorKey = "DefaultHairColor";
+
+    /// <summary>The items a new outfit wears besides its body; empty when the table names none.</summary>
+    public List<int> DefaultDressIDs() =>
+        GlobalTable.TryGetValue(DefaultDressIDsKey, out var row) && !string.IsNullOrWhiteSpace(row.param1)
+            ? GlobalIntList(DefaultDressIDsKey)
+            : new List<int>();
+
+    /// <summary>
+    /// The hair colour drawn while none is chosen: the global <see cref="DefaultHairColorKey"/> when it
+    /// holds six hexadecimal digits, else the first hair swatch of the colour table, else "".
+    /// </summary>
+    public string DefaultHairColor()
+    {
+        if (GlobalTable.TryGetValue(DefaultHairColorKey, out var row) && IsHexColor(row.param1)) return row.param1;
+        foreach (var c in BodyColor.Values)
+            if (c.type == 0 && IsHexColor(c.colorLabel)) return c.colorLabel;
+        return "";
+    }
+
+    static bool IsHexColor(string? s) => s is { Length: 6 } && s.All(char.IsAsciiHexDigit);
+
     /// <summary>A global parameter that lists integers joined by "#".</summary>
     public List<int> GlobalIntList(string key) =>
         GlobalTable[key].param1.Split('#').Select(p => int.Parse(p, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture)).ToList();

@@ -32,7 +32,15 @@ public sealed class DressItemMgr : SingleTon<DressItemMgr>
             ClearByType(g);
             return;
         }
-        // the same slot worn in another category comes off at once
+        TakeOffConflicts(g, s);
+        var host = GameLanuch._instance;
+        if (host == null || host.IsDestroyed) return;
+        host.StartRoutine(SelectSequence(c));
+    }
+
+    /// <summary>The same slot worn in another category comes off at once.</summary>
+    static void TakeOffConflicts(BigEquipType g, int s)
+    {
         foreach (var (category, slots) in Data.DressThumbItemDict)
         {
             if (category == g) continue;
@@ -42,9 +50,24 @@ public sealed class DressItemMgr : SingleTon<DressItemMgr>
                 d.OnDisSelect();
             }
         }
-        var host = GameLanuch._instance;
-        if (host == null || host.IsDestroyed) return;
-        host.StartRoutine(SelectSequence(c));
+    }
+
+    /// <summary>
+    /// The outfit a tap on the cell ends with, applied at once: a delete cell empties its category,
+    /// other categories' items of the slot come off, and the item is toggled or replaces its slot.
+    /// </summary>
+    public void ApplyTap(DressItem c)
+    {
+        var r = c.m_table;
+        var g = r.BigEquipTypeID;
+        if (g != BigEquipType.Body && CommonData.Instance.DressPath.TryGetValue((int)g, out var path) && r.ID == path.DeleteID)
+        {
+            ClearByType(g);
+            return;
+        }
+        TakeOffConflicts(g, r.SmallEquipType);
+        // within the category a tap settles exactly as loading does
+        CreateByData(c);
     }
 
     IEnumerator SelectSequence(DressItem c)

@@ -218,20 +218,56 @@ public sealed class DressPanel : PanelBase
                 }
                 break;
             case DressOpenType.Suit:
-                StartNew();
+                StartNew(BookSlots(arg));
                 Role?.CreateByBook(arg);
                 break;
         }
     }
 
-    void StartNew()
+    /// <summary>
+    /// A new outfit: the default body (tapped, so it lands at the end of the frame), then the default
+    /// face and hair, each as a tap would leave it. Defaults whose slot <paramref name="taken"/> holds
+    /// are left out, so a book's items replace them.
+    /// </summary>
+    void StartNew(IReadOnlySet<int>? taken = null)
     {
         var common = CommonData.Instance;
         isNewSave = true;
         common.currentSaveID = common.GameData.BodySaveSum;
+        var cells = DressData.Instance.DressAllGridItem;
         int body = common.GlobalInt("DefaultBodyID");
-        if (DressData.Instance.DressAllGridItem.TryGetValue(body, out var cell)) DressItemMgr.Instance.OnClickDressItem(cell);
+        if (cells.TryGetValue(body, out var cell)) DressItemMgr.Instance.OnClickDressItem(cell);
         else GameContext.Log.Warning($"default body {body} has no dress cell");
+        WearDefaults(taken);
+    }
+
+    /// <summary>Puts on the default face and hair of the global table.</summary>
+    public static void WearDefaults(IReadOnlySet<int>? taken = null)
+    {
+        var cells = DressData.Instance.DressAllGridItem;
+        foreach (int id in CommonData.Instance.DefaultDressIDs())
+        {
+            if (!cells.TryGetValue(id, out var cell))
+            {
+                GameContext.Log.Warning($"default item {id} has no dress cell; left out");
+                continue;
+            }
+            // the body is the default body's alone
+            if (cell.m_table.BigEquipTypeID == BigEquipType.Body) continue;
+            if (taken != null && taken.Contains(cell.m_table.SmallEquipType)) continue;
+            DressItemMgr.Instance.ApplyTap(cell);
+        }
+    }
+
+    /// <summary>The slots a book's items fill.</summary>
+    static HashSet<int> BookSlots(int bookId)
+    {
+        var common = CommonData.Instance;
+        var slots = new HashSet<int>();
+        if (common.BookTable.TryGetValue(bookId, out var book))
+            foreach (int id in book.group.suitId)
+                if (common.DressTableData.TryGetValue(id, out var row)) slots.Add(row.SmallEquipType);
+        return slots;
     }
 
     // ---- buttons ----

@@ -56,7 +56,10 @@ public sealed class DressRole : Component
         }
     }
 
-    /// <summary>The hair colour, RRGGBB without '#' (empty: untinted); setting it retints both hair layers.</summary>
+    /// <summary>
+    /// The hair colour, RRGGBB without '#' (empty until the player picks one; the hair is then drawn in
+    /// <see cref="CommonData.DefaultHairColor"/>); setting it retints both hair layers.
+    /// </summary>
     public string HairColorID
     {
         get => hairColorID;
@@ -70,11 +73,15 @@ public sealed class DressRole : Component
     }
 
     /// <summary>
-    /// A hair colour text as a tint. An empty or unreadable colour leaves the hair untinted
-    /// (white), so the hair shows its own drawn colour.
+    /// A hair colour text as a tint. An empty or unreadable colour gives the default hair colour
+    /// (the hair art alone is pale), or white when the tables name none.
     /// </summary>
     public static Color HairTint(string? hex) =>
-        !string.IsNullOrEmpty(hex) && Color.TryParseHtml("#" + hex, out var c) ? c : Color.White;
+        !string.IsNullOrEmpty(hex) && Color.TryParseHtml("#" + hex, out var c) ? c : DefaultHairTint();
+
+    /// <summary>The tint of hair without a chosen colour.</summary>
+    public static Color DefaultHairTint() =>
+        Color.TryParseHtml("#" + CommonData.Instance.DefaultHairColor(), out var c) ? c : Color.White;
 
     /// <summary>The body colour of a colour-table row.</summary>
     public static Color BodyTint(int colorRow) =>

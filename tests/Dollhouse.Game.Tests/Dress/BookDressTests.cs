@@ -83,7 +83,8 @@ public class BookDressTests
 
         var dress = b.G.Panel<DressPanel>();
         Assert.Equal(DressOpenType.Suit, dress.OpenType);
-        Assert.Equal(BookItems(2).Append(DefaultBody).Order().ToList(), Worn());
+        // book 2 names no brow: the default brow stays under it
+        Assert.Equal(BookItems(2).Append(DefaultBody).Append(501).Order().ToList(), Worn());
         Assert.Empty(b.G.Engine.Exceptions);
     }
 

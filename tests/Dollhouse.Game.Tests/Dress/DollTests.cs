@@ -21,17 +21,22 @@ public class DollTests
         Row(1601).layerIndex01 = 20;
         DressItemMgr.Instance.ClearAll(true);
         var doll = d.Doll;
-        Assert.Equal(new[] { "5" }, ContainerNames(doll)); // the body's container stays, empty
+        var before = ContainerNames(doll); // the body's and the defaults' containers stay, empty
+        Assert.Contains("5", before);
+        Assert.DoesNotContain("12", before);
+        Assert.DoesNotContain("20", before);
+        Assert.All(doll.Node.Children, c => Assert.Equal(0, c.ChildCount));
 
         doll.CreateItem(101);
         doll.CreateItem(1601);
         doll.CreateItem(1201);
-        Assert.Equal(new[] { "5", "12", "20" }, ContainerNames(doll));
+        var expected = before.Append("12").Append("20").OrderBy(n => int.Parse(n, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(expected, ContainerNames(doll));
         Assert.Equal(new[] { 101, 1201, 1601 }, doll.WornIds());
 
         doll.RemoveItem(1201);
         doll.CreateItem(1201);
-        Assert.Equal(new[] { "5", "12", "20" }, ContainerNames(doll));
+        Assert.Equal(expected, ContainerNames(doll));
         Assert.All(doll.Node.Children, c => Assert.True(c.ChildCount <= 1));
     }
 
@@ -72,23 +77,33 @@ public class DollTests
     {
         using var d = new DressGame();
         d.Doll.HairColorID = "B38CE0";
-        d.Wear(201);
-        d.Wear(301);
+        d.Wear(202);
+        d.Wear(302);
         Color.TryParseHtml("#B38CE0", out var purple);
         Assert.Equal(purple, d.Doll.frontHairImage!.Color);
         Assert.Equal(purple, d.Doll.backHairImage!.Color);
-        var light = DressGame.Data.RoleItemDict[201].Node.GetChild(0).GetComponent<Image>()!;
+        var light = DressGame.Data.RoleItemDict[202].Node.GetChild(0).GetComponent<Image>()!;
         Assert.Equal(Color.White, light.Color);
-        Assert.Equal("201light", light.Sprite!.Name);
+        Assert.Equal("202light", light.Sprite!.Name);
     }
 
     [Fact]
-    public void An_empty_hair_colour_leaves_the_hair_untinted()
+    public void Without_a_chosen_colour_the_hair_is_drawn_in_the_default_colour_and_saves_none()
     {
         using var d = new DressGame();
+        Color.TryParseHtml("#8A5A3C", out var brown);
         Assert.Equal("", d.Doll.HairColorID);
-        d.Wear(201);
-        Assert.Equal(Color.White, d.Doll.frontHairImage!.Color);
+        Assert.Equal(brown, d.Doll.frontHairImage!.Color); // the default hair of a new outfit
+        Assert.Equal(brown, d.Doll.backHairImage!.Color);
+        d.Wear(203);
+        Assert.Equal(brown, d.Doll.frontHairImage!.Color);
+        var light = DressGame.Data.RoleItemDict[203].Node.GetChild(0).GetComponent<Image>()!;
+        Assert.Equal(Color.White, light.Color);
+        Assert.Equal("", d.Doll.BuildSaveData().HairColor);
+
+        d.Doll.HairColorID = "D9534F";
+        d.Doll.HairColorID = ""; // back to none: the default colour again
+        Assert.Equal(brown, d.Doll.backHairImage!.Color);
     }
 
     [Fact]

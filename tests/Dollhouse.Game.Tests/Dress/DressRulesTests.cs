@@ -32,13 +32,14 @@ public class DressRulesTests
         using var d = new DressGame();
         Cell(DressGame.DefaultBody).OnClickItem();
         d.G.Frames(3);
-        Assert.Equal(new[] { DressGame.DefaultBody }, d.Worn());
+        Assert.Equal(DressGame.NewOutfit(), d.WornById());
 
         Cell(104).OnClickItem();
         d.G.Frames(1); // end of this frame: the old body goes
-        Assert.Empty(d.Worn());
+        Assert.Empty(d.Worn(BigEquipType.Body));
         d.G.Frames(1); // one frame later: the new one is on
-        Assert.Equal(new[] { 104 }, d.Worn());
+        Assert.Equal(new[] { 104 }, d.Worn(BigEquipType.Body));
+        Assert.Equal(DressGame.Defaults.Order(), d.WornById().Where(id => id != 104));
         Assert.Equal(4, d.Doll.BodyColorID);
     }
 
@@ -72,15 +73,16 @@ public class DressRulesTests
         Assert.DoesNotContain(1801, d.Worn());
         Assert.Equal(DressItem.SelectSprite, DressGame.Frame(1800));
         d.G.Frames(2);
-        Assert.Equal(new[] { DressGame.DefaultBody }, d.Worn());
+        Assert.Equal(DressGame.NewOutfit(), d.WornById());
     }
 
     [Fact]
     public void The_clear_prompt_takes_off_everything_but_the_body()
     {
         using var d = new DressGame();
-        foreach (int id in new[] { 201, 301, 401, 1101, 1301, 1501 }) DressItemMgr.Instance.CreateByData(Cell(id));
-        Assert.Equal(7, d.Worn().Count);
+        // the defaults of hair and eyes are replaced; brow and mouth stay
+        foreach (int id in new[] { 202, 302, 402, 1101, 1301, 1501 }) DressItemMgr.Instance.CreateByData(Cell(id));
+        Assert.Equal(new[] { 101, 202, 302, 402, 501, 601, 1101, 1301, 1501 }, d.WornById());
         d.G.Tap("DressPanel:UI/Delete");
         d.G.Seconds(0.3f);
         Assert.True(d.G.Host.IsVisible("DressPanel:UI/DeleteTip"));

@@ -128,7 +128,7 @@ public class DressSaveAndColourTests
         d.G.Panels.Open<DressPanel>(DressOpenType.Edit, 5);
         d.G.Seconds(1.2f);
         Assert.True(d.Panel.isNewSave);
-        Assert.Equal(new[] { DressGame.DefaultBody }, d.Worn());
+        Assert.Equal(DressGame.NewOutfit(), d.WornById());
         Assert.Contains(d.G.Log.Lines, l => l.Contains("outfit 5", StringComparison.Ordinal));
         Assert.Empty(d.G.Engine.Exceptions);
     }
@@ -137,8 +137,8 @@ public class DressSaveAndColourTests
     public void A_swatch_retints_both_hair_layers_at_once_and_the_panel_stays_open()
     {
         using var d = new DressGame();
-        d.Wear(201);
-        d.Wear(301);
+        d.Wear(202);
+        d.Wear(302);
         d.G.Tap("DressPanel:UI/ColorPanel/Grid/Color22");
         Color.TryParseHtml("#D9534F", out var red);
         Assert.Equal("D9534F", d.Doll.HairColorID);
@@ -155,12 +155,16 @@ public class DressSaveAndColourTests
     public void The_custom_dialog_rounds_the_label_up_and_the_stored_hex_half_to_even()
     {
         using var d = new DressGame();
-        d.Wear(201);
+        d.Wear(DressGame.DeleteId(BigEquipType.BackHair));
+        d.Wear(202);
         d.G.Tap("DressPanel:UI/ColorPanel/Grid/Draw");
         var dialog = CustomColor.Instance!;
         Assert.True(dialog.IsOpen);
         Assert.Contains(d.B.Analytics.Events, e => e.Name == CustomColor.OpenEvent && e.Properties == null);
-        Assert.Equal("255", d.G.Host.Text("DressPanel:UI/CustomColor/BG/ColorR/Value")); // untinted hair: white
+        // no colour chosen yet: the sliders start on the default hair colour 8A5A3C the doll shows
+        Assert.Equal("138", d.G.Host.Text("DressPanel:UI/CustomColor/BG/ColorR/Value"));
+        Assert.Equal("90", d.G.Host.Text("DressPanel:UI/CustomColor/BG/ColorG/Value"));
+        Assert.Equal("60", d.G.Host.Text("DressPanel:UI/CustomColor/BG/ColorB/Value"));
         Assert.True(d.G.Host.Find("DressPanel:UI/CustomColor/BG/Hair/fronthair").ActiveSelf);
         Assert.False(d.G.Host.Find("DressPanel:UI/CustomColor/BG/Hair/backhair").ActiveSelf);
 
@@ -180,7 +184,8 @@ public class DressSaveAndColourTests
     {
         using var d = new DressGame();
         d.Doll.HairColorID = "7EC8E3";
-        d.OpenTab(2);
+        d.Wear(DressGame.DeleteId(BigEquipType.BackHair));
+        d.Wear(DressGame.DeleteId(BigEquipType.FrontHair));
         d.G.Tap("DressPanel:UI/ColorPanel/Grid/Draw");
         Assert.False(d.G.Host.Find("DressPanel:UI/CustomColor/BG/Hair/fronthair").ActiveSelf);
         Assert.False(d.G.Host.Find("DressPanel:UI/CustomColor/BG/Hair/backhair").ActiveSelf);

@@ -15,9 +15,9 @@ public sealed class DressGame : IDisposable
     public BookGame B { get; }
     public GameHarness G => B.G;
 
-    public DressGame(Action<GameHarness>? beforeStart = null)
+    public DressGame(Action<GameHarness>? beforeStart = null, IReadOnlyDictionary<string, string>? overrides = null)
     {
-        B = new BookGame();
+        B = new BookGame(overrides);
         beforeStart?.Invoke(G);
         G.Seconds(1.2f);
         G.Tap("DiceStartPanel:BG/Start");
@@ -67,6 +67,26 @@ public sealed class DressGame : IDisposable
     }
 
     public List<int> Worn() => Doll.WornIds();
+    public List<int> WornById() => Doll.WornIds().Order().ToList();
+    public List<int> Worn(BigEquipType category) =>
+        Doll.WornIds().Where(id => CommonData.Instance.DressTableData[id].BigEquipTypeID == category).ToList();
+
+    /// <summary>The default face and hair of the shipped global table.</summary>
+    public static List<int> Defaults => CommonData.Instance.DefaultDressIDs();
+
+    /// <summary>A new outfit as it opens: the default body with the default face and hair, by id.</summary>
+    public static List<int> NewOutfit() => Defaults.Append(DefaultBody).Order().ToList();
+
+    /// <summary>The shipped global table with one key's line replaced (or dropped when value is null).</summary>
+    public static Dictionary<string, string> GlobalWith(string key, string? value)
+    {
+        var lines = File.ReadAllLines(Path.Combine(ContentDirs.Resources[0], "Table", "global.json"))
+            .Select(l => l.Trim().TrimEnd(','))
+            .Where(l => l.StartsWith('{') && !l.Contains("\"" + key + "\"", StringComparison.Ordinal))
+            .ToList();
+        if (value != null) lines.Add("{\"stringID\":\"" + key + "\",\"param1\":\"" + value + "\"}");
+        return new Dictionary<string, string> { ["Table/global.json"] = "[\n" + string.Join(",\n", lines) + "\n]" };
+    }
     public static string Frame(int id) => Cell(id).FrameName ?? "";
     public static int DeleteId(BigEquipType g) => CommonData.Instance.DressPath[(int)g].DeleteID;
 
@@ -77,14 +97,19 @@ public sealed class DressGame : IDisposable
 public class DressScreenTests
 {
     [Fact]
-    public void The_screen_opens_on_the_body_tab_with_the_default_body_and_every_other_category_empty()
+    public void The_screen_opens_on_the_body_tab_with_the_default_body_face_and_hair_and_every_other_category_empty()
     {
         using var d = new DressGame();
         Assert.Equal(BigEquipType.Body, DressGame.Data.currentOpenGroup);
-        Assert.Equal(new[] { DressGame.DefaultBody }, d.Worn());
+        Assert.Equal(new[] { DressGame.DefaultBody }, d.Worn(BigEquipType.Body));
+        Assert.Equal(DressGame.NewOutfit(), d.WornById());
+        var withDefault = DressGame.Defaults.Select(id => (int)CommonData.Instance.DressTableData[id].BigEquipTypeID).ToHashSet();
+        Assert.Equal(new[] { 2, 3, 4, 5, 6 }, withDefault.Order());
         Assert.True(d.G.Host.IsVisible("DressPanel:UI/Delete"));
         foreach (var row in CommonData.Instance.DressPath.Values.Where(r => r.ID != 1))
-            Assert.Equal(DressItem.SelectSprite, DressGame.Frame(row.DeleteID));
+            Assert.Equal(withDefault.Contains(row.ID) ? DressItem.UnSelectSprite : DressItem.SelectSprite, DressGame.Frame(row.DeleteID));
+        Assert.All(DressGame.Defaults, id => Assert.Equal(DressItem.SelectSprite, DressGame.Frame(id)));
+        Assert.Equal("", d.Doll.HairColorID);
         Assert.Equal(CommonData.Instance.DressPath.Count, DressGame.Data.DressHorizontal.Count);
         Assert.Equal(CommonData.Instance.DressTableData.Count, DressGame.Data.DressAllGridItem.Count);
         Assert.Empty(d.G.Engine.Exceptions);
