@@ -11,7 +11,8 @@ namespace Dollhouse.Game.Shell;
 
 /// <summary>
 /// The home screen: start (dress-up on the first launch, the room afterwards), the dice board,
-/// the lucky box with its points badge, the contact button and the cross-promotion button.
+/// the lucky box with its points badge, the contact button and the cross-promotion button, each
+/// with a caption in the device language.
 /// Screens that are not part of the game yet are opened by name and answered with a log line.
 /// </summary>
 public sealed class DiceStartPanel : PanelBase
@@ -20,6 +21,19 @@ public sealed class DiceStartPanel : PanelBase
     public const int EnergyPerPoint = 10;
     /// <summary>Preference key of the dice energy.</summary>
     public const string EnergyKey = "Energy";
+
+    /// <summary>Text ids of the button captions.</summary>
+    public const int StartTextId = 10200, DiceTextId = 10201, LuckyTextId = 10202, ContactTextId = 10203, MoreGamesTextId = 10204;
+
+    /// <summary>Caption nodes and their text ids.</summary>
+    public static readonly IReadOnlyList<(string Path, int TextId)> Captions =
+    [
+        ("BG/Start/Text", StartTextId),
+        ("BG/ToDice/Text", DiceTextId),
+        ("BG/ToLucky/Text", LuckyTextId),
+        ("BG/ToBook/Text", ContactTextId),
+        ("BG/MatrixBG/Tag/Text", MoreGamesTextId),
+    ];
 
     /// <summary>True until the home screen has finished its intro once in this run.</summary>
     public static bool IsFirstOpenStart = true;
@@ -51,6 +65,11 @@ public sealed class DiceStartPanel : PanelBase
         Helper.Find(root, "BG/en").SetActive(!chinese);
         OnClickEventForButton(Helper.Get<Button>(root, "BG/ToBook"), () => EventCenter.Broadcast(EventType.ShowContactPanel));
         startButton = Helper.Get<Button>(root, "BG/Start");
+        foreach (var (path, id) in Captions)
+        {
+            var label = Helper.Get<Label>(root, path);
+            LabelFit.SetText(label, CommonData.Text(id), label.FontSize);
+        }
 
         pointText = Helper.Get<Label>(root, "BG/ToLucky/Point/Text");
         pointBadge = Helper.Find(root, "BG/ToLucky/Point");

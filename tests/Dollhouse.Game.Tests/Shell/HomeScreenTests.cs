@@ -1,5 +1,8 @@
+using System.Numerics;
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Shell;
+using Dollhouse.Platform;
+using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Tests.Shell;
@@ -100,5 +103,60 @@ public class HomeScreenTests
         var home = g.Panel<DiceStartPanel>();
         home.Destroy(home, nameof(DiceStartPanel));
         Assert.Equal(0, EventCenter.ListenerCount(EventType.Energy));
+    }
+
+    // English, Simplified and Traditional Chinese, French, German, Spanish, Japanese, Portuguese
+    [Theory]
+    [InlineData(10, "Play")]
+    [InlineData(40, "开始")]
+    [InlineData(41, "開始")]
+    [InlineData(14, "Jouer")]
+    [InlineData(15, "Spielen")]
+    [InlineData(34, "Jugar")]
+    [InlineData(22, "あそぶ")]
+    [InlineData(28, "Jogar")]
+    public void Every_button_has_a_caption_in_the_device_language_that_fits_it(int language, string start)
+    {
+        using var g = new GameHarness();
+        g.Device.SystemLanguage = language;
+        g.BootToHome();
+        Assert.Equal(start, g.Host.Text("DiceStartPanel:BG/Start/Text"));
+        foreach (var (path, id) in DiceStartPanel.Captions)
+        {
+            var label = g.Host.Find("DiceStartPanel:" + path).GetComponent<Label>()!;
+            Assert.Equal(CommonData.Text(id), label.Text);
+            Assert.True(LabelFit.Fits(label), $"{path} in language {language}: {label.PreferredWidth} > {label.Rect.Width}");
+        }
+    }
+
+    [Fact]
+    public void Captions_do_not_catch_taps_meant_for_their_buttons()
+    {
+        using var g = new GameHarness().BootToHome();
+        foreach (var (path, _) in DiceStartPanel.Captions)
+            Assert.False(g.Host.Find("DiceStartPanel:" + path).GetComponent<Label>()!.RaycastTarget, path);
+        int contact = 0;
+        EventCenter.AddListener(EventType.ShowContactPanel, () => contact++);
+        // a tap right on the caption's centre still reaches the button
+        g.TapAt(Targets.ScreenCenter(g.Engine, g.Host.Find("DiceStartPanel:BG/ToBook/Text")));
+        g.Seconds(0.3f);
+        Assert.Equal(1, contact);
+    }
+
+    [Theory]
+    [InlineData("Play", 40f, 40f)]          // 96 wide at 40: fits 200
+    [InlineData("Lucky Box", 40f, 37f)]     // 216 at 40: the linear guess fits
+    [InlineData("Caja de la suerte", 40f, 22f)] // would need 19.6: stops at the smallest size
+    public void A_caption_shrinks_to_fit_its_width_down_to_a_floor(string text, float size, float expected)
+    {
+        using var g = new GameHarness().BootToHome();
+        var node = new Node(g.Engine, "Caption");
+        node.Rect.SizeDelta = new Vector2(200, 60);
+        var label = node.AddComponent<Label>();
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        LabelFit.SetText(label, text, size);
+        Assert.Equal(text, label.Text);
+        Assert.Equal(expected, label.FontSize);
+        Assert.Equal(expected > 22f, LabelFit.Fits(label));
     }
 }
