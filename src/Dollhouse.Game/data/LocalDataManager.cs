@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dollhouse.Game.Shell;
 using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Data;
@@ -10,7 +11,7 @@ namespace Dollhouse.Game.Data;
 /// A save never truncates the old file: it writes a temporary file beside it, flushes it to disk and
 /// renames it over the old one, so a crash or a failed write leaves the previous save intact.
 /// </summary>
-public sealed class LocalDataManager
+public sealed class LocalDataManager : SingleTon<LocalDataManager>
 {
     /// <summary>Folder of the saved outfits, relative to the data folder.</summary>
     public const string BodyDir = "BodyDir";
@@ -19,15 +20,8 @@ public sealed class LocalDataManager
     /// <summary>Largest file read as a save; anything bigger is not one of ours.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
-    private static LocalDataManager? s_instance;
     private static IFileFolder? s_folder;
     private static ILog? s_log;
-
-    public static LocalDataManager Instance
-    {
-        get => s_instance ??= new LocalDataManager();
-        set => s_instance = value;
-    }
 
     /// <summary>Sets the private data folder and the log that every instance uses.</summary>
     public static void Configure(IFileFolder dataFolder, ILog log)

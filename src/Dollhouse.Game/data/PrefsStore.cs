@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Dollhouse.Game.Shell;
 using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Data;
@@ -9,17 +10,10 @@ namespace Dollhouse.Game.Data;
 /// written with its default), comma-joined int lists and big integers as decimal text.
 /// Point it at the host's store once with <see cref="Configure"/>.
 /// </summary>
-public sealed class PrefsStore
+public sealed class PrefsStore : SingleTon<PrefsStore>
 {
-    private static PrefsStore? s_instance;
     private static IPreferences? s_prefs;
     private static ILog? s_log;
-
-    public static PrefsStore Instance
-    {
-        get => s_instance ??= new PrefsStore();
-        set => s_instance = value;
-    }
 
     /// <summary>Sets the preference store (and the log for damaged values) that every instance uses.</summary>
     public static void Configure(IPreferences preferences, ILog? log = null)

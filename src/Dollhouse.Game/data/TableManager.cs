@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
+using Dollhouse.Game.Shell;
 using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Data;
@@ -37,9 +38,8 @@ public sealed class TableLoadException : Exception
 /// same line is ignored). Records are added to what the target already holds. Point it at the text
 /// resources once with <see cref="Configure"/>.
 /// </summary>
-public sealed class TableManager
+public sealed class TableManager : SingleTon<TableManager>
 {
-    private static TableManager? s_instance;
     private static ITextAssets? s_assets;
 
     private static readonly JsonSerializerOptions s_options = new()
@@ -49,12 +49,6 @@ public sealed class TableManager
         AllowTrailingCommas = false,
         ReadCommentHandling = JsonCommentHandling.Disallow,
     };
-
-    public static TableManager Instance
-    {
-        get => s_instance ??= new TableManager();
-        set => s_instance = value;
-    }
 
     /// <summary>Sets the text resources that every instance reads.</summary>
     public static void Configure(ITextAssets textAssets) =>

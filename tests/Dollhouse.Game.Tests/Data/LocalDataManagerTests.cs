@@ -116,4 +116,24 @@ public sealed class LocalDataManagerTests : IDisposable
         _manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "Renamed" }, "//BodyDir/BodySave_");
         Assert.Equal(before, _manager.ListOutfitFiles());
     }
+
+    [Fact]
+    public void The_file_holds_exactly_the_record_bytes()
+    {
+        var room = SaveFixtures.Room(30);
+        Assert.True(_manager.SaveData(room, "RoomSave_"));
+        Assert.Equal(LocalDataFormat.Default.Write(room), File.ReadAllBytes(Path.Combine(_folder.Root, "RoomSave_0.data")));
+    }
+
+    [Fact]
+    public void A_reset_singleton_comes_back_fresh_on_the_configured_folder()
+    {
+        var first = LocalDataManager.Instance;
+        Assert.Same(first, LocalDataManager.Instance);
+        first.SaveData(new LocalRoomData { BGID = 9 }, "RoomSave_");
+        LocalDataManager.Instance = null;
+        var fresh = LocalDataManager.Instance;
+        Assert.NotSame(first, fresh);
+        Assert.Equal(9, fresh.ReadData<LocalRoomData>("/RoomSave_0.data")!.BGID);
+    }
 }

@@ -84,4 +84,16 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.False(reopened.HasKey("a"));
         Assert.Equal("x", reopened.GetString("b"));
     }
+
+    [Fact]
+    public void A_reset_singleton_comes_back_fresh_on_the_configured_store()
+    {
+        var first = PrefsStore.Instance;
+        Assert.Same(first, PrefsStore.Instance);
+        first.SetList("DressItem", 5);
+        PrefsStore.Instance = null;
+        var fresh = PrefsStore.Instance;
+        Assert.NotSame(first, fresh);
+        Assert.Equal(new[] { 5 }, fresh.GetIntList("DressItem"));
+    }
 }

@@ -132,4 +132,18 @@ public class TableManagerTests
         var ex = Assert.Throws<TableLoadException>(() => _tables.LoadTable("Table/none", new Dictionary<int, Record>()));
         Assert.Contains("Table/none", ex.Message);
     }
+
+    [Fact]
+    public void A_reset_singleton_comes_back_fresh_on_the_configured_texts()
+    {
+        _texts.Files["Table/t"] = "[\n{\"ID\":7}\n]";
+        var first = TableManager.Instance;
+        Assert.Same(first, TableManager.Instance);
+        TableManager.Instance = null;
+        var fresh = TableManager.Instance;
+        Assert.NotSame(first, fresh);
+        var table = new Dictionary<int, Record>();
+        fresh.LoadTable("Table/t", table);
+        Assert.Equal(new[] { 7 }, table.Keys);
+    }
 }
