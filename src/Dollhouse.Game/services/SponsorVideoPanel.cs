@@ -12,7 +12,8 @@ namespace Dollhouse.Game.Services;
 /// <summary>
 /// The sponsor video: a short spot for one of the cross-promoted titles (icon, name, description),
 /// with a countdown on the top layer. When the countdown ends the reward is reported and the
-/// overlay closes; the close button ends it early without a reward. Opened by
+/// overlay closes; the close button ends it early without a reward. A "Sponsored" tag, the seconds
+/// left before the reward and the close button's caption come from the game's text table. Opened by
 /// <see cref="SponsorAdNetwork"/> with (network, placement, seconds).
 /// </summary>
 public sealed class SponsorVideoPanel : PanelBase
@@ -24,9 +25,13 @@ public sealed class SponsorVideoPanel : PanelBase
     /// <summary>The row group of the promotion table that lists the titles shown in this game.</summary>
     public const string ThisGame = "Dollhouse";
     public const int DownloadTextId = 10004;
+    /// <summary>Game text ids: the sponsored tag, "Reward in {0}s" (whole seconds left) and the close caption.</summary>
+    public const int SponsoredTextId = 10210, RewardInTextId = 10211, SkipTextId = 10212;
     const float RaysDegreesPerSecond = 18f;
 
-    Label? count, title, desc, download;
+    Label? count, title, desc, download, rewardIn;
+    float rewardInSize;
+    int shownSeconds = -1;
     Image? icon, ring;
     RectTransform? fill, rays, iconRect;
     float fillWidth;
@@ -65,6 +70,13 @@ public sealed class SponsorVideoPanel : PanelBase
         fill = Helper.Find(root, "Card/Progress/Fill").Rect;
         fillWidth = fill.SizeDelta.X;
         Helper.Get<Button>(root, "Close").OnClick.AddListener(OnClickClose);
+        foreach (var (path, id) in new[] { ("Card/Stage/AdMark/Text", SponsoredTextId), ("Close/Text", SkipTextId) })
+        {
+            var label = Helper.Get<Label>(root, path);
+            LabelFit.SetText(label, CommonData.Text(id), label.FontSize);
+        }
+        rewardIn = Helper.Get<Label>(root, "Card/Progress/Text");
+        rewardInSize = rewardIn.FontSize;
         Helper.Get<Button>(root, "Card/Download").OnClick.AddListener(() => network?.RaiseClicked());
     }
 
@@ -76,6 +88,7 @@ public sealed class SponsorVideoPanel : PanelBase
         total = para.Length > 2 ? Math.Max(0.1f, Convert.ToSingle(para[2], CultureInfo.InvariantCulture)) : 5f;
         remaining = total;
         running = true;
+        shownSeconds = -1;
         ShowTitle(network?.PickTitle() ?? ThisGame);
         Refresh();
     }
@@ -175,7 +188,14 @@ public sealed class SponsorVideoPanel : PanelBase
 
     void Refresh()
     {
-        if (count != null) count.Text = ((int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture);
+        int seconds = (int)MathF.Ceiling(remaining);
+        if (count != null) count.Text = seconds.ToString(CultureInfo.InvariantCulture);
+        // measured once a second, not every frame
+        if (rewardIn != null && seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            LabelFit.SetText(rewardIn, CommonData.Format(RewardInTextId, seconds), rewardInSize);
+        }
         float part = total > 0 ? remaining / total : 0;
         if (ring != null) ring.FillAmount = part;
         if (fill != null) fill.SizeDelta = new Vector2(fillWidth * (1 - part), fill.SizeDelta.Y);

@@ -1,0 +1,72 @@
+using Dollhouse.Game.Data;
+using Dollhouse.Game.Services;
+using Dollhouse.Game.Shell;
+using Dollhouse.Game.Tests.Shell;
+using Dollhouse.Platform.Hosting;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Tests.Services;
+
+[Collection(GameCollection.Name)]
+public class SponsorOverlayTextTests
+{
+    const string Overlay = "SponsorVideoPanel";
+
+    static IAds Ads => AdsController.Instance.AdsInstance;
+
+    static Label LabelAt(GameHarness g, string path) => g.Host.Find($"{Overlay}:{path}").GetComponent<Label>()!;
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(15)]
+    [InlineData(40)]
+    [InlineData(22)]
+    public void The_tag_the_countdown_and_the_close_caption_are_in_the_device_language_and_fit(int language)
+    {
+        using var g = ServicesHarness.Create();
+        g.Device.SystemLanguage = language;
+        g.BootToHome();
+        Ads.PlayStimulateAds(null, "");
+        var panel = g.Panel<SponsorVideoPanel>();
+        Assert.Equal(CommonData.Text(SponsorVideoPanel.SponsoredTextId), g.Host.Text($"{Overlay}:Card/Stage/AdMark/Text"));
+        Assert.Equal(CommonData.Text(SponsorVideoPanel.SkipTextId), g.Host.Text($"{Overlay}:Close/Text"));
+        int seconds = (int)MathF.Ceiling(panel.Remaining);
+        Assert.Equal(CommonData.Format(SponsorVideoPanel.RewardInTextId, seconds), g.Host.Text($"{Overlay}:Card/Progress/Text"));
+        foreach (var path in new[] { "Card/Stage/AdMark/Text", "Close/Text", "Card/Progress/Text" })
+            Assert.True(LabelFit.Fits(LabelAt(g, path)), path);
+    }
+
+    [Fact]
+    public void The_countdown_text_counts_down_with_the_timer_and_starts_afresh_for_the_next_video()
+    {
+        using var g = ServicesHarness.Create().BootToHome();
+        Ads.PlayStimulateAds(null, "");
+        var panel = g.Panel<SponsorVideoPanel>();
+        int start = (int)MathF.Ceiling(panel.Remaining);
+        Assert.True(start >= 2);
+        Assert.Contains(start.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Host.Text($"{Overlay}:Card/Progress/Text"));
+        g.Seconds(1.05f);
+        string after = CommonData.Format(SponsorVideoPanel.RewardInTextId, start - 1);
+        Assert.Equal(after, g.Host.Text($"{Overlay}:Card/Progress/Text"));
+        Assert.Equal((start - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), g.Host.Text($"{Overlay}:Card/Timer/Count"));
+
+        // the same panel plays the next video: its text starts again from the full count
+        Ads.PlayStimulateAds(null, "");
+        Assert.Equal(CommonData.Format(SponsorVideoPanel.RewardInTextId, start), g.Host.Text($"{Overlay}:Card/Progress/Text"));
+    }
+
+    [Fact]
+    public void A_tap_on_the_close_caption_ends_the_video_without_a_reward()
+    {
+        using var g = ServicesHarness.Create().BootToHome();
+        int rewards = 0;
+        Ads.PlayStimulateAds(() => rewards++, "");
+        g.Seconds(1);
+        g.TapAt(Targets.ScreenCenter(g.Engine, g.Host.Find($"{Overlay}:Close/Text")));
+        g.Seconds(0.3f);
+        Assert.False(g.IsOpen(Overlay));
+        g.Seconds(10);
+        Assert.Equal(0, rewards);
+        Assert.Equal([true, false], g.AdsHost().Calls);
+    }
+}
