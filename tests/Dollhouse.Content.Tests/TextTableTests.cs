@@ -15,9 +15,9 @@ public partial class TextTableTests
         { 10052, 0 }, { 10053, 3 }, { 10060, 0 }, { 10061, 0 }, { 10062, 1 }, { 10063, 0 },
         { 10065, 1 }, { 10066, 0 }, { 10067, 0 }, { 10068, 0 }, { 10069, 0 }, { 10070, 0 },
         { 10071, 0 }, { 10072, 0 }, { 10075, 1 }, { 10076, 0 }, { 10077, 0 }, { 10078, 0 },
-        // home screen buttons, sponsor video overlay, unreadable outfit toast
+        // home screen buttons, sponsor video overlay, unreadable outfit toast, one-video unlock
         { 10200, 0 }, { 10201, 0 }, { 10202, 0 }, { 10203, 0 }, { 10204, 0 },
-        { 10210, 0 }, { 10211, 1 }, { 10212, 0 }, { 10220, 0 },
+        { 10210, 0 }, { 10211, 1 }, { 10212, 0 }, { 10220, 0 }, { 10221, 3 },
     };
 
     public static TheoryData<string> TextTables()
