@@ -38,7 +38,7 @@ public sealed class DressItemMgr : SingleTon<DressItemMgr>
         host.StartRoutine(SelectSequence(c));
     }
 
-    /// <summary>The same slot worn in another category comes off at once.</summary>
+    /// <summary>The same slot worn in another category comes off at once; a category left empty shows its delete cell marked.</summary>
     static void TakeOffConflicts(BigEquipType g, int s)
     {
         foreach (var (category, slots) in Data.DressThumbItemDict)
@@ -48,8 +48,15 @@ public sealed class DressItemMgr : SingleTon<DressItemMgr>
             {
                 slots.Remove(s);
                 d.OnDisSelect();
+                MarkIfEmpty(category, slots);
             }
         }
+    }
+
+    /// <summary>The delete cell of an emptied category is marked, as it is after its own tap; the body has none.</summary>
+    static void MarkIfEmpty(BigEquipType category, Dictionary<int, DressItem> slots)
+    {
+        if (category != BigEquipType.Body && slots.Count == 0) MarkDelete(category, true);
     }
 
     /// <summary>
@@ -160,11 +167,14 @@ public sealed class DressItemMgr : SingleTon<DressItemMgr>
     public void ClearAll(bool includeBody)
     {
         foreach (var (category, slots) in Data.DressThumbItemDict.ToArray())
+        {
             foreach (var (slot, cell) in slots.ToArray())
             {
                 if (category == BigEquipType.Body && !includeBody) continue;
                 cell.OnDisSelect();
                 slots.Remove(slot);
             }
+            MarkIfEmpty(category, slots);
+        }
     }
 }

@@ -52,6 +52,7 @@ public class DressRulesTests
         Cell(1101).OnClickItem(); // dress, slot 9 too
         Assert.DoesNotContain(1001, d.Worn()); // before the frame ends
         Assert.Equal(DressItem.UnSelectSprite, DressGame.Frame(1001));
+        Assert.Equal(DressItem.SelectSprite, DressGame.Frame(DressGame.DeleteId(BigEquipType.Skirt))); // the skirts are empty now
         d.G.Frames(2);
         Assert.Contains(1101, d.Worn());
         Assert.False(DressGame.Data.IsSelected(1001));
@@ -89,6 +90,10 @@ public class DressRulesTests
         d.G.Tap("DressPanel:UI/DeleteTip/bg/Yes");
         Assert.Equal(new[] { DressGame.DefaultBody }, d.Worn());
         Assert.False(d.G.Host.IsVisible("DressPanel:UI/DeleteTip"));
+        // every emptied category shows its delete cell marked; the body keeps its own frame
+        foreach (var row in CommonData.Instance.DressPath.Values.Where(r => r.ID != 1))
+            Assert.Equal(DressItem.SelectSprite, DressGame.Frame(row.DeleteID));
+        Assert.Equal(DressItem.SelectSprite, DressGame.Frame(DressGame.DefaultBody));
 
         DressItemMgr.Instance.CreateByData(Cell(201));
         DressItemMgr.Instance.ClearAll(true);
