@@ -15,6 +15,8 @@ namespace Dollhouse.Game.Dress;
 public sealed class BookItem
 {
     public const int UnlockProgressTextId = 10053;
+    /// <summary>The same progress text in the singular, for an entry that needs one video.</summary>
+    public const int OneVideoProgressTextId = 10221;
     public const int UnlockCaptionTextId = 10034;
     public const int TryOnCaptionTextId = 10014;
 
@@ -69,12 +71,16 @@ public sealed class BookItem
     {
         int need = bookData.AdvUnlockNum;
         if (adsText != null && !adsText.IsDestroyed)
-            adsText.Text = CommonData.Format(UnlockProgressTextId, need, count, need);
+            adsText.Text = CommonData.Format(ProgressTextId(need), need, count, need);
         if (progressFill != null && !progressFill.IsDestroyed)
             progressFill.FillAmount = need <= 0 ? 1f : Math.Min(1f, (float)count / need);
         SetLabel("ToBuy/Text", UnlockCaptionTextId);
         SetLabel("OneDress/Text", TryOnCaptionTextId);
     }
+
+    /// <summary>The singular text for one video, when the language has it.</summary>
+    static int ProgressTextId(int need) =>
+        need == 1 && CommonData.Instance.LanguageData.ContainsKey(OneVideoProgressTextId) ? OneVideoProgressTextId : UnlockProgressTextId;
 
     void SetLabel(string path, int textId)
     {

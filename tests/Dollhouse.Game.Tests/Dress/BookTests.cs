@@ -31,7 +31,7 @@ public class BookTests
 
         foreach (int id in new[] { 1, 2, 3, 4, 5, 6 }) Assert.True(Available(b, id), $"book {id}");
         foreach (int id in new[] { 7, 8, 9, 10, 11, 12 }) Assert.True(Locked(b, id), $"book {id}");
-        Assert.Equal("Watch 1 videos to unlock (0/1)", Progress(b, 7));
+        Assert.Equal("Watch 1 video to unlock (0/1)", Progress(b, 7));
         Assert.Equal("Watch 3 videos to unlock (0/3)", Progress(b, 12));
         Assert.Equal("Unlock", b.G.Host.Text(BookGame.Entry(7, "ToBuy/Text")));
         Assert.Equal("Try on", b.G.Host.Text(BookGame.Entry(1, "OneDress/Text")));
@@ -119,7 +119,7 @@ public class BookTests
         b.G.Frames(5);
 
         Assert.True(Locked(b, 7));
-        Assert.Equal("Watch 1 videos to unlock (0/1)", Progress(b, 7));
+        Assert.Equal("Watch 1 video to unlock (0/1)", Progress(b, 7));
         Assert.Equal(0, b.G.Prefs.GetInt("BookAdsID7", 0));
         Assert.Empty(b.Analytics.BookEvents());
         Assert.True(b.G.IsOpen(nameof(BookPanel)));
