@@ -82,10 +82,15 @@ public sealed class BookItem
     static int ProgressTextId(int need) =>
         need == 1 && CommonData.Instance.LanguageData.ContainsKey(OneVideoProgressTextId) ? OneVideoProgressTextId : UnlockProgressTextId;
 
+    // captions shrink to fit long translations; the template's size is the largest they take
+    readonly Dictionary<string, float> captionSizes = new();
+
     void SetLabel(string path, int textId)
     {
         if (node.IsDestroyed) return;
-        if (node.Find(path)?.GetComponent<Label>() is { } label) label.Text = CommonData.Text(textId);
+        if (node.Find(path)?.GetComponent<Label>() is not { } label) return;
+        if (!captionSizes.TryGetValue(path, out float size)) captionSizes[path] = size = label.FontSize;
+        LabelFit.SetText(label, CommonData.Text(textId), size);
     }
 
     /// <summary>Switches the entry to available: the unlock button goes, the try-on button shows.</summary>

@@ -16,6 +16,8 @@ namespace Dollhouse.Game.Dress;
 public sealed class DressPanel : PanelBase
 {
     public const string DressPanelPath = "Panel/DressPanel";
+    /// <summary>Toast shown when an outfit opened for editing cannot be read.</summary>
+    public const int UnreadableOutfitTextId = 10220;
     public const string VerticalItemPath = "Prefabs/Dress/DressVerticalItem";
     public const string HorizontalItemPath = "Prefabs/Dress/DressHorizontalItem";
     public const string DressItemPath = "Prefabs/Dress/DressItem";
@@ -213,6 +215,7 @@ public sealed class DressPanel : PanelBase
                 {
                     // an unreadable outfit opens as a new one
                     GameContext.Log.Warning($"outfit {arg} cannot be read; a new outfit is started instead");
+                    ToastTip.Show(UnreadableOutfitTextId);
                     OpenType = DressOpenType.Create;
                     StartNew();
                 }

@@ -118,7 +118,7 @@ public class DressSaveAndColourTests
     }
 
     [Fact]
-    public void An_outfit_file_that_cannot_be_read_opens_as_a_new_outfit_with_a_log_line()
+    public void An_outfit_file_that_cannot_be_read_opens_as_a_new_outfit_with_a_toast_and_a_log_line()
     {
         using var d = new DressGame();
         d.G.Host.DataFolder.CreateDirectory(LocalDataManager.BodyDir);
@@ -130,6 +130,7 @@ public class DressSaveAndColourTests
         Assert.True(d.Panel.isNewSave);
         Assert.Equal(DressGame.NewOutfit(), d.WornById());
         Assert.Contains(d.G.Log.Lines, l => l.Contains("outfit 5", StringComparison.Ordinal));
+        Assert.Equal(CommonData.Text(DressPanel.UnreadableOutfitTextId), d.G.Host.Text("ToastTip:Text"));
         Assert.Empty(d.G.Engine.Exceptions);
     }
 
