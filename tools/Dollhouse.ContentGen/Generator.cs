@@ -173,10 +173,18 @@ public sealed class Generator
         return t;
     }
 
+    static bool IsPale(string hex)
+    {
+        if (hex.Length != 6 || !SKColor.TryParse(hex, out var c)) return false;
+        return Math.Min(c.Red, Math.Min(c.Green, c.Blue)) > 215;
+    }
+
     void DrawDressTab(CategoryPath p)
     {
-        // the tab shows the category's first real item, drawn in a fixed sample colour
-        var sample = tables.Dress.FirstOrDefault(d => d.Category == p.Id && !tables.DeleteIds.Contains(d.Id) && (p.Id == 1 || d.Id != p.DeleteId));
+        // the tab shows the category's first real item, drawn in a fixed sample colour; an item
+        // that is nearly white would vanish on the white badge, so a coloured one is preferred
+        var candidates = tables.Dress.Where(d => d.Category == p.Id && !tables.DeleteIds.Contains(d.Id) && (p.Id == 1 || d.Id != p.DeleteId)).ToList();
+        var sample = candidates.FirstOrDefault(d => !IsPale(d.Color)) ?? candidates.FirstOrDefault();
         SKBitmap art;
         if (sample == null) art = Ui.Pictogram(c => { using var h = Ink.Heart(100, 100, 70); Ink.Shape(c, h, Ui.Pink, 5); });
         else
