@@ -115,14 +115,15 @@ public static class DesktopApp
         }
     }
 
-    /// <summary>The generated development folder read by the editor loader, found above the program in a source tree.</summary>
+    /// <summary>The generated development folder read by the editor loader, found above the program or the working folder in a source tree.</summary>
     static string? DevelopmentFolder(string baseDir)
     {
-        for (var dir = new DirectoryInfo(baseDir); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content", "generated", "Project");
-            if (Directory.Exists(candidate)) return candidate;
-        }
+        foreach (var start in new[] { baseDir, Directory.GetCurrentDirectory() })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "content", "generated", "Project");
+                if (Directory.Exists(candidate)) return candidate;
+            }
         return null;
     }
 
