@@ -57,6 +57,9 @@ public sealed class DiceStartPanel : PanelBase
     {
         var root = panelTransform!;
         Helper.Find(root, "BG/MatrixBG").SetActive(true);
+        // the developer button has no graphic, so only the C key reaches it; it stands in for the promotion button
+        var promoButton = Helper.Get<Button>(root, "BG/MatrixBG/MatrixBtn");
+        Helper.Get<Button>(root, "BG/Matrix/MatrixButton").OnClick.AddListener(promoButton.Click);
         OnClickEventForButton(Helper.Get<Button>(root, "BG/ToDice"), () => OpenScreen("DicePanel"));
         toLucky = Helper.Find(root, "BG/ToLucky");
         OnClickEventForButton(Helper.Get<Button>(root, "BG/ToLucky"), () => OpenScreen("LuckyPanel"));
