@@ -25,6 +25,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
     readonly FontSet fonts;
     readonly QuadBatch batch = new();
     readonly Dictionary<int, Texture2D> glyphPages = new();
+    readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, CachedLayout> layouts = new();
     RenderTexture2D target;
     bool hasTarget;
     Matrix3x2 worldToPixels;
@@ -138,8 +139,8 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
 
         switch (item.Graphic)
         {
-            case UIImage image: DrawImage(image, m, ToRaylib(color)); break;
-            case Label label: DrawLabel(label, m, ToRaylib(color)); break;
+            case UIImage image: DrawImage(image, item.LocalRect, m, ToRaylib(color)); break;
+            case Label label: DrawLabel(label, item.LocalRect, m, ToRaylib(color)); break;
         }
     }
 
@@ -160,9 +161,9 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
 
     // ---- images ----
 
-    void DrawImage(UIImage image, Matrix3x2 m, RColor color)
+    /// <summary>Draws an image over <paramref name="r"/>, its node's rectangle as the traversal worked it out.</summary>
+    void DrawImage(UIImage image, RectF r, Matrix3x2 m, RColor color)
     {
-        var r = image.Rect.LocalRect;
         var sprite = image.Sprite;
         uint tex;
         Vector2 uvMin, uvMax;   // uv of the stored pixels: min = top-left
@@ -254,10 +255,10 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
         // borders shrink together when the rectangle is smaller than they are
         float kx = l + ri > r.Width && l + ri > 0 ? r.Width / (l + ri) : 1f;
         float ky = bo + to > r.Height && bo + to > 0 ? r.Height / (bo + to) : 1f;
-        float[] xs = { r.X, r.X + l * kx, r.XMax - ri * kx, r.XMax };
-        float[] ys = { r.Y, r.Y + bo * ky, r.YMax - to * ky, r.YMax };
-        float[] us = { uvMin.X, uvMin.X + (uvMax.X - uvMin.X) * (l / sw), uvMax.X - (uvMax.X - uvMin.X) * (ri / sw), uvMax.X };
-        float[] vs = { uvMax.Y, uvMax.Y - (uvMax.Y - uvMin.Y) * (bo / sh), uvMin.Y + (uvMax.Y - uvMin.Y) * (to / sh), uvMin.Y };
+        ReadOnlySpan<float> xs = [r.X, r.X + l * kx, r.XMax - ri * kx, r.XMax];
+        ReadOnlySpan<float> ys = [r.Y, r.Y + bo * ky, r.YMax - to * ky, r.YMax];
+        ReadOnlySpan<float> us = [uvMin.X, uvMin.X + (uvMax.X - uvMin.X) * (l / sw), uvMax.X - (uvMax.X - uvMin.X) * (ri / sw), uvMax.X];
+        ReadOnlySpan<float> vs = [uvMax.Y, uvMax.Y - (uvMax.Y - uvMin.Y) * (bo / sh), uvMin.Y + (uvMax.Y - uvMin.Y) * (to / sh), uvMin.Y];
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
@@ -286,19 +287,25 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
         Vector2 Uv(Vector2 p) => new(uvMin.X + (uvMax.X - uvMin.X) * ((p.X - r.X) / r.Width),
                                      uvMin.Y + (uvMax.Y - uvMin.Y) * ((r.YMax - p.Y) / r.Height));
         // angles: the arc's ends, the rectangle's corners inside it, and steps of at most 15 degrees
-        var angles = new List<float> { 0f, sweep };
+        // at most: both ends, 24 steps, each corner once per turn of a full sweep
+        Span<float> all = stackalloc float[2 + 24 + 4 * 3];
+        int count = 0;
+        all[count++] = 0f;
+        all[count++] = sweep;
         float lo = MathF.Min(0, sweep), hi = MathF.Max(0, sweep);
-        for (float s = lo + 15; s < hi; s += 15) angles.Add(s);
+        for (float s = lo + 15; s < hi && count < 26; s += 15) all[count++] = s;
         float cornerAngle = MathF.Atan2(hh, hw) * 180f / MathF.PI;
-        foreach (var corner in new[] { cornerAngle, 180 - cornerAngle, 180 + cornerAngle, 360 - cornerAngle })
+        ReadOnlySpan<float> corners = [cornerAngle, 180 - cornerAngle, 180 + cornerAngle, 360 - cornerAngle];
+        foreach (var corner in corners)
             for (int k = -1; k <= 1; k++)
             {
                 float rel = corner + 360 * k - start;
-                if (rel > lo && rel < hi) angles.Add(rel);
+                if (rel > lo && rel < hi) all[count++] = rel;
             }
+        var angles = all[..count];
         angles.Sort();
         var cp = P(c, m); var cuv = Uv(c);
-        for (int i = 0; i + 1 < angles.Count; i++)
+        for (int i = 0; i + 1 < angles.Length; i++)
         {
             var a = Edge(start + angles[i]); var b = Edge(start + angles[i + 1]);
             batch.Triangle(tex, cp, P(a, m), P(b, m), cuv, Uv(a), Uv(b), color);
@@ -307,12 +314,11 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
 
     // ---- text ----
 
-    void DrawLabel(Label label, Matrix3x2 m, RColor color)
+    void DrawLabel(Label label, RectF r, Matrix3x2 m, RColor color)
     {
         if (string.IsNullOrEmpty(label.Text) || fonts.Primary == null) return;
-        var r = label.Rect.LocalRect;
         float wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap ? r.Width : 0;
-        var laid = TextLayout.Layout(fonts, label.Text, label.FontSize, wrap);
+        var laid = LayoutOf(label, wrap);
         float lineStep = laid.LineHeight * label.LineSpacing;
         int lines = laid.LineWidths.Count;
         if (label.VerticalOverflow == VerticalWrapMode.Truncate && lines > 1)
@@ -363,6 +369,28 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
                     uvTl, uvBl, uvBr, uvTr, color);
             }
         }
+    }
+
+    /// <summary>A label's laid-out text, laid out again only when its text, size or wrap width changed.</summary>
+    LaidText LayoutOf(Label label, float wrap)
+    {
+        var cached = layouts.GetOrCreateValue(label);
+        if (cached.Laid == null || !ReferenceEquals(cached.Text, label.Text) && cached.Text != label.Text
+            || cached.FontSize != label.FontSize || cached.Wrap != wrap)
+        {
+            cached.Laid = TextLayout.Layout(fonts, label.Text, label.FontSize, wrap);
+            cached.Text = label.Text;
+            cached.FontSize = label.FontSize;
+            cached.Wrap = wrap;
+        }
+        return cached.Laid;
+    }
+
+    sealed class CachedLayout
+    {
+        public string? Text;
+        public float FontSize, Wrap;
+        public LaidText? Laid;
     }
 
     unsafe uint GlyphPageTexture(int index)
