@@ -4,11 +4,14 @@ using PTexture = Dollhouse.Platform.Resources.Texture;
 
 namespace Dollhouse.Desktop.Rendering;
 
-/// <summary>GPU textures of the runtime's texture pages, decoded from their PNG bytes on first draw.</summary>
+/// <summary>
+/// GPU textures of the runtime's texture pages, decoded from their PNG bytes on first draw and
+/// freed when the page is unloaded or, once nothing holds it, collected.
+/// </summary>
 public sealed class TextureCache : IDisposable
 {
     readonly ILog log;
-    readonly Dictionary<int, Texture2D> loaded = new();
+    readonly PageHandles<Texture2D> loaded = new();
     readonly HashSet<int> failed = new();
 
     public TextureCache(ILog log)
@@ -39,9 +42,12 @@ public sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         texture.BackendHandle = tex;
-        loaded[texture.Id] = tex;
+        loaded.Add(texture, tex);
         return tex.Id;
     }
+
+    /// <summary>Frees the textures of pages that were collected since the last call; returns how many.</summary>
+    public int FreeCollected() => loaded.Sweep(Raylib.UnloadTexture);
 
     void Fail(PTexture texture, string why)
     {
@@ -58,7 +64,6 @@ public sealed class TextureCache : IDisposable
     public void Dispose()
     {
         PTexture.Unloaded -= OnUnloaded;
-        foreach (var t in loaded.Values) Raylib.UnloadTexture(t);
-        loaded.Clear();
+        loaded.Clear(Raylib.UnloadTexture);
     }
 }

@@ -51,6 +51,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
     public void Render(int width, int height)
     {
         EnsureTarget(width, height);
+        textures.FreeCollected();
         float ppu = height / ScreenCamera.WorldHeight;
         worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, width / 2f, height / 2f);
         Raylib.BeginTextureMode(target);
