@@ -68,8 +68,9 @@ public static class UITree
     /// <summary>Visits every graphic of the engine's scene in draw order.</summary>
     public static void Traverse(Engine engine, IUIVisitor visitor)
     {
+        // a root has nothing above it: no chain of parents to work out
         foreach (var root in OrderedRoots(engine))
-            Traverse(root, visitor);
+            Walk(root, Matrix3x2.Identity, default, State.Root, 0, visitor);
     }
 
     /// <summary>Visits the graphics of one subtree in draw order; groups and masks above the node count.</summary>
