@@ -18,6 +18,7 @@ public sealed class InputMapper
     readonly EventSystem events;
     readonly IClipboard clipboard;
     Vector2 lastPointer = new(float.NaN);
+    readonly StringBuilder typed = new();
     bool pointerDown;
 
     public InputMapper(EventSystem events, IClipboard clipboard)
@@ -67,7 +68,7 @@ public sealed class InputMapper
             else if (Raylib.IsKeyReleased(r)) events.Enqueue(new KeyInput(key, false));
         }
 
-        var typed = new StringBuilder();
+        var typed = this.typed.Clear();
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 0x20 && Rune.IsValid(c)) typed.Append(char.ConvertFromUtf32(c));
         if (paste)
