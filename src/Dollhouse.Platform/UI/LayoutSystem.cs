@@ -25,6 +25,8 @@ public sealed class LayoutSystem
 {
     readonly Engine engine;
     readonly List<Component> controllers = new();
+    readonly List<Component> snapshot = new();
+    bool running;
     bool orderDirty;
 
     internal LayoutSystem(Engine engine) => this.engine = engine;
@@ -57,23 +59,43 @@ public sealed class LayoutSystem
         if (controllers.Count == 0) { engine.ClearLayoutDirty(); return; }
         bool dirty = engine.LayoutDirty;
         if (dirty || orderDirty) Sort();
-        var snapshot = controllers.ToArray();
-        if (dirty)
+        // a snapshot, since controllers may register or leave while running; reused from frame
+        // to frame unless a controller forces a pass from inside this one
+        bool nested = running;
+        var list = nested ? new List<Component>(controllers) : snapshot;
+        if (!nested) list.AddRange(controllers);
+        running = true;
+        try
         {
-            // a second round settles fitters that depend on children placed in the first
-            int rounds = snapshot.Any(c => c is ContentSizeFitter) ? 2 : 1;
-            for (int round = 0; round < rounds; round++)
-                foreach (var c in snapshot)
-                    if (c.IsActiveAndEnabled) Guard(c, () => ((ILayoutController)c).RunLayout());
+            if (dirty)
+            {
+                // a second round settles fitters that depend on children placed in the first
+                int rounds = 1;
+                foreach (var c in list)
+                    if (c is ContentSizeFitter) { rounds = 2; break; }
+                for (int round = 0; round < rounds; round++)
+                    foreach (var c in list)
+                        Run(c, full: true);
+            }
+            foreach (var c in list)
+                Run(c, full: false);
         }
-        foreach (var c in snapshot)
-            if (c.IsActiveAndEnabled) Guard(c, () => ((ILayoutController)c).LayoutUpdate());
+        finally
+        {
+            running = nested;
+            if (!nested) snapshot.Clear();
+        }
         engine.ClearLayoutDirty();
     }
 
-    void Guard(Component c, Action a)
+    void Run(Component c, bool full)
     {
-        try { a(); }
+        if (!c.IsActiveAndEnabled) return;
+        try
+        {
+            if (full) ((ILayoutController)c).RunLayout();
+            else ((ILayoutController)c).LayoutUpdate();
+        }
         catch (Exception e) { engine.ReportException(e, $"{c.GetType().Name} layout on {c.NodeOrNull?.GetPath()}"); }
     }
 

@@ -130,3 +130,42 @@ public class LayoutTests
         Assert.Equal(Vector2.Zero, TopLeft(a));
     }
 }
+
+public class LayoutPassTests
+{
+    /// <summary>Counts its passes; can force a pass of its own or add a controller from inside one.</summary>
+    sealed class Probe : Component, ILayoutController
+    {
+        public int Full, Updates;
+        public bool ForceOnce, AddOnce;
+        public int LayoutPass => 1;
+        protected internal override void OnEnable() => Engine.Layout.Register(this);
+        protected internal override void OnDisable() => Engine.Layout.Unregister(this);
+        public void RunLayout()
+        {
+            Full++;
+            if (ForceOnce) { ForceOnce = false; Engine.Layout.ForceRun(); }
+            if (AddOnce) { AddOnce = false; new Node("Late", Node).AddComponent<Probe>(); }
+        }
+        public void LayoutUpdate() => Updates++;
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AControllerMayForceAPassOrAddAControllerFromInsideOne(bool force, bool add)
+    {
+        var engine = new Engine { ThrowOnException = true };
+        var probe = new Node(engine, "Root").AddComponent<Probe>();
+        probe.ForceOnce = force;
+        probe.AddOnce = add;
+
+        engine.Frame(1 / 60f);
+        engine.Frame(1 / 60f);
+
+        Assert.Empty(engine.Exceptions);
+        Assert.Equal(force ? 2 : 1, probe.Full);
+        Assert.Equal(force ? 3 : 2, probe.Updates);
+        Assert.Equal(add ? 2 : 1, engine.Layout.ControllerCount);
+    }
+}
