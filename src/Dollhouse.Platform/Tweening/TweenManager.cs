@@ -105,50 +105,29 @@ public sealed class TweenManager
         return result;
     }
 
-    /// <summary>Kills every tween of <paramref name="target"/>; with <paramref name="complete"/> they jump to their end first. Returns how many.</summary>
-    public int Kill(object target, bool complete = false)
+    /// <summary>Runs <paramref name="action"/> on every top-level tween of <paramref name="target"/>; returns how many.</summary>
+    int ForEachOf(object target, Action<Tween> action, bool newestFirst = false)
     {
         var list = TopLevelOf(target);
-        foreach (var t in list) t.Kill(complete);
+        if (newestFirst) list.Reverse();
+        foreach (var t in list) action(t);
         return list.Count;
     }
+
+    /// <summary>Kills every tween of <paramref name="target"/>; with <paramref name="complete"/> they jump to their end first. Returns how many.</summary>
+    public int Kill(object target, bool complete = false) => ForEachOf(target, t => t.Kill(complete));
 
     /// <summary>Rewinds every tween of <paramref name="target"/> to its start values (and pauses them).</summary>
-    public int Rewind(object target)
-    {
-        var list = TopLevelOf(target);
-        // last created first, so the oldest start values are the ones left standing
-        for (int i = list.Count - 1; i >= 0; i--) list[i].Rewind();
-        return list.Count;
-    }
+    /// <remarks>Last created first, so the oldest start values are the ones left standing.</remarks>
+    public int Rewind(object target) => ForEachOf(target, t => t.Rewind(), newestFirst: true);
 
-    public int Complete(object target)
-    {
-        var list = TopLevelOf(target);
-        foreach (var t in list) t.Complete();
-        return list.Count;
-    }
+    public int Complete(object target) => ForEachOf(target, t => t.Complete());
 
-    public int Pause(object target)
-    {
-        var list = TopLevelOf(target);
-        foreach (var t in list) t.Pause();
-        return list.Count;
-    }
+    public int Pause(object target) => ForEachOf(target, t => t.Pause());
 
-    public int Play(object target)
-    {
-        var list = TopLevelOf(target);
-        foreach (var t in list) t.Play();
-        return list.Count;
-    }
+    public int Play(object target) => ForEachOf(target, t => t.Play());
 
-    public int Restart(object target)
-    {
-        var list = TopLevelOf(target);
-        foreach (var t in list) t.Restart();
-        return list.Count;
-    }
+    public int Restart(object target) => ForEachOf(target, t => t.Restart());
 
     /// <summary>Whether <paramref name="target"/> has a live tween (playing, or paused too when asked).</summary>
     public bool IsTweening(object target, bool alsoPaused = false)
