@@ -78,14 +78,22 @@ public static class DesktopApp
     /// </summary>
     public static bool BuildScene(Engine engine, DesktopOptions options, ILog log)
     {
-        if (options.Demo)
-        {
-            DemoScene.Build(engine);
-            return true;
-        }
         var baseDir = AppContext.BaseDirectory;
         var resources = ResourceRoot.FromDirectories(log, null, Path.Combine(baseDir, "Resources"));
         engine.Services.Set(resources);
+        if (options.Demo)
+        {
+            try
+            {
+                DemoScene.Build(engine, resources);
+                return true;
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException or TemplateException)
+            {
+                log.Error($"the demo could not start: {e.Message}");
+                return false;
+            }
+        }
         engine.Services.Set(new GameSetup
         {
             Loader = options.Loader,

@@ -8,13 +8,22 @@ namespace Dollhouse.Game.Tests;
 
 public class TemplateLintTests
 {
+    /// <summary>
+    /// The desktop program's own templates: they name the desktop's components, so the desktop
+    /// tests lint them with the registry the program instantiates them with.
+    /// </summary>
+    const string DesktopFolder = "Demo/";
+
     [Fact]
     public void EveryShippedTemplateIsClean()
     {
         var registry = ComponentRegistry.CreateDefault();
         registry.Register(typeof(GameBoot).Assembly);
         var root = ResourceRoot.FromDirectories(new MemoryLog(), registry, ContentDirs.Resources);
-        var issues = TemplateLinter.LintAll(root);
+        var issues = root.ListAll(ResourceKind.Template)
+            .Where(path => !path.StartsWith(DesktopFolder, StringComparison.Ordinal))
+            .SelectMany(path => TemplateLinter.Lint(root, path))
+            .ToList();
         Assert.True(issues.Count == 0, string.Join(Environment.NewLine, issues));
     }
 }

@@ -5,7 +5,7 @@ using SkiaSharp;
 
 namespace Dollhouse.Desktop.Demo;
 
-/// <summary>A small sprite atlas painted in code for the renderer demo.</summary>
+/// <summary>A small sprite atlas painted in code, drawn by the renderer benchmark.</summary>
 public static class DemoArt
 {
     public const int PageSize = 512;
