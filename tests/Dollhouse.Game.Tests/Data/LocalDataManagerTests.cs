@@ -8,16 +8,8 @@ using Dollhouse.Game.Data;
 [Collection("LocalDataManager")]
 public sealed class LocalDataManagerTests : IDisposable
 {
-    private sealed class Log : ILog
-    {
-        public readonly List<string> Lines = new();
-        public void Info(string message) => Lines.Add(message);
-        public void Warning(string message) => Lines.Add(message);
-        public void Error(string message) => Lines.Add(message);
-    }
-
     private readonly TempDiskFolder _folder = new();
-    private readonly Log _log = new();
+    private readonly MemoryLog _log = new();
     private readonly LocalDataManager _manager = new();
 
     public LocalDataManagerTests() => LocalDataManager.Configure(_folder, _log);
@@ -93,7 +85,7 @@ public sealed class LocalDataManagerTests : IDisposable
         bool saved = _manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "new" }, "//BodyDir/BodySave_");
         LocalDataManager.Configure(_folder, _log);
         Assert.False(saved);
-        Assert.Equal(new[] { "Write:no space left" }, _log.Lines);
+        Assert.Equal(new[] { "E Write:no space left" }, _log.Lines);
         Assert.Equal("old", _manager.ReadData<LocalRoleData>("/BodyDir/BodySave_2.data")!.NickName);
     }
 
@@ -102,7 +94,7 @@ public sealed class LocalDataManagerTests : IDisposable
     {
         Assert.False(_manager.SaveData(new LocalRoleData { SaveNameID = 1 }, "//NoSuchDir/BodySave_"));
         Assert.Single(_log.Lines);
-        Assert.StartsWith("Write:", _log.Lines[0]);
+        Assert.StartsWith("E Write:", _log.Lines[0]);
     }
 
     [Fact]

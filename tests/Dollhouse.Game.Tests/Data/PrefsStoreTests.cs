@@ -8,16 +8,8 @@ using Dollhouse.Game.Data;
 [Collection("PrefsStore")]
 public sealed class PrefsStoreTests : IDisposable
 {
-    private sealed class Log : ILog
-    {
-        public readonly List<string> Lines = new();
-        public void Info(string message) => Lines.Add(message);
-        public void Warning(string message) => Lines.Add(message);
-        public void Error(string message) => Lines.Add(message);
-    }
-
     private readonly TempDiskFolder _folder = new();
-    private readonly Log _log = new();
+    private readonly MemoryLog _log = new();
     private readonly FilePreferences _prefs;
     private readonly PrefsStore _store = new();
 
