@@ -144,3 +144,15 @@ public abstract class PanelBase : Component
             panel.Destroy(panel, name);
     }
 }
+
+/// <summary>
+/// A panel opened with one typed argument record: <c>Open&lt;P&gt;(new P.Args(...))</c>. The record is
+/// read once per show; a show without it (or with something else) passes null.
+/// </summary>
+public abstract class PanelBase<TArgs> : PanelBase where TArgs : class
+{
+    public sealed override void OnShow(object[] para) => OnShow(para.Length > 0 ? para[0] as TArgs : null);
+
+    /// <summary>Refreshes the panel for this show's arguments (null when opened without them).</summary>
+    protected abstract void OnShow(TArgs? args);
+}
