@@ -4,6 +4,7 @@ using Dollhouse.Desktop.Rendering;
 using Dollhouse.Desktop.Services;
 using Dollhouse.Desktop.Text;
 using Dollhouse.Platform;
+using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;
 using Raylib_cs;
@@ -11,21 +12,40 @@ using Color = Raylib_cs.Color;
 
 namespace Dollhouse.Desktop;
 
+/// <summary>What the desktop host is opened with.</summary>
+public sealed record DesktopHostOptions
+{
+    public string Title { get; init; } = "Dollhouse";
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    /// <summary>The private data folder; null: <c>$XDG_DATA_HOME/dollhouse</c>.</summary>
+    public string? DataDir { get; init; }
+    /// <summary>Device language (0-42); null: from the process culture.</summary>
+    public int? Language { get; init; }
+    /// <summary>Seed of the random source; null: from the tick count.</summary>
+    public int? Seed { get; init; }
+}
+
 /// <summary>
-/// The game in a window: raylib window (portrait by default, resizable, HiDPI aware, F11 for
+/// The desktop host: a raylib window (portrait by default, resizable, HiDPI aware, F11 for
 /// fullscreen, vsync at 60 fps), the engine's frame loop, input, focus changes, drawing and
-/// presenting the canvas letterboxed. Closing the window first delivers a loss of focus.
+/// presenting the canvas letterboxed. It fills the host contract (<see cref="Host"/>) and the
+/// desktop's extra services (share, media scanner, pictures folder) in one place.
+/// Closing the window first delivers a loss of focus.
 /// </summary>
 public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDisposable
 {
-    readonly DesktopOptions options;
-    readonly DesktopPlatform platform;
+    readonly DesktopHostOptions options;
     readonly ILog log;
     readonly int canvasAspectW, canvasAspectH;
     bool hasFocus;
     bool closed;
 
     public Engine Engine { get; }
+    /// <summary>The services this host gives the game.</summary>
+    public HostServices Host { get; }
+    public DesktopDevice Device { get; }
+    public DiskFolder DataFolder { get; }
     public UIRenderer Renderer { get; }
     public FontSet Fonts { get; }
     public RaylibAudio Audio { get; }
@@ -33,34 +53,52 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     /// <summary>Asks the loop to end after the current frame with this exit code.</summary>
     public int? ExitRequest { get; set; }
 
-    public DesktopWindow(DesktopOptions options, DesktopPlatform platform)
+    public DesktopWindow(DesktopHostOptions options, ILog log)
     {
         this.options = options;
-        this.platform = platform;
-        log = platform.Log;
+        this.log = log;
         canvasAspectW = options.WindowWidth;
         canvasAspectH = options.WindowHeight;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, DesktopApp.Title);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(180, 180);
         SetIcon();
 
-        var services = platform.Services;
-        services.Set<IClock>(new SystemClock());
-        services.Set<IClipboard>(new RaylibClipboard(log));
-        Audio = new RaylibAudio(log);
-        services.Set<IAudio>(Audio);
-        Fonts = FontSet.Discover(log);
-        services.Set<ITextMetrics>(new FontTextMetrics(Fonts));
-
+        DataFolder = new DiskFolder(options.DataDir ?? XdgPaths.DataFolder());
+        Device = new DesktopDevice
+        {
+            SystemLanguage = options.Language ?? LanguageMap.FromCulture(System.Globalization.CultureInfo.CurrentUICulture),
+            ScreenWidth = options.WindowWidth,
+            ScreenHeight = options.WindowHeight,
+        };
+        var services = new ServiceRegistry();
         Engine = new Engine(services);
+        Audio = new RaylibAudio(log);
+        Fonts = FontSet.Discover(log);
         Renderer = new UIRenderer(Engine, Fonts, log);
-        services.Set<IScreenCapture>(Renderer);
+        Host = new HostServices
+        {
+            Log = log,
+            Clock = new SystemClock(),
+            Random = new SeededRandom(options.Seed ?? Environment.TickCount),
+            Device = Device,
+            Preferences = new FilePreferences(DataFolder, log),
+            Files = DataFolder,
+            Audio = Audio,
+            Clipboard = new RaylibClipboard(log),
+            UrlOpener = new DesktopUrlOpener(log),
+            ScreenCapture = Renderer,
+            Fonts = new FontTextMetrics(Fonts),
+        };
+        Host.InstallInto(services);
+        services.Set<IShare>(new DesktopShare(log));
+        services.Set<IMediaScanner>(new DesktopMediaScanner());
+        services.Set<IPictureFolder>(new DirectoryPictureFolder(XdgPaths.PicturesFolder()));
         Engine.Draw = DrawAndPresent;
         UpdateViewport();
     }
@@ -88,7 +126,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     {
         Viewport = Letterbox.Fit(canvasAspectW, canvasAspectH, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Engine.Camera.ScreenSize = new Vector2(Viewport.Width, Viewport.Height);
-        var device = platform.Device;
+        var device = Device;
         device.ScreenWidth = Viewport.Width;
         device.ScreenHeight = Viewport.Height;
         device.Dpi = MonitorDpi();
@@ -138,7 +176,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     {
         if (CloseRequested) return false;
         if (Raylib.WindowShouldClose()) { CloseRequested = true; return false; }
-        input ??= new InputMapper(Engine.Events, platform.Services.Get<IClipboard>());
+        input ??= new InputMapper(Engine.Events, Host.Clipboard);
         Engine.MakeCurrent();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (Raylib.IsWindowResized() || Raylib.IsWindowFullscreen()) UpdateViewport();
@@ -160,7 +198,6 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
             hasFocus = true;
             Engine.NotifyFocus(true); // the first gain of focus after launch
         }
-        (platform.Services.Get<IPreferences>() as FilePreferences)?.Update();
         return true;
     }
 
@@ -169,7 +206,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     void DeliverFocus(bool focus)
     {
         Engine.NotifyFocus(focus);
-        if (!focus) platform.Services.Get<IPreferences>().Save();
+        if (!focus) Host.Preferences.Save();
     }
 
     void ToggleFullscreen()
@@ -204,7 +241,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         if (closed) return;
         closed = true;
         if (hasFocus) { hasFocus = false; DeliverFocus(false); }
-        platform.Services.Get<IPreferences>().Save();
+        Host.Preferences.Save();
     }
 
     public void Dispose()

@@ -1,4 +1,6 @@
 using Dollhouse.Game.Data;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Content.Tests;
@@ -33,9 +35,18 @@ static class Tables
         }
     }
 
+    // a game session of its own per test thread, reading the shipped tables
+    [ThreadStatic] static HeadlessHost? host;
+
     static TableManager Reader()
     {
-        TableManager.Configure(new FolderText());
+        if (host == null)
+        {
+            var h = host = new HeadlessHost();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => h.Dispose();
+            _ = new GameSession(h.Engine, new FolderText());
+        }
+        host.Engine.MakeCurrent();
         return TableManager.Instance;
     }
 

@@ -198,7 +198,6 @@ public class TemplatePathTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class TemplatePathGameTests
 {
     [Fact]

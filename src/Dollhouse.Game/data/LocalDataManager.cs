@@ -5,9 +5,8 @@ using Dollhouse.Platform.Services;
 namespace Dollhouse.Game.Data;
 
 /// <summary>
-/// Outfit and room save files in the private data folder. Point it at the folder and the log once
-/// at start-up with <see cref="Configure"/>; the singleton <see cref="Instance"/> (and any fresh one
-/// made after a reset) uses that folder.
+/// Outfit and room save files in the private data folder (the host's <see cref="IFileFolder"/>),
+/// reporting to the host's log.
 /// A save never truncates the old file: it writes a temporary file beside it, flushes it to disk and
 /// renames it over the old one, so a crash or a failed write leaves the previous save intact.
 /// </summary>
@@ -20,17 +19,8 @@ public sealed class LocalDataManager : SingleTon<LocalDataManager>
     /// <summary>Largest file read as a save; anything bigger is not one of ours.</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
 
-    private static IFileFolder? s_folder;
-    private static ILog? s_log;
-
-    /// <summary>Sets the private data folder and the log that every instance uses.</summary>
-    public static void Configure(IFileFolder dataFolder, ILog log)
-    {
-        s_folder = dataFolder ?? throw new ArgumentNullException(nameof(dataFolder));
-        s_log = log ?? throw new ArgumentNullException(nameof(log));
-    }
-
-    private static IFileFolder Folder => s_folder ?? throw new InvalidOperationException("LocalDataManager.Configure was not called.");
+    private static IFileFolder Folder => GameContext.DataFolder;
+    private static ILog Log => GameContext.Log;
 
     /// <summary>The recorded format; its library name is this build's.</summary>
     public LocalDataFormat Format { get; set; } = LocalDataFormat.Default;
@@ -52,7 +42,7 @@ public sealed class LocalDataManager : SingleTon<LocalDataManager>
         }
         catch (Exception ex)
         {
-            s_log?.Error("Write:" + ex.Message);
+            Log.Error("Write:" + ex.Message);
             return false;
         }
     }

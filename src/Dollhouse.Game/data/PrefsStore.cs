@@ -8,21 +8,11 @@ namespace Dollhouse.Game.Data;
 /// <summary>
 /// The game's only door to the preference store: reads with defaults (an absent key is first
 /// written with its default), comma-joined int lists and big integers as decimal text.
-/// Point it at the host's store once with <see cref="Configure"/>.
+/// The store is the host's (the engine's <see cref="IPreferences"/> service).
 /// </summary>
 public sealed class PrefsStore : SingleTon<PrefsStore>
 {
-    private static IPreferences? s_prefs;
-    private static ILog? s_log;
-
-    /// <summary>Sets the preference store (and the log for damaged values) that every instance uses.</summary>
-    public static void Configure(IPreferences preferences, ILog? log = null)
-    {
-        s_prefs = preferences ?? throw new ArgumentNullException(nameof(preferences));
-        s_log = log;
-    }
-
-    private static IPreferences Prefs => s_prefs ?? throw new InvalidOperationException("PrefsStore.Configure was not called.");
+    private static IPreferences Prefs => GameContext.Services.Preferences;
 
     public void SetInt(string key, int value) => Prefs.SetInt(key, value);
     public void SetString(string key, string value) => Prefs.SetString(key, value);
@@ -70,7 +60,7 @@ public sealed class PrefsStore : SingleTon<PrefsStore>
         foreach (var piece in text.Split(','))
         {
             if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id)) result.Add(id);
-            else s_log?.Warning($"Preference {key} holds a piece that is not an int: \"{piece}\"");
+            else GameContext.Log.Warning($"Preference {key} holds a piece that is not an int: \"{piece}\"");
         }
         return result;
     }

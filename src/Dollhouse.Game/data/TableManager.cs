@@ -35,13 +35,11 @@ public sealed class TableLoadException : Exception
 /// Reads configuration tables from the built-in text resources: the text is cut at line feeds,
 /// the first and last pieces are skipped, and every piece between holds one JSON object whose
 /// members are assigned by exact name to the record's fields (text after the closing brace on the
-/// same line is ignored). Records are added to what the target already holds. Point it at the text
-/// resources once with <see cref="Configure"/>.
+/// same line is ignored). Records are added to what the target already holds. The text resources are
+/// the game session's (<see cref="GameSession.Texts"/>).
 /// </summary>
 public sealed class TableManager : SingleTon<TableManager>
 {
-    private static ITextAssets? s_assets;
-
     private static readonly JsonSerializerOptions s_options = new()
     {
         IncludeFields = true,
@@ -50,11 +48,7 @@ public sealed class TableManager : SingleTon<TableManager>
         ReadCommentHandling = JsonCommentHandling.Disallow,
     };
 
-    /// <summary>Sets the text resources that every instance reads.</summary>
-    public static void Configure(ITextAssets textAssets) =>
-        s_assets = textAssets ?? throw new ArgumentNullException(nameof(textAssets));
-
-    private static ITextAssets Assets => s_assets ?? throw new InvalidOperationException("TableManager.Configure was not called.");
+    private static ITextAssets Assets => GameSession.Current.Texts;
 
     /// <summary>Adds each record of the table at <paramref name="path"/> under its <c>ID</c>.</summary>
     public void LoadTable<T>(string path, Dictionary<int, T> table) where T : class, new()

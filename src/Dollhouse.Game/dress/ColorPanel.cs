@@ -15,7 +15,12 @@ public sealed class ColorPanel : Component
     public const string ColorItemPath = "Prefabs/Role/ColorItem";
 
     /// <summary>The colour panel on screen now, or null.</summary>
-    public static ColorPanel? Instance { get; private set; }
+    /// <summary>The live one of the current game session, or null.</summary>
+    public static ColorPanel? Instance
+    {
+        get => GameSession.TryCurrent?.Find<ColorPanel>();
+        private set => GameSession.Current.Set(value);
+    }
 
     /// <summary>Parent of the swatches; holds the fixed button <c>Grid/Draw</c> first.</summary>
     public Node? Grid;

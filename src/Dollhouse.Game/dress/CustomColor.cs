@@ -17,7 +17,12 @@ public sealed class CustomColor : Component
     public const string OpenEvent = "CustomHair";
 
     /// <summary>The dialog on screen now, or null.</summary>
-    public static CustomColor? Instance { get; private set; }
+    /// <summary>The live one of the current game session, or null.</summary>
+    public static CustomColor? Instance
+    {
+        get => GameSession.TryCurrent?.Find<CustomColor>();
+        private set => GameSession.Current.Set(value);
+    }
 
     public Slider? sliderR, sliderG, sliderB;
     public Label? valueR, valueG, valueB;

@@ -27,7 +27,7 @@ public sealed class DressPanel : PanelBase
     public const string BookPanelName = "BookPanel";
 
     /// <summary>The clear button, shared so that the colour panel can hide it.</summary>
-    static Node? deleteButton;
+    Node? deleteButton;
 
     public Template? verticalItemTemplate, horizontalItemTemplate, dressItemTemplate;
     public Node? verticalRoot, horizontalRoot, player;
@@ -278,7 +278,8 @@ public sealed class DressPanel : PanelBase
     /// <summary>Shows or hides the clear button (hidden while the colour panel shows).</summary>
     public static void ShowDelete(bool on)
     {
-        if (deleteButton != null && !deleteButton.IsDestroyed) deleteButton.SetActive(on);
+        var button = PanelController.HasInstance ? PanelController.Instance.Get<DressPanel>()?.deleteButton : null;
+        if (button != null && !button.IsDestroyed) button.SetActive(on);
     }
 
     /// <summary>Shows or hides the clear prompt.</summary>

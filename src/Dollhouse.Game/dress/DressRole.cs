@@ -23,7 +23,12 @@ public sealed class DressRole : Component
     public const int NickNameText = 10022;
 
     /// <summary>The doll on screen now, or null.</summary>
-    public static DressRole? Instance { get; private set; }
+    /// <summary>The live one of the current game session, or null.</summary>
+    public static DressRole? Instance
+    {
+        get => GameSession.TryCurrent?.Find<DressRole>();
+        private set => GameSession.Current.Set(value);
+    }
 
     public readonly Dictionary<string, Node> layerNodes = new(StringComparer.Ordinal);
     public Template? roleItemTemplate;

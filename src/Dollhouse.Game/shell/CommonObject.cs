@@ -14,7 +14,8 @@ namespace Dollhouse.Game.Shell;
 /// </summary>
 public sealed class CommonObject : Component
 {
-    public static CommonObject? _instance;
+    /// <summary>The current session's music player and tap effect.</summary>
+    public static CommonObject? _instance => GameSession.TryCurrent?.CommonObject;
 
     AudioSource? music;
     Node? effectRoot;
@@ -30,7 +31,7 @@ public sealed class CommonObject : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        GameSession.Current.CommonObject = this;
         music = GetComponent<AudioSource>();
         EventCenter.AddListener<bool>(EventType.Music, SetBGSwitch);
         SetBGSwitch(CommonData.Instance.GameData.MusicSwitch);
@@ -39,7 +40,7 @@ public sealed class CommonObject : Component
     protected override void OnDestroy()
     {
         EventCenter.RemoveListener<bool>(EventType.Music, SetBGSwitch);
-        if (_instance == this) _instance = null;
+        if (GameSession.TryCurrent is { } session && session.CommonObject == this) session.CommonObject = null;
     }
 
     /// <summary>Plays or stops the music.</summary>

@@ -36,7 +36,12 @@ public sealed class DiceStartPanel : PanelBase
     ];
 
     /// <summary>True until the home screen has finished its intro once in this run.</summary>
-    public static bool IsFirstOpenStart = true;
+    /// <summary>True until the home screen has opened once in this session.</summary>
+    public static bool IsFirstOpenStart
+    {
+        get => HomeScreenState.Instance.IsFirstOpenStart;
+        set => HomeScreenState.Instance.IsFirstOpenStart = value;
+    }
 
     Label? pointText;
     Node? pointBadge;
@@ -153,4 +158,10 @@ public sealed class DiceStartPanel : PanelBase
         base.Destroy(panel, name);
         EventCenter.RemoveListener<int>(EventType.Energy, UpdateLuckyPoint);
     }
+}
+
+/// <summary>The home screen's state that outlives the panel within one session.</summary>
+public sealed class HomeScreenState : SingleTon<HomeScreenState>
+{
+    public bool IsFirstOpenStart = true;
 }

@@ -13,7 +13,8 @@ public sealed class EventCenterException(string message) : Exception(message);
 /// </summary>
 public static class EventCenter
 {
-    static readonly Dictionary<EventType, Delegate?> table = new();
+    /// <summary>The table of the current game session.</summary>
+    static Dictionary<EventType, Delegate?> table => GameSession.Current.Events;
 
     /// <summary>Whether the id has an entry (at least one listener, or an entry left empty).</summary>
     public static bool HasEntry(EventType id) => table.ContainsKey(id);

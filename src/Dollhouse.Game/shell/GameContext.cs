@@ -5,28 +5,25 @@ using Dollhouse.Platform.Services;
 namespace Dollhouse.Game.Shell;
 
 /// <summary>
-/// The engine the game runs on and the services it reaches through it. Set once by
-/// <see cref="GameBoot"/>; everything runs on the engine's thread.
+/// The engine the game runs on and the services it reaches through it, read through the current
+/// <see cref="GameSession"/>; everything runs on the engine's thread.
 /// </summary>
 public static class GameContext
 {
-    static Engine? engine;
-
-    public static Engine Engine => engine ?? throw new InvalidOperationException("the game has not been booted (GameBoot.Start)");
-    public static bool IsBooted => engine != null;
-
-    public static ServiceRegistry Services => Engine.Services;
-    public static ILog Log => engine?.Services.Log ?? Fallback;
-    public static IClock Clock => Engine.Services.Clock;
-    public static IRandom Random => Engine.Services.Random;
-    public static IDevice Device => Engine.Services.Device;
-    /// <summary>The built-in resources (templates, tables, sprites).</summary>
-    public static ResourceRoot Resources => Engine.Services.Get<ResourceRoot>();
-    /// <summary>The private data folder (save files).</summary>
-    public static IFileFolder DataFolder => Engine.Services.Get<IFileFolder>();
-    public static GameSetup Setup => Engine.Services.TryGet<GameSetup>() ?? GameSetup.Default;
-
     static readonly ILog Fallback = new ConsoleLog();
 
-    internal static void Use(Engine e) => engine = e;
+    public static GameSession Session => GameSession.Current;
+    public static Engine Engine => Session.Engine;
+    public static bool IsBooted => GameSession.TryCurrent != null;
+
+    public static ServiceRegistry Services => Engine.Services;
+    public static ILog Log => GameSession.TryCurrent?.Engine.Services.Log ?? Fallback;
+    public static IClock Clock => Services.Clock;
+    public static IRandom Random => Services.Random;
+    public static IDevice Device => Services.Device;
+    /// <summary>The built-in resources (templates, tables, sprites).</summary>
+    public static ResourceRoot Resources => Session.Resources ?? Engine.Services.Get<ResourceRoot>();
+    /// <summary>The private data folder (save files).</summary>
+    public static IFileFolder DataFolder => Services.Get<IFileFolder>();
+    public static GameSetup Setup => Engine.Services.TryGet<GameSetup>() ?? GameSetup.Default;
 }

@@ -20,19 +20,28 @@ public sealed class GameLanuch : Component
     /// <summary>A screen whose diagonal in inches over 3 reaches this counts as a tablet's.</summary>
     public const float TabletInches = 7f;
 
-    /// <summary>The launcher of the scene; the host of long-lived sequences.</summary>
-    public static GameLanuch? _instance;
+    /// <summary>The launcher of the current session's scene; the host of long-lived sequences.</summary>
+    public static GameLanuch? _instance => GameSession.TryCurrent?.Launcher;
 
     /// <summary>
     /// Opens the rating reward when the player returns from the store. Installed by the rating
     /// prompt's code; until then the return is only logged.
     /// </summary>
-    public static Action? RateAwardHook;
+    public static Action? RateAwardHook
+    {
+        get => GameSession.TryCurrent?.RateAwardHook;
+        set => GameSession.Current.RateAwardHook = value;
+    }
+
     /// <summary>
     /// Tops up the dice power for the seconds away, on every gain of focus. Installed by the dice
     /// game's code; until then nothing is topped up.
     /// </summary>
-    public static Action<int>? OfflinePowerTopUpHook;
+    public static Action<int>? OfflinePowerTopUpHook
+    {
+        get => GameSession.TryCurrent?.OfflinePowerTopUpHook;
+        set => GameSession.Current.OfflinePowerTopUpHook = value;
+    }
 
     public bool isTablet;
     public bool isToStore;
@@ -45,7 +54,7 @@ public sealed class GameLanuch : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        GameSession.Current.Launcher = this;
         bool chinese = LanguageManager.DeviceIsChinese;
         Node.Find("Canvas/StartLoading/cn")?.SetActive(chinese);
         Node.Find("Canvas/StartLoading/en")?.SetActive(!chinese);
@@ -170,6 +179,6 @@ public sealed class GameLanuch : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        if (GameSession.TryCurrent is { } session && session.Launcher == this) session.Launcher = null;
     }
 }

@@ -120,6 +120,8 @@ public sealed class Engine
         Phase = FramePhase.EndOfFrame;
         Routines.RunEndOfFrame();
         Phase = FramePhase.Idle;
+        // batched preference writes fall due between frames, whatever the host
+        Services.TryGet<IPreferences>()?.Update();
         CompactUpdaters();
     }
 

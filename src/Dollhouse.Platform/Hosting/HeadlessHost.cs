@@ -37,10 +37,20 @@ public sealed class HeadlessHost : IFrameDriver, IDisposable
         Clock = new ManualClock();
         Device = new HeadlessDevice();
         dataFolder = new TempDiskFolder();
-        services.Set<ILog>(Log).Set<IClock>(Clock).Set<IRandom>(new SeededRandom(seed)).Set<IDevice>(Device)
-            .Set<IPreferences>(new MemoryPreferences()).Set<IFileFolder>(dataFolder)
-            .Set<IClipboard>(new MemoryClipboard()).Set<IUrlOpener>(new RecordingUrlOpener())
-            .Set<IAudio>(new SilentAudio()).Set<IScreenCapture>(new HeadlessScreenCapture());
+        new HostServices
+        {
+            Log = Log,
+            Clock = Clock,
+            Random = new SeededRandom(seed),
+            Device = Device,
+            Preferences = new MemoryPreferences(),
+            Files = dataFolder,
+            Audio = new SilentAudio(),
+            Clipboard = new MemoryClipboard(),
+            UrlOpener = new RecordingUrlOpener(),
+            ScreenCapture = new HeadlessScreenCapture(),
+            Fonts = new UI.FixedTextMetrics(),
+        }.InstallInto(services);
         configure?.Invoke(services);
         Engine = new Engine(services) { ThrowOnException = true };
         Engine.Camera.ScreenSize = new Vector2(Device.ScreenWidth, Device.ScreenHeight);

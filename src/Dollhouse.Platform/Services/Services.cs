@@ -82,6 +82,8 @@ public interface IPreferences
     void DeleteAll();
     /// <summary>Writes pending changes to durable storage now.</summary>
     void Save();
+    /// <summary>Called by the frame loop once a frame: writes batched changes when they are due.</summary>
+    void Update();
 }
 
 public interface IUrlOpener

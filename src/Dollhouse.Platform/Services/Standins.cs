@@ -81,6 +81,7 @@ public sealed class MemoryPreferences : IPreferences
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
     public void Save() { }
+    public void Update() { }
 }
 
 /// <summary>Records the addresses it is asked to open.</summary>

@@ -21,7 +21,6 @@ sealed class CountingFolder(IFileFolder inner) : IFileFolder
     public string FullPath(string p) => inner.FullPath(p);
 }
 
-[Collection(GameCollection.Name)]
 public class LoaderTests : IDisposable
 {
     readonly GameHarness g = new GameHarness().Boot();

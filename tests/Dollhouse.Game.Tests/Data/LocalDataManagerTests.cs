@@ -1,20 +1,31 @@
 using System.Text;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Tests.Data;
 
 using Dollhouse.Game.Data;
 
-[Collection("LocalDataManager")]
 public sealed class LocalDataManagerTests : IDisposable
 {
     private readonly TempDiskFolder _folder = new();
     private readonly MemoryLog _log = new();
     private readonly LocalDataManager _manager = new();
 
-    public LocalDataManagerTests() => LocalDataManager.Configure(_folder, _log);
+    private readonly HeadlessHost _host;
 
-    public void Dispose() => _folder.Dispose();
+    public LocalDataManagerTests()
+    {
+        _host = new HeadlessHost(configure: s => s.Set<IFileFolder>(_folder).Set<ILog>(_log));
+        _ = new GameSession(_host.Engine);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _folder.Dispose();
+    }
 
     [Fact]
     public void The_first_outfit_goes_to_BodyDir_BodySave_1()
@@ -81,9 +92,9 @@ public sealed class LocalDataManagerTests : IDisposable
     {
         _folder.CreateDirectory("BodyDir");
         _manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "old" }, "//BodyDir/BodySave_");
-        LocalDataManager.Configure(new FullDisk(_folder.Root), _log);
+        _host.Services.Set<IFileFolder>(new FullDisk(_folder.Root));
         bool saved = _manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "new" }, "//BodyDir/BodySave_");
-        LocalDataManager.Configure(_folder, _log);
+        _host.Services.Set<IFileFolder>(_folder);
         Assert.False(saved);
         Assert.Equal(new[] { "E Write:no space left" }, _log.Lines);
         Assert.Equal("old", _manager.ReadData<LocalRoleData>("/BodyDir/BodySave_2.data")!.NickName);

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Tests.Data;
 
 using Dollhouse.Game.Data;
 
-[Collection("PrefsStore")]
 public sealed class PrefsStoreTests : IDisposable
 {
     private readonly TempDiskFolder _folder = new();
@@ -16,10 +17,17 @@ public sealed class PrefsStoreTests : IDisposable
     public PrefsStoreTests()
     {
         _prefs = new FilePreferences(_folder, _log);
-        PrefsStore.Configure(_prefs, _log);
+        _host = new HeadlessHost(configure: s => s.Set<IPreferences>(_prefs).Set<ILog>(_log));
+        _ = new GameSession(_host.Engine);
     }
 
-    public void Dispose() => _folder.Dispose();
+    private readonly HeadlessHost _host;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _folder.Dispose();
+    }
 
     [Fact]
     public void Reading_an_absent_key_writes_its_default()

@@ -1,3 +1,5 @@
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Tests.Data;
@@ -24,8 +26,7 @@ public class Record
     public int Prop { get; set; }
 }
 
-[Collection("TableManager")]
-public class TableManagerTests
+public sealed class TableManagerTests : IDisposable
 {
     private sealed class Texts : ITextAssets
     {
@@ -36,7 +37,11 @@ public class TableManagerTests
     private readonly Texts _texts = new();
     private readonly TableManager _tables = new();
 
-    public TableManagerTests() => TableManager.Configure(_texts);
+    private readonly HeadlessHost _host = new();
+
+    public TableManagerTests() => _ = new GameSession(_host.Engine, _texts);
+
+    public void Dispose() => _host.Dispose();
 
     private Dictionary<int, Record> Load(string text)
     {

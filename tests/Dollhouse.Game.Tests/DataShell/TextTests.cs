@@ -3,7 +3,6 @@ using Dollhouse.Game.Tests.Shell;
 
 namespace Dollhouse.Game.Tests.DataShell;
 
-[Collection(GameCollection.Name)]
 public class TextTests
 {
     [Theory]

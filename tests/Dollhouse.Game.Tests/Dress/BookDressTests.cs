@@ -5,7 +5,6 @@ using Dollhouse.Game.Tests.Shell;
 
 namespace Dollhouse.Game.Tests.Dress;
 
-[Collection(GameCollection.Name)]
 public class BookDressTests
 {
     /// <summary>Stands in for the room screen: the book's try-on closes it by its name.</summary>

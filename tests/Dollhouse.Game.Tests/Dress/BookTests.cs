@@ -6,7 +6,6 @@ using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Tests.Dress;
 
-[Collection(GameCollection.Name)]
 public class BookTests
 {
     static bool Available(BookGame b, int id) =>

@@ -6,7 +6,6 @@ using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Tests.Dress;
 
-[Collection(GameCollection.Name)]
 public class DollTests
 {
     static DressJsonObject Row(int id) => CommonData.Instance.DressTableData[id];

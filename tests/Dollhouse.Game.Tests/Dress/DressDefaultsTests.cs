@@ -7,7 +7,6 @@ using Dollhouse.Platform.UI;
 namespace Dollhouse.Game.Tests.Dress;
 
 /// <summary>The face and hair a new outfit starts with, and the colour of hair without a chosen colour.</summary>
-[Collection(GameCollection.Name)]
 public class DressDefaultsTests
 {
     static Dictionary<int, string?> Frames() =>

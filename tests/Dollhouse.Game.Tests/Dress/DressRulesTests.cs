@@ -5,7 +5,6 @@ using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Tests.Dress;
 
-[Collection(GameCollection.Name)]
 public class DressRulesTests
 {
     static DressItem Cell(int id) => DressGame.Cell(id);

@@ -5,7 +5,6 @@ using Dollhouse.Platform;
 
 namespace Dollhouse.Game.Tests.Dress;
 
-[Collection(GameCollection.Name)]
 public class DressSaveAndColourTests
 {
     static DressItem Cell(int id) => DressGame.Cell(id);
@@ -209,7 +208,6 @@ public class DressSaveAndColourTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class DressVisibilityTests
 {
     /// <summary>A hidden item that no suit's book lists.</summary>

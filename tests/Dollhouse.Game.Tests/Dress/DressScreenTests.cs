@@ -93,7 +93,6 @@ public sealed class DressGame : IDisposable
     public void Dispose() => B.Dispose();
 }
 
-[Collection(GameCollection.Name)]
 public class DressScreenTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Tests.Services;
 
-[Collection(GameCollection.Name)]
 public class AnalyticsTests
 {
     [Fact]
@@ -62,7 +61,6 @@ public class AnalyticsTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class ServiceLifetimeTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Tests.Services;
 
-[Collection(GameCollection.Name)]
 public class AttributionTests
 {
     static readonly DateTime T0 = ServicesHarness.FirstStart;

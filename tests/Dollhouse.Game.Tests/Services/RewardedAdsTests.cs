@@ -5,7 +5,6 @@ using Dollhouse.Game.Tests.Shell;
 
 namespace Dollhouse.Game.Tests.Services;
 
-[Collection(GameCollection.Name)]
 public class RewardedAdsTests
 {
     const string Overlay = "SponsorVideoPanel";

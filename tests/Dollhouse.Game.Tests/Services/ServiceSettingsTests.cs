@@ -3,7 +3,6 @@ using Dollhouse.Game.Tests.Shell;
 
 namespace Dollhouse.Game.Tests.Services;
 
-[Collection(GameCollection.Name)]
 public class ServiceSettingsTests
 {
     const string AppKey = "1a2b3c4d", Instance = "1234567", DevKey = "AbCdEfGhIjKlMnOpQrStUv";
@@ -64,7 +63,6 @@ public class ServiceSettingsTests
     }
 }
 
-[Collection(GameCollection.Name)]
 public class ShippedServiceSettingsTests
 {
     [Fact]

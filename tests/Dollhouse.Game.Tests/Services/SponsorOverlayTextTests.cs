@@ -7,7 +7,6 @@ using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Tests.Services;
 
-[Collection(GameCollection.Name)]
 public class SponsorOverlayTextTests
 {
     const string Overlay = "SponsorVideoPanel";

@@ -3,7 +3,6 @@ using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public class EventCenterTests : IDisposable
 {
     readonly GameHarness g = new GameHarness().Boot();

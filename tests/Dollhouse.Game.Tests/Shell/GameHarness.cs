@@ -8,13 +8,6 @@ using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Tests.Shell;
 
-/// <summary>The game's tests share process-wide singletons, so they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameCollection
-{
-    public const string Name = "Game";
-}
-
 /// <summary>Where the built-in resources, the bundles and the development folder are for the tests.</summary>
 public static class ContentDirs
 {

@@ -7,7 +7,6 @@ using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public class HomeScreenTests
 {
     [Theory]

@@ -7,7 +7,6 @@ using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public class LaunchTests
 {
     [Fact]
@@ -100,32 +99,24 @@ public class LaunchTests
     {
         int rewards = 0;
         int topUps = 0, lastAway = -1;
+        using var g = new GameHarness().BootToHome();
         GameLanuch.RateAwardHook = () => rewards++;
         GameLanuch.OfflinePowerTopUpHook = s => { topUps++; lastAway = s; };
-        try
-        {
-            using var g = new GameHarness().BootToHome();
-            var launcher = GameLanuch._instance!;
-            launcher.isToStore = true;
-            g.Host.AwayFor(4.9);
-            Assert.Equal(0, rewards);
-            Assert.True(launcher.isToStore);
-            Assert.Equal(4, lastAway);
+        var launcher = GameLanuch._instance!;
+        launcher.isToStore = true;
+        g.Host.AwayFor(4.9);
+        Assert.Equal(0, rewards);
+        Assert.True(launcher.isToStore);
+        Assert.Equal(4, lastAway);
 
-            g.Host.AwayFor(5.0);
-            Assert.Equal(1, rewards);
-            Assert.False(launcher.isToStore);
-            Assert.Equal(5, lastAway);
+        g.Host.AwayFor(5.0);
+        Assert.Equal(1, rewards);
+        Assert.False(launcher.isToStore);
+        Assert.Equal(5, lastAway);
 
-            g.Host.AwayFor(30);
-            Assert.Equal(1, rewards);
-            Assert.Equal(3, topUps);
-        }
-        finally
-        {
-            GameLanuch.RateAwardHook = null;
-            GameLanuch.OfflinePowerTopUpHook = null;
-        }
+        g.Host.AwayFor(30);
+        Assert.Equal(1, rewards);
+        Assert.Equal(3, topUps);
     }
 
     [Fact]

@@ -5,7 +5,9 @@ namespace Dollhouse.Game.Tests.Shell;
 
 public abstract class RecordingPanel : PanelBase
 {
-    public static readonly List<string> Calls = new();
+    // per test thread: test classes run in parallel
+    [ThreadStatic] static List<string>? calls;
+    public static List<string> Calls => calls ??= new();
     public object[] LastPara = [];
 
     public override void OnInit()
@@ -33,7 +35,6 @@ public sealed class KeptPanel : RecordingPanel { protected override void Configu
 public sealed class HeavyPanel : RecordingPanel { protected override void Configure() => isLoading = true; }
 public sealed class ButtonPanel : RecordingPanel { protected override void Configure() => panelPath = "Test/ButtonPanel"; }
 
-[Collection(GameCollection.Name)]
 public class PanelTests : IDisposable
 {
     internal const string PanelTpl = """

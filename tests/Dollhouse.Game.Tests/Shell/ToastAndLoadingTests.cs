@@ -3,7 +3,6 @@ using Dollhouse.Game.Shell;
 
 namespace Dollhouse.Game.Tests.Shell;
 
-[Collection(GameCollection.Name)]
 public class ToastAndLoadingTests
 {
     [Fact]

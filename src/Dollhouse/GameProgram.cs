@@ -1,74 +1,48 @@
 using System.Numerics;
-using Dollhouse.Desktop.Services;
-using Dollhouse.Desktop.Text;
-using Dollhouse.Platform;
-using Dollhouse.Platform.Services;
-using Dollhouse.Platform.UI;
+using Dollhouse.Desktop;
 using Dollhouse.Desktop.Demo;
 using Dollhouse.Game.Shell;
-using Dollhouse.Platform.Resources;
-using Dollhouse.Platform.Templates;
+using Dollhouse.Platform;
 using Dollhouse.Platform.Hosting;
+using Dollhouse.Platform.Resources;
+using Dollhouse.Platform.Services;
+using Dollhouse.Platform.Templates;
 
-namespace Dollhouse.Desktop;
+namespace Dollhouse;
 
-/// <summary>The services of a desktop run, built from the options.</summary>
-public sealed class DesktopPlatform
-{
-    public required ServiceRegistry Services { get; init; }
-    public required IFileFolder DataFolder { get; init; }
-    public required IFileFolder AssetFolder { get; init; }
-    public required DesktopDevice Device { get; init; }
-    public required ILog Log { get; init; }
-
-    /// <summary>The device, folders, preferences, URL opener, share and language from the options and the environment.</summary>
-    public static DesktopPlatform Create(DesktopOptions options, ILog? log = null)
-    {
-        log ??= new ConsoleLog();
-        var services = new ServiceRegistry();
-        services.Set<ILog>(log);
-        var data = new DiskFolder(options.DataDir ?? XdgPaths.DataFolder());
-        var assets = new ResourceFolder(Path.Combine(AppContext.BaseDirectory, "StreamingAssets"));
-        var device = new DesktopDevice
-        {
-            SystemLanguage = options.Language ?? LanguageMap.FromCulture(System.Globalization.CultureInfo.CurrentUICulture),
-            ScreenWidth = options.WindowWidth,
-            ScreenHeight = options.WindowHeight,
-        };
-        services.Set<IDevice>(device);
-        services.Set<IFileFolder>(data);
-        services.Set<IPreferences>(new FilePreferences(data, log));
-        services.Set<IRandom>(new SeededRandom(options.Seed ?? Environment.TickCount));
-        services.Set<IUrlOpener>(new DesktopUrlOpener(log));
-        services.Set<IShare>(new DesktopShare(log));
-        services.Set<IMediaScanner>(new DesktopMediaScanner());
-        services.Set<IPictureFolder>(new DirectoryPictureFolder(XdgPaths.PicturesFolder()));
-        return new DesktopPlatform { Services = services, DataFolder = data, AssetFolder = assets, Device = device, Log = log };
-    }
-}
-
-/// <summary>The program with a window: opens it, runs the frame loop, closes it.</summary>
-public static class DesktopApp
+/// <summary>The program: a window (or the headless host), the game's scene, and a script when given.</summary>
+public static class GameProgram
 {
     public const string Title = "Dollhouse";
 
     public static int Run(DesktopOptions options)
     {
         if (options.Headless) return RunHeadless(options);
-        var platform = DesktopPlatform.Create(options);
+        var log = new ConsoleLog();
         DesktopWindow window;
-        try { window = new DesktopWindow(options, platform); }
-        catch (Exception e)
+        try
         {
-            platform.Log.Error(e.Message);
+            window = new DesktopWindow(new DesktopHostOptions
+            {
+                Title = Title,
+                WindowWidth = options.WindowWidth,
+                WindowHeight = options.WindowHeight,
+                DataDir = options.DataDir,
+                Language = options.Language,
+                Seed = options.Seed,
+            }, log);
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException)
+        {
+            log.Error(e.Message);
             return 1;
         }
         using (window)
         {
-            if (!BuildScene(window.Engine, options, platform.Log)) return 1;
+            if (!BuildScene(window.Engine, options, log)) return 1;
             if (options.Script == null) return window.Run();
             window.RunFrames(1);
-            return RunScript(window, options, platform.Log);
+            return RunScript(window, options, log);
         }
     }
 
@@ -116,7 +90,7 @@ public static class DesktopApp
             GameBoot.Start(engine);
             return true;
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or FormatException or TemplateException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or FormatException or TemplateException or HostContractException)
         {
             log.Error($"the game could not start: {e.Message}");
             return false;

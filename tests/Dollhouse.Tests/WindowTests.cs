@@ -2,7 +2,7 @@ using System.Diagnostics;
 using SkiaSharp;
 using Xunit.Abstractions;
 
-namespace Dollhouse.Desktop.Tests;
+namespace Dollhouse.Tests;
 
 /// <summary>Starts the real program: under Xvfb with a window, and headless.</summary>
 public class WindowTests(ITestOutputHelper output)
@@ -23,16 +23,18 @@ public class WindowTests(ITestOutputHelper output)
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
-    [Fact]
+    /// <summary>Skips a window test where there is no Xvfb; on CI its absence is a failure.</summary>
+    static void NeedXvfb()
+    {
+        if (OnPath("xvfb-run")) return;
+        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Xvfb is required on CI (xvfb-run not found)");
+        Skip.If(true, "xvfb-run is not installed; the window test needs Xvfb");
+    }
+
+    [SkippableFact]
     public void TheWindowDrawsTheSceneAndTheScriptTakesAScreenshot()
     {
-        bool ci = Environment.GetEnvironmentVariable("CI") == "true";
-        if (!OnPath("xvfb-run"))
-        {
-            Assert.False(ci, "Xvfb is required on CI (xvfb-run not found)");
-            output.WriteLine("SKIPPED: xvfb-run is not installed; the window test needs Xvfb");
-            return;
-        }
+        NeedXvfb();
         var dir = Directory.CreateTempSubdirectory("dollhouse-window");
         try
         {

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Dollhouse.Desktop;
 using Dollhouse.Game.Assets;
 
-namespace Dollhouse.Desktop;
+namespace Dollhouse;
 
 public enum AdsMode { Ready, None, Random }
 

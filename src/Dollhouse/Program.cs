@@ -1,4 +1,4 @@
-namespace Dollhouse.Desktop;
+namespace Dollhouse;
 
 public static class Program
 {
@@ -17,6 +17,6 @@ public static class Program
             Console.Out.Write(CommandLine.HelpText);
             return 0;
         }
-        return DesktopApp.Run(options);
+        return GameProgram.Run(options);
     }
 }

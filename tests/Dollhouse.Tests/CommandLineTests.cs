@@ -1,7 +1,7 @@
 using Dollhouse.Desktop;
 using Dollhouse.Game.Assets;
 
-namespace Dollhouse.Desktop.Tests;
+namespace Dollhouse.Tests;
 
 public class CommandLineTests
 {
