@@ -186,7 +186,7 @@ public sealed class BookItem
         else
         {
             panels.Close(BookPanel.RoomPanelName);
-            panels.Open<DressPanel>(DressOpenType.Suit, bookId);
+            panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Suit, bookId));
         }
     }
 }

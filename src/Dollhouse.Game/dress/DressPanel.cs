@@ -13,8 +13,11 @@ namespace Dollhouse.Game.Dress;
 /// to clear the doll, and two exits (room, dice board) that offer to save first. Opened with
 /// (<see cref="DressOpenType"/>, outfit number or book id).
 /// </summary>
-public sealed class DressPanel : PanelBase
+public sealed class DressPanel : PanelBase<DressPanel.Args>
 {
+    /// <summary>How the screen opens: a new outfit, a saved one to edit (its number), or a book suit (its id).</summary>
+    public sealed record Args(DressOpenType Mode, int Id = 0);
+
     public const string DressPanelPath = "Panel/DressPanel";
     /// <summary>Toast shown when an outfit opened for editing cannot be read.</summary>
     public const int UnreadableOutfitTextId = 10220;
@@ -189,7 +192,7 @@ public sealed class DressPanel : PanelBase
         else GameContext.Log.Warning($"{source}: item {id} has no dress cell; skipped");
     }
 
-    public override void OnShow(object[] para)
+    protected override void OnShow(Args? args)
     {
         var common = CommonData.Instance;
         var data = DressData.Instance;
@@ -199,10 +202,9 @@ public sealed class DressPanel : PanelBase
             if (row.ID == (int)BigEquipType.Body) continue;
             if (data.DressAllGridItem.TryGetValue(row.DeleteID, out var deleteCell)) mgr.OnClickDressItem(deleteCell);
         }
-        var mode = para.Length > 0 && para[0] is DressOpenType t ? t : (DressOpenType)(-1);
-        if (para.Length > 0 && para[0] is int raw) mode = (DressOpenType)raw;
+        var mode = args?.Mode ?? (DressOpenType)(-1);
         OpenType = mode;
-        int arg = para.Length > 1 && para[1] is int n ? n : 0;
+        int arg = args?.Id ?? 0;
         switch (mode)
         {
             case DressOpenType.Create:

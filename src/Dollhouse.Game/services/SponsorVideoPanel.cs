@@ -16,8 +16,11 @@ namespace Dollhouse.Game.Services;
 /// left before the reward and the close button's caption come from the game's text table. Opened by
 /// <see cref="SponsorAdNetwork"/> with (network, placement, seconds).
 /// </summary>
-public sealed class SponsorVideoPanel : PanelBase
+public sealed class SponsorVideoPanel : PanelBase<SponsorVideoPanel.Args>
 {
+    /// <summary>The network showing the spot, its placement and the seconds before the reward.</summary>
+    public sealed record Args(SponsorAdNetwork Network, string Placement, float Seconds);
+
     public const string TemplatePath = "Windows/SponsorVideo";
     public const string IconAtlas = "Matrix/UI/UIAtalsGoogle";
     public const string AdTable = "Matrix/Tables/Config/ad";
@@ -80,12 +83,12 @@ public sealed class SponsorVideoPanel : PanelBase
         Helper.Get<Button>(root, "Card/Download").OnClick.AddListener(() => network?.RaiseClicked());
     }
 
-    /// <summary>(network, placement, seconds): starts a new spot; a running one is replaced without a report.</summary>
-    public override void OnShow(object[] para)
+    /// <summary>Starts a new spot; a running one is replaced without a report.</summary>
+    protected override void OnShow(Args? args)
     {
-        network = para.Length > 0 ? para[0] as SponsorAdNetwork : null;
-        placement = para.Length > 1 ? para[1] as string ?? "" : "";
-        total = para.Length > 2 ? Math.Max(0.1f, Convert.ToSingle(para[2], CultureInfo.InvariantCulture)) : 5f;
+        network = args?.Network;
+        placement = args?.Placement ?? "";
+        total = args != null ? Math.Max(0.1f, args.Seconds) : 5f;
         remaining = total;
         running = true;
         shownSeconds = -1;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Dollhouse.Game.Assets;
 using Dollhouse.Game.Data;
+using Dollhouse.Game.Dress;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Events;
 using Dollhouse.Platform.Tweening;
@@ -127,7 +128,7 @@ public sealed class DiceStartPanel : PanelBase
         if (gameData.IsFirstGame)
         {
             StartTarget = "DressPanel";
-            OnClickEventForButton(startButton, () => OpenScreen("DressPanel", DressOpenType.Create));
+            OnClickEventForButton(startButton, () => OpenScreen("DressPanel", new DressPanel.Args(DressOpenType.Create)));
             gameData.IsFirstGame = false;
         }
         else
@@ -140,9 +141,9 @@ public sealed class DiceStartPanel : PanelBase
     /// <summary>What the start button leads to now: "DressPanel", "RoomPanel", or null before the intro has wired it.</summary>
     public string? StartTarget { get; private set; }
 
-    void OpenScreen(string panel, params object[] para)
+    void OpenScreen(string panel, object? args = null)
     {
-        if (!PanelController.Instance.TryOpen(panel, para))
+        if (!PanelController.Instance.TryOpen(panel, args == null ? [] : [args]))
             GameContext.Log.Info($"home screen: {panel} is not in this build yet");
     }
 

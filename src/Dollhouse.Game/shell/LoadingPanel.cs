@@ -11,8 +11,11 @@ namespace Dollhouse.Game.Shell;
 /// The loading screen over a heavy panel's opening: a random room background, one random
 /// decoration and a bar that fills by 0.02 a frame up to the target it was opened with.
 /// </summary>
-public sealed class LoadingPanel : PanelBase
+public sealed class LoadingPanel : PanelBase<LoadingPanel.Args>
 {
+    /// <summary>The fill the bar runs to (0 to 1).</summary>
+    public sealed record Args(float Target);
+
     public const float FillStep = 0.02f;
 
     Slider? slider;
@@ -45,9 +48,9 @@ public sealed class LoadingPanel : PanelBase
         slider = Helper.Get<Slider>(root, "Slider");
     }
 
-    public override void OnShow(object[] para)
+    protected override void OnShow(Args? args)
     {
-        float target = para.Length > 0 ? Convert.ToSingle(para[0], CultureInfo.InvariantCulture) : 1f;
+        float target = args?.Target ?? 1f;
         var host = (Component?)GameLanuch._instance ?? this;
         host.StartRoutine(Fill(target));
     }

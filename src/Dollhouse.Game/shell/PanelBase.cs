@@ -147,11 +147,17 @@ public abstract class PanelBase : Component
 
 /// <summary>
 /// A panel opened with one typed argument record: <c>Open&lt;P&gt;(new P.Args(...))</c>. The record is
-/// read once per show; a show without it (or with something else) passes null.
+/// read once per show; a show without arguments passes null, and anything else is refused.
 /// </summary>
 public abstract class PanelBase<TArgs> : PanelBase where TArgs : class
 {
-    public sealed override void OnShow(object[] para) => OnShow(para.Length > 0 ? para[0] as TArgs : null);
+    public sealed override void OnShow(object[] para) => OnShow(para.Length switch
+    {
+        0 => null,
+        1 when para[0] is TArgs args => args,
+        1 when para[0] is null => null,
+        _ => throw new ArgumentException($"{PanelName} is opened with one {typeof(TArgs).Name}, not ({string.Join(", ", para.Select(p => p?.GetType().Name ?? "null"))})"),
+    });
 
     /// <summary>Refreshes the panel for this show's arguments (null when opened without them).</summary>
     protected abstract void OnShow(TArgs? args);

@@ -103,7 +103,7 @@ public sealed class PanelController : SingleTon<PanelController>
     /// </summary>
     public IEnumerator OpenLoading(PanelBase panel, object[] para)
     {
-        Open<LoadingPanel>(1.0f);
+        Open<LoadingPanel>(new LoadingPanel.Args(1.0f));
         panel.Init();
         panel.panelTransform!.SetParent(Layer(panel.panelOrder), false);
         yield return new WaitForSeconds(LoadingStep);

@@ -14,8 +14,11 @@ namespace Dollhouse.Game.Shell;
 /// so a quick next toast reuses it; a toast opened while one shows replaces the text and
 /// restarts the slide and the wait.
 /// </summary>
-public sealed class ToastTip : PanelBase
+public sealed class ToastTip : PanelBase<ToastTip.Args>
 {
+    /// <summary>A text by id (<see cref="ToastType.LangID"/>) or a message as it stands (<see cref="ToastType.Text"/>).</summary>
+    public sealed record Args(ToastType Kind, int TextId = 0, string Message = "");
+
     public const float SlideFrom = -300f, SlideSeconds = 0.1f, ShowSeconds = 1.0f;
 
     Label? text;
@@ -23,10 +26,10 @@ public sealed class ToastTip : PanelBase
     Tween? slide;
 
     /// <summary>Shows a text by id.</summary>
-    public static void Show(int textId) => PanelController.Instance.Open<ToastTip>(ToastType.LangID, textId);
+    public static void Show(int textId) => PanelController.Instance.Open<ToastTip>(new Args(ToastType.LangID, textId));
 
     /// <summary>Shows a text as it is.</summary>
-    public static void Show(string message) => PanelController.Instance.Open<ToastTip>(ToastType.Text, message);
+    public static void Show(string message) => PanelController.Instance.Open<ToastTip>(new Args(ToastType.Text, Message: message));
 
     public override void OnInit()
     {
@@ -37,12 +40,10 @@ public sealed class ToastTip : PanelBase
 
     public override void Inited() => text = Helper.Get<Label>(panelTransform!, "Text");
 
-    public override void OnShow(object[] para)
+    protected override void OnShow(Args? args)
     {
-        if (text == null || para.Length < 2) return;
-        text.Text = para[0] is ToastType.LangID
-            ? CommonData.Text(Convert.ToInt32(para[1], CultureInfo.InvariantCulture))
-            : Convert.ToString(para[1], CultureInfo.InvariantCulture) ?? "";
+        if (text == null || args == null) return;
+        text.Text = args.Kind is ToastType.LangID ? CommonData.Text(args.TextId) : args.Message;
     }
 
     public override void OpenAnimation()
