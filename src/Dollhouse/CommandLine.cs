@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     public string? Script { get; init; }
     public bool Headless { get; init; }
     public bool Demo { get; init; }
+    /// <summary>The developer keys (Space, C) act.</summary>
+    public bool Dev { get; init; }
     public bool Help { get; init; }
 }
 
@@ -41,6 +43,7 @@ public static class CommandLine
           --script <file>         run a script of input and checks in the window; exit with its code
           --headless              no window: a virtual clock at 60 frames per second
           --demo                  open the renderer demo scene
+          --dev                   developer keys: Space unloads the atlases, C taps the promotion button
           --help                  show this text
         """;
 
@@ -67,6 +70,7 @@ public static class CommandLine
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
+                case "--dev": NoValue(); o = o with { Dev = true }; break;
                 case "--lang":
                 {
                     var v = Value();

@@ -17,6 +17,20 @@ public static class GameProgram
 
     public static int Run(DesktopOptions options)
     {
+        if (!options.Headless && !DisplayProbe.Available(out var reason))
+        {
+            Console.Error.WriteLine($"Dollhouse: {reason}; start it in a desktop session or under Xvfb (xvfb-run), or run a script with --headless --script <file>.");
+            return 1;
+        }
+        if (options.DataDir != null || !options.Headless)
+        {
+            var folder = options.DataDir ?? Desktop.Services.XdgPaths.DataFolder();
+            if (DataFolderProblem(folder) is { } problem)
+            {
+                Console.Error.WriteLine($"Dollhouse: the data folder {folder} cannot be used: {problem}");
+                return 2;
+            }
+        }
         if (options.Headless) return RunHeadless(options);
         var log = new ConsoleLog();
         DesktopWindow window;
@@ -43,6 +57,24 @@ public static class GameProgram
             if (options.Script == null) return window.Run();
             window.RunFrames(1);
             return RunScript(window, options, log);
+        }
+    }
+
+    /// <summary>Why <paramref name="folder"/> cannot hold the game's files (made if missing), or null when it can.</summary>
+    public static string? DataFolderProblem(string folder)
+    {
+        try
+        {
+            if (File.Exists(folder)) return "it is a file, not a folder";
+            Directory.CreateDirectory(folder);
+            var probe = Path.Combine(folder, $".write-test-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
         }
     }
 
@@ -73,6 +105,7 @@ public static class GameProgram
             Loader = options.Loader,
             AssetFolder = new ResourceFolder(Path.Combine(baseDir, "StreamingAssets")),
             DevelopmentFolder = DevelopmentFolder(baseDir) is { } dev ? new ResourceFolder(dev) : null,
+            DeveloperKeys = options.Dev,
         });
         // ad availability of the local ad network; the provider settings come from the shipped file and the environment
         engine.Services.Set(new Dollhouse.Game.Services.ServicesSetup

@@ -1,3 +1,5 @@
+using Dollhouse.Game.Assets;
+using Dollhouse.Game.Data;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Shell;
 using Dollhouse.Game.Tests.Shell;
@@ -203,12 +205,28 @@ public class TemplatePathGameTests
     [Fact]
     public void The_c_key_on_the_home_screen_taps_the_cross_promotion_button()
     {
-        using var g = new GameHarness().BootToHome();
+        using var g = new GameHarness(developerKeys: true).BootToHome();
         int promo = 0;
         g.Host.Find("DiceStartPanel:BG/MatrixBG/MatrixBtn").GetComponent<Button>()!.OnClick.AddListener(() => promo++);
         g.Host.Key(Key.C);
         Assert.Equal(1, promo);
         g.Host.Key(Key.D);
         Assert.Equal(1, promo);
+    }
+
+    [Fact]
+    public void Without_the_developer_switch_space_and_c_do_nothing()
+    {
+        using var g = new GameHarness().BootToHome();
+        int promo = 0;
+        g.Host.Find("DiceStartPanel:BG/MatrixBG/MatrixBtn").GetComponent<Button>()!.OnClick.AddListener(() => promo++);
+        var loader = LoaderManager.Instance.loader!;
+        var before = loader.LoadDressThumbSprite((int)BigEquipType.FrontHair, 201);
+        g.Host.Key(Key.C);
+        g.Host.Key(Key.Space);
+        g.Frames(2);
+        Assert.Equal(0, promo);
+        Assert.Same(before, loader.LoadDressThumbSprite((int)BigEquipType.FrontHair, 201));
+        Assert.DoesNotContain(g.Log.Lines, l => l.StartsWith("W ", StringComparison.Ordinal));
     }
 }

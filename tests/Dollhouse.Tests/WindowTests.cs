@@ -12,9 +12,11 @@ public class WindowTests(ITestOutputHelper output)
     static bool OnPath(string tool) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, tool)));
 
-    static (int code, string stdout, string stderr) Start(string file, IEnumerable<string> args, int timeoutMs = 120_000)
+    static (int code, string stdout, string stderr) Start(string file, IEnumerable<string> args, int timeoutMs = 120_000,
+                                                          IReadOnlyDictionary<string, string?>? env = null)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var (k, v) in env ?? new Dictionary<string, string?>()) psi.Environment[k] = v;
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -83,4 +85,44 @@ public class WindowTests(ITestOutputHelper output)
     [Fact]
     public void HeadlessWithoutAScriptIsABadCommandLine() =>
         Assert.Equal(2, Start("dotnet", new[] { ProgramDll, "--headless" }).code);
+
+    [Fact]
+    public void WithoutADisplayTheWindowSaysSoInOneLineAndCreatesNoFolders()
+    {
+        var home = Directory.CreateTempSubdirectory("dollhouse-nodisplay");
+        try
+        {
+            var (code, stdout, stderr) = Start("dotnet", new[] { ProgramDll },
+                env: new Dictionary<string, string?> { ["DISPLAY"] = null, ["HOME"] = home.FullName, ["XDG_DATA_HOME"] = null });
+            Assert.Equal(1, code);
+            var lines = stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Single(lines);
+            Assert.Contains("no display found", lines[0]);
+            Assert.Contains("--headless --script", lines[0]);
+            Assert.Contains("Xvfb", lines[0]);
+            Assert.Empty(home.EnumerateFileSystemInfos());
+        }
+        finally { home.Delete(true); }
+    }
+
+    [Fact]
+    public void ADataFolderThatCannotBeUsedEndsWithAMessageAndCodeTwo()
+    {
+        var dir = Directory.CreateTempSubdirectory("dollhouse-baddata");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "s.txt");
+            File.WriteAllText(script, "quit\n");
+            var file = Path.Combine(dir.FullName, "a-file");
+            File.WriteAllText(file, "x");
+            foreach (var bad in new[] { file, Path.Combine(file, "below") })
+            {
+                var (code, _, stderr) = Start("dotnet", new[] { ProgramDll, "--headless", "--script", script, "--data-dir", bad });
+                Assert.Equal(2, code);
+                Assert.Contains("cannot be used", stderr);
+                Assert.DoesNotContain("Unhandled exception", stderr);
+            }
+        }
+        finally { dir.Delete(true); }
+    }
 }

@@ -150,7 +150,7 @@ public sealed class DiceStartPanel : PanelBase
     protected override void Update()
     {
         // developer aid: C triggers the cross-promotion button
-        if (panelTransform != null && Engine.Events.GetKeyDown(Key.C))
+        if (panelTransform != null && GameContext.Setup.DeveloperKeys && Engine.Events.GetKeyDown(Key.C))
             panelTransform.Find("BG/Matrix/MatrixButton")?.GetComponent<Button>()?.Click();
     }
 

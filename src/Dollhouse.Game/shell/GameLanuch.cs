@@ -140,7 +140,7 @@ public sealed class GameLanuch : Component
     protected override void Update()
     {
         // developer aid: Space drops the loader's atlases and every unused asset
-        if (!Engine.Events.GetKeyDown(Key.Space)) return;
+        if (!GameContext.Setup.DeveloperKeys || !Engine.Events.GetKeyDown(Key.Space)) return;
         try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
         catch (NotSupportedException e) { GameContext.Log.Warning(e.Message); }
         GameContext.Resources.ReleaseUnusedAssets();

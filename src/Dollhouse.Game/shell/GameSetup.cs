@@ -17,6 +17,11 @@ public sealed class GameSetup
     public IFileFolder? AssetFolder { get; init; }
     /// <summary>The development project folder read by the editor loader (loose PNG files).</summary>
     public IFileFolder? DevelopmentFolder { get; init; }
+    /// <summary>
+    /// The developer keys (Space unloads the atlases, C taps the promotion button): on a desktop
+    /// every player has a keyboard, so they act only when the program is started with <c>--dev</c>.
+    /// </summary>
+    public bool DeveloperKeys { get; init; }
     /// <summary>Path of the scene template.</summary>
     public string SceneTemplate { get; init; } = "Scene/CanvasRoot";
 }

@@ -47,7 +47,9 @@ public sealed class GameHarness : IDisposable
     public ResourceRoot Resources { get; private set; } = null!;
 
     /// <param name="overrides">Resource files (path below the resource root, text) that win over the shipped ones.</param>
-    public GameHarness(LoaderKind loader = LoaderKind.Bundle, IReadOnlyDictionary<string, string>? overrides = null, int seed = 1)
+    /// <param name="developerKeys">Whether the developer keys act (the program's <c>--dev</c>).</param>
+    public GameHarness(LoaderKind loader = LoaderKind.Bundle, IReadOnlyDictionary<string, string>? overrides = null, int seed = 1,
+                       bool developerKeys = false)
     {
         Host = new HeadlessHost(seed, services =>
         {
@@ -61,6 +63,7 @@ public sealed class GameHarness : IDisposable
                 Loader = loader,
                 AssetFolder = new ResourceFolder(ContentDirs.StreamingAssets),
                 DevelopmentFolder = new ResourceFolder(ContentDirs.Project),
+                DeveloperKeys = developerKeys,
             });
         });
         Host.PanelResolver = GameBoot.ResolvePanel;
