@@ -14,10 +14,8 @@ public class TextTests
         using var g = new GameHarness();
         g.Device.SystemLanguage = language;
         g.Boot();
-        var table = CommonData.Instance.LanguageTable[key].jsonName;
-        var expected = new Dictionary<int, LanguageJsonObject>();
-        TableManager.Instance.LoadTable("Table/" + table, expected);
-        Assert.Equal(expected[10072].text, CommonData.Text(10072));
+        Assert.NotNull(CommonData.Instance.LanguageTable[key].jsonName);
+        Assert.Equal(ShippedTexts.Of(language, 10072), CommonData.Text(10072));
     }
 
     [Fact]

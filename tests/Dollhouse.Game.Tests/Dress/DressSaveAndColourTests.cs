@@ -129,7 +129,7 @@ public class DressSaveAndColourTests
         Assert.True(d.Panel.isNewSave);
         Assert.Equal(DressGame.NewOutfit(), d.WornById());
         Assert.Contains(d.G.Log.Lines, l => l.Contains("outfit 5", StringComparison.Ordinal));
-        Assert.Equal(CommonData.Text(DressPanel.UnreadableOutfitTextId), d.G.Host.Text("ToastTip:Text"));
+        Assert.Equal("This outfit could not be opened, so a new one was started.", d.G.Host.Text("ToastTip:Text"));
         Assert.Empty(d.G.Engine.Exceptions);
     }
 

@@ -18,7 +18,7 @@ public class RewardedAdsTests
         int rewards = 0;
         Assert.False(Ads.PlayStimulateAds(() => rewards++, ""));
         Assert.True(g.IsOpen(nameof(ToastTip)));
-        Assert.Equal(CommonData.Text(AdsController.NoVideoTextId), g.Host.Text("ToastTip:Text"));
+        Assert.Equal("No video is ready yet. Please try again in a moment.", g.Host.Text("ToastTip:Text"));
         Assert.False(g.IsOpen(Overlay));
         g.Seconds(10);
         Assert.Equal(0, rewards);

@@ -27,10 +27,10 @@ public class SponsorOverlayTextTests
         g.BootToHome();
         Ads.PlayStimulateAds(null, "");
         var panel = g.Panel<SponsorVideoPanel>();
-        Assert.Equal(CommonData.Text(SponsorVideoPanel.SponsoredTextId), g.Host.Text($"{Overlay}:Card/Stage/AdMark/Text"));
-        Assert.Equal(CommonData.Text(SponsorVideoPanel.SkipTextId), g.Host.Text($"{Overlay}:Close/Text"));
+        Assert.Equal(ShippedTexts.Of(language, 10210), g.Host.Text($"{Overlay}:Card/Stage/AdMark/Text"));
+        Assert.Equal(ShippedTexts.Of(language, 10212), g.Host.Text($"{Overlay}:Close/Text"));
         int seconds = (int)MathF.Ceiling(panel.Remaining);
-        Assert.Equal(CommonData.Format(SponsorVideoPanel.RewardInTextId, seconds), g.Host.Text($"{Overlay}:Card/Progress/Text"));
+        Assert.Equal(ShippedTexts.Of(language, 10211).Replace("{0}", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)), g.Host.Text($"{Overlay}:Card/Progress/Text"));
         foreach (var path in new[] { "Card/Stage/AdMark/Text", "Close/Text", "Card/Progress/Text" })
             Assert.True(LabelFit.Fits(LabelAt(g, path)), path);
     }

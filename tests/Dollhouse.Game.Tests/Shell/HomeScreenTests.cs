@@ -123,7 +123,7 @@ public class HomeScreenTests
         foreach (var (path, id) in DiceStartPanel.Captions)
         {
             var label = g.Host.Find("DiceStartPanel:" + path).GetComponent<Label>()!;
-            Assert.Equal(CommonData.Text(id), label.Text);
+            Assert.Equal(ShippedTexts.Of(language, id), label.Text);
             Assert.True(LabelFit.Fits(label), $"{path} in language {language}: {label.PreferredWidth} > {label.Rect.Width}");
         }
     }

@@ -10,7 +10,7 @@ public class ToastAndLoadingTests
     {
         using var g = new GameHarness().BootToHome();
         var first = g.Panels.Open<ToastTip>(new ToastTip.Args(ToastType.LangID, 10072));
-        Assert.Equal(CommonData.Text(10072), g.Host.Text("ToastTip:Text"));
+        Assert.Equal("Out of rolls! Wait a little or get more.", g.Host.Text("ToastTip:Text"));
         g.Seconds(0.5f);
         var second = g.Panels.Open<ToastTip>(new ToastTip.Args(ToastType.Text, Message: "hello"));
         Assert.Same(first, second);
