@@ -37,7 +37,6 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
 {
     readonly DesktopHostOptions options;
     readonly ILog log;
-    readonly int canvasAspectW, canvasAspectH;
     bool hasFocus;
     bool closed;
 
@@ -57,8 +56,6 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     {
         this.options = options;
         this.log = log;
-        canvasAspectW = options.WindowWidth;
-        canvasAspectH = options.WindowHeight;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
@@ -124,7 +121,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
 
     void UpdateViewport()
     {
-        Viewport = Letterbox.Fit(canvasAspectW, canvasAspectH, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Viewport = Letterbox.Shape(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Engine.Camera.ScreenSize = new Vector2(Viewport.Width, Viewport.Height);
         var device = Device;
         device.ScreenWidth = Viewport.Width;
@@ -142,6 +139,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     }
 
     InputMapper? input;
+    readonly Backdrop backdrop = new();
     bool firstFrame = true;
 
     /// <summary>Seconds of one frame at the target rate (scripts count waits in these).</summary>
@@ -228,10 +226,15 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     void DrawAndPresent()
     {
         Renderer.Render(Viewport.Width, Viewport.Height);
+        var s = FramebufferScale();
+        var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var canvas = new Rectangle(Viewport.X / s.X, Viewport.Y / s.Y, Viewport.Width / s.X, Viewport.Height / s.Y);
+        bool bars = Viewport.Width < Raylib.GetRenderWidth() || Viewport.Height < Raylib.GetRenderHeight();
+        if (bars) backdrop.Update(Renderer.Target.Texture);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 18, 28, 255));
-        var s = FramebufferScale();
-        Renderer.Present(new Rectangle(Viewport.X / s.X, Viewport.Y / s.Y, Viewport.Width / s.X, Viewport.Height / s.Y));
+        if (bars) backdrop.Draw(window, canvas);
+        Renderer.Present(canvas);
         Raylib.EndDrawing();
     }
 
@@ -247,6 +250,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     public void Dispose()
     {
         Close();
+        backdrop.Dispose();
         Renderer.Dispose();
         Audio.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

@@ -81,6 +81,16 @@ public class GeometryTests
     public void TheCanvasIsFittedAndCentred(int cw, int ch, int fw, int fh, int x, int y, int w, int h) =>
         Assert.Equal(new PixelRect(x, y, w, h), Letterbox.Fit(cw, ch, fw, fh));
 
+    [Theory]
+    [InlineData(540, 1170, 0, 0, 540, 1170)]    // tall phone: the whole window
+    [InlineData(540, 960, 0, 0, 540, 960)]
+    [InlineData(768, 1024, 0, 0, 768, 1024)]    // tablet: the whole window
+    [InlineData(1280, 720, 370, 0, 540, 720)]   // landscape: a 3:4 canvas, backdrop at the sides
+    [InlineData(1920, 1080, 555, 0, 810, 1080)]
+    [InlineData(400, 1200, 0, 166, 400, 867)]   // taller than a phone: a 9:19.5 canvas
+    public void TheCanvasFollowsTheWindowBetweenPhoneAndTabletShapes(int fw, int fh, int x, int y, int w, int h) =>
+        Assert.Equal(new PixelRect(x, y, w, h), Letterbox.Shape(fw, fh));
+
     [Fact]
     public void MouseYIsFlippedIntoTheCanvasScreenSpace()
     {

@@ -19,4 +19,23 @@ public static class Letterbox
         h = Math.Clamp(h, 1, frameHeight);
         return new PixelRect((frameWidth - w) / 2, (frameHeight - h) / 2, w, h);
     }
+
+    /// <summary>The tallest canvas shape the screens are laid out for (a tall phone, 9:19.5).</summary>
+    public const double TallestAspect = 9.0 / 19.5;
+    /// <summary>The widest canvas shape the screens are laid out for (a tablet, 3:4).</summary>
+    public const double WidestAspect = 3.0 / 4.0;
+
+    /// <summary>
+    /// The canvas for a framebuffer of any shape: the whole framebuffer while its shape lies between
+    /// a tall phone and a tablet; beyond that the largest centred rectangle of the nearest of the
+    /// two shapes, the rest being the backdrop.
+    /// </summary>
+    public static PixelRect Shape(int frameWidth, int frameHeight)
+    {
+        if (frameWidth <= 0 || frameHeight <= 0) return new PixelRect(0, 0, Math.Max(frameWidth, 1), Math.Max(frameHeight, 1));
+        double aspect = (double)frameWidth / frameHeight;
+        if (aspect > WidestAspect) return Fit(3, 4, frameWidth, frameHeight);
+        if (aspect < TallestAspect) return Fit(9 * 2, 39, frameWidth, frameHeight);
+        return new PixelRect(0, 0, frameWidth, frameHeight);
+    }
 }

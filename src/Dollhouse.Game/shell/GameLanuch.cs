@@ -60,10 +60,30 @@ public sealed class GameLanuch : Component
         Node.Find("Canvas/StartLoading/en")?.SetActive(!chinese);
         var device = GameContext.Device;
         isTablet = IsTabletScreen(device.ScreenWidth, device.ScreenHeight, device.Dpi);
-        if (isTablet)
-            foreach (var scaler in Node.GetComponentsInChildren<CanvasScaler>())
-                if (scaler.IsActiveAndEnabled) scaler.MatchWidthOrHeight = 1;
+        FitScalers();
     }
+
+    /// <summary>
+    /// Canvas scalers match the height on tablets and on any screen wider than the reference shape
+    /// (the whole design height then fits, with room at the sides), else the width; checked every
+    /// frame so a window resized at any moment re-lays the screens.
+    /// </summary>
+    void FitScalers()
+    {
+        var size = Engine.Camera.ScreenSize;
+        float aspect = size.Y > 0 ? size.X / size.Y : 0;
+        if (aspect == lastAspect) return;
+        lastAspect = aspect;
+        foreach (var scaler in Node.GetComponentsInChildren<CanvasScaler>())
+        {
+            if (!scaler.IsActiveAndEnabled) continue;
+            var reference = scaler.ReferenceResolution;
+            bool wide = reference.Y > 0 && aspect > reference.X / reference.Y + 1e-4f;
+            scaler.MatchWidthOrHeight = isTablet || wide ? 1 : 0;
+        }
+    }
+
+    float lastAspect = -1;
 
     /// <summary>Diagonal in pixels over three times the density, at least 7; a density of 0 counts as a tablet.</summary>
     public static bool IsTabletScreen(int width, int height, float dpi)
@@ -139,6 +159,7 @@ public sealed class GameLanuch : Component
 
     protected override void Update()
     {
+        FitScalers();
         // developer aid: Space drops the loader's atlases and every unused asset
         if (!GameContext.Setup.DeveloperKeys || !Engine.Events.GetKeyDown(Key.Space)) return;
         try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
