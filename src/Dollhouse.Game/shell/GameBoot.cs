@@ -107,5 +107,6 @@ public static class GameBoot
         DiceStartPanel.IsFirstOpenStart = true;
         GameLanuch._instance = null;
         CommonObject._instance = null;
+        Promo.PromoRun.Reset();
     }
 }
