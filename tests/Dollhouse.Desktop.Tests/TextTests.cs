@@ -46,6 +46,18 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void AWordThatFitsOnlyWithoutTheSpaceBeforeItMovesWholeToTheNextLine()
+    {
+        var fonts = Fonts.Value;
+        // the line is exactly as wide as "lead your" less the space: the word may not be cut
+        float width = TextLayout.Layout(fonts, "leadyour", 40, 0).Size.X + 1;
+        var laid = TextLayout.Layout(fonts, "lead your idol", 40, width);
+        var lines = laid.Glyphs.GroupBy(g => g.Line).Select(l => string.Concat(l.Select(g => (char)g.Codepoint)).Trim()).ToList();
+        Assert.Equal("lead", lines[0]);
+        Assert.All(lines.SelectMany(l => l.Split(' ')), w => Assert.Contains(w, new[] { "lead", "your", "idol" }));
+    }
+
+    [Fact]
     public void AWordLongerThanTheLineBreaksBetweenItsLetters()
     {
         var laid = TextLayout.Layout(Fonts.Value, "Supercalifragilistic", 40, 100);

@@ -55,7 +55,8 @@ public static class TextLayout
             if (word.Count == 0) return;
             float w = 0;
             foreach (var g in word) w += g.w;
-            if (wrapWidth > 0 && x > 0 && x - trailingSpace + w > wrapWidth + 0.01f) EndLine();
+            // the space before the word stays on the line, so it counts
+            if (wrapWidth > 0 && x > 0 && x + w > wrapWidth + 0.01f) EndLine();
             foreach (var g in word)
             {
                 // a word longer than a whole line breaks between its characters
