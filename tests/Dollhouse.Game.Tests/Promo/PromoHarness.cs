@@ -18,9 +18,8 @@ static class PromoTargets
     /// <summary>A fresh game at the home screen; the greeting is switched off unless asked for.</summary>
     public static GameHarness Home(int language = 10, bool greeting = false, IReadOnlyDictionary<string, string>? overrides = null)
     {
-        var g = new GameHarness(overrides: overrides);
+        var g = new GameHarness(overrides: overrides, greeting: greeting);
         g.Device.SystemLanguage = language;
-        if (!greeting) g.Prefs.SetInt(ContactPaths.NeverKey, 1);
         g.BootToHome();
         return g;
     }

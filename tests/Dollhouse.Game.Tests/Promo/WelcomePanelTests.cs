@@ -15,7 +15,7 @@ public class WelcomePanelTests
 
     static GameHarness Start(DateTime now, Action<GameHarness>? prefs = null, int language = 10, IReadOnlyDictionary<string, string>? overrides = null)
     {
-        var g = new GameHarness(overrides: overrides);
+        var g = new GameHarness(overrides: overrides, greeting: true);
         g.Device.SystemLanguage = language;
         g.Host.Clock.Now = now;
         prefs?.Invoke(g);

@@ -54,7 +54,11 @@ public sealed class GameHarness : IDisposable
     public ResourceRoot Resources { get; private set; } = null!;
 
     /// <param name="overrides">Resource files (path below the resource root, text) that win over the shipped ones.</param>
-    public GameHarness(LoaderKind loader = LoaderKind.Bundle, IReadOnlyDictionary<string, string>? overrides = null, int seed = 1)
+    /// <param name="greeting">
+    /// Whether the welcome panel greets the player 3 s after the start. Off by default: the player has
+    /// chosen "never", so the panel does not cover the screen a test drives.
+    /// </param>
+    public GameHarness(LoaderKind loader = LoaderKind.Bundle, IReadOnlyDictionary<string, string>? overrides = null, int seed = 1, bool greeting = false)
     {
         Host = new HeadlessHost(seed, services =>
         {
@@ -71,6 +75,7 @@ public sealed class GameHarness : IDisposable
             });
         });
         Host.PanelResolver = GameBoot.ResolvePanel;
+        if (!greeting) Host.Preferences.SetInt(Dollhouse.Game.Promo.ContactPaths.NeverKey, 1);
     }
 
     string WriteTemp(IReadOnlyDictionary<string, string> files)
