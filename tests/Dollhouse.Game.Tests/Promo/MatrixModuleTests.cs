@@ -279,3 +279,21 @@ public class MatrixModuleTests
         Assert.Contains(typeof(MatrixIcon), tpl.ComponentTypesAt(MatrixPaths.DressButton)!);
     }
 }
+
+[Collection(GameCollection.Name)]
+public class SponsorCardLanguageTests
+{
+    // the sponsor video shows one of the promoted titles with the module's texts
+    [Theory]
+    [InlineData(10, "Dollhouse", "Dress your doll and decorate her room.")]
+    [InlineData(22, "ドールハウス", "お人形を着せかえて、お部屋を飾ろう。")]
+    [InlineData(15, "Dollhouse", "Zieh deine Puppe an und richte ihr Zimmer ein.")]
+    [InlineData(41, "娃娃屋", "給娃娃換裝，佈置她的房間。")]
+    public void The_sponsor_card_names_and_describes_its_title_in_the_device_language(int language, string title, string description)
+    {
+        using var g = Home(language);
+        g.Panels.Open<Dollhouse.Game.Services.SponsorVideoPanel>();
+        Assert.Equal(title, g.Host.Text("SponsorVideoPanel:Card/Title"));
+        Assert.Equal(description, g.Host.Text("SponsorVideoPanel:Card/Desc"));
+    }
+}
