@@ -5,7 +5,9 @@ namespace Dollhouse.Content.Tests;
 public class PromoTableTests
 {
     static readonly string[] MatrixLanguages =
-        ["Matrix/Tables/MutiLanguage/language_Chinese", "Matrix/Tables/MutiLanguage/language_ChineseTraditional", "Matrix/Tables/MutiLanguage/language_English"];
+        ["Matrix/Tables/MutiLanguage/language_Chinese", "Matrix/Tables/MutiLanguage/language_ChineseTraditional", "Matrix/Tables/MutiLanguage/language_English",
+         "Matrix/Tables/MutiLanguage/language_French", "Matrix/Tables/MutiLanguage/language_German", "Matrix/Tables/MutiLanguage/language_Spanish",
+         "Matrix/Tables/MutiLanguage/language_Japanese", "Matrix/Tables/MutiLanguage/language_Portuguese"];
 
     static readonly string[] WelcomeLanguages =
         ["Data/language_Chinese", "Data/language_ChineseTraditional", "Data/language_English"];
@@ -24,11 +26,14 @@ public class PromoTableTests
         {
             var texts = Tables.List<MutiLanguage>(path).ToDictionary(t => t.ID, t => t.text);
             Assert.True(texts.ContainsKey(10004), path);
+            Assert.True(texts.ContainsKey(10005), path);
             foreach (var row in ads)
             {
                 Assert.True(links.ContainsKey(row.id_Google), $"{row.main_Game}/{row.rotate_Game}");
                 Assert.True(links.ContainsKey(row.id_Appid), $"{row.main_Game}/{row.rotate_Game}");
                 Assert.True(texts.ContainsKey(row.rotate_language), $"{path}: {row.rotate_language}");
+                // the title's name: its description id plus 200
+                Assert.True(texts.ContainsKey(row.rotate_language + 200), $"{path}: {row.rotate_language + 200}");
             }
         }
     }

@@ -46,6 +46,18 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void AWordThatFitsOnlyWithoutTheSpaceBeforeItMovesWholeToTheNextLine()
+    {
+        var fonts = Fonts.Value;
+        // the line is exactly as wide as "lead your" less the space: the word may not be cut
+        float width = TextLayout.Layout(fonts, "leadyour", 40, 0).Size.X + 1;
+        var laid = TextLayout.Layout(fonts, "lead your idol", 40, width);
+        var lines = laid.Glyphs.GroupBy(g => g.Line).Select(l => string.Concat(l.Select(g => (char)g.Codepoint)).Trim()).ToList();
+        Assert.Equal("lead", lines[0]);
+        Assert.All(lines.SelectMany(l => l.Split(' ')), w => Assert.Contains(w, new[] { "lead", "your", "idol" }));
+    }
+
+    [Fact]
     public void AWordLongerThanTheLineBreaksBetweenItsLetters()
     {
         var laid = TextLayout.Layout(Fonts.Value, "Supercalifragilistic", 40, 100);
@@ -70,6 +82,35 @@ public class TextLayoutTests
         var one = TextLayout.Layout(fonts, "碎花连衣裙水手服", 40, 0);
         var wrapped = TextLayout.Layout(fonts, "碎花连衣裙水手服", 40, one.Size.X / 2 + 1);
         Assert.Equal(2, wrapped.LineWidths.Count);
+    }
+
+    // (text, width in characters of the first: where the first line must end)
+    [Theory]
+    [InlineData("アンロック", 3, "アン")]       // not before the small ッ
+    [InlineData("アンロック", 4, "アンロッ")]
+    [InlineData("ケーキパーティー", 4, "ケーキ")]  // not before the long-vowel mark
+    [InlineData("遊ぼう。またね", 3, "遊ぼ")]      // the full stop stays with its word
+    [InlineData("あ「かわいい」", 2, "あ")]       // an opening bracket goes with what follows
+    public void JapaneseNeverBreaksBeforeSmallKanaLongVowelsOrClosingMarks(string text, int width, string firstLine)
+    {
+        var fonts = Fonts.Value;
+        if (fonts.FaceFor('ア')?.Has('ア') != true) return; // no CJK font on this machine
+        float em = TextLayout.Layout(fonts, "ア", 40, 0).Size.X;
+        var laid = TextLayout.Layout(fonts, text, 40, em * width + 1);
+        var line1 = string.Concat(laid.Glyphs.Where(g => g.Line == 0).Select(g => char.ConvertFromUtf32(g.Codepoint)));
+        Assert.Equal(firstLine, line1);
+    }
+
+    [Fact]
+    public void ANamedFontIsDrawnWithTheFoundFacesAndSaysSoOnce()
+    {
+        var log = new MemoryLog();
+        var set = new FontSet(log, null, new[] { Fonts.Value.Primary!.Path });
+        Assert.Same(set, set.For("Matrix/Fonts/HYE0GJM"));
+        Assert.Same(set, set.For("Matrix/Fonts/HYE0GJM"));
+        Assert.Same(set, set.For(null));
+        var line = Assert.Single(log.Lines);
+        Assert.Contains("'Matrix/Fonts/HYE0GJM' is drawn with " + set.Primary!.Family, line);
     }
 
     [Fact]

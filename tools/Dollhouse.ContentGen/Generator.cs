@@ -97,7 +97,13 @@ public sealed class Generator
         jobs.Add(DrawTitles);
         var promo = new SortedSet<string>(tables.PromoIcons, StringComparer.Ordinal);
         foreach (var name in promo)
-            jobs.Add(() => { Add(PromoGoogle, Title.PromoIcon(name, font)); Add(PromoIos, Title.PromoIcon(name, font)); });
+            jobs.Add(() =>
+            {
+                var icon = Title.PromoIcon(name, font);
+                Add(PromoGoogle, icon);
+                Add(PromoIos, Title.PromoIcon(name, font));
+                Add(PromoGoogle, Title.PromoBanner(name, icon));
+            });
         foreach (var name in tables.ContactIcons) jobs.Add(() => Single($"Resources/Sprite/{name}.png", Title.ContactIcon(name, font)));
         Parallel.ForEach(jobs, j => j());
         // the drawing order above varies between runs; everything downstream sorts by name

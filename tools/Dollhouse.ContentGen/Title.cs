@@ -192,6 +192,54 @@ public static class Title
         }
     });
 
+    public const int BannerW = 760, BannerH = 400;
+
+    /// <summary>
+    /// The header picture of a title's detail view, "&lt;title&gt;_banner": a soft sky in the title's
+    /// colour with hills, floating hearts and sparkles, and the title's icon large in the middle.
+    /// </summary>
+    public static SpriteArt PromoBanner(string name, SpriteArt icon) => Ink.Draw(name + "_banner", BannerW, BannerH, c =>
+    {
+        int h = (int)(Pick.Hash(name.Aggregate(17, (a, ch) => a * 31 + ch)) % 1000);
+        var bg = Pick.Palette[h % 9];
+        using var frame = Ink.RoundRect(4, 4, BannerW - 8, BannerH - 8, 48);
+        c.Save();
+        c.ClipPath(frame, antialias: true);
+        using (var sky = Ink.FillPaint(SKColors.White))
+        {
+            sky.Shader = SKShader.CreateLinearGradient(P(0, 0), P(0, BannerH), new[] { Ink.Light(bg, 0.78f), Ink.Light(bg, 0.35f) }, null, SKShaderTileMode.Clamp);
+            c.DrawRect(new SKRect(0, 0, BannerW, BannerH), sky);
+        }
+        using (var rays = Ink.FillPaint(SKColors.White.WithAlpha(70)))
+            for (int i = 0; i < 12; i++)
+            {
+                double a0 = i * Math.PI / 6, a1 = a0 + Math.PI / 14;
+                using var ray = Ink.Poly(P(BannerW / 2f, 200), P(BannerW / 2f + (float)Math.Cos(a0) * 900, 200 + (float)Math.Sin(a0) * 900), P(BannerW / 2f + (float)Math.Cos(a1) * 900, 200 + (float)Math.Sin(a1) * 900));
+                c.DrawPath(ray, rays);
+            }
+        using (var far = Ink.Ellipse(180, BannerH + 40, 320, 150)) Ink.Shape(c, far, Ink.Light(bg, 0.55f), 0, null, 0);
+        using (var near = Ink.Ellipse(600, BannerH + 60, 340, 150)) Ink.Shape(c, near, Ink.Light(bg, 0.2f), 0, null, 0);
+        for (int i = 0; i < 14; i++)
+        {
+            float x = 30 + Pick.Unit(h + i, 41) * (BannerW - 60), y = 24 + Pick.Unit(h + i, 42) * 240;
+            if (Math.Abs(x - BannerW / 2f) < 170 && y > 60) continue;
+            if (i % 3 == 0) { using var heart = Ink.Heart(x, y, 10 + Pick.Unit(i, 43) * 10); Ink.Shape(c, heart, SKColors.White.WithAlpha(210), 0, null, 0); }
+            else Ink.Sparkle(c, x, y, 9 + Pick.Unit(i, 44) * 12, Ink.Hex("FFF1B0"));
+        }
+        using (var glow = Ink.FillPaint(SKColors.White.WithAlpha(150)))
+        {
+            glow.Shader = SKShader.CreateRadialGradient(P(BannerW / 2f, 200), 190, new[] { SKColors.White.WithAlpha(200), SKColors.White.WithAlpha(0) }, null, SKShaderTileMode.Clamp);
+            c.DrawCircle(BannerW / 2f, 200, 190, glow);
+        }
+        using (var shadow = Ink.FillPaint(Ink.Dark(bg, 0.5f).WithAlpha(60)))
+            c.DrawOval(new SKRect(BannerW / 2f - 120, 340, BannerW / 2f + 120, 372), shadow);
+        using var image = SKImage.FromBitmap(icon.Bitmap);
+        c.DrawImage(image, new SKRect(BannerW / 2f - 140, 50, BannerW / 2f + 140, 330), new SKSamplingOptions(SKCubicResampler.Mitchell));
+        c.Restore();
+        using var edge = Ink.StrokePaint(SKColors.White, 8);
+        c.DrawPath(frame, edge);
+    });
+
     public static SpriteArt ContactIcon(string name, SKTypeface font) => Ink.Draw(name, 96, 96, c =>
     {
         var (col, draw) = name switch

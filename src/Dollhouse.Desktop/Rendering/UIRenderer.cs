@@ -379,7 +379,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
         if (cached.Laid == null || !ReferenceEquals(cached.Text, label.Text) && cached.Text != label.Text
             || cached.FontSize != label.FontSize || cached.Wrap != wrap)
         {
-            cached.Laid = TextLayout.Layout(fonts, label.Text, label.FontSize, wrap);
+            cached.Laid = TextLayout.Layout(fonts.For(label.Font), label.Text, label.FontSize, wrap);
             cached.Text = label.Text;
             cached.FontSize = label.FontSize;
             cached.Wrap = wrap;

@@ -80,6 +80,19 @@ public sealed class FontSet
         return set;
     }
 
+    readonly HashSet<string> namedFonts = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The faces a label's named font is drawn with: every name (a module's own font, a built-in
+    /// one) maps onto this set, and the first use of each name says so in one log line.
+    /// </summary>
+    public FontSet For(string? fontName)
+    {
+        if (!string.IsNullOrEmpty(fontName) && namedFonts.Add(fontName))
+            log.Info($"fonts: '{fontName}' is drawn with " + (faces.Count == 0 ? "no font" : string.Join(", ", faces.Select(f => $"{f.Family} ({System.IO.Path.GetFileName(f.Path)})"))));
+        return this;
+    }
+
     public IReadOnlyList<FontFace> Faces => faces;
     public FontFace? Primary => faces.Count > 0 ? faces[0] : null;
 

@@ -55,7 +55,8 @@ public static class TextLayout
             if (word.Count == 0) return;
             float w = 0;
             foreach (var g in word) w += g.w;
-            if (wrapWidth > 0 && x > 0 && x - trailingSpace + w > wrapWidth + 0.01f) EndLine();
+            // the space before the word stays on the line, so it counts
+            if (wrapWidth > 0 && x > 0 && x + w > wrapWidth + 0.01f) EndLine();
             foreach (var g in word)
             {
                 // a word longer than a whole line breaks between its characters
@@ -66,11 +67,13 @@ public static class TextLayout
             word.Clear();
         }
 
+        // a line may break after a CJK character, unless the next one may not start a line
+        bool breakAfter = false, heldOpen = false;
         foreach (var rune in (text ?? "").EnumerateRunes())
         {
             int cp = rune.Value;
             if (cp == '\r') continue;
-            if (cp == '\n') { FlushWord(); EndLine(); continue; }
+            if (cp == '\n') { FlushWord(); EndLine(); breakAfter = heldOpen = false; continue; }
             var face = fonts.FaceFor(cp == '\t' ? ' ' : cp);
             if (face == null) continue;
             var (glyph, adv) = face.Glyph(cp == '\t' ? ' ' : cp);
@@ -82,18 +85,33 @@ public static class TextLayout
                 Place(g);
                 trailingSpace += g.Item4;
             }
-            else if (IsCjk(cp))
+            else
             {
-                FlushWord();
+                bool cjk = IsCjk(cp);
+                if ((cjk || breakAfter) && !NoBreakBefore(cp) && !heldOpen) FlushWord();
                 word.Add(g);
-                FlushWord();
+                breakAfter = cjk;
+                heldOpen = NoBreakAfter(cp);
+                continue;
             }
-            else word.Add(g);
+            breakAfter = false;
+            heldOpen = false;
         }
         FlushWord();
         result.LineWidths.Add(x - trailingSpace);
         return result;
     }
+
+    // small kana, the long-vowel and iteration marks, closing brackets and punctuation
+    const string NoStart = "ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶㇰㇱㇲㇳㇴㇵㇶㇷㇸㇹㇺㇻㇼㇽㇾㇿーゝゞヽヾ々〻"
+        + "、。，．・：；？！‼⁇⁈⁉）〕］｝〉》」』】〙〗〟’”｠»ヿ‐゠–〜～!?),.:;]}%";
+    const string NoEnd = "（〔［｛〈《「『【〘〖〝‘“｟«([{";
+
+    /// <summary>Characters that may not begin a line (Japanese and Chinese line-breaking rules).</summary>
+    public static bool NoBreakBefore(int cp) => cp <= 0xFFFF && NoStart.Contains((char)cp);
+
+    /// <summary>Characters that may not end a line.</summary>
+    public static bool NoBreakAfter(int cp) => cp <= 0xFFFF && NoEnd.Contains((char)cp);
 
     public static bool IsCjk(int cp) =>
         cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
@@ -105,5 +123,5 @@ public sealed class FontTextMetrics(FontSet fonts) : Dollhouse.Platform.UI.IText
     public FontSet Fonts { get; } = fonts;
     public float LineHeight(string? font, float fontSize) => TextLayout.LineHeightEm(Fonts) * fontSize;
     public Vector2 Measure(string text, string? font, float fontSize, float wrapWidth) =>
-        TextLayout.Layout(Fonts, text, fontSize, wrapWidth).Size;
+        TextLayout.Layout(Fonts.For(font), text, fontSize, wrapWidth).Size;
 }

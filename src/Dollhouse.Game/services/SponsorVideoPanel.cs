@@ -110,8 +110,8 @@ public sealed class SponsorVideoPanel : PanelBase<SponsorVideoPanel.Args>
         Title = game;
         if (icon != null)
             icon.Sprite = GameContext.Resources.LoadSprite(IconAtlas, game) ?? icon.Sprite;
-        if (title != null) title.Text = DisplayName(game);
         var texts = PromoTexts();
+        if (title != null) title.Text = TitleName(game, texts);
         if (desc != null)
             desc.Text = Description(game, texts);
         if (download != null)
@@ -123,6 +123,14 @@ public sealed class SponsorVideoPanel : PanelBase<SponsorVideoPanel.Args>
         foreach (var row in AdRows())
             if (row.rotate_Game == game && texts.TryGetValue(row.rotate_language, out var text)) return text;
         return "";
+    }
+
+    /// <summary>The title's name in the device language (its description id plus 200), else its key spelt out.</summary>
+    static string TitleName(string game, IReadOnlyDictionary<int, string> texts)
+    {
+        foreach (var row in AdRows())
+            if (row.rotate_Game == game && texts.TryGetValue(row.rotate_language + Promo.ConstCenter.NameIdOffset, out var name)) return name;
+        return DisplayName(game);
     }
 
     /// <summary>"PetSalon" becomes "Pet Salon".</summary>
@@ -156,11 +164,10 @@ public sealed class SponsorVideoPanel : PanelBase<SponsorVideoPanel.Args>
 
     static Dictionary<int, string> PromoTexts()
     {
-        int language = GameContext.Device.SystemLanguage;
-        string name = language == LanguageManager.ChineseTraditional ? "ChineseTraditional"
-            : LanguageManager.IsChinese(language) ? "Chinese" : "English";
+        // the promotion module's table for the device language, so the spot speaks it too
+        var (table, _) = Promo.AssetManager.LanguageFor(GameContext.Device.SystemLanguage);
         var rows = new List<MutiLanguage>();
-        try { TableManager.Instance.LoadTable(TextTablePrefix + name, rows); }
+        try { TableManager.Instance.LoadTable(table, rows); }
         catch (TableLoadException e) { GameContext.Log.Warning("sponsor video: " + e.Message); }
         var texts = new Dictionary<int, string>();
         foreach (var r in rows) texts[r.ID] = r.text;

@@ -64,6 +64,7 @@ public static class GameBoot
         var engine = old.Engine;
         if (PanelController.HasInstance) PanelController.Instance.DestroyAll();
         Node.Destroy(engine.Find(PanelController.RootName));
+        Promo.PromoRun.DestroyComponents();
         var next = new GameSession(engine, old.Texts);
         old.HandOver(next, SDKManager.ProviderTypes);
         return InstantiateScene(engine, sceneTemplate);

@@ -48,8 +48,12 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="overrides">Resource files (path below the resource root, text) that win over the shipped ones.</param>
     /// <param name="developerKeys">Whether the developer keys act (the program's <c>--dev</c>).</param>
+    /// <param name="greeting">
+    /// Whether the welcome panel greets the player 3 s after the start. Off by default: the player has
+    /// chosen "never", so the panel does not cover the screen a test drives.
+    /// </param>
     public GameHarness(LoaderKind loader = LoaderKind.Bundle, IReadOnlyDictionary<string, string>? overrides = null, int seed = 1,
-                       bool developerKeys = false)
+                       bool developerKeys = false, bool greeting = false)
     {
         Host = new HeadlessHost(seed, services =>
         {
@@ -67,6 +71,7 @@ public sealed class GameHarness : IDisposable
             });
         });
         Host.PanelResolver = GameBoot.ResolvePanel;
+        if (!greeting) Host.Preferences.SetInt(Dollhouse.Game.Promo.ContactPaths.NeverKey, 1);
     }
 
     string WriteTemp(IReadOnlyDictionary<string, string> files)

@@ -1,0 +1,348 @@
+using System.Globalization;
+using System.Numerics;
+using Dollhouse.Game.Data;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform;
+using Dollhouse.Platform.Resources;
+using Dollhouse.Platform.Templates;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Promo;
+
+/// <summary>The welcome panel's game enumeration: 0 is every game, the others are the maker's titles.</summary>
+public enum ContactGame
+{
+    common = 0,
+    PetSalon = 1,
+    CakeParty = 2,
+    FairyGarden = 3,
+    StarIdol = 4,
+    MermaidBay = 5,
+    CandyTown = 6,
+    Dollhouse = 7,
+    SpaceBakery = 8,
+    PonyRanch = 9,
+}
+
+/// <summary>Paths, keys and ids of the welcome panel.</summary>
+public static class ContactPaths
+{
+    public const string PanelTemplate = "Prefabs/contactPanel", ItemTemplate = "Prefabs/contactItem";
+    public const string Commune = "Data/commune";
+    public const string LanguageCN = "Data/language_Chinese", LanguageTW = "Data/language_ChineseTraditional", LanguageEN = "Data/language_English";
+    public const string SpritePrefix = "Sprite/";
+    public const string Scroll = "ScrollView", Content = "ScrollView/Viewport/Content";
+    public const string Next = "nextText", Never = "neverText", Close = "closeBtn";
+    public const string NextLabel = "nextText/Text", NeverLabel = "neverText/Text", Title = "Title/Text";
+    public const string Icon = "icon", Name = "nameText", Url = "urlNameText", UnderLine = "underLine";
+    /// <summary>The UI node that on-demand panels open under.</summary>
+    public const string CanvasNode = "Canvas";
+    /// <summary>Where the scene keeps its automatic instance.</summary>
+    public const string AutoInstance = "CanvasWindows/contactPanel";
+
+    public const string NeverKey = "welcomeNeverTip", TodayKey = "welcomeTodayNotTip", DayKey = "welcomeDay";
+    /// <summary>Our own key: the whole date of the last "next time", so a later month's same day shows the panel.</summary>
+    public const string DateKey = "welcomeDate";
+
+    /// <summary>Text id of the copy confirmation in the panel's own language files.</summary>
+    public const int CopiedTextId = 9090;
+    /// <summary>Game text ids: the heading and the two buttons.</summary>
+    public const int TitleTextId = 10500, NextTextId = 10501, NeverTextId = 10502;
+
+    public const float ShowDelay = 3f;
+    public static readonly Vector2 OneLinePosition = new(235, -38), TwoLinePosition = new(235, -58);
+}
+
+/// <summary>The welcome panel most recently created in this run.</summary>
+public sealed class WelcomeData : SingleTon<WelcomeData>
+{
+    public ContactPanel? _ins;
+}
+
+/// <summary>
+/// The welcome panel: greets the player 3 s after the start (unless she chose never, or next time
+/// today) and lists the maker's links, each opening its address or copying its text. A contact
+/// button opens it at once without the daily rule. It loads its own data on its first frame.
+/// </summary>
+public sealed class ContactPanel : Component
+{
+    public ContactGame gameName = ContactGame.common;
+    public bool isAutoShow;
+    public ScrollView? scrollRect;
+
+    [NotSerialized] public Dictionary<int, ContactData> contactDic { get; } = new();
+    [NotSerialized] public Dictionary<int, ContactLanData> LanguageDic { get; } = new();
+    /// <summary>The language group the rows were picked for (1, 2 or 3).</summary>
+    [NotSerialized] public int Group { get; private set; }
+    [NotSerialized] public string LanguageFile { get; private set; } = "";
+    [NotSerialized] public List<ContactItem> Rows { get; } = new();
+
+    Routine? pendingShow;
+
+    public bool IsShown => Rect.LocalScale.X > 0;
+    public bool IsPending => pendingShow is { IsDone: false };
+
+    public static int SaveDay
+    {
+        get => PrefsStore.Instance.GetInt(ContactPaths.DayKey, 0);
+        set => PrefsStore.Instance.SetInt(ContactPaths.DayKey, value);
+    }
+
+    public static int TodayNotTip
+    {
+        get => PrefsStore.Instance.GetInt(ContactPaths.TodayKey, 0);
+        set => PrefsStore.Instance.SetInt(ContactPaths.TodayKey, value);
+    }
+
+    public static int NeverTip
+    {
+        get => PrefsStore.Instance.GetInt(ContactPaths.NeverKey, 0);
+        set => PrefsStore.Instance.SetInt(ContactPaths.NeverKey, value);
+    }
+
+    protected override void Awake()
+    {
+        WelcomeData.Instance._ins = this;
+        Rect.LocalScale = Vector3.Zero;
+        if (scrollRect != null) scrollRect.Enabled = false;
+        Wire(ContactPaths.Next, OnNextTime);
+        Wire(ContactPaths.Never, OnNever);
+        Wire(ContactPaths.Close, ClosePanel);
+    }
+
+    void Wire(string path, Action action)
+    {
+        if (Node.Find(path)?.GetComponent<Button>() is { } b) b.OnClick.AddListener(action);
+        else GameContext.Log.Warning($"welcome panel: no button '{path}'");
+    }
+
+    protected override void Start()
+    {
+        LoadData();
+        ApplyCaptions();
+        BuildRows();
+        if (!isAutoShow) return;
+        if (IsHiddenToday())
+        {
+            ClosePanel();
+            return;
+        }
+        pendingShow = Invoke(() => { pendingShow = null; ShowPanel(); }, ContactPaths.ShowDelay);
+    }
+
+    void LoadData()
+    {
+        contactDic.Clear();
+        LanguageDic.Clear();
+        foreach (var (line, row) in PromoTable.Read<ContactData>(ContactPaths.Commune, "icon", "socialname", "linkName", "country"))
+            contactDic[line - 1] = row;
+        (LanguageFile, Group) = LanguageOf(GameContext.Device.SystemLanguage);
+        foreach (var (_, row) in PromoTable.Read<ContactLanData>(LanguageFile, "ID", "text"))
+            LanguageDic[row.ID] = row;
+    }
+
+    /// <summary>The language file and row group of a device language: simplified, traditional, or English for all others.</summary>
+    public static (string File, int Group) LanguageOf(int systemLanguage) => systemLanguage switch
+    {
+        LanguageManager.Chinese or LanguageManager.ChineseSimplified => (ContactPaths.LanguageCN, 1),
+        LanguageManager.ChineseTraditional => (ContactPaths.LanguageTW, 3),
+        _ => (ContactPaths.LanguageEN, 2),
+    };
+
+    void BuildRows()
+    {
+        var content = Node.Find(ContactPaths.Content);
+        var template = GameContext.Resources.LoadTemplate(ContactPaths.ItemTemplate);
+        if (content == null || template == null)
+        {
+            GameContext.Log.Warning("welcome panel: no row list or row template");
+            return;
+        }
+        foreach (var (_, data) in contactDic.OrderBy(p => p.Key))
+        {
+            if (data.country != Group) continue;
+            if (data.locaGame != 0 && data.locaGame != (int)gameName) continue;
+            if (data.formLink && string.IsNullOrEmpty(data.arriveLink)) continue;
+            var row = template.Instantiate(content);
+            var item = row.GetComponent<ContactItem>() ?? row.AddComponent<ContactItem>();
+            item.Fill(this, data);
+            Rows.Add(item);
+        }
+    }
+
+    /// <summary>The heading and button captions in the game's language, where the game's texts are loaded.</summary>
+    void ApplyCaptions()
+    {
+        if (!CommonData.HasInstance) return;
+        var texts = CommonData.Instance.LanguageData;
+        foreach (var (path, id) in new[] { (ContactPaths.Title, ContactPaths.TitleTextId), (ContactPaths.NextLabel, ContactPaths.NextTextId), (ContactPaths.NeverLabel, ContactPaths.NeverTextId) })
+            if (texts.TryGetValue(id, out var t) && Node.Find(path)?.GetComponent<Label>() is { } label)
+                LabelFit.SetText(label, t.text, label.FontSize);
+    }
+
+    /// <summary>
+    /// Never, or next time chosen today. Today is the stored day of the month and, where our own
+    /// date key was written, the whole date, so a later month's same day shows the panel again.
+    /// </summary>
+    bool IsHiddenToday()
+    {
+        if (NeverTip == 1) return true;
+        if (TodayNotTip != 1) return false;
+        var now = GameContext.Clock.Now;
+        if (now.Day != SaveDay) return false;
+        var stored = PrefsStore.Instance.GetString(ContactPaths.DateKey, "");
+        return stored.Length == 0 || stored == DateText(now);
+    }
+
+    static string DateText(DateTime d) => d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>Shows the panel in front of its siblings.</summary>
+    public void ShowPanel()
+    {
+        if (IsDestroyed) return;
+        if (pendingShow != null) { StopRoutine(pendingShow); pendingShow = null; }
+        ApplyCaptions();
+        Rect.LocalScale = Vector3.One;
+        if (scrollRect != null) scrollRect.Enabled = true;
+        Node.SetAsLastSibling();
+    }
+
+    void OnNextTime()
+    {
+        var now = GameContext.Clock.Now;
+        TodayNotTip = 1;
+        SaveDay = now.Day;
+        PrefsStore.Instance.SetString(ContactPaths.DateKey, DateText(now));
+        ClosePanel();
+    }
+
+    void OnNever()
+    {
+        NeverTip = 1;
+        ClosePanel();
+    }
+
+    /// <summary>Cancels a pending show and destroys the panel.</summary>
+    public void ClosePanel()
+    {
+        if (pendingShow != null) { StopRoutine(pendingShow); pendingShow = null; }
+        if (WelcomeData.HasInstance && WelcomeData.Instance._ins == this) WelcomeData.Instance._ins = null;
+        Node.Destroy(Node);
+    }
+
+    /// <summary>Opens an on-demand panel under the UI node named Canvas and shows it at once.</summary>
+    public static ContactPanel? OpenOnDemand(Node anyNodeOfTheScene)
+    {
+        ArgumentNullException.ThrowIfNull(anyNodeOfTheScene);
+        var root = anyNodeOfTheScene;
+        while (root.Parent != null) root = root.Parent;
+        var canvas = root.Name == ContactPaths.CanvasNode ? root : root.Find(ContactPaths.CanvasNode);
+        var template = GameContext.Resources.LoadTemplate(ContactPaths.PanelTemplate);
+        if (canvas == null || template == null)
+        {
+            GameContext.Log.Warning("welcome panel: no Canvas node or no panel template");
+            return null;
+        }
+        var panel = template.Instantiate(canvas).GetComponent<ContactPanel>();
+        if (panel == null) return null;
+        panel.isAutoShow = false;
+        panel.ShowPanel();
+        return panel;
+    }
+}
+
+/// <summary>One link row of the welcome panel.</summary>
+public sealed class ContactItem : Component
+{
+    [NotSerialized] public ContactData? Data { get; private set; }
+    ContactPanel? panel;
+
+    public void Fill(ContactPanel owner, ContactData data)
+    {
+        panel = owner;
+        Data = data;
+        if (Node.Find(ContactPaths.Icon)?.GetComponent<Image>() is { } icon)
+        {
+            var path = ContactPaths.SpritePrefix + data.icon;
+            icon.Sprite = GameContext.Resources.Exists(path, ResourceKind.Sprite) ? GameContext.Resources.LoadSprite(path) : null;
+            if (icon.Sprite == null) GameContext.Log.Warning($"welcome panel: no sprite '{path}'");
+        }
+        if (Node.Find(ContactPaths.Name)?.GetComponent<Label>() is { } name) name.Text = data.socialname;
+        var pos = data.linkName.Contains('\n') ? ContactPaths.TwoLinePosition : ContactPaths.OneLinePosition;
+        var url = Node.Find(ContactPaths.Url);
+        if (url != null)
+        {
+            url.Rect.AnchoredPosition = pos;
+            if (url.GetComponent<Label>() is { } label) label.Text = data.linkName;
+            url.GetComponent<Button>()?.OnClick.AddListener(OnClickLink);
+        }
+        if (Node.Find(ContactPaths.UnderLine) is { } line) line.Rect.AnchoredPosition = pos;
+    }
+
+    /// <summary>A link row opens its address (http and https only); a copy row copies its text and says so.</summary>
+    public void OnClickLink()
+    {
+        if (Data == null) return;
+        if (Data.formLink)
+        {
+            MatrixManager.OpenLink(Data.arriveLink);
+            return;
+        }
+        var clipboard = GameContext.Services.TryGet<Platform.Services.IClipboard>();
+        if (clipboard == null) GameContext.Log.Warning("welcome panel: no clipboard on this platform");
+        else clipboard.SetText(Data.linkName);
+        var text = panel != null && panel.LanguageDic.TryGetValue(ContactPaths.CopiedTextId, out var t) ? t.text : "";
+        if (text.Length > 0) ToastTip.Show(text);
+    }
+}
+
+/// <summary>
+/// Sizes the underline of a link text when it starts: an image line as wide as the text (kind 1)
+/// or a run of underscores about as wide (kind 0). The line sits just under the text's last line.
+/// </summary>
+public sealed class UnderLine : Component
+{
+    public Label? URL;
+    public Label? URL_UderLine;
+    public Image? Line_Image;
+    public int Type;
+
+    protected override void Start() => Apply();
+
+    public void Apply()
+    {
+        if (URL == null) return;
+        float width = URL.PreferredWidth;
+        float below = -URL.PreferredHeight / 2f;
+        switch (Type)
+        {
+            case 1 when Line_Image != null:
+                var r = Line_Image.Rect;
+                r.SizeDelta = new Vector2(width, r.SizeDelta.Y);
+                r.AnchoredPosition = new Vector2(r.AnchoredPosition.X, below - 4);
+                Line_Image.Enabled = true;
+                if (URL_UderLine != null) URL_UderLine.Enabled = false;
+                break;
+            case 0 when URL_UderLine != null:
+                URL_UderLine.Text = "_";
+                float one = URL_UderLine.GetPreferredWidth("_");
+                int n = one > 0 ? (int)Math.Round(width / one, MidpointRounding.ToEven) : 1;
+                if (n >= 2) URL_UderLine.Text = new string('_', n);
+                var u = URL_UderLine.Rect;
+                u.AnchoredPosition = new Vector2(u.AnchoredPosition.X, below + 4);
+                URL_UderLine.Enabled = true;
+                if (Line_Image != null) Line_Image.Enabled = false;
+                break;
+        }
+    }
+}
+
+/// <summary>Put on any button: a tap opens the welcome panel at once, without the daily rule.</summary>
+public sealed class OpenContactBtn : Component
+{
+    protected override void Start()
+    {
+        if (GetComponent<Button>() is { } b) b.OnClick.AddListener(() => ContactPanel.OpenOnDemand(Node));
+        else GameContext.Log.Warning($"welcome panel: {Node.Name} has no button to open it");
+    }
+}
