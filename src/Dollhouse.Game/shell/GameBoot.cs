@@ -1,5 +1,6 @@
 using Dollhouse.Game.Assets;
 using Dollhouse.Game.Data;
+using Dollhouse.Game.Dice;
 using Dollhouse.Game.Services;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Resources;
@@ -43,6 +44,7 @@ public static class GameBoot
         if (services.TryGet<IFileFolder>() is { } data) LocalDataManager.Configure(data, services.Log);
         ResetSingletons();
         EventCenter.Clear();
+        GameLanuch.OfflinePowerTopUpHook = seconds => DiceData.Instance.GameDatas.OfflinePowerTopUp(seconds);
         return InstantiateScene(engine);
     }
 
@@ -105,6 +107,7 @@ public static class GameBoot
         PrefsStore.Instance = null!;
         LocalDataManager.Instance = null!;
         DiceStartPanel.IsFirstOpenStart = true;
+        DiceData.Instance = null;
         GameLanuch._instance = null;
         CommonObject._instance = null;
     }
