@@ -30,7 +30,7 @@ public sealed class DiceSelectDressPanel : DiceWindow
 
     readonly Node?[] cards = new Node?[3];
     readonly Button?[] cardButtons = new Button?[3];
-    Node? starNode, shan, shan1, step3, step4, title;
+    Node? starNode, shan, shan1, step3, step4, title, ribbon;
 
     /// <summary>The card being turned or turned (1 .. 3), 0 before a tap.</summary>
     public int TurnedCard { get; private set; }
@@ -57,6 +57,7 @@ public sealed class DiceSelectDressPanel : DiceWindow
         step3 = Helper.Find(root, "Step3");
         step4 = Helper.Find(root, "Step4");
         title = Helper.Find(root, "Title");
+        ribbon = root.Find("Ribbon");
         Wire("Step3/GetButton", OnClickGet);
         Wire("Step3/AdsButton", OnClickAds);
         Wire("Step4/GetButton", OnClickGetAll);
@@ -129,8 +130,14 @@ public sealed class DiceSelectDressPanel : DiceWindow
         card.Find("show")!.SetActive(true);
         RewardFx.Twinkle(starNode);
         step3!.SetActive(true);
-        title!.SetActive(false);
+        HideTitle();
         DiceGridBase.Pulse(card);
+    }
+
+    void HideTitle()
+    {
+        title!.SetActive(false);
+        ribbon?.SetActive(false);
     }
 
     public void OnClickGet()
@@ -155,7 +162,7 @@ public sealed class DiceSelectDressPanel : DiceWindow
         shan1!.SetActive(true);
         step3!.SetActive(false);
         step4!.SetActive(true);
-        title!.SetActive(false);
+        HideTitle();
     }
 
     public void OnClickGetAll()
@@ -194,7 +201,7 @@ public sealed class TenRawardPanel : DiceWindow
         SetText("Title", CommonData.Text(TitleTextId));
         SetText("BG/AdsButton/Text", CommonData.Text(AdsTextId));
         SetText("BG/get", CommonData.Text(GetTextId));
-        Helper.Get<Label>(root, "BG/Amount").Text = "+" + BaseReward.ToString(CultureInfo.InvariantCulture);
+        Helper.Get<Label>(root, "BG/Amount/Text").Text = "+" + BaseReward.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void Update() => RewardFx.Turn(shan1, -RewardFx.RayDegreesPerFrame);
@@ -240,7 +247,7 @@ public sealed class EndRewardPanel : DiceWindow
         shan1 = Helper.Find(root, "BG/shan1");
         SetText("Title", CommonData.Text(TitleTextId));
         SetText("BG/GetButton/Text", CommonData.Text(GetTextId));
-        Helper.Get<Label>(root, "BG/Amount").Text = "+" + Reward.ToString(CultureInfo.InvariantCulture);
+        Helper.Get<Label>(root, "BG/Amount/Text").Text = "+" + Reward.ToString(CultureInfo.InvariantCulture);
         Game.Energy = Game.Energy + Reward;
         DiceData.Instance.RoleIns?.ToStart();
     }
