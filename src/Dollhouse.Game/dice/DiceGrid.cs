@@ -157,7 +157,9 @@ public sealed class DiceGridTP : DiceGridBase
         ShowPortal(PortalBlue, true);
         // sound: the token is swallowed by the portal
         var token = role.rectTransform.Rect;
-        token.DoScale(0f, ShrinkSeconds).SetEase(Ease.InBack).OnComplete(OnTeleportHidden);
+        // the token spins down into the portal
+        token.DoScale(0f, ShrinkSeconds).SetEase(Ease.InSine).OnComplete(OnTeleportHidden);
+        token.DoLocalRotate(new Vector3(0, 0, 720), ShrinkSeconds).SetEase(Ease.InSine);
     }
 
     public void OnTeleportHidden()
@@ -173,11 +175,14 @@ public sealed class DiceGridTP : DiceGridBase
         // sound: the token comes out of the other portal
         var token = role.rectTransform.Rect;
         token.AnchoredPosition = destination.Rect.AnchoredPosition;
-        token.DoScale(1f, ShrinkSeconds).SetEase(Ease.OutBack).OnComplete(OnTeleportShown);
+        token.LocalEulerAngles = Vector3.Zero;
+        token.DoScale(1f, ShrinkSeconds).SetEase(Ease.OutSine).OnComplete(OnTeleportShown);
+        token.DoLocalRotate(new Vector3(0, 0, -720), ShrinkSeconds).SetEase(Ease.OutSine);
     }
 
     public void OnTeleportShown()
     {
+        if (role != null && !role.rectTransform.IsDestroyed) role.rectTransform.Rect.LocalEulerAngles = Vector3.Zero;
         if (destinationPortal != null) ShowPortal(destinationPortal, false);
         destinationPortal = null;
         if (role != null) role.isTeleport = false;

@@ -44,7 +44,8 @@ public static class GameBoot
         if (services.TryGet<IFileFolder>() is { } data) LocalDataManager.Configure(data, services.Log);
         ResetSingletons();
         EventCenter.Clear();
-        GameLanuch.OfflinePowerTopUpHook = seconds => DiceData.Instance.GameDatas.OfflinePowerTopUp(seconds);
+        // the dice power top-up for time away; a hook a host or test installed first is kept
+        GameLanuch.OfflinePowerTopUpHook ??= seconds => DiceData.Instance.GameDatas.OfflinePowerTopUp(seconds);
         return InstantiateScene(engine);
     }
 

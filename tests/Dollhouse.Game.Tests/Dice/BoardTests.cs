@@ -198,3 +198,20 @@ public sealed class BoardTests
         Assert.False(d.G.IsOpen(nameof(DiceStartPanel)));
     }
 }
+
+[Collection(GameCollection.Name)]
+public sealed class BoardEntryTests
+{
+    [Fact]
+    public void The_dress_screen_dice_exit_opens_the_board()
+    {
+        using var d = new Dress.DressGame();
+        d.G.Tap("DressPanel:UI/ToDice");
+        d.G.Seconds(0.4f);
+        d.G.Tap("DressPanel:UI/SaveTip/bg/No");
+        d.G.Seconds(0.5f);
+        Assert.True(d.G.IsOpen(nameof(DicePanel)));
+        Assert.False(d.G.IsOpen(nameof(Game.Dress.DressPanel)));
+        Assert.Equal(40, Model.DiceGridList.Count);
+    }
+}
