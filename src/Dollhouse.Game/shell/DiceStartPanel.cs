@@ -35,9 +35,6 @@ public sealed class DiceStartPanel : PanelBase
         ("BG/MatrixBG/Tag/Text", MoreGamesTextId),
     ];
 
-    /// <summary>True until the home screen has finished its intro once in this run.</summary>
-    public static bool IsFirstOpenStart = true;
-
     Label? pointText;
     Node? pointBadge;
     Node? toLucky;
@@ -115,9 +112,11 @@ public sealed class DiceStartPanel : PanelBase
     {
         yield return new WaitForSeconds(1.0f);
         var gameData = CommonData.Instance.GameData;
-        if (!gameData.IsFirstGame && IsFirstOpenStart)
+        // true until the home screen has finished its intro once in this run
+        var dice = Dice.DiceData.Instance;
+        if (!gameData.IsFirstGame && dice.IsFirstOpenStart)
             panelTransform?.Find("BG/MatrixBG/MatrixBtn")?.GetComponent<Button>()?.Click();
-        IsFirstOpenStart = false;
+        dice.IsFirstOpenStart = false;
         if (startButton == null) yield break;
         if (gameData.IsFirstGame)
         {

@@ -107,7 +107,6 @@ public static class GameBoot
         TableManager.Instance = null!;
         PrefsStore.Instance = null!;
         LocalDataManager.Instance = null!;
-        DiceStartPanel.IsFirstOpenStart = true;
         DiceData.Instance = null;
         GameLanuch._instance = null;
         CommonObject._instance = null;
