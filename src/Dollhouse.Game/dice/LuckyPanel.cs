@@ -23,7 +23,8 @@ public sealed class LuckyPanel : PanelBase
     /// <summary>The last item won while the panel is open, 0 before.</summary>
     public int lastWonId;
 
-    Node? yes, no, shan, shan1, burst;
+    Node? yes, no, shan, shan1, burst, opened;
+    float itemY;
     Image? box, dressItem, fill;
     Label? boxCount;
 
@@ -48,6 +49,8 @@ public sealed class LuckyPanel : PanelBase
         shan = Helper.Find(root, "BG/Yes/shan");
         shan1 = Helper.Find(root, "BG/Yes/shan1");
         burst = root.Find("BG/Yes/Burst");
+        opened = root.Find("BG/Yes/Opened");
+        itemY = dressItem.Rect.AnchoredY;
         fill = Helper.Get<Image>(root, "BG/Background/Fill");
         boxCount = Helper.Get<Label>(root, "BG/icon/Text");
         OnClickEventForButton(Helper.Get<Button>(root, "BG/Yes/OpenButton"), OnClickOpen);
@@ -116,10 +119,19 @@ public sealed class LuckyPanel : PanelBase
         box!.Enabled = false;
         dressItem!.Enabled = true;
         dressItem.Sprite = LoaderManager.Loader.LoadDressThumbSprite((int)record.BigEquipTypeID, id);
+        // the lid flies off and the prize rises out of the box
+        if (opened != null)
+        {
+            opened.SetActive(true);
+            Engine.Tweens.Kill(opened.Rect, complete: true);
+            opened.Rect.DoPunchScale(new Vector3(0.15f, 0.15f, 0), 0.35f, 6);
+        }
         var rect = dressItem.Rect;
         Engine.Tweens.Kill(rect);
         rect.LocalScale = new Vector3(0.2f, 0.2f, 1f);
+        rect.AnchoredY = itemY - 120f;
         rect.DoScale(1f, 0.45f).SetEase(Ease.OutBack);
+        rect.DoAnchorPosY(itemY, 0.45f).SetEase(Ease.OutBack);
         if (burst != null)
         {
             burst.SetActive(true);
