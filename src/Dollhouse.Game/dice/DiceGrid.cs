@@ -144,6 +144,9 @@ public sealed class DiceGridTP : DiceGridBase
 
     public DiceGridTP(Node cell, int cellNumber) : base(cell, cellNumber, "GridTP") => PortalBlue = PortalOf(cell);
 
+    /// <summary>Where the portal on cell <paramref name="id"/> leads: 13 on from cell 7, 13 back from the others.</summary>
+    public static int Destination(int id) => id == ForwardCell ? id + Distance : id - Distance;
+
     /// <summary>The portal effect under the first child of a cell node.</summary>
     public static Node PortalOf(Node cell) =>
         (cell.ChildCount > 0 ? cell.GetChild(0).Find(PortalName) : null)
@@ -168,7 +171,7 @@ public sealed class DiceGridTP : DiceGridBase
         var data = DiceData.Instance;
         if (role == null || role.rectTransform.IsDestroyed) return;
         var game = data.GameDatas;
-        game.CurrentPos = ID == ForwardCell ? game.CurrentPos + Distance : game.CurrentPos - Distance;
+        game.CurrentPos = Destination(ID);
         var destination = data.DiceGridList[game.CurrentPos - 1].transform;
         destinationPortal = PortalOf(destination);
         ShowPortal(destinationPortal, true);

@@ -44,6 +44,16 @@ public static class DiceMap
             }
             map[r.ID] = r;
         }
+        // a portal sends the token to another portal 13 cells on or back
+        foreach (var r in records)
+        {
+            if (r.latticeId != GridInstanceType.TP) continue;
+            int to = DiceGridTP.Destination(r.ID);
+            if (map.TryGetValue(to, out var dest) && dest.latticeId == GridInstanceType.TP) continue;
+            string line = (r.ID - 1 + FirstRecordLine).ToString(CultureInfo.InvariantCulture);
+            map.Clear();
+            return $"Table {path}, line {line}: the portal on cell {r.ID.ToString(CultureInfo.InvariantCulture)} leads to cell {to.ToString(CultureInfo.InvariantCulture)}, which is not a portal.";
+        }
         return null;
     }
 

@@ -84,6 +84,7 @@ public sealed class CollectorAndMapTests
         { Map(Cells(40, n => n == 9 ? 8 : n == 1 ? 6 : n == 40 ? 7 : 1)), "Table/sieve_map, line 10" }, // unknown kind
         { Map(Cells(41)), "Table/sieve_map, line 42" },                                   // no node BG/Grid/41
         { "[\n{\"ID\":1,\"latticeId\":\"six\"}\n]", "Table/sieve_map, line 2" },          // not a number
+        { Map(Cells(40, n => n == 9 ? 5 : n == 1 ? 6 : n == 40 ? 7 : 1)), "Table/sieve_map, line 10" }, // a portal leading off the board
     };
 
     [Theory]
