@@ -69,6 +69,7 @@ public sealed class DiceRole
         var data = DiceData.Instance;
         isMove = true;
         var first = data.DiceGridList[0];
+        // sound: one hop of the token
         Helper.DOJump(rectTransform, first.transform.Rect.Position);
         data.GameDatas.CurrentPos = 1;
         first.OnTrigger();
