@@ -20,6 +20,34 @@ public static class Board
         Ink.Shape(c, bow, Ink.Hex("FFE28A"), 4);
     }
 
+    /// <summary>The lucky box opened: the lid tipped off to the left, light spilling from inside.</summary>
+    public static void GiftOpen(SKCanvas c, float cx, float cy, float s, SKColor col)
+    {
+        using (var glow = Ink.FillPaint(SKColors.White))
+        {
+            glow.Shader = SKShader.CreateRadialGradient(P(cx, cy - s * 0.35f), s * 1.1f,
+                new[] { Ink.Hex("FFF6C8").WithAlpha(230), Ink.Hex("FFF6C8").WithAlpha(0) }, null, SKShaderTileMode.Clamp);
+            c.DrawCircle(cx, cy - s * 0.35f, s * 1.1f, glow);
+        }
+        using var inside = Ink.RoundRect(cx - s * 0.74f, cy - s * 0.42f, s * 1.48f, s * 0.3f, s * 0.1f);
+        Ink.Shape(c, inside, Ink.Dark(col, 0.45f), 5);
+        using var box = Ink.RoundRect(cx - s * 0.8f, cy - s * 0.3f, s * 1.6f, s * 1.1f, s * 0.12f);
+        Ink.Shape(c, box, col, 5);
+        using var ribbon = Ink.Union(Ink.RoundRect(cx - s * 0.14f, cy - s * 0.3f, s * 0.28f, s * 1.1f, 4), Ink.RoundRect(cx - s * 0.8f, cy + s * 0.1f, s * 1.6f, s * 0.22f, 4));
+        Ink.Shape(c, ribbon, Ink.Hex("FFE28A"), 4);
+        c.Save();
+        c.RotateDegrees(-28, cx - s * 0.9f, cy - s * 0.62f);
+        using var lid = Ink.RoundRect(cx - s * 1.3f, cy - s * 0.95f, s * 1.84f, s * 0.32f, s * 0.1f);
+        Ink.Shape(c, lid, Ink.Light(col, 0.15f), 5);
+        using var band = Ink.RoundRect(cx - s * 0.52f, cy - s * 0.95f, s * 0.28f, s * 0.32f, 4);
+        Ink.Shape(c, band, Ink.Hex("FFE28A"), 4);
+        using var bow = Hair.Bow(cx - s * 0.38f, cy - s * 1.0f, s * 0.36f);
+        Ink.Shape(c, bow, Ink.Hex("FFE28A"), 4);
+        c.Restore();
+        Ink.Sparkle(c, cx + s * 0.55f, cy - s * 0.8f, s * 0.18f, Ink.Hex("FFE28A"));
+        Ink.Sparkle(c, cx - s * 0.05f, cy - s * 1.05f, s * 0.13f, Ink.Hex("FFE28A"));
+    }
+
     public static void Energy(SKCanvas c, float cx, float cy, float r)
     {
         using var heart = Ink.Heart(cx, cy, r);
@@ -82,6 +110,7 @@ public static class Board
         yield return Ink.Draw("energy", 96, 96, c => Energy(c, 48, 50, 40));
         yield return Ink.Draw("power", 96, 96, c => Bolt(c, 48, 48, 42));
         yield return Ink.Draw("gift", 200, 200, c => GiftBox(c, 100, 110, 100, Ink.Hex("F26B8A")));
+        yield return Ink.Draw("lucky_box_open", 340, 320, c => GiftOpen(c, 190, 196, 110, Ink.Hex("8E7CC3")));
         yield return Ink.Draw("star", 96, 96, c => { using var st = Ink.Star(48, 50, 44); Ink.Shape(c, st, Ink.Hex("FFE28A"), 4); Ink.Sheen(c, st, 0.5f); });
         yield return Ink.Draw("hand", 120, 140, c =>
         {

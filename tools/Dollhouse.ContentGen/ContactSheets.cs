@@ -127,7 +127,7 @@ public static class ContactSheets
             if (token != null) c.DrawBitmap(token, p1.X - 70, p1.Y - 170);
             var strip = Find(g, Generator.DiceCommon, "dice_strip");
             if (strip != null) c.DrawBitmap(strip, 30, 80);
-            foreach (var (n, x) in new[] { ("gift", 60f), ("portal", 200f), ("energy", 340f), ("power", 480f), ("star", 620f) })
+            foreach (var (n, x) in new[] { ("gift", 60f), ("portal", 200f), ("energy", 340f), ("power", 480f), ("star", 620f), ("lucky_box_open", 760f) })
             {
                 var s = Find(g, Generator.DiceCommon, n);
                 if (s != null) c.DrawBitmap(s, new SKRect(x, 250, x + 110, 250 + 110f * s.Height / s.Width));

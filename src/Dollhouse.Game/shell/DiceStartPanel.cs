@@ -36,14 +36,6 @@ public sealed class DiceStartPanel : PanelBase
         ("BG/MatrixBG/Tag/Text", MoreGamesTextId),
     ];
 
-    /// <summary>True until the home screen has finished its intro once in this run.</summary>
-    /// <summary>True until the home screen has opened once in this session.</summary>
-    public static bool IsFirstOpenStart
-    {
-        get => HomeScreenState.Instance.IsFirstOpenStart;
-        set => HomeScreenState.Instance.IsFirstOpenStart = value;
-    }
-
     Label? pointText;
     Node? pointBadge;
     Node? toLucky;
@@ -121,9 +113,11 @@ public sealed class DiceStartPanel : PanelBase
     {
         yield return new WaitForSeconds(1.0f);
         var gameData = CommonData.Instance.GameData;
-        if (!gameData.IsFirstGame && IsFirstOpenStart)
+        // true until the home screen has finished its intro once in this run
+        var dice = Dice.DiceData.Instance;
+        if (!gameData.IsFirstGame && dice.IsFirstOpenStart)
             panelTransform?.Find("BG/MatrixBG/MatrixBtn")?.GetComponent<Button>()?.Click();
-        IsFirstOpenStart = false;
+        dice.IsFirstOpenStart = false;
         if (startButton == null) yield break;
         if (gameData.IsFirstGame)
         {
@@ -159,10 +153,4 @@ public sealed class DiceStartPanel : PanelBase
         base.Destroy(panel, name);
         EventCenter.RemoveListener<int>(EventType.Energy, UpdateLuckyPoint);
     }
-}
-
-/// <summary>The home screen's state that outlives the panel within one session.</summary>
-public sealed class HomeScreenState : SingleTon<HomeScreenState>
-{
-    public bool IsFirstOpenStart = true;
 }

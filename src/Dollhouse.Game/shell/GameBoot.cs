@@ -1,5 +1,6 @@
 using Dollhouse.Game.Assets;
 using Dollhouse.Game.Data;
+using Dollhouse.Game.Dice;
 using Dollhouse.Game.Services;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Resources;
@@ -30,7 +31,7 @@ public static class GameBoot
         var resources = engine.Services.TryGet<ResourceRoot>()
                         ?? throw new InvalidOperationException("GameBoot.Start needs a ResourceRoot service (the built-in resources)");
         resources.Components.Register(typeof(GameBoot).Assembly);
-        new GameSession(engine);
+        InstallHooks(new GameSession(engine));
         return InstantiateScene(engine);
     }
 
@@ -67,8 +68,13 @@ public static class GameBoot
         Promo.PromoRun.DestroyComponents();
         var next = new GameSession(engine, old.Texts);
         old.HandOver(next, SDKManager.ProviderTypes);
+        InstallHooks(next);
         return InstantiateScene(engine, sceneTemplate);
     }
+
+    /// <summary>The hooks the launcher calls into the subsystems: the dice power top-up for time away.</summary>
+    static void InstallHooks(GameSession session) =>
+        session.OfflinePowerTopUpHook = seconds => DiceData.Instance.GameDatas.OfflinePowerTopUp(seconds);
 
     static Node InstantiateScene(Engine engine, string? path = null)
     {

@@ -1,0 +1,166 @@
+using System.Globalization;
+using Dollhouse.Game.Data;
+using Dollhouse.Game.Services;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Dice;
+
+/// <summary>Shared set-up of the board's small windows: the layer, caching, and texts that fit their boxes.</summary>
+public abstract class DiceWindow : PanelBase
+{
+    protected void SetupWindow(string path)
+    {
+        panelPath = path;
+        panelOrder = PanelOrder.CanvasWindows;
+        cacheType = CacheType.RealTime;
+    }
+
+    protected Button Wire(string path, Action action)
+    {
+        var button = Helper.Get<Button>(panelTransform!, path);
+        OnClickEventForButton(button, action);
+        return button;
+    }
+
+    /// <summary>Puts a text on the label at <paramref name="path"/> (or the first label below it), shrinking it to fit.</summary>
+    protected void SetText(string path, string text)
+    {
+        var node = Helper.Find(panelTransform!, path);
+        var label = node.GetComponent<Label>() ?? node.GetComponentInChildren<Label>(true)
+                    ?? throw new InvalidOperationException($"{PanelName}: no text at '{path}'");
+        LabelFit.SetText(label, text, label.FontSize);
+    }
+
+    protected static IAds Ads => AdsController.Instance.AdsInstance;
+    protected static IAnalytics Analytics => AnalyticsController.Instance.analyticsInstance;
+    protected static DiceGameData Game => DiceData.Instance.GameDatas;
+}
+
+/// <summary>The power video: 10 more rolls for a rewarded video.</summary>
+public sealed class AddPowerAdsPanel : DiceWindow
+{
+    public const string PanelPath = "Windows/AddPowerAdsPanel";
+    public const int Reward = 10, TextId = 10065, ButtonTextId = 10066, TitleTextId = 10402;
+    public const string AdsEvent = "PowerAds";
+
+    public override void OnInit() => SetupWindow(PanelPath);
+
+    public override void Inited()
+    {
+        Wire("BG/AdsButton", OnClickAds);
+        Wire("BG/Close", Close);
+        SetText("BG/Title", CommonData.Text(TitleTextId));
+        SetText("BG/Text", CommonData.Format(TextId, Reward));
+        SetText("BG/AdsButton/Text", CommonData.Text(ButtonTextId));
+    }
+
+    public void OnClickAds() => Ads.PlayStimulateAds(OnAdsRewarded, "");
+
+    public void OnAdsRewarded()
+    {
+        Game.Power = Game.Power + Reward;
+        Close();
+        Analytics.EventTrack(AdsEvent);
+    }
+}
+
+/// <summary>The appointed-die video: one appointed die for a rewarded video.</summary>
+public sealed class AddappointAdsPanel : DiceWindow
+{
+    public const string PanelPath = "Windows/AddappointAdsPanel";
+    public const int TitleTextId = 10065, ButtonTextId = 10061;
+    public const string AdsEvent = "AppointStep";
+
+    public override void OnInit() => SetupWindow(PanelPath);
+
+    public override void Inited()
+    {
+        Wire("BG/AdsButton", OnClickAds);
+        Wire("BG/Close", Close);
+        SetText("BG/Title", CommonData.Format(TitleTextId, 1));
+        SetText("BG/AdsButton/Text", CommonData.Text(ButtonTextId));
+    }
+
+    public void OnClickAds() => Ads.PlayStimulateAds(OnAdsRewarded, "");
+
+    public void OnAdsRewarded()
+    {
+        Game.Appoint = Game.Appoint + 1;
+        Close();
+        Analytics.EventTrack(AdsEvent);
+    }
+}
+
+/// <summary>
+/// The appointed die: the player picks 1 .. 6 steps and the token walks them without a roll,
+/// spending an appointed die and no power. Numbers that would pass the last cell cannot be
+/// picked; the choice is checked again against the token's cell when it is confirmed, and a
+/// confirmation while the token walks or teleports is refused.
+/// </summary>
+public sealed class AddappointPanel : DiceWindow
+{
+    public const string PanelPath = "Windows/AddappointPanel";
+    public const int TitleTextId = 10060, YesTextId = 10061;
+
+    /// <summary>The chosen number of steps, 0 until one is picked.</summary>
+    public int current;
+    readonly Button?[] select = new Button?[6];
+    readonly Node?[] marks = new Node?[6];
+
+    public static string SelectPath(int k) => "BG/Select/" + k.ToString(CultureInfo.InvariantCulture);
+
+    public override void OnInit() => SetupWindow(PanelPath);
+
+    public override void Inited()
+    {
+        for (int k = 1; k <= 6; k++)
+        {
+            int steps = k;
+            select[k - 1] = Wire(SelectPath(k), () => OnClickSelect(steps));
+            marks[k - 1] = panelTransform!.Find(SelectPath(k) + "/Selected");
+        }
+        Wire("BG/YesButton", OnClickYes);
+        Wire("BG/Close", Close);
+        SetText("BG/Title", CommonData.Text(TitleTextId));
+        SetText("BG/YesButton/Text", CommonData.Text(YesTextId));
+        int left = StepsLeft();
+        for (int k = 1; k <= 6; k++) select[k - 1]!.Interactable = k <= left;
+    }
+
+    static int StepsLeft()
+    {
+        var data = DiceData.Instance;
+        return data.CellCount - data.GameDatas.CurrentPos;
+    }
+
+    public void OnClickSelect(int k)
+    {
+        current = k;
+        for (int i = 0; i < 6; i++) marks[i]?.SetActive(i == k - 1);
+    }
+
+    public void OnClickYes()
+    {
+        if (current == 0) return;
+        var data = DiceData.Instance;
+        var role = data.RoleIns;
+        // one walk at a time: nothing while the token walks, teleports or a roll is spinning
+        if (role == null || data.IsTokenBusy || PanelController.Instance.Get<DicePanel>() is { IsRolling: true }) return;
+        int left = StepsLeft();
+        if (current > left)
+        {
+            // the token moved since the window opened: only what still fits can be picked
+            for (int k = 1; k <= 6; k++) select[k - 1]!.Interactable = k <= left;
+            OnClickSelect(0);
+            return;
+        }
+        var game = data.GameDatas;
+        game.Appoint = game.Appoint - 1;
+        role.isMove = true;
+        var host = GameLanuch._instance ?? throw new InvalidOperationException("no launcher");
+        host.StartRoutine(role.MoveTo(game.CurrentPos + current, 1, true));
+        Close();
+    }
+}

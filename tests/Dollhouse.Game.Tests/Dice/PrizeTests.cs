@@ -1,0 +1,253 @@
+using Dollhouse.Game.Data;
+using Dollhouse.Game.Dice;
+using Dollhouse.Game.Tests.Shell;
+using Dollhouse.Platform.Services;
+using Dollhouse.Platform.UI;
+using static Dollhouse.Game.Tests.Dice.DiceGame;
+
+namespace Dollhouse.Game.Tests.Dice;
+
+public sealed class PrizeTests
+{
+    static PrizePool Pool(params (int Id, int Weight)[] items)
+    {
+        var pool = new PrizePool();
+        foreach (var (id, w) in items)
+            pool.RandomDressTable[id] = new DiceDressTable { ID = id, BigEquipTypeID = BigEquipType.Dress, prop_dressup = w };
+        return pool;
+    }
+
+    [Fact]
+    public void Three_different_items_are_drawn_by_weight()
+    {
+        var pool = Pool((1, 5), (2, 1), (3, 1), (4, 1), (5, 0));
+        pool.BuildPrizePool(Array.Empty<int>());
+        Assert.Equal(8, pool.SlotCount);
+        var random = new SeededRandom(11);
+        var first = new Dictionary<int, int>();
+        for (int i = 0; i < 4000; i++)
+        {
+            var (a, b, c) = pool.DrawThree(random)!.Value;
+            Assert.Equal(3, new[] { a, b, c }.Distinct().Count());
+            Assert.DoesNotContain(5, new[] { a, b, c });
+            first[a] = first.GetValueOrDefault(a) + 1;
+        }
+        // item 1 holds 5 of the 8 slots
+        Assert.InRange(first[1] / 4000.0, 0.58, 0.67);
+        Assert.Equal(1, first.MaxBy(p => p.Value).Key);
+    }
+
+    [Fact]
+    public void Won_items_are_left_out_and_fewer_than_three_left_draw_nothing()
+    {
+        var pool = Pool((1, 5), (2, 1), (3, 1), (4, 1));
+        pool.BuildPrizePool(new[] { 1 });
+        var random = new SeededRandom(3);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 50; i++)
+        {
+            var (a, b, c) = pool.DrawThree(random)!.Value;
+            seen.UnionWith(new[] { a, b, c });
+        }
+        Assert.Equal(new[] { 2, 3, 4 }, seen.Order());
+        pool.BuildPrizePool(new[] { 1, 2 });
+        Assert.Null(pool.DrawThree(random));
+    }
+
+    [Fact]
+    public void The_dress_cell_turns_one_card_and_keeps_its_item()
+    {
+        using var d = new DiceGame(Prefs(("CurrentPos", 4))).OpenBoard();
+        d.Roll(1);
+        Assert.True(d.G.IsOpen(nameof(DiceSelectDressPanel)));
+        var w = d.G.Panel<DiceSelectDressPanel>();
+        Assert.Equal(3, w.prizeIds.Distinct().Count());
+        Assert.All(w.prizeIds, id => Assert.NotNull(d.G.Host.Find("DiceSelectDressPanel:Box/item1/show").GetComponent<Image>()));
+        d.G.Tap("DiceSelectDressPanel:Box/item3");
+        d.G.Frames(20);
+        var card = d.G.Host.Find("DiceSelectDressPanel:Box/item3");
+        Assert.True(card.Find("front")!.ActiveSelf);
+        Assert.False(d.G.Host.Find("DiceSelectDressPanel:Step3").ActiveSelf);
+        d.G.Frames(20);
+        Assert.Equal(180f, card.Rect.LocalEulerAngles.Y);
+        Assert.True(d.G.Host.IsVisible("DiceSelectDressPanel:Step3"));
+        Assert.False(d.G.Host.Find("DiceSelectDressPanel:Box/item1").GetComponent<Button>()!.Interactable);
+        d.G.Tap("DiceSelectDressPanel:Step3/GetButton");
+        d.G.Seconds(0.3f);
+        Assert.Equal(new[] { w.prizeIds[2] }, State.GetDiceRandomDress());
+        Assert.False(d.G.IsOpen(nameof(DiceSelectDressPanel)));
+    }
+
+    [Fact]
+    public void After_a_video_all_three_are_kept_in_card_order()
+    {
+        using var d = new DiceGame().OpenBoard();
+        d.G.Panels.Open<DiceSelectDressPanel>();
+        d.G.Seconds(0.5f);
+        var w = d.G.Panel<DiceSelectDressPanel>();
+        d.G.Tap("DiceSelectDressPanel:Box/item2");
+        d.G.Frames(40);
+        d.G.Tap("DiceSelectDressPanel:Step3/AdsButton");
+        d.G.Seconds(0.3f);
+        d.Ads.Watch();
+        d.G.Frames(2);
+        Assert.True(d.G.Host.IsVisible("DiceSelectDressPanel:Step4"));
+        Assert.False(d.G.Host.IsVisible("DiceSelectDressPanel:Step3"));
+        d.G.Tap("DiceSelectDressPanel:Step4/GetButton");
+        d.G.Seconds(0.3f);
+        Assert.Equal(w.prizeIds, State.GetDiceRandomDress());
+    }
+
+    [Fact]
+    public void With_fewer_than_three_prizes_left_the_window_says_so_and_grants_nothing()
+    {
+        var ids = new List<int>();
+        using (var probe = new DiceGame())
+        {
+            var pool = new PrizePool();
+            pool.LoadTable();
+            ids.AddRange(pool.RandomDressTable.Values.Where(r => r.prop_dressup > 0).Select(r => r.ID));
+        }
+        using var d = new DiceGame(Prefs(("DiceRandomDress", string.Join(",", ids.Skip(2))))).OpenBoard();
+        d.G.Panels.Open<DiceSelectDressPanel>();
+        d.G.Seconds(0.2f);
+        Assert.Equal("You've won every prize here!", d.Toast());
+        d.G.Tap("DiceSelectDressPanel:Box/item1");
+        d.G.Frames(40);
+        d.G.Tap("DiceSelectDressPanel:Step3/GetButton");
+        d.G.Seconds(0.3f);
+        Assert.Equal(ids.Count - 2, State.GetDiceRandomDress().Count);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(40, 2)]
+    [InlineData(41, 3)]
+    [InlineData(70, 3)]
+    [InlineData(71, 4)]
+    [InlineData(90, 4)]
+    [InlineData(91, 5)]
+    [InlineData(100, 5)]
+    public void The_power_ten_video_multiplies_by_the_draw(int r, int m)
+    {
+        Assert.Equal(m, TenRawardPanel.Multiplier(r));
+    }
+
+    [Fact]
+    public void The_power_ten_cell_gives_10_or_a_multiple_after_a_video()
+    {
+        using var d = new DiceGame(Prefs(("CurrentPos", 9), ("Energy", 3))).OpenBoard();
+        d.Roll(1);
+        Assert.True(d.G.IsOpen(nameof(TenRawardPanel)));
+        d.G.Tap("TenRawardPanel:BG/get");
+        d.G.Seconds(0.3f);
+        Assert.Equal(13, State.Energy);
+
+        d.G.Panels.Open<TenRawardPanel>();
+        d.G.Seconds(0.2f);
+        d.G.Tap("TenRawardPanel:BG/AdsButton");
+        d.G.Seconds(0.3f);
+        d.Random.Queue(1, 101, 55);
+        d.Ads.Watch();
+        d.G.Frames(2);
+        Assert.Equal(43, State.Energy);
+        Assert.False(d.G.IsOpen(nameof(TenRawardPanel)));
+        Assert.Equal("Energy ×3!", d.Toast());
+    }
+
+    [Fact]
+    public void Lucky_box_at_25_energy_shows_2_boxes_and_opens_one()
+    {
+        using var d = new DiceGame(Prefs(("Energy", 25)));
+        d.G.Tap("DiceStartPanel:BG/ToLucky");
+        d.G.Seconds(0.4f);
+        Assert.Equal("2", d.G.Host.Text("LuckyPanel:BG/icon/Text"));
+        Assert.Equal(0.5f, d.G.Host.Find("LuckyPanel:BG/Background/Fill").GetComponent<Image>()!.FillAmount);
+        Assert.True(d.G.Host.IsVisible("LuckyPanel:BG/Yes"));
+        d.G.Tap("LuckyPanel:BG/Yes/OpenButton");
+        d.G.Seconds(0.4f);
+        Assert.Equal(15, State.Energy);
+        Assert.Equal("1", d.G.Host.Text("LuckyPanel:BG/icon/Text"));
+        Assert.Equal(0.5f, d.G.Host.Find("LuckyPanel:BG/Background/Fill").GetComponent<Image>()!.FillAmount);
+        var won = State.GetDiceRandomDress();
+        Assert.Single(won);
+        var item = d.G.Host.Find("LuckyPanel:BG/Yes/Box/DressItem").GetComponent<Image>()!;
+        Assert.True(item.Enabled);
+        Assert.NotNull(item.Sprite);
+        Assert.False(d.G.Host.Find("LuckyPanel:BG/Yes/Box").GetComponent<Image>()!.Enabled);
+    }
+
+    [Fact]
+    public void Lucky_box_with_one_item_left_gives_it_and_then_shows_no_box()
+    {
+        var pool = new PrizePool();
+        List<int> ids;
+        using (new DiceGame())
+        {
+            pool.LoadTable();
+            ids = pool.RandomDressTable.Values.Where(r => r.prop_dressup > 0).Select(r => r.ID).ToList();
+        }
+        using var d = new DiceGame(Prefs(("Energy", 10), ("DiceRandomDress", string.Join(",", ids.Skip(1)))));
+        d.G.Tap("DiceStartPanel:BG/ToLucky");
+        d.G.Seconds(0.4f);
+        d.G.Tap("LuckyPanel:BG/Yes/OpenButton");
+        d.G.Seconds(0.4f);
+        Assert.Equal(0, State.Energy);
+        Assert.Equal(ids[0], State.GetDiceRandomDress().Last());
+        Assert.True(d.G.Host.IsVisible("LuckyPanel:BG/Yes"));
+        d.G.Tap("LuckyPanel:BG/Yes/OpenButton");
+        d.G.Seconds(0.4f);
+        Assert.True(d.G.Host.IsVisible("LuckyPanel:BG/No"));
+        Assert.Equal("Collect 10 energy to open a lucky box!", d.G.Host.Text("LuckyPanel:BG/No/Text"));
+    }
+
+    [Fact]
+    public void Lucky_box_with_everything_won_says_so_and_keeps_the_energy()
+    {
+        var pool = new PrizePool();
+        using (new DiceGame()) pool.LoadTable();
+        using var d = new DiceGame(Prefs(("Energy", 30), ("DiceRandomDress", string.Join(",", pool.RandomDressTable.Keys))));
+        d.G.Tap("DiceStartPanel:BG/ToLucky");
+        d.G.Seconds(0.4f);
+        d.G.Tap("LuckyPanel:BG/Yes/OpenButton");
+        d.G.Seconds(0.3f);
+        Assert.Equal("You've won every prize here!", d.Toast());
+        Assert.Equal(30, State.Energy);
+    }
+
+    [Fact]
+    public void The_dress_window_and_the_lucky_box_each_keep_their_own_pool()
+    {
+        using var d = new DiceGame(Prefs(("Energy", 20))).OpenBoard();
+        d.G.Tap(Board + DicePaths.Gift);
+        d.G.Seconds(0.4f);
+        d.G.Panels.Open<DiceSelectDressPanel>();
+        d.G.Seconds(0.3f);
+        var cards = d.G.Panel<DiceSelectDressPanel>();
+        var lucky = d.G.Panel<LuckyPanel>();
+        Assert.NotSame(cards.Pool, lucky.Pool);
+        int slots = cards.Pool.SlotCount;
+        lucky.OnClickOpen();
+        Assert.Equal(slots, cards.Pool.SlotCount);
+        d.G.Panels.Close(nameof(LuckyPanel));
+        Assert.Equal(slots, cards.Pool.SlotCount);
+        Assert.Equal(3, cards.prizeIds.Distinct().Count());
+    }
+
+    [Fact]
+    public void Won_dresses_show_as_owned_in_the_dress_catalogue()
+    {
+        using var d = new DiceGame(Prefs(("CurrentPos", 4))).OpenBoard();
+        d.Roll(1);
+        d.G.Tap("DiceSelectDressPanel:Box/item1");
+        d.G.Frames(40);
+        d.G.Tap("DiceSelectDressPanel:Step3/GetButton");
+        d.G.Seconds(0.3f);
+        int id = State.GetDiceRandomDress().Single();
+        d.G.Tap(Board + DicePaths.Return);
+        d.G.Seconds(0.5f);
+        d.G.Panels.Open<Game.Dress.DressPanel>(new Game.Dress.DressPanel.Args(DressOpenType.Create));
+        d.G.Seconds(1.2f);
+        Assert.True(Game.Dress.DressData.Instance.DressAllGridItem[id].IsShown);
+    }
+}
