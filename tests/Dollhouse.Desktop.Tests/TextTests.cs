@@ -72,6 +72,54 @@ public class TextLayoutTests
         Assert.Equal(2, wrapped.LineWidths.Count);
     }
 
+    /// <summary>The characters of each line, in order.</summary>
+    static List<string> Lines(LaidText laid) =>
+        laid.Glyphs.GroupBy(g => g.Line).OrderBy(l => l.Key)
+            .Select(l => string.Concat(l.Select(g => char.ConvertFromUtf32(g.Codepoint)))).ToList();
+
+    [Theory]
+    [InlineData("アンロックしてね")]
+    [InlineData("ブックをアンロックしよう！")]
+    [InlineData("ショートカットでジャンプ")]
+    [InlineData("スーパーキュート")]
+    [InlineData("「ドレス」をチェック、ゲット。")]
+    [InlineData("ちょっとまってね")]
+    public void JapaneseNeverStartsALineWithASmallKanaALongVowelOrClosingPunctuation(string text)
+    {
+        // the rule holds whichever face draws the kana (without a Japanese font the fallback's blank glyph)
+        var fonts = Fonts.Value;
+        float full = TextLayout.Layout(fonts, text, 40, 0).Size.X;
+        float step = full / text.Length;
+        for (float width = step * 0.9f; width < full; width += step / 3)
+        {
+            var lines = Lines(TextLayout.Layout(fonts, text, 40, width));
+            Assert.Equal(text, string.Concat(lines));
+            for (int i = 1; i < lines.Count; i++)
+                Assert.False(TextLayout.IsNoLineStart(lines[i][0]),
+                    $"width {width:0}: line {i + 1} starts with '{lines[i][0]}' in [{string.Join(" / ", lines)}]");
+            for (int i = 0; i < lines.Count - 1; i++)
+                Assert.False(TextLayout.IsNoLineEnd(lines[i][^1]), $"width {width:0}: line {i + 1} ends with an opening bracket");
+        }
+    }
+
+    [Fact]
+    public void TheClusterBeforeASmallKanaMovesDownWhole()
+    {
+        // "アンロ" / "ック" was the old break; now "アン" / "ロック" or later
+        var fonts = Fonts.Value;
+        float w = TextLayout.Layout(fonts, "アンロ", 40, 0).Size.X + 1;
+        var lines = Lines(TextLayout.Layout(fonts, "アンロック", 40, w));
+        Assert.Equal(new[] { "アン", "ロック" }, lines);
+    }
+
+    [Fact]
+    public void LatinAfterKanaStillBreaksAtTheBoundary()
+    {
+        var fonts = Fonts.Value;
+        float w = TextLayout.Layout(fonts, "ドレス", 40, 0).Size.X + 1;
+        Assert.Equal(new[] { "ドレス", "OK" }, Lines(TextLayout.Layout(fonts, "ドレスOK", 40, w)));
+    }
+
     [Fact]
     public void ACharacterNoFontHasFallsBackToThePrimaryFaceAndIsLookedUpOnce()
     {

@@ -15,7 +15,11 @@ public sealed class LaidText
     public Vector2 Size => new(LineWidths.Count == 0 ? 0 : LineWidths.Max(), LineWidths.Count * LineHeight);
 }
 
-/// <summary>Lays out a string: lines break at '\n' and, with a wrap width, at spaces or between CJK characters.</summary>
+/// <summary>
+/// Lays out a string: lines break at '\n' and, with a wrap width, at spaces or between CJK
+/// characters. A small kana, a long-vowel mark or closing punctuation never starts a line and an
+/// opening bracket never ends one: they stay with the character beside them.
+/// </summary>
 public static class TextLayout
 {
     public static float LineHeightEm(FontSet fonts)
@@ -35,6 +39,8 @@ public static class TextLayout
         int line = 0;
         float x = 0, trailingSpace = 0;
         var word = new List<(FontFace face, ushort glyph, int cp, float w)>();
+        // the open word ends in a CJK character a line may break after
+        bool breakAfterWord = false;
 
         void EndLine()
         {
@@ -56,14 +62,17 @@ public static class TextLayout
             float w = 0;
             foreach (var g in word) w += g.w;
             if (wrapWidth > 0 && x > 0 && x - trailingSpace + w > wrapWidth + 0.01f) EndLine();
-            foreach (var g in word)
+            for (int i = 0; i < word.Count; i++)
             {
-                // a word longer than a whole line breaks between its characters
-                if (wrapWidth > 0 && x > 0 && x + g.w > wrapWidth + 0.01f) EndLine();
+                var g = word[i];
+                // a word longer than a whole line breaks between its characters, where the rules allow
+                if (wrapWidth > 0 && x > 0 && x + g.w > wrapWidth + 0.01f && !IsNoLineStart(g.cp)
+                    && (i == 0 || !IsNoLineEnd(word[i - 1].cp))) EndLine();
                 Place(g);
             }
             trailingSpace = 0;
             word.Clear();
+            breakAfterWord = false;
         }
 
         foreach (var rune in (text ?? "").EnumerateRunes())
@@ -82,18 +91,38 @@ public static class TextLayout
                 Place(g);
                 trailingSpace += g.Item4;
             }
-            else if (IsCjk(cp))
+            else if (IsCjk(cp) || IsNoLineStart(cp))
             {
-                FlushWord();
+                if (!IsNoLineStart(cp) && word.Count > 0 && !IsNoLineEnd(word[^1].cp)) FlushWord();
                 word.Add(g);
-                FlushWord();
+                breakAfterWord = !IsNoLineEnd(cp);
             }
-            else word.Add(g);
+            else
+            {
+                if (breakAfterWord) FlushWord();
+                word.Add(g);
+            }
         }
         FlushWord();
         result.LineWidths.Add(x - trailingSpace);
         return result;
     }
+
+    /// <summary>Characters a line must not start with: small kana, the long-vowel mark, closing and stop punctuation.</summary>
+    public static bool IsNoLineStart(int cp) => cp switch
+    {
+        'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ' or 'ゕ' or 'ゖ' => true,
+        'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ' => true,
+        >= 0x31F0 and <= 0x31FF => true, // katakana phonetic extensions (small ㇰ..ㇿ)
+        'ー' or '〜' or '～' or '・' or 'ゝ' or 'ゞ' or 'ヽ' or 'ヾ' or '々' => true,
+        '、' or '。' or '，' or '．' or '！' or '？' or '：' or '；' or '…' or '‥' => true,
+        '）' or '」' or '』' or '】' or '〕' or '〉' or '》' or '〙' or '〗' or '］' or '｝' => true,
+        'ｧ' or 'ｨ' or 'ｩ' or 'ｪ' or 'ｫ' or 'ｬ' or 'ｭ' or 'ｮ' or 'ｯ' or 'ｰ' or '｡' or '､' or '｣' => true,
+        _ => false,
+    };
+
+    /// <summary>Characters a line must not end with: opening brackets.</summary>
+    public static bool IsNoLineEnd(int cp) => cp is '（' or '「' or '『' or '【' or '〔' or '〈' or '《' or '〘' or '〖' or '［' or '｛' or '｢';
 
     public static bool IsCjk(int cp) =>
         cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF or >= 0x20000 and <= 0x2FFFF;
