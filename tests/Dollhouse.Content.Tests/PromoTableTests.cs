@@ -5,7 +5,9 @@ namespace Dollhouse.Content.Tests;
 public class PromoTableTests
 {
     static readonly string[] MatrixLanguages =
-        ["Matrix/Tables/MutiLanguage/language_Chinese", "Matrix/Tables/MutiLanguage/language_ChineseTraditional", "Matrix/Tables/MutiLanguage/language_English"];
+        ["Matrix/Tables/MutiLanguage/language_Chinese", "Matrix/Tables/MutiLanguage/language_ChineseTraditional", "Matrix/Tables/MutiLanguage/language_English",
+         "Matrix/Tables/MutiLanguage/language_French", "Matrix/Tables/MutiLanguage/language_German", "Matrix/Tables/MutiLanguage/language_Spanish",
+         "Matrix/Tables/MutiLanguage/language_Japanese", "Matrix/Tables/MutiLanguage/language_Portuguese"];
 
     static readonly string[] WelcomeLanguages =
         ["Data/language_Chinese", "Data/language_ChineseTraditional", "Data/language_English"];

@@ -336,7 +336,12 @@ public sealed class Generator
                     System.Text.Json.JsonSerializer.Serialize(new { pivotX = art.PivotX, pivotY = art.PivotY, border })));
         }
         log($"wrote single sprites ({watch.ElapsedMilliseconds} ms)");
-        if (options.Music) output.Write(MusicPath, Dollhouse.Music.MusicGenerator.GenerateWav());
+        if (options.Music)
+        {
+            output.Write(MusicPath, Dollhouse.Music.MusicGenerator.GenerateWav());
+            foreach (var name in Dollhouse.Music.SoundEffects.Names)
+                output.Write($"Resources/Audio/sfx_{name}.wav", Dollhouse.Music.SoundEffects.GenerateWav(name));
+        }
         if (options.ContactSheets) foreach (var (name, sheet) in ContactSheets.Build(this)) output.Write($"contact/{name}.png", sheet);
         int pruned = output.Prune("Resources", "StreamingAssets", "Project", "contact");
         log($"{output.Written} files written, {output.Unchanged} unchanged, {pruned} stale removed ({watch.ElapsedMilliseconds} ms)");

@@ -110,12 +110,14 @@ public sealed class BookItem
 
     /// <summary>
     /// A video for this entry was watched to the end: counts it, refreshes the progress and, when
-    /// the entry has all its videos, unlocks it for good (its items appear on an open dress screen).
+    /// the entry has all its videos, unlocks it for good (its items appear on an open dress screen)
+    /// with a celebration on the card.
     /// The reward may come after the book has closed; the count and the unlock are kept then too.
     /// </summary>
     public void OnAdsRewarded()
     {
         var gameData = CommonData.Instance.GameData;
+        SoundManager.Instance.Play(GameSound.Reward);
         gameData.SetBookSuit(ID);
         int count = gameData.GetBookSuit(ID);
         var views = Views();
@@ -128,6 +130,7 @@ public sealed class BookItem
             {
                 ShowCellsOnDressScreen(bookData);
                 gameData.SetADSDressSuit(ID);
+                foreach (var view in views) Celebration.Play(view.node);
                 Track(BookUnlockEvent, BookUnlockProperty);
             }
         }

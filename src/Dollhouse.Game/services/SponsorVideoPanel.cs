@@ -151,14 +151,42 @@ public sealed class SponsorVideoPanel : PanelBase
         return rows;
     }
 
+    /// <summary>Languages the promotion texts are written in (the suffix of their table's name).</summary>
+    public static readonly IReadOnlyList<string> PromoLanguages =
+        ["English", "Chinese", "ChineseTraditional", "French", "German", "Spanish", "Japanese", "Portuguese"];
+
+    /// <summary>
+    /// The promotion texts' language for a device language: the game's own text table names it
+    /// (its Simplified Chinese is the promotion tables' "Chinese"); any other language reads English.
+    /// </summary>
+    public static string PromoLanguage(int systemLanguage)
+    {
+        if (systemLanguage == LanguageManager.ChineseTraditional) return "ChineseTraditional";
+        if (LanguageManager.IsChinese(systemLanguage)) return "Chinese";
+        if (CommonData.Instance.LanguageTable.TryGetValue(systemLanguage + 1, out var info))
+        {
+            const string prefix = "language_";
+            var name = info.jsonName.StartsWith(prefix, StringComparison.Ordinal) ? info.jsonName[prefix.Length..] : info.jsonName;
+            if (PromoLanguages.Contains(name)) return name;
+        }
+        return "English";
+    }
+
     static Dictionary<int, string> PromoTexts()
     {
-        int language = GameContext.Device.SystemLanguage;
-        string name = language == LanguageManager.ChineseTraditional ? "ChineseTraditional"
-            : LanguageManager.IsChinese(language) ? "Chinese" : "English";
+        string name = PromoLanguage(GameContext.Device.SystemLanguage);
         var rows = new List<MutiLanguage>();
         try { TableManager.Instance.LoadTable(TextTablePrefix + name, rows); }
-        catch (TableLoadException e) { GameContext.Log.Warning("sponsor video: " + e.Message); }
+        catch (TableLoadException e)
+        {
+            GameContext.Log.Warning("sponsor video: " + e.Message);
+            if (name != "English")
+            {
+                rows.Clear();
+                try { TableManager.Instance.LoadTable(TextTablePrefix + "English", rows); }
+                catch (TableLoadException) { }
+            }
+        }
         var texts = new Dictionary<int, string>();
         foreach (var r in rows) texts[r.ID] = r.text;
         return texts;
