@@ -18,6 +18,8 @@ public sealed class DressPanel : PanelBase
     public const string DressPanelPath = "Panel/DressPanel";
     /// <summary>Toast shown when an outfit opened for editing cannot be read.</summary>
     public const int UnreadableOutfitTextId = 10220;
+    /// <summary>Toast shown when the outfit has been written.</summary>
+    public const int SavedTextId = 10600;
     public const string VerticalItemPath = "Prefabs/Dress/DressVerticalItem";
     public const string HorizontalItemPath = "Prefabs/Dress/DressHorizontalItem";
     public const string DressItemPath = "Prefabs/Dress/DressItem";
@@ -319,8 +321,9 @@ public sealed class DressPanel : PanelBase
             common.currentSaveID = common.GameData.BodySaveSum;
         }
         // a failed write has logged its line; the player still leaves as asked
-        Role?.SaveRole();
+        bool saved = Role?.SaveRole() == true;
         Leave(destination);
+        if (saved) ToastTip.Show(SavedTextId);
     }
 
     void Leave(string destination)

@@ -51,6 +51,26 @@ public class DressSaveAndColourTests
     }
 
     [Fact]
+    public void A_successful_save_says_saved_and_a_failed_one_does_not()
+    {
+        using (var d = new DressGame())
+        {
+            Save(d, "UI/Save", "Yes");
+            Assert.True(d.G.IsOpen("ToastTip"));
+            Assert.Equal("Saved", d.G.Host.Text("ToastTip:Text"));
+            Assert.True(d.G.Host.IsVisible("ToastTip:Text"));
+        }
+        using (var d = new DressGame())
+        {
+            // a file where the outfit folder belongs: the write fails
+            d.G.Host.DataFolder.WriteAllBytesAtomic("BodyDir", [1]);
+            Save(d, "UI/Save", "Yes");
+            Assert.False(OutfitExists(d, 1));
+            Assert.False(d.G.IsOpen("ToastTip") && d.G.Host.Text("ToastTip:Text") == "Saved");
+        }
+    }
+
+    [Fact]
     public void Editing_outfit_2_and_saving_overwrites_it_without_a_new_number()
     {
         using var d = new DressGame();
