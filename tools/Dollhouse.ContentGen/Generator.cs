@@ -15,6 +15,9 @@ public sealed class GeneratorOptions
     public Action<string>? Log { get; init; }
 }
 
+/// <summary>A book picture's outfit: its items (ascending) and hair colour.</summary>
+public sealed record BookOutfit(int Book, IReadOnlyList<int> Items, string Hair);
+
 /// <summary>Draws every sprite the tables imply and writes all storage forms.</summary>
 public sealed class Generator
 {
@@ -264,17 +267,68 @@ public sealed class Generator
         return bmp;
     }
 
-    /// <summary>A hair colour from the swatches for sample pictures; very light swatches are skipped.</summary>
-    string HairFor(int seed)
+    /// <summary>
+    /// What trying a book's outfit on dresses the doll in, as the dress screen does it: the default
+    /// body unless the book brings one, the default face and hair in every slot the book leaves
+    /// free, then the book's items; the hair in the default colour (a new outfit chooses none).
+    /// </summary>
+    public BookOutfit TryOn(BookEntry b)
     {
-        var swatches = tables.HairSwatches.Where(id => tables.Colors.ContainsKey(id))
-            .Select(id => tables.Colors[id]).Where(c => { var k = Ink.Hex(c); return k.Red + k.Green + k.Blue < 640; }).ToList();
-        return swatches.Count == 0 ? "C98B5A" : swatches[Pick.Of(seed, 5, swatches.Count)];
+        var rows = tables.Dress.ToDictionary(d => d.Id);
+        var slots = b.Items.Where(rows.ContainsKey).Select(id => rows[id].Slot).ToHashSet();
+        var items = new List<int>();
+        int body = tables.GlobalInt("DefaultBodyID", 0);
+        if (rows.ContainsKey(body) && !b.Items.Any(id => rows.TryGetValue(id, out var r) && r.Category == 1)) items.Add(body);
+        if (tables.Global.TryGetValue("DefaultDressIDs", out var defaults) && defaults.Trim().Length > 0)
+            foreach (var part in defaults.Split('#'))
+                if (int.TryParse(part, out int id) && rows.TryGetValue(id, out var r) && r.Category != 1 && !slots.Contains(r.Slot))
+                    items.Add(id);
+        items.AddRange(b.Items);
+        return new BookOutfit(b.Id, items.Order().ToList(), DefaultHairColor());
     }
+
+    /// <summary>
+    /// For each item of an outfit, the share of its own opaque pixels that still show once every
+    /// item is stacked by drawing layer (as <see cref="Compose"/> stacks them). 0 is an item wholly
+    /// covered; items that draw nothing (delete cells) are left out.
+    /// </summary>
+    public Dictionary<int, double> VisibleShares(IEnumerable<int> items)
+    {
+        var rows = tables.Dress.ToDictionary(d => d.Id);
+        var worn = items.Select(id => rows.TryGetValue(id, out var d) ? d : throw new InvalidDataException($"item {id} is not in Table/deploy_dressup")).ToList();
+        var owner = new int[Figure.W * Figure.H];
+        var own = new Dictionary<int, int>();
+        foreach (var d in worn.OrderBy(d => d.Layer).ThenBy(d => d.Id))
+        {
+            using var img = dress.Image(d);
+            var pixels = img.Pixels;
+            int count = 0;
+            for (int i = 0; i < pixels.Length && i < owner.Length; i++)
+                if (pixels[i].Alpha > 127) { owner[i] = d.Id; count++; }
+            if (count > 0) own[d.Id] = count;
+        }
+        var shown = new Dictionary<int, int>();
+        foreach (var id in owner) if (id != 0) shown[id] = shown.GetValueOrDefault(id) + 1;
+        return own.ToDictionary(kv => kv.Key, kv => shown.GetValueOrDefault(kv.Key) / (double)kv.Value);
+    }
+
+    /// <summary>The hair colour a new outfit shows: the global default, else the first hair swatch.</summary>
+    public string DefaultHairColor()
+    {
+        if (tables.Global.TryGetValue("DefaultHairColor", out var hex) && hex.Length == 6 && hex.All(char.IsAsciiHexDigit))
+            return hex.ToUpperInvariant();
+        foreach (var id in tables.HairSwatches)
+            if (tables.Colors.TryGetValue(id, out var c)) return c.ToUpperInvariant();
+        return "FFFFFF";
+    }
+
+    /// <summary>Where the outfits the book pictures show are listed, for the tests to hold the try-on to.</summary>
+    public const string BookOutfitsPath = "contact/book_outfits.json";
 
     void DrawBook(BookEntry b)
     {
-        using var doll = Compose(b.Items, HairFor(b.Id));
+        var outfit = TryOn(b);
+        using var doll = Compose(outfit.Items, outfit.Hair);
         var pic = Ink.Draw(b.Id.ToString(), 300, 400, c =>
         {
             using var card = Ink.RoundRect(6, 6, 288, 388, 40);
@@ -295,7 +349,8 @@ public sealed class Generator
         var cn = Title.Chinese("title_cn");
         var en = Title.Latin("title_en", font);
         var first = tables.Books.Where(b => b.Kind == 0).OrderBy(b => b.Id).FirstOrDefault();
-        using var doll = Compose(first?.Items ?? Array.Empty<int>(), HairFor(first?.Id ?? 0));
+        var look = first == null ? new BookOutfit(0, Array.Empty<int>(), DefaultHairColor()) : TryOn(first);
+        using var doll = Compose(look.Items, look.Hair);
         foreach (var art in new[] { cn, en, Title.StartPicture("start_cn", cn, doll), Title.StartPicture("start_en", en, doll) })
         {
             Add(UiCommon, art);
@@ -342,6 +397,8 @@ public sealed class Generator
             foreach (var name in Dollhouse.Music.SoundEffects.Names)
                 output.Write($"Resources/Audio/sfx_{name}.wav", Dollhouse.Music.SoundEffects.GenerateWav(name));
         }
+        var outfits = tables.Books.Where(b => b.Kind != 2).OrderBy(b => b.Id).Select(TryOn).ToList();
+        output.Write(BookOutfitsPath, System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(outfits, new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
         if (options.ContactSheets) foreach (var (name, sheet) in ContactSheets.Build(this)) output.Write($"contact/{name}.png", sheet);
         int pruned = output.Prune("Resources", "StreamingAssets", "Project", "contact");
         log($"{output.Written} files written, {output.Unchanged} unchanged, {pruned} stale removed ({watch.ElapsedMilliseconds} ms)");

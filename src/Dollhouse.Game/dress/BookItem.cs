@@ -173,7 +173,8 @@ public sealed class BookItem
 
     /// <summary>
     /// Closes the book; on the open dress screen everything but the body comes off and, a frame
-    /// later, the book's items go on (the screen keeps its mode and outfit number); from any other
+    /// later, the default face and hair of the slots the book leaves free and the book's items go
+    /// on in the default hair colour (the screen keeps its mode and outfit number); from any other
     /// screen the room screen closes and the dress screen opens in its try-on mode.
     /// </summary>
     public static IEnumerator TryOnSequence(int bookId)
@@ -184,7 +185,14 @@ public sealed class BookItem
         {
             DressItemMgr.Instance.ClearAll(false);
             yield return null;
-            if (DressRole.Instance is { } doll && !doll.IsDestroyed) doll.CreateByBook(bookId);
+            if (DressRole.Instance is { } doll && !doll.IsDestroyed)
+            {
+                // the same look as a try-on from elsewhere (and as the book's picture): default face
+                // and hair where the book leaves a slot free, in the default hair colour
+                DressPanel.WearDefaults(DressPanel.BookSlots(bookId));
+                doll.HairColorID = "";
+                doll.CreateByBook(bookId);
+            }
         }
         else
         {

@@ -265,7 +265,7 @@ public sealed class DressPanel : PanelBase
     }
 
     /// <summary>The slots a book's items fill.</summary>
-    static HashSet<int> BookSlots(int bookId)
+    public static HashSet<int> BookSlots(int bookId)
     {
         var common = CommonData.Instance;
         var slots = new HashSet<int>();

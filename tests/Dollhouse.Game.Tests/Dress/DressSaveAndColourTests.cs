@@ -155,6 +155,21 @@ public class DressSaveAndColourTests
     }
 
     [Fact]
+    public void New_hair_wears_the_natural_brown_swatch_and_the_panel_rings_it()
+    {
+        using var d = new DressGame();
+        Assert.Equal("", d.Doll.HairColorID);
+        ColorPanel.Instance!.MarkChosen();
+        var ringed = Enumerable.Range(0, d.G.Host.Find("DressPanel:UI/ColorPanel/Grid").ChildCount)
+            .Select(i => d.G.Host.Find("DressPanel:UI/ColorPanel/Grid").GetChild(i))
+            .Where(n => n.Find("select")?.ActiveSelf == true).Select(n => n.Name).ToList();
+        Assert.Equal(new[] { "Color13" }, ringed);
+        Assert.Equal("8A5A3C", CommonData.Instance.BodyColor[13].colorLabel);
+        Color.TryParseHtml("#8A5A3C", out var brown);
+        Assert.Equal(brown, d.Doll.frontHairImage!.Color);
+    }
+
+    [Fact]
     public void A_swatch_retints_both_hair_layers_at_once_and_the_panel_stays_open()
     {
         using var d = new DressGame();
