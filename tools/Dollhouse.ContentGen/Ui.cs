@@ -9,11 +9,14 @@ public static class Ui
     public static readonly SKColor Pink = Ink.Hex("F7A8C4"), DeepPink = Ink.Hex("F26B8A"), Lilac = Ink.Hex("C9B6F2"), Cream = Ink.Hex("FFF7FA");
 
     public const int CellSize = 180, CellBorder = 44;
+    /// <summary>The ground of an item cell.</summary>
+    public static readonly SKColor CellGround = Ink.Hex("F3ECF8");
 
     public static SpriteArt CellFrame(string name, bool selected) => Ink.Draw(name, CellSize, CellSize, c =>
     {
         using var back = Ink.RoundRect(6, 6, CellSize - 12, CellSize - 12, 34);
-        Ink.Shape(c, back, selected ? Ink.Hex("FFF0F6") : SKColors.White, selected ? 8 : 5, selected ? DeepPink : Ink.Hex("E6DDF0"), 0.1f);
+        // a tinted ground, so that white and pale items read on it
+        Ink.Shape(c, back, selected ? Ink.Hex("FFE6F0") : CellGround, selected ? 8 : 5, selected ? DeepPink : Ink.Hex("E0D4EC"), 0.1f);
         if (selected)
         {
             using var st = Ink.Star(CellSize - 30, 30, 18);
