@@ -94,6 +94,7 @@ public sealed class Generator
         {
             Common(DressCommon, Ui.CellFrame("dressItemSelect", true));
             Common(DressCommon, Ui.CellFrame("dressItemUnSelect", false));
+            Common(DressCommon, Full(BlinkSprite, ClosedEyes()));
         });
         jobs.Add(() => { foreach (var s in Ui.Kit(font)) Common(UiCommon, s); });
         jobs.Add(() => { foreach (var s in Board.Sprites(font)) Common(DiceCommon, s); });
@@ -240,7 +241,40 @@ public sealed class Generator
     }
 
     /// <summary>The doll wearing a list of items, stacked by drawing layer with tints and sublayers.</summary>
-    public SKBitmap Compose(IEnumerable<int> items, string hairColor)
+    /// <summary>The dress common sprite of both eyes shut; a book picture's blink frame is its id and this suffix.</summary>
+    public const string BlinkSprite = "eye_blink", BlinkSuffix = "_blink";
+
+    static SKBitmap ClosedEyes()
+    {
+        var bmp = Ink.NewBitmap(Figure.W, Figure.H);
+        using var c = new SKCanvas(bmp);
+        Doll.ClosedEyes(c);
+        return bmp;
+    }
+
+    /// <summary>The doll wearing a list of items; with <paramref name="blink"/> her eyes are shut.</summary>
+    public SKBitmap Compose(IEnumerable<int> items, string hairColor, bool blink)
+    {
+        if (!blink) return Compose(items, hairColor);
+        var rows = tables.Dress.ToDictionary(d => d.Id);
+        var open = items.ToList();
+        var eyes = open.Where(id => rows.TryGetValue(id, out var d) && d.Category == 4).ToList();
+        if (eyes.Count == 0) return Compose(open, hairColor);
+        // the shut eyes go where the eyes were, under everything drawn above the eye layer
+        int eyeLayer = rows[eyes[0]].Layer;
+        using var below = Compose(open.Where(id => !rows.TryGetValue(id, out var d) || d.Layer < eyeLayer), hairColor);
+        using var above = ComposeLayers(open.Where(id => rows.TryGetValue(id, out var d) && d.Layer > eyeLayer && d.Category != 1), hairColor, bodyless: true);
+        var bmp = below.Copy();
+        using var c = new SKCanvas(bmp);
+        using var shut = ClosedEyes();
+        c.DrawBitmap(shut, 0, 0);
+        c.DrawBitmap(above, 0, 0);
+        return bmp;
+    }
+
+    public SKBitmap Compose(IEnumerable<int> items, string hairColor) => ComposeLayers(items, hairColor, bodyless: false);
+
+    SKBitmap ComposeLayers(IEnumerable<int> items, string hairColor, bool bodyless)
     {
         var rows = tables.Dress.ToDictionary(d => d.Id);
         var worn = new List<DressItem>();
@@ -249,7 +283,7 @@ public sealed class Generator
             if (!rows.TryGetValue(id, out var d)) throw new InvalidDataException($"item {id} is not in Table/deploy_dressup");
             worn.Add(d);
         }
-        if (!worn.Any(d => d.Category == 1) && rows.TryGetValue(tables.GlobalInt("DefaultBodyID", 0), out var body)) worn.Add(body);
+        if (!bodyless && !worn.Any(d => d.Category == 1) && rows.TryGetValue(tables.GlobalInt("DefaultBodyID", 0), out var body)) worn.Add(body);
         var skin = worn.Where(d => d.Category == 1).Select(d => tables.Colors.GetValueOrDefault(d.ColorId, "FFE3D3")).FirstOrDefault() ?? "FFE3D3";
         var bmp = Ink.NewBitmap(Figure.W, Figure.H);
         using var c = new SKCanvas(bmp);
@@ -328,20 +362,28 @@ public sealed class Generator
     void DrawBook(BookEntry b)
     {
         var outfit = TryOn(b);
-        using var doll = Compose(outfit.Items, outfit.Hair);
-        var pic = Ink.Draw(b.Id.ToString(), 300, 400, c =>
+        Sprite(Book, $"Resources/UI/Sources/Suit/book/{b.Id}.png", $"{EditorRoot}Sources/Suit/book/{b.Id}.png", BookPicture(b, outfit, false));
+        // the frame the home screen shows while the doll blinks
+        Sprite(Book, null, null, BookPicture(b, outfit, true));
+    }
+
+    SpriteArt BookPicture(BookEntry b, BookOutfit outfit, bool blink)
+    {
+        using var doll = Compose(outfit.Items, outfit.Hair, blink);
+        // the open doll frames both pictures, so the blink frame lines up with it
+        using var framing = blink ? Compose(outfit.Items, outfit.Hair) : null;
+        var box = Packer.OpaqueBounds(framing ?? doll);
+        return Ink.Draw(b.Id.ToString() + (blink ? BlinkSuffix : ""), 300, 400, c =>
         {
             using var card = Ink.RoundRect(6, 6, 288, 388, 40);
             var bg = Pick.Palette[Pick.Of(b.Id, 13, 9)];
             Ink.Shape(c, card, Ink.Light(bg, 0.55f), 6, SKColors.White, 0.2f);
             Ink.Pattern(c, card, 1, SKColors.White.WithAlpha(140), 1.2f);
-            var box = Packer.OpaqueBounds(doll);
             float scale = Math.Min(260f / box.Width, 370f / box.Height);
             float w = box.Width * scale, h = box.Height * scale;
             using var image = SKImage.FromBitmap(doll);
             c.DrawImage(image, new SKRect(box.Left, box.Top, box.Right, box.Bottom), new SKRect(150 - w / 2, 395 - h - 8, 150 + w / 2, 395 - 8), new SKSamplingOptions(SKCubicResampler.Mitchell));
         });
-        Sprite(Book, $"Resources/UI/Sources/Suit/book/{b.Id}.png", $"{EditorRoot}Sources/Suit/book/{b.Id}.png", pic);
     }
 
     void DrawTitles()

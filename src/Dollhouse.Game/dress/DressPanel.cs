@@ -144,6 +144,25 @@ public sealed class DressPanel : PanelBase
         var template = LoaderManager.Loader.LoadPrefab(RolePath) ?? throw new InvalidOperationException($"no template '{RolePath}'");
         var doll = template.Instantiate(player!);
         Role = doll.GetComponent<DressRole>() ?? doll.AddComponent<DressRole>();
+        var shut = LoaderManager.Loader.LoadDressCommonSprite(BlinkSprite);
+        if (shut != null) doll.AddComponent<IdleBlink>().Shut = closed => ShutEyes(shut, closed);
+    }
+
+    /// <summary>The dress common sprite of both eyes shut, shown for a blink in place of the eye layer.</summary>
+    public const string BlinkSprite = "eye_blink";
+
+    /// <summary>Shows the shut eyes on the eye layer, or its own picture again; false without plain (still) eyes.</summary>
+    static bool ShutEyes(Platform.Resources.Sprite shut, bool closed)
+    {
+        if (!DressData.HasInstance) return false;
+        RoleItem? eyes = null;
+        foreach (var item in DressData.Instance.RoleItemDict.Values)
+            if (!item.IsDestroyed && item.m_table is { BigEquipTypeID: BigEquipType.Eye, aminType: AnimType.None }) { eyes = item; break; }
+        if (eyes == null) return false;
+        var own = LoaderManager.Loader.LoadImgSprite((int)BigEquipType.Eye, eyes.m_table!.ID);
+        if (own == null) return false;
+        eyes.SetSprite(closed ? shut : own);
+        return true;
     }
 
     /// <summary>Only the open category's list is shown and its tab highlighted.</summary>
