@@ -62,7 +62,7 @@ public sealed class IdleBlink : Component
 /// </summary>
 public sealed class DriftingSparkles : Component
 {
-    public const string Atlas = "Atlas/Static/uicommon", SpriteName = "particle_star";
+    public const string Atlas = "Atlas/Static/uicommon", SpriteName = "anim_mark";
     public const int Count = 7;
     public const float Every = 0.7f, LifeSeconds = 3.2f, Rise = 140f;
 
@@ -97,7 +97,7 @@ public sealed class DriftingSparkles : Component
             // in over the first fifth, out over the last half, with a twinkle between
             float alpha = t < 0.2f ? t / 0.2f : t > 0.5f ? (1 - t) / 0.5f : 1f;
             alpha *= 0.75f + 0.25f * MathF.Sin(age * 9f);
-            image.Color = new Color(1, 1, 1, Math.Clamp(alpha, 0, 1) * 0.9f);
+            image.Color = new Color(1, 1, 1, Math.Clamp(alpha, 0, 1));
             var rect = image.Rect;
             rect.AnchoredY += Rise / LifeSeconds * dt;
             float s = 0.6f + 0.4f * MathF.Sin(MathF.PI * t);
@@ -117,7 +117,7 @@ public sealed class DriftingSparkles : Component
         var rect = image.Rect;
         var size = Node.Rect.Size;
         rect.AnchoredPosition = new Vector2(random.Range(0.06f, 0.94f) * size.X, random.Range(0.08f, 0.85f) * size.Y);
-        float side = random.Range(44f, 76f);
+        float side = random.Range(40f, 72f);
         rect.SizeDelta = new Vector2(side, side);
         image.Color = new Color(1, 1, 1, 0);
         live.Add((image, 0));
