@@ -105,13 +105,22 @@ public sealed class DiceStartPanel : PanelBase
         sparkles.AddComponent<DriftingSparkles>();
 
         var doll = Helper.Get<Image>(root, DollPath);
-        var open = doll.Sprite;
-        var shut = open == null ? null : GameContext.Resources.LoadSprite(BookAtlas, open.Name + BlinkSuffix);
-        if (open == null || shut == null) return;
+        Platform.Resources.Sprite? open = null, shut = null;
         doll.Node.AddComponent<IdleBlink>().Shut = closed =>
         {
             if (doll.IsDestroyed) return false;
-            doll.Sprite = closed ? shut : open;
+            if (!closed)
+            {
+                // a picture changed meanwhile stays as it is
+                if (shut != null && doll.Sprite == shut) doll.Sprite = open;
+                return true;
+            }
+            var now = doll.Sprite;
+            if (now == null) return false;
+            var frame = GameContext.Resources.LoadSprite(BookAtlas, now.Name + BlinkSuffix);
+            if (frame == null) return false;
+            (open, shut) = (now, frame);
+            doll.Sprite = frame;
             return true;
         };
     }
