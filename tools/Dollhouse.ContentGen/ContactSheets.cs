@@ -70,6 +70,9 @@ public static class ContactSheets
             if (p.Id == 1) look = new List<int>(baseLook) { pick.Id };
             outfits.Add(($"{p.Path} {pick.Id}", look));
         }
+        // a coat with a necklace: the necklace shows over the coat
+        if (firstOf.TryGetValue(7, out var top) && firstOf.TryGetValue(8, out var coat) && firstOf.TryGetValue(18, out var neck))
+            outfits.Add(($"coat {coat} + neck {neck}", new List<int>(baseLook) { top, coat, neck }));
         foreach (var b in t.Books.Where(b => b.Kind != 2)) outfits.Add(($"book {b.Id}", g.TryOn(b).Items.ToList()));
         const int dw = 280, dh = 500, per = 8;
         int drows = (outfits.Count + per - 1) / per;
