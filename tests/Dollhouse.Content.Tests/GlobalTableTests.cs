@@ -54,6 +54,14 @@ public class GlobalTableTests
     }
 
     [Fact]
+    public void The_default_hair_colour_is_one_of_the_hair_swatches()
+    {
+        var text = Tables.Global[CommonData.DefaultHairColorKey].param1;
+        var swatches = Tables.ById<ColoObject>("Table/total_color").Values.Where(c => c.type == 0).Select(c => c.colorLabel.ToUpperInvariant());
+        Assert.Contains(text.ToUpperInvariant(), swatches);
+    }
+
+    [Fact]
     public void Spare_parts_are_dress_items_joined_by_hash()
     {
         var dress = Tables.Dress;

@@ -46,3 +46,39 @@ public class MusicTests
         }
     }
 }
+
+public class SoundEffectTests
+{
+    public static TheoryData<string> Names => new(SoundEffects.Names);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Each_sound_is_short_soft_mono_pcm_and_the_same_every_build(string name)
+    {
+        var wav = SoundEffects.GenerateWav(name);
+        Assert.Equal(wav, SoundEffects.GenerateWav(name));
+        Assert.Equal("RIFF"u8.ToArray(), wav[..4]);
+        Assert.Equal("WAVE"u8.ToArray(), wav[8..12]);
+        Assert.Equal(1, BitConverter.ToInt16(wav, 20));
+        Assert.Equal(1, BitConverter.ToInt16(wav, 22));
+        Assert.Equal(16, BitConverter.ToInt16(wav, 34));
+        int dataBytes = BitConverter.ToInt32(wav, 40);
+        Assert.Equal(44 + dataBytes, wav.Length);
+        double seconds = dataBytes / 2.0 / SoundEffects.SampleRate;
+        Assert.InRange(seconds, 0.05, 1.0);
+
+        var samples = SoundEffects.Render(name);
+        float peak = samples.Max(MathF.Abs);
+        // soft: well below full scale, yet clearly audible
+        Assert.InRange(peak, 0.3f, 0.55f);
+        // starts and ends near silence, so there is no click
+        Assert.InRange(MathF.Abs(samples[0]), 0, 0.05f);
+        Assert.InRange(MathF.Abs(samples[^1]), 0, 0.01f);
+    }
+
+    [Fact]
+    public void An_unknown_name_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => SoundEffects.GenerateWav("boom"));
+    }
+}

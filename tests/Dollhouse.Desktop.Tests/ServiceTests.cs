@@ -146,4 +146,24 @@ public class AudioTests
     [InlineData(new byte[0], null)]
     public void ClipTypeComesFromItsFirstBytes(byte[] data, string? type) =>
         Assert.Equal(type, RaylibAudio.FileTypeOf(data));
+
+    [Theory]
+    [InlineData("sfx", 20_000, false, true)]
+    [InlineData("sfx looped", 20_000, true, false)]
+    [InlineData("long wav", RaylibAudio.SoundClipMaxBytes + 1, false, false)]
+    public void ShortOneShotWavClipsPlayAsSoundsAndTheRestStreams(string name, int bytes, bool loop, bool sound)
+    {
+        var data = new byte[bytes];
+        "RIFF"u8.CopyTo(data);
+        "WAVE"u8.CopyTo(data.AsSpan(8));
+        Assert.Equal(sound, RaylibAudio.PlaysAsSound(new AudioClip(name, data), loop));
+    }
+
+    [Fact]
+    public void AShortOggClipStillStreams()
+    {
+        var data = new byte[1000];
+        "OggS"u8.CopyTo(data);
+        Assert.False(RaylibAudio.PlaysAsSound(new AudioClip("ogg", data), false));
+    }
 }

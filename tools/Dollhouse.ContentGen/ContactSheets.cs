@@ -70,7 +70,10 @@ public static class ContactSheets
             if (p.Id == 1) look = new List<int>(baseLook) { pick.Id };
             outfits.Add(($"{p.Path} {pick.Id}", look));
         }
-        foreach (var b in t.Books.Where(b => b.Kind != 2)) outfits.Add(($"book {b.Id}", b.Items.ToList()));
+        // a coat with a necklace: the necklace shows over the coat
+        if (firstOf.TryGetValue(7, out var top) && firstOf.TryGetValue(8, out var coat) && firstOf.TryGetValue(18, out var neck))
+            outfits.Add(($"coat {coat} + neck {neck}", new List<int>(baseLook) { top, coat, neck }));
+        foreach (var b in t.Books.Where(b => b.Kind != 2)) outfits.Add(($"book {b.Id}", g.TryOn(b).Items.ToList()));
         const int dw = 280, dh = 500, per = 8;
         int drows = (outfits.Count + per - 1) / per;
         yield return ("doll_outfits", Sheet(per * dw + 40, drows * dh + 40, c =>
@@ -78,7 +81,7 @@ public static class ContactSheets
             for (int i = 0; i < outfits.Count; i++)
             {
                 float x = 20 + (i % per) * dw, y = 20 + (i / per) * dh;
-                using var doll = g.Compose(outfits[i].items, "8A5A3C");
+                using var doll = g.Compose(outfits[i].items, g.DefaultHairColor());
                 c.DrawBitmap(doll, new SKRect(x, y, x + dw, y + dw * Figure.H / (float)Figure.W));
                 Label(c, font, outfits[i].label, x + 12, y + dh - 14, 20);
             }

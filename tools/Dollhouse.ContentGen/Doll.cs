@@ -58,6 +58,23 @@ public static class Doll
     /// <summary>Eye styles: 0 round, 1 sparkly, 2 sleepy, 3 cat, 4 happy closed, 5 star, 6 wink, 7 doe.</summary>
     public const int EyeStyles = 9;
 
+    /// <summary>Both eyes shut for a blink: a soft lid line curving down with a lash at the outer corner.</summary>
+    public static void ClosedEyes(SKCanvas c)
+    {
+        using var s = Ink.StrokePaint(new SKColor(70, 45, 60), 7);
+        using var lash = Ink.StrokePaint(new SKColor(70, 45, 60), 5);
+        for (int side = 0; side < 2; side++)
+        {
+            float sx = side == 0 ? -1 : 1;
+            float ex = CX + sx * EyeDX;
+            using var lid = new SKPath();
+            lid.MoveTo(ex - 32, EyeY + 6);
+            lid.QuadTo(ex, EyeY + 24, ex + 32, EyeY + 6);
+            c.DrawPath(lid, s);
+            c.DrawLine(ex + sx * 30, EyeY + 7, ex + sx * 40, EyeY - 2, lash);
+        }
+    }
+
     public static void Eyes(SKCanvas c, int style, SKColor iris)
     {
         for (int side = 0; side < 2; side++)

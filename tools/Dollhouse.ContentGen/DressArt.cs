@@ -211,7 +211,27 @@ public sealed class DressArt
                 c.DrawBitmap(line, 0, 0, tint);
             }
         }
-        return FitThumb(view, ThumbSize, 10);
+        using var fitted = FitThumb(view, ThumbSize, 10);
+        return Outlined(fitted, ThumbOutlineWidth, ThumbOutline);
+    }
+
+    /// <summary>The soft outline round every item thumbnail, so that pale items read on any ground.</summary>
+    public static readonly SKColor ThumbOutline = new(150, 120, 175, 200);
+    public const float ThumbOutlineWidth = 3f;
+
+    /// <summary>A copy of a picture with a solid outline of <paramref name="width"/> pixels round its opaque part.</summary>
+    public static SKBitmap Outlined(SKBitmap src, float width, SKColor color)
+    {
+        var result = Ink.NewBitmap(src.Width, src.Height);
+        using var c = new SKCanvas(result);
+        using var ring = new SKPaint
+        {
+            ColorFilter = SKColorFilter.CreateBlendMode(color, SKBlendMode.SrcIn),
+            ImageFilter = SKImageFilter.CreateDilate(width, width),
+        };
+        c.DrawBitmap(src, 0, 0, ring);
+        c.DrawBitmap(src, 0, 0);
+        return result;
     }
 
     /// <summary>Crops the opaque part of an image and scales it to fit a square.</summary>

@@ -15,6 +15,9 @@ public sealed class GeneratorOptions
     public Action<string>? Log { get; init; }
 }
 
+/// <summary>A book picture's outfit: its items (ascending) and hair colour.</summary>
+public sealed record BookOutfit(int Book, IReadOnlyList<int> Items, string Hair);
+
 /// <summary>Draws every sprite the tables imply and writes all storage forms.</summary>
 public sealed class Generator
 {
@@ -91,6 +94,7 @@ public sealed class Generator
         {
             Common(DressCommon, Ui.CellFrame("dressItemSelect", true));
             Common(DressCommon, Ui.CellFrame("dressItemUnSelect", false));
+            Common(DressCommon, Full(BlinkSprite, ClosedEyes()));
         });
         jobs.Add(() => { foreach (var s in Ui.Kit(font)) Common(UiCommon, s); });
         jobs.Add(() => { foreach (var s in Board.Sprites(font)) Common(DiceCommon, s); });
@@ -243,7 +247,40 @@ public sealed class Generator
     }
 
     /// <summary>The doll wearing a list of items, stacked by drawing layer with tints and sublayers.</summary>
-    public SKBitmap Compose(IEnumerable<int> items, string hairColor)
+    /// <summary>The dress common sprite of both eyes shut; a book picture's blink frame is its id and this suffix.</summary>
+    public const string BlinkSprite = "eye_blink", BlinkSuffix = "_blink";
+
+    static SKBitmap ClosedEyes()
+    {
+        var bmp = Ink.NewBitmap(Figure.W, Figure.H);
+        using var c = new SKCanvas(bmp);
+        Doll.ClosedEyes(c);
+        return bmp;
+    }
+
+    /// <summary>The doll wearing a list of items; with <paramref name="blink"/> her eyes are shut.</summary>
+    public SKBitmap Compose(IEnumerable<int> items, string hairColor, bool blink)
+    {
+        if (!blink) return Compose(items, hairColor);
+        var rows = tables.Dress.ToDictionary(d => d.Id);
+        var open = items.ToList();
+        var eyes = open.Where(id => rows.TryGetValue(id, out var d) && d.Category == 4).ToList();
+        if (eyes.Count == 0) return Compose(open, hairColor);
+        // the shut eyes go where the eyes were, under everything drawn above the eye layer
+        int eyeLayer = rows[eyes[0]].Layer;
+        using var below = Compose(open.Where(id => !rows.TryGetValue(id, out var d) || d.Layer < eyeLayer), hairColor);
+        using var above = ComposeLayers(open.Where(id => rows.TryGetValue(id, out var d) && d.Layer > eyeLayer && d.Category != 1), hairColor, bodyless: true);
+        var bmp = below.Copy();
+        using var c = new SKCanvas(bmp);
+        using var shut = ClosedEyes();
+        c.DrawBitmap(shut, 0, 0);
+        c.DrawBitmap(above, 0, 0);
+        return bmp;
+    }
+
+    public SKBitmap Compose(IEnumerable<int> items, string hairColor) => ComposeLayers(items, hairColor, bodyless: false);
+
+    SKBitmap ComposeLayers(IEnumerable<int> items, string hairColor, bool bodyless)
     {
         var rows = tables.Dress.ToDictionary(d => d.Id);
         var worn = new List<DressItem>();
@@ -252,7 +289,7 @@ public sealed class Generator
             if (!rows.TryGetValue(id, out var d)) throw new InvalidDataException($"item {id} is not in Table/deploy_dressup");
             worn.Add(d);
         }
-        if (!worn.Any(d => d.Category == 1) && rows.TryGetValue(tables.GlobalInt("DefaultBodyID", 0), out var body)) worn.Add(body);
+        if (!bodyless && !worn.Any(d => d.Category == 1) && rows.TryGetValue(tables.GlobalInt("DefaultBodyID", 0), out var body)) worn.Add(body);
         var skin = worn.Where(d => d.Category == 1).Select(d => tables.Colors.GetValueOrDefault(d.ColorId, "FFE3D3")).FirstOrDefault() ?? "FFE3D3";
         var bmp = Ink.NewBitmap(Figure.W, Figure.H);
         using var c = new SKCanvas(bmp);
@@ -270,30 +307,89 @@ public sealed class Generator
         return bmp;
     }
 
-    /// <summary>A hair colour from the swatches for sample pictures; very light swatches are skipped.</summary>
-    string HairFor(int seed)
+    /// <summary>
+    /// What trying a book's outfit on dresses the doll in, as the dress screen does it: the default
+    /// body unless the book brings one, the default face and hair in every slot the book leaves
+    /// free, then the book's items; the hair in the default colour (a new outfit chooses none).
+    /// </summary>
+    public BookOutfit TryOn(BookEntry b)
     {
-        var swatches = tables.HairSwatches.Where(id => tables.Colors.ContainsKey(id))
-            .Select(id => tables.Colors[id]).Where(c => { var k = Ink.Hex(c); return k.Red + k.Green + k.Blue < 640; }).ToList();
-        return swatches.Count == 0 ? "C98B5A" : swatches[Pick.Of(seed, 5, swatches.Count)];
+        var rows = tables.Dress.ToDictionary(d => d.Id);
+        var slots = b.Items.Where(rows.ContainsKey).Select(id => rows[id].Slot).ToHashSet();
+        var items = new List<int>();
+        int body = tables.GlobalInt("DefaultBodyID", 0);
+        if (rows.ContainsKey(body) && !b.Items.Any(id => rows.TryGetValue(id, out var r) && r.Category == 1)) items.Add(body);
+        if (tables.Global.TryGetValue("DefaultDressIDs", out var defaults) && defaults.Trim().Length > 0)
+            foreach (var part in defaults.Split('#'))
+                if (int.TryParse(part, out int id) && rows.TryGetValue(id, out var r) && r.Category != 1 && !slots.Contains(r.Slot))
+                    items.Add(id);
+        items.AddRange(b.Items);
+        return new BookOutfit(b.Id, items.Order().ToList(), DefaultHairColor());
     }
+
+    /// <summary>
+    /// For each item of an outfit, the share of its own opaque pixels that still show once every
+    /// item is stacked by drawing layer (as <see cref="Compose"/> stacks them). 0 is an item wholly
+    /// covered; items that draw nothing (delete cells) are left out.
+    /// </summary>
+    public Dictionary<int, double> VisibleShares(IEnumerable<int> items)
+    {
+        var rows = tables.Dress.ToDictionary(d => d.Id);
+        var worn = items.Select(id => rows.TryGetValue(id, out var d) ? d : throw new InvalidDataException($"item {id} is not in Table/deploy_dressup")).ToList();
+        var owner = new int[Figure.W * Figure.H];
+        var own = new Dictionary<int, int>();
+        foreach (var d in worn.OrderBy(d => d.Layer).ThenBy(d => d.Id))
+        {
+            using var img = dress.Image(d);
+            var pixels = img.Pixels;
+            int count = 0;
+            for (int i = 0; i < pixels.Length && i < owner.Length; i++)
+                if (pixels[i].Alpha > 127) { owner[i] = d.Id; count++; }
+            if (count > 0) own[d.Id] = count;
+        }
+        var shown = new Dictionary<int, int>();
+        foreach (var id in owner) if (id != 0) shown[id] = shown.GetValueOrDefault(id) + 1;
+        return own.ToDictionary(kv => kv.Key, kv => shown.GetValueOrDefault(kv.Key) / (double)kv.Value);
+    }
+
+    /// <summary>The hair colour a new outfit shows: the global default, else the first hair swatch.</summary>
+    public string DefaultHairColor()
+    {
+        if (tables.Global.TryGetValue("DefaultHairColor", out var hex) && hex.Length == 6 && hex.All(char.IsAsciiHexDigit))
+            return hex.ToUpperInvariant();
+        foreach (var id in tables.HairSwatches)
+            if (tables.Colors.TryGetValue(id, out var c)) return c.ToUpperInvariant();
+        return "FFFFFF";
+    }
+
+    /// <summary>Where the outfits the book pictures show are listed, for the tests to hold the try-on to.</summary>
+    public const string BookOutfitsPath = "contact/book_outfits.json";
 
     void DrawBook(BookEntry b)
     {
-        using var doll = Compose(b.Items, HairFor(b.Id));
-        var pic = Ink.Draw(b.Id.ToString(), 300, 400, c =>
+        var outfit = TryOn(b);
+        Sprite(Book, $"Resources/UI/Sources/Suit/book/{b.Id}.png", $"{EditorRoot}Sources/Suit/book/{b.Id}.png", BookPicture(b, outfit, false));
+        // the frame the home screen shows while the doll blinks
+        Sprite(Book, null, null, BookPicture(b, outfit, true));
+    }
+
+    SpriteArt BookPicture(BookEntry b, BookOutfit outfit, bool blink)
+    {
+        using var doll = Compose(outfit.Items, outfit.Hair, blink);
+        // the open doll frames both pictures, so the blink frame lines up with it
+        using var framing = blink ? Compose(outfit.Items, outfit.Hair) : null;
+        var box = Packer.OpaqueBounds(framing ?? doll);
+        return Ink.Draw(b.Id.ToString() + (blink ? BlinkSuffix : ""), 300, 400, c =>
         {
             using var card = Ink.RoundRect(6, 6, 288, 388, 40);
             var bg = Pick.Palette[Pick.Of(b.Id, 13, 9)];
             Ink.Shape(c, card, Ink.Light(bg, 0.55f), 6, SKColors.White, 0.2f);
             Ink.Pattern(c, card, 1, SKColors.White.WithAlpha(140), 1.2f);
-            var box = Packer.OpaqueBounds(doll);
             float scale = Math.Min(260f / box.Width, 370f / box.Height);
             float w = box.Width * scale, h = box.Height * scale;
             using var image = SKImage.FromBitmap(doll);
             c.DrawImage(image, new SKRect(box.Left, box.Top, box.Right, box.Bottom), new SKRect(150 - w / 2, 395 - h - 8, 150 + w / 2, 395 - 8), new SKSamplingOptions(SKCubicResampler.Mitchell));
         });
-        Sprite(Book, $"Resources/UI/Sources/Suit/book/{b.Id}.png", $"{EditorRoot}Sources/Suit/book/{b.Id}.png", pic);
     }
 
     void DrawTitles()
@@ -301,7 +397,8 @@ public sealed class Generator
         var cn = Title.Chinese("title_cn");
         var en = Title.Latin("title_en", font);
         var first = tables.Books.Where(b => b.Kind == 0).OrderBy(b => b.Id).FirstOrDefault();
-        using var doll = Compose(first?.Items ?? Array.Empty<int>(), HairFor(first?.Id ?? 0));
+        var look = first == null ? new BookOutfit(0, Array.Empty<int>(), DefaultHairColor()) : TryOn(first);
+        using var doll = Compose(look.Items, look.Hair);
         foreach (var art in new[] { cn, en, Title.StartPicture("start_cn", cn, doll), Title.StartPicture("start_en", en, doll) })
         {
             Add(UiCommon, art);
@@ -342,7 +439,14 @@ public sealed class Generator
                     System.Text.Json.JsonSerializer.Serialize(new { pivotX = art.PivotX, pivotY = art.PivotY, border })));
         }
         log($"wrote single sprites ({watch.ElapsedMilliseconds} ms)");
-        if (options.Music) output.Write(MusicPath, Dollhouse.Music.MusicGenerator.GenerateWav());
+        if (options.Music)
+        {
+            output.Write(MusicPath, Dollhouse.Music.MusicGenerator.GenerateWav());
+            foreach (var name in Dollhouse.Music.SoundEffects.Names)
+                output.Write($"Resources/Audio/sfx_{name}.wav", Dollhouse.Music.SoundEffects.GenerateWav(name));
+        }
+        var outfits = tables.Books.Where(b => b.Kind != 2).OrderBy(b => b.Id).Select(TryOn).ToList();
+        output.Write(BookOutfitsPath, System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(outfits, new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
         if (options.ContactSheets) foreach (var (name, sheet) in ContactSheets.Build(this)) output.Write($"contact/{name}.png", sheet);
         int pruned = output.Prune("Resources", "StreamingAssets", "Project", "contact");
         log($"{output.Written} files written, {output.Unchanged} unchanged, {pruned} stale removed ({watch.ElapsedMilliseconds} ms)");

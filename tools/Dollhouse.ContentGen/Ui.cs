@@ -9,11 +9,14 @@ public static class Ui
     public static readonly SKColor Pink = Ink.Hex("F7A8C4"), DeepPink = Ink.Hex("F26B8A"), Lilac = Ink.Hex("C9B6F2"), Cream = Ink.Hex("FFF7FA");
 
     public const int CellSize = 180, CellBorder = 44;
+    /// <summary>The ground of an item cell.</summary>
+    public static readonly SKColor CellGround = Ink.Hex("F3ECF8");
 
     public static SpriteArt CellFrame(string name, bool selected) => Ink.Draw(name, CellSize, CellSize, c =>
     {
         using var back = Ink.RoundRect(6, 6, CellSize - 12, CellSize - 12, 34);
-        Ink.Shape(c, back, selected ? Ink.Hex("FFF0F6") : SKColors.White, selected ? 8 : 5, selected ? DeepPink : Ink.Hex("E6DDF0"), 0.1f);
+        // a tinted ground, so that white and pale items read on it
+        Ink.Shape(c, back, selected ? Ink.Hex("FFE6F0") : CellGround, selected ? 8 : 5, selected ? DeepPink : Ink.Hex("E0D4EC"), 0.1f);
         if (selected)
         {
             using var st = Ink.Star(CellSize - 30, 30, 18);
@@ -118,6 +121,28 @@ public static class Ui
             using var d = Ink.Ellipse(48, 48, 42, 42); Ink.Shape(c, d, Ink.Hex("7CCB7A"), 5, SKColors.White, 0.3f);
             using var h = Ink.Poly(P(48, 24), P(72, 46), P(66, 46), P(66, 70), P(30, 70), P(30, 46), P(24, 46));
             using var f = Ink.FillPaint(SKColors.White); c.DrawPath(h, f);
+        });
+        // the room: a sofa under a window
+        yield return Ink.Draw("icon_room", 96, 96, c =>
+        {
+            using var d = Ink.Ellipse(48, 48, 42, 42); Ink.Shape(c, d, Ink.Hex("7CCB7A"), 5, SKColors.White, 0.3f);
+            using var f = Ink.FillPaint(SKColors.White);
+            using var window = Ink.RoundRect(36, 18, 24, 20, 4); c.DrawPath(window, f);
+            using var bar = Ink.StrokePaint(Ink.Hex("7CCB7A"), 3); c.DrawLine(48, 19, 48, 37, bar); c.DrawLine(37, 28, 59, 28, bar);
+            using var back = Ink.RoundRect(28, 44, 40, 16, 6); c.DrawPath(back, f);
+            using var seat = Ink.RoundRect(22, 56, 52, 14, 6); c.DrawPath(seat, f);
+            using var armL = Ink.RoundRect(18, 48, 12, 22, 6); c.DrawPath(armL, f);
+            using var armR = Ink.RoundRect(66, 48, 12, 22, 6); c.DrawPath(armR, f);
+            using var legs = Ink.StrokePaint(SKColors.White, 4); c.DrawLine(26, 70, 26, 76, legs); c.DrawLine(70, 70, 70, 76, legs);
+            using var seam = Ink.StrokePaint(Ink.Hex("7CCB7A"), 2.5f); c.DrawLine(48, 58, 48, 68, seam);
+        });
+        // contact: a letter with a heart seal
+        yield return Ink.Draw("icon_contact", 96, 96, c =>
+        {
+            using var d = Ink.Ellipse(48, 48, 42, 42); Ink.Shape(c, d, Ink.Hex("6FB7E8"), 5, SKColors.White, 0.3f);
+            using var env = Ink.RoundRect(22, 30, 52, 36, 6); using var f = Ink.FillPaint(SKColors.White); c.DrawPath(env, f);
+            using var flap = Ink.StrokePaint(Ink.Hex("6FB7E8"), 4); c.DrawLine(25, 33, 48, 52, flap); c.DrawLine(48, 52, 71, 33, flap);
+            using var h = Ink.Heart(48, 54, 8); using var hp = Ink.FillPaint(DeepPink); c.DrawPath(h, hp);
         });
         yield return Ink.Draw("icon_camera", 96, 96, c =>
         {

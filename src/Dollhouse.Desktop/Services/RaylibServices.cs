@@ -20,13 +20,23 @@ public sealed class RaylibClipboard(ILog log) : IClipboard
 }
 
 /// <summary>
-/// Music streams through raylib's audio device. Without a sound device nothing plays and one
+/// Music streams through raylib's audio device; short one-shot WAV clips (the game's sounds) are
+/// decoded once into memory and played as sounds. Without a sound device nothing plays and one
 /// log line says so. <see cref="Update"/> feeds the streams once a frame.
 /// </summary>
 public sealed class RaylibAudio : IAudio, IDisposable
 {
     readonly ILog log;
     readonly Dictionary<int, (Music music, byte[] keepAlive, float volume)> channels = new();
+    readonly Dictionary<int, Sound> soundChannels = new();
+    readonly List<Sound> loadedSounds = new();
+
+    /// <summary>One-shot WAV clips up to this many bytes play as in-memory sounds rather than streams.</summary>
+    public const int SoundClipMaxBytes = 2 * 44100 * 4;
+
+    /// <summary>Whether a clip is played as a decoded sound (short, one-shot, WAV) rather than streamed.</summary>
+    public static bool PlaysAsSound(AudioClip clip, bool loop) =>
+        !loop && clip.Data.Length <= SoundClipMaxBytes && FileTypeOf(clip.Data) == ".wav";
     bool? deviceReady;
     bool unreadableLogged;
 
@@ -41,7 +51,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
             ready = Raylib.IsAudioDeviceReady();
         }
         catch (Exception) { ready = false; }
-        if (!ready) log.Warning("no sound device: music is not played");
+        if (!ready) log.Warning("no sound device: music and sounds are not played");
         deviceReady = ready;
         return ready;
     }
@@ -68,6 +78,14 @@ public sealed class RaylibAudio : IAudio, IDisposable
             unreadableLogged = true;
             return;
         }
+        if (PlaysAsSound(clip, loop))
+        {
+            if (LoadSound(clip) is not Sound sound) return;
+            Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+            Raylib.PlaySound(sound);
+            soundChannels[channel] = sound;
+            return;
+        }
         var data = clip.Data;
         Music music;
         fixed (byte* p = data)
@@ -82,16 +100,48 @@ public sealed class RaylibAudio : IAudio, IDisposable
         channels[channel] = (music, data, volume);
     }
 
+    unsafe Sound? LoadSound(AudioClip clip)
+    {
+        if (clip.BackendHandle is Sound cached) return cached;
+        var data = clip.Data;
+        Wave wave;
+        fixed (byte* p = data)
+        {
+            var ext = System.Text.Encoding.ASCII.GetBytes(".wav\0");
+            fixed (byte* e = ext) wave = Raylib.LoadWaveFromMemory((sbyte*)e, p, data.Length);
+        }
+        if (!Raylib.IsWaveValid(wave)) { log.Warning($"audio clip '{clip.Name}' could not be decoded"); return null; }
+        var sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        if (!Raylib.IsSoundValid(sound)) { log.Warning($"audio clip '{clip.Name}' could not be decoded"); return null; }
+        clip.BackendHandle = sound;
+        loadedSounds.Add(sound);
+        return sound;
+    }
+
     public void Stop(int channel)
     {
+        if (soundChannels.Remove(channel, out var s)) Raylib.StopSound(s);
         if (!channels.Remove(channel, out var c)) return;
         Raylib.StopMusicStream(c.music);
         Raylib.UnloadMusicStream(c.music);
     }
 
-    public void Pause(int channel) { if (channels.TryGetValue(channel, out var c)) Raylib.PauseMusicStream(c.music); }
-    public void Resume(int channel) { if (channels.TryGetValue(channel, out var c)) Raylib.ResumeMusicStream(c.music); }
-    public bool IsPlaying(int channel) => channels.TryGetValue(channel, out var c) && Raylib.IsMusicStreamPlaying(c.music);
+    public void Pause(int channel)
+    {
+        if (channels.TryGetValue(channel, out var c)) Raylib.PauseMusicStream(c.music);
+        if (soundChannels.TryGetValue(channel, out var s)) Raylib.PauseSound(s);
+    }
+
+    public void Resume(int channel)
+    {
+        if (channels.TryGetValue(channel, out var c)) Raylib.ResumeMusicStream(c.music);
+        if (soundChannels.TryGetValue(channel, out var s)) Raylib.ResumeSound(s);
+    }
+
+    public bool IsPlaying(int channel) =>
+        (channels.TryGetValue(channel, out var c) && Raylib.IsMusicStreamPlaying(c.music))
+        || (soundChannels.TryGetValue(channel, out var s) && Raylib.IsSoundPlaying(s));
 
     /// <summary>Feeds every stream; call once a frame.</summary>
     public void Update()
@@ -101,7 +151,9 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     public void Dispose()
     {
-        foreach (var ch in channels.Keys.ToList()) Stop(ch);
+        foreach (var ch in channels.Keys.Concat(soundChannels.Keys).ToList()) Stop(ch);
+        foreach (var sound in loadedSounds) Raylib.UnloadSound(sound);
+        loadedSounds.Clear();
         if (deviceReady == true) Raylib.CloseAudioDevice();
     }
 }

@@ -158,7 +158,7 @@ public sealed class DiceGridTP : DiceGridBase
         if (role == null) return;
         role.isTeleport = true;
         ShowPortal(PortalBlue, true);
-        // sound: the token is swallowed by the portal
+        SoundManager.Instance.Play(GameSound.Hop);
         var token = role.rectTransform.Rect;
         // the token spins down into the portal
         token.DoScale(0f, ShrinkSeconds).SetEase(Ease.InSine).OnComplete(OnTeleportHidden);
@@ -175,7 +175,7 @@ public sealed class DiceGridTP : DiceGridBase
         var destination = data.DiceGridList[game.CurrentPos - 1].transform;
         destinationPortal = PortalOf(destination);
         ShowPortal(destinationPortal, true);
-        // sound: the token comes out of the other portal
+        SoundManager.Instance.Play(GameSound.Hop);
         var token = role.rectTransform.Rect;
         token.AnchoredPosition = destination.Rect.AnchoredPosition;
         token.LocalEulerAngles = Vector3.Zero;

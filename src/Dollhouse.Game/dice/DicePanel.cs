@@ -202,7 +202,6 @@ public sealed class DicePanel : PanelBase
         if (game.CurrentPos + v > n) v = n - game.CurrentPos;
         LastRoll = v;
         yield return SpinDice();
-        // sound: the die settles on its face
         var strip = diceStrip!.Rect;
         Engine.Tweens.Kill(strip);
         strip.AnchoredPosition = new Vector2(FaceStep - FaceStep * v, 0);
@@ -220,7 +219,7 @@ public sealed class DicePanel : PanelBase
 
     IEnumerator SpinDice()
     {
-        // sound: the die starts rolling
+        SoundManager.Instance.Play(GameSound.Dice);
         var strip = diceStrip!.Rect;
         strip.AnchoredPosition = Vector2.Zero;
         strip.DoAnchorPosX(-FaceStep * 5, 0.01f).SetLoops(100, LoopType.Yoyo).SetEase(Ease.Linear);

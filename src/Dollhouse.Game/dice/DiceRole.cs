@@ -52,7 +52,7 @@ public sealed class DiceRole
         {
             if (rectTransform.IsDestroyed) yield break;
             var cell = data.DiceGridList[movePos - remaining].transform;
-            // sound: one hop of the token
+            SoundManager.Instance.Play(GameSound.Hop);
             Helper.DOJump(rectTransform, cell.Rect.Position);
             yield return new Platform.WaitForSeconds(stepInterval);
             remaining--;
@@ -69,7 +69,7 @@ public sealed class DiceRole
         var data = DiceData.Instance;
         isMove = true;
         var first = data.DiceGridList[0];
-        // sound: one hop of the token
+        SoundManager.Instance.Play(GameSound.Hop);
         Helper.DOJump(rectTransform, first.transform.Rect.Position);
         data.GameDatas.CurrentPos = 1;
         first.OnTrigger();

@@ -115,7 +115,7 @@ public sealed class LuckyPanel : PanelBase
         game.SetDiceRandomDress(id);
         game.Energy = game.Energy - BoxCost;
         var record = Pool.RandomDressTable[id];
-        // sound: the box opens
+        SoundManager.Instance.Play(GameSound.Reward);
         box!.Enabled = false;
         dressItem!.Enabled = true;
         dressItem.Sprite = LoaderManager.Loader.LoadDressThumbSprite((int)record.BigEquipTypeID, id);

@@ -114,7 +114,7 @@ public sealed class DiceSelectDressPanel : DiceWindow
 
     IEnumerator Step3(Node card)
     {
-        // sound: the card turns over
+        SoundManager.Instance.Play(GameSound.Wear);
         starNode!.SetParent(card, false);
         var front = card.Find("front")!;
         var rect = card.Rect;

@@ -155,7 +155,7 @@ public sealed class UICurrentcyCollect : Component
         }
         if (arriveEffect == null || arriveEffect.IsDestroyed) yield break;
         arriveEffect.SetActive(true);
-        // sound: the icons reach the energy bar
+        SoundManager.Instance.Play(GameSound.Reward);
         DiceGridBase.Pulse(arriveEffect);
         yield return new WaitForSeconds(ArriveSeconds);
         if (!arriveEffect.IsDestroyed) arriveEffect.SetActive(false);

@@ -110,12 +110,14 @@ public sealed class BookItem
 
     /// <summary>
     /// A video for this entry was watched to the end: counts it, refreshes the progress and, when
-    /// the entry has all its videos, unlocks it for good (its items appear on an open dress screen).
+    /// the entry has all its videos, unlocks it for good (its items appear on an open dress screen)
+    /// with a celebration on the card.
     /// The reward may come after the book has closed; the count and the unlock are kept then too.
     /// </summary>
     public void OnAdsRewarded()
     {
         var gameData = CommonData.Instance.GameData;
+        SoundManager.Instance.Play(GameSound.Reward);
         gameData.SetBookSuit(ID);
         int count = gameData.GetBookSuit(ID);
         var views = Views();
@@ -128,6 +130,7 @@ public sealed class BookItem
             {
                 ShowCellsOnDressScreen(bookData);
                 gameData.SetADSDressSuit(ID);
+                foreach (var view in views) Celebration.Play(view.node);
                 Track(BookUnlockEvent, BookUnlockProperty);
             }
         }
@@ -170,7 +173,8 @@ public sealed class BookItem
 
     /// <summary>
     /// Closes the book; on the open dress screen everything but the body comes off and, a frame
-    /// later, the book's items go on (the screen keeps its mode and outfit number); from any other
+    /// later, the default face and hair of the slots the book leaves free and the book's items go
+    /// on in the default hair colour (the screen keeps its mode and outfit number); from any other
     /// screen the room screen closes and the dress screen opens in its try-on mode.
     /// </summary>
     public static IEnumerator TryOnSequence(int bookId)
@@ -181,7 +185,14 @@ public sealed class BookItem
         {
             DressItemMgr.Instance.ClearAll(false);
             yield return null;
-            if (DressRole.Instance is { } doll && !doll.IsDestroyed) doll.CreateByBook(bookId);
+            if (DressRole.Instance is { } doll && !doll.IsDestroyed)
+            {
+                // the same look as a try-on from elsewhere (and as the book's picture): default face
+                // and hair where the book leaves a slot free, in the default hair colour
+                DressPanel.WearDefaults(DressPanel.BookSlots(bookId));
+                doll.HairColorID = "";
+                doll.CreateByBook(bookId);
+            }
         }
         else
         {

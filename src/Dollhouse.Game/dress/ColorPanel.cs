@@ -79,10 +79,11 @@ public sealed class ColorPanel : Component
         MarkChosen();
     }
 
-    /// <summary>Rings the swatch of the doll's hair colour.</summary>
+    /// <summary>Rings the swatch of the doll's hair colour (the default colour while none is chosen).</summary>
     public void MarkChosen()
     {
         string current = DressRole.Instance?.HairColorID ?? "";
+        if (current.Length == 0) current = CommonData.Instance.DefaultHairColor();
         foreach (var (id, node) in swatches)
         {
             if (node.IsDestroyed) continue;

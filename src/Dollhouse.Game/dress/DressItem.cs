@@ -66,7 +66,23 @@ public sealed class DressItem
     /// <summary>Frame only, for delete cells: marked while the category is empty.</summary>
     public void DeleteID(bool selected) => SetFrame(selected);
 
-    public void OnClickItem() => DressItemMgr.Instance.OnClickDressItem(this);
+    public void OnClickItem()
+    {
+        if (PutsOn) SoundManager.Instance.Play(GameSound.Wear);
+        DressItemMgr.Instance.OnClickDressItem(this);
+    }
+
+    /// <summary>Whether a tap now puts the item on: it is not worn and is no category's delete cell.</summary>
+    public bool PutsOn
+    {
+        get
+        {
+            var g = m_table.BigEquipTypeID;
+            if (CommonData.Instance.DressPath.TryGetValue((int)g, out var path) && path.DeleteID == m_table.ID) return false;
+            return !(DressData.HasInstance && DressData.Instance.DressThumbItemDict.TryGetValue(g, out var slots)
+                     && slots.TryGetValue(m_table.SmallEquipType, out var worn) && worn == this);
+        }
+    }
 
     /// <summary>The name of the frame sprite shown now, or null before the first mark.</summary>
     public string? FrameName => frameImage?.Sprite?.Name;

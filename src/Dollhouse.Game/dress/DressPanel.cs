@@ -21,6 +21,8 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     public const string DressPanelPath = "Panel/DressPanel";
     /// <summary>Toast shown when an outfit opened for editing cannot be read.</summary>
     public const int UnreadableOutfitTextId = 10220;
+    /// <summary>Toast shown when the outfit has been written.</summary>
+    public const int SavedTextId = 10600;
     public const string VerticalItemPath = "Prefabs/Dress/DressVerticalItem";
     public const string HorizontalItemPath = "Prefabs/Dress/DressHorizontalItem";
     public const string DressItemPath = "Prefabs/Dress/DressItem";
@@ -145,6 +147,25 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         var template = LoaderManager.Loader.LoadPrefab(RolePath) ?? throw new InvalidOperationException($"no template '{RolePath}'");
         var doll = template.Instantiate(player!);
         Role = doll.GetComponent<DressRole>() ?? doll.AddComponent<DressRole>();
+        var shut = LoaderManager.Loader.LoadDressCommonSprite(BlinkSprite);
+        if (shut != null) doll.AddComponent<IdleBlink>().Shut = closed => ShutEyes(shut, closed);
+    }
+
+    /// <summary>The dress common sprite of both eyes shut, shown for a blink in place of the eye layer.</summary>
+    public const string BlinkSprite = "eye_blink";
+
+    /// <summary>Shows the shut eyes on the eye layer, or its own picture again; false without plain (still) eyes.</summary>
+    static bool ShutEyes(Platform.Resources.Sprite shut, bool closed)
+    {
+        if (!DressData.HasInstance) return false;
+        RoleItem? eyes = null;
+        foreach (var item in DressData.Instance.RoleItemDict.Values)
+            if (!item.IsDestroyed && item.m_table is { BigEquipTypeID: BigEquipType.Eye, aminType: AnimType.None }) { eyes = item; break; }
+        if (eyes == null) return false;
+        var own = LoaderManager.Loader.LoadImgSprite((int)BigEquipType.Eye, eyes.m_table!.ID);
+        if (own == null) return false;
+        eyes.SetSprite(closed ? shut : own);
+        return true;
     }
 
     /// <summary>Only the open category's list is shown and its tab highlighted.</summary>
@@ -265,7 +286,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     }
 
     /// <summary>The slots a book's items fill.</summary>
-    static HashSet<int> BookSlots(int bookId)
+    public static HashSet<int> BookSlots(int bookId)
     {
         var common = CommonData.Instance;
         var slots = new HashSet<int>();
@@ -322,8 +343,9 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
             common.currentSaveID = common.GameData.BodySaveSum;
         }
         // a failed write has logged its line; the player still leaves as asked
-        Role?.SaveRole();
+        bool saved = Role?.SaveRole() == true;
         Leave(destination);
+        if (saved) ToastTip.Show(SavedTextId);
     }
 
     void Leave(string destination)

@@ -10,7 +10,8 @@ namespace Dollhouse.Game.Shell;
 
 /// <summary>
 /// The scene's music player and tap effect: plays the music while the music switch is on and
-/// draws a short burst (two rings and flying particles) wherever the pointer goes down.
+/// draws a short burst (two rings and flying particles) with a soft tap sound wherever the pointer
+/// goes down.
 /// </summary>
 public sealed class CommonObject : Component
 {
@@ -48,7 +49,11 @@ public sealed class CommonObject : Component
     {
         if (music == null) return;
         if (on) { if (!music.IsPlaying) music.Play(); }
-        else music.Stop();
+        else
+        {
+            music.Stop();
+            SoundManager.Instance.StopAll();
+        }
     }
 
     /// <summary>Installs the tap effect under <paramref name="parent"/>, parked outside the view.</summary>
@@ -76,6 +81,7 @@ public sealed class CommonObject : Component
         if (!events.PointerDownThisFrame) return;
         StopRoutine(running);
         running = StartRoutine(TapEffect(events.PointerDownPosition));
+        SoundManager.Instance.Play(GameSound.Tap);
     }
 
     IEnumerator TapEffect(Vector2 screen)

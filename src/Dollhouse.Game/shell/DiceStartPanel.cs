@@ -36,6 +36,11 @@ public sealed class DiceStartPanel : PanelBase
         ("BG/MatrixBG/Tag/Text", MoreGamesTextId),
     ];
 
+    /// <summary>The doll's picture (it blinks) and the layer of drifting sparkles behind the buttons.</summary>
+    public const string DollPath = "BG/Doll", SparklesPath = "BG/Sparkles";
+    /// <summary>The node the sparkles go in front of.</summary>
+    public const string SparklesAfter = "Glow";
+
     Label? pointText;
     Node? pointBadge;
     Node? toLucky;
@@ -72,6 +77,8 @@ public sealed class DiceStartPanel : PanelBase
             LabelFit.SetText(label, CommonData.Text(id), label.FontSize);
         }
 
+        AddIdleLife(root);
+
         pointText = Helper.Get<Label>(root, "BG/ToLucky/Point/Text");
         pointBadge = Helper.Find(root, "BG/ToLucky/Point");
         int energy = Energy;
@@ -84,6 +91,40 @@ public sealed class DiceStartPanel : PanelBase
         pointText.Text = (energy / EnergyPerPoint).ToString(CultureInfo.InvariantCulture);
         StartRoutine(Intro());
     }
+
+    /// <summary>The doll blinks now and then (her picture's blink frame) and sparkles drift over the background.</summary>
+    void AddIdleLife(Node root)
+    {
+        var bg = Helper.Find(root, "BG");
+        var sparkles = new Node("Sparkles", bg);
+        sparkles.Rect.Stretch();
+        var after = bg.Find(SparklesAfter);
+        sparkles.SetSiblingIndex(after != null ? after.GetSiblingIndex() + 1 : 0);
+        sparkles.AddComponent<DriftingSparkles>();
+
+        var doll = Helper.Get<Image>(root, DollPath);
+        Platform.Resources.Sprite? open = null, shut = null;
+        doll.Node.AddComponent<IdleBlink>().Shut = closed =>
+        {
+            if (doll.IsDestroyed) return false;
+            if (!closed)
+            {
+                // a picture changed meanwhile stays as it is
+                if (shut != null && doll.Sprite == shut) doll.Sprite = open;
+                return true;
+            }
+            var now = doll.Sprite;
+            if (now == null) return false;
+            var frame = GameContext.Resources.LoadSprite(BookAtlas, now.Name + BlinkSuffix);
+            if (frame == null) return false;
+            (open, shut) = (now, frame);
+            doll.Sprite = frame;
+            return true;
+        };
+    }
+
+    /// <summary>The book pictures' atlas and the name suffix of a picture's blink frame.</summary>
+    public const string BookAtlas = "Atlas/Sources/Suit/book", BlinkSuffix = "_blink";
 
     /// <summary>An endless scale shake of the lucky button while points are there.</summary>
     void LuckyShake()

@@ -9,7 +9,9 @@ namespace Dollhouse.Game.Shell;
 
 /// <summary>
 /// The loading screen over a heavy panel's opening: a random room background, one random
-/// decoration and a bar that fills by 0.02 a frame up to the target it was opened with.
+/// decoration and a bar that fills by 0.02 a frame up to the target it was opened with. At a low
+/// frame rate it fills faster, by time, so that it is full a frame before the screen it covers
+/// appears (<see cref="HoldSeconds"/> after it opened).
 /// </summary>
 public sealed class LoadingPanel : PanelBase<LoadingPanel.Args>
 {
@@ -17,6 +19,8 @@ public sealed class LoadingPanel : PanelBase<LoadingPanel.Args>
     public sealed record Args(float Target);
 
     public const float FillStep = 0.02f;
+    /// <summary>How long the loading screen stays up: the heavy panel's two set-up steps.</summary>
+    public const float HoldSeconds = 2 * PanelController.LoadingStep;
 
     Slider? slider;
 
@@ -57,12 +61,17 @@ public sealed class LoadingPanel : PanelBase<LoadingPanel.Args>
 
     IEnumerator Fill(float target)
     {
-        // the first frame only compares; each later frame adds one step
+        // the first frame only compares; each later frame adds one step, or more when the time says
+        // so: the bar shows where it will be a frame from now, so it is full on the last frame shown
+        float elapsed = 0;
         while (!IsDestroyed && slider != null && slider.Value < target - 1e-4f)
         {
             yield return null;
             if (IsDestroyed || slider.IsDestroyed) yield break;
-            slider.Value = MathF.Min(target, slider.Value + FillStep);
+            float dt = Engine.UnscaledDeltaTime;
+            elapsed += dt;
+            float byTime = dt >= HoldSeconds ? target : target * elapsed / (HoldSeconds - dt);
+            slider.Value = MathF.Min(target, MathF.Max(slider.Value + FillStep, byTime));
         }
     }
 }

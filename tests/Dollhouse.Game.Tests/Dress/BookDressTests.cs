@@ -60,7 +60,8 @@ public class BookDressTests
         Assert.False(b.G.IsOpen(nameof(BookPanel)));
         b.G.Frames(3);
 
-        Assert.Equal(BookItems(3).Append(DefaultBody).Order().ToList(), Worn());
+        // book 3 names no brow: the default brow comes with it, as on the book's picture
+        Assert.Equal(BookItems(3).Append(DefaultBody).Append(501).Order().ToList(), Worn());
         var dress = b.G.Panel<DressPanel>();
         Assert.Equal(DressOpenType.Create, dress.OpenType);
         Assert.True(dress.isNewSave);
@@ -84,6 +85,44 @@ public class BookDressTests
         Assert.Equal(DressOpenType.Suit, dress.OpenType);
         // book 2 names no brow: the default brow stays under it
         Assert.Equal(BookItems(2).Append(DefaultBody).Append(501).Order().ToList(), Worn());
+        Assert.Empty(b.G.Engine.Exceptions);
+    }
+
+    sealed record PictureOutfit(int Book, List<int> Items, string Hair);
+
+    /// <summary>The outfits the book pictures were drawn from, as the art generator listed them.</summary>
+    static List<PictureOutfit> PictureOutfits() =>
+        System.Text.Json.JsonSerializer.Deserialize<List<PictureOutfit>>(File.ReadAllText(ContentDirs.BookOutfits))!;
+
+    static string ShownHair() =>
+        (DressRole.Instance!.HairColorID is { Length: 6 } chosen ? chosen : CommonData.Instance.DefaultHairColor()).ToUpperInvariant();
+
+    [Fact]
+    public void Every_book_picture_shows_what_trying_it_on_gives_from_the_room_and_inside_the_dress_screen()
+    {
+        using var b = new BookGame();
+        var pictures = PictureOutfits();
+        Assert.Equal(CommonData.Instance.BookTable.Values.Where(r => r.isSuit != SuitType.Room).Select(r => r.ID).Order(),
+                     pictures.Select(p => p.Book));
+        foreach (var picture in pictures)
+        {
+            // from the room screen: the dress screen opens in its try-on mode
+            b.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Suit, picture.Book));
+            b.G.Seconds(1.5f);
+            if (b.G.IsOpen(nameof(BookPanel))) b.G.Tap("BookPanel:BG/Close");
+            b.G.Seconds(0.4f);
+            Assert.True(picture.Items.SequenceEqual(Worn()), $"book {picture.Book}: picture {string.Join(",", picture.Items)}, try-on {string.Join(",", Worn())}");
+            Assert.Equal(picture.Hair, ShownHair());
+
+            // inside the dress screen, after another colour was chosen
+            DressRole.Instance!.HairColorID = "D9534F";
+            GameLanuch._instance!.StartRoutine(BookItem.TryOnSequence(picture.Book));
+            b.G.Frames(3);
+            Assert.True(picture.Items.SequenceEqual(Worn()), $"book {picture.Book} in the dress screen: try-on {string.Join(",", Worn())}");
+            Assert.Equal(picture.Hair, ShownHair());
+            b.G.Panels.Close(nameof(DressPanel));
+            b.G.Frames(2);
+        }
         Assert.Empty(b.G.Engine.Exceptions);
     }
 

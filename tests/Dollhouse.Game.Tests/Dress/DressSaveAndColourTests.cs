@@ -50,6 +50,26 @@ public class DressSaveAndColourTests
     }
 
     [Fact]
+    public void A_successful_save_says_saved_and_a_failed_one_does_not()
+    {
+        using (var d = new DressGame())
+        {
+            Save(d, "UI/Save", "Yes");
+            Assert.True(d.G.IsOpen("ToastTip"));
+            Assert.Equal("Saved", d.G.Host.Text("ToastTip:Text"));
+            Assert.True(d.G.Host.IsVisible("ToastTip:Text"));
+        }
+        using (var d = new DressGame())
+        {
+            // a file where the outfit folder belongs: the write fails
+            d.G.Host.DataFolder.WriteAllBytesAtomic("BodyDir", [1]);
+            Save(d, "UI/Save", "Yes");
+            Assert.False(OutfitExists(d, 1));
+            Assert.False(d.G.IsOpen("ToastTip") && d.G.Host.Text("ToastTip:Text") == "Saved");
+        }
+    }
+
+    [Fact]
     public void Editing_outfit_2_and_saving_overwrites_it_without_a_new_number()
     {
         using var d = new DressGame();
@@ -131,6 +151,21 @@ public class DressSaveAndColourTests
         Assert.Contains(d.G.Log.Lines, l => l.Contains("outfit 5", StringComparison.Ordinal));
         Assert.Equal("This outfit could not be opened, so a new one was started.", d.G.Host.Text("ToastTip:Text"));
         Assert.Empty(d.G.Engine.Exceptions);
+    }
+
+    [Fact]
+    public void New_hair_wears_the_natural_brown_swatch_and_the_panel_rings_it()
+    {
+        using var d = new DressGame();
+        Assert.Equal("", d.Doll.HairColorID);
+        ColorPanel.Instance!.MarkChosen();
+        var ringed = Enumerable.Range(0, d.G.Host.Find("DressPanel:UI/ColorPanel/Grid").ChildCount)
+            .Select(i => d.G.Host.Find("DressPanel:UI/ColorPanel/Grid").GetChild(i))
+            .Where(n => n.Find("select")?.ActiveSelf == true).Select(n => n.Name).ToList();
+        Assert.Equal(new[] { "Color13" }, ringed);
+        Assert.Equal("8A5A3C", CommonData.Instance.BodyColor[13].colorLabel);
+        Color.TryParseHtml("#8A5A3C", out var brown);
+        Assert.Equal(brown, d.Doll.frontHairImage!.Color);
     }
 
     [Fact]

@@ -144,6 +144,29 @@ public class DressScreenTests
     }
 
     [Fact]
+    public void The_tab_strip_shows_seven_whole_tabs_and_about_half_of_the_eighth()
+    {
+        using var d = new DressGame();
+        var viewport = d.G.Host.Find("DressPanel:UI/Scroll/Horizontal/Viewport").Rect.GetWorldCorners();
+        float left = viewport.Min(p => p.X), right = viewport.Max(p => p.X);
+        var content = d.G.Host.Find("DressPanel:UI/Scroll/Horizontal/Viewport/mask/Content");
+        Assert.True(content.ChildCount > 8);
+        (float L, float R) Span(int i)
+        {
+            var c = content.GetChild(i).Rect.GetWorldCorners();
+            return (c.Min(p => p.X), c.Max(p => p.X));
+        }
+        for (int i = 0; i < 7; i++)
+        {
+            var (l, r) = Span(i);
+            Assert.True(l >= left - 0.5f && r <= right + 0.5f, $"tab {i + 1} is cut: {l:0}..{r:0} in {left:0}..{right:0}");
+        }
+        var (l8, r8) = Span(7);
+        float shown = (right - l8) / (r8 - l8);
+        Assert.InRange(shown, 0.3f, 0.7f);
+    }
+
+    [Fact]
     public void A_new_opening_starts_on_the_body_tab_whatever_was_open_before()
     {
         using var d = new DressGame();

@@ -35,6 +35,30 @@ public class SponsorOverlayTextTests
             Assert.True(LabelFit.Fits(LabelAt(g, path)), path);
     }
 
+    [Theory]
+    [InlineData(10, "Download", "Dress your doll and decorate her room.")]
+    [InlineData(6, "下载", null)]
+    [InlineData(40, "下载", null)]
+    [InlineData(41, "下載", null)]
+    [InlineData(14, "Télécharger", "Habille ta poupée et décore sa chambre.")]
+    [InlineData(15, "Herunterladen", "Zieh deine Puppe an und richte ihr Zimmer ein.")]
+    [InlineData(34, "Descargar", "Viste a tu muñeca y decora su habitación.")]
+    [InlineData(22, "ダウンロード", "お人形を着せかえて、お部屋を飾ろう。")]
+    [InlineData(28, "Baixar", "Vista sua boneca e decore o quarto dela.")]
+    [InlineData(3, "Download", null)]
+    public void The_sponsor_card_speaks_the_device_language(int language, string download, string? dollhouseText)
+    {
+        using var g = ServicesHarness.Create();
+        g.Device.SystemLanguage = language;
+        g.BootToHome();
+        Ads.PlayStimulateAds(null, "");
+        Assert.Equal(download, g.Host.Text($"{Overlay}:Card/Download/Text"));
+        Assert.NotEqual("", g.Host.Text($"{Overlay}:Card/Desc"));
+        // the descriptions are looked up in the same table: one known title shows the language's text
+        if (dollhouseText != null)
+            Assert.Equal(dollhouseText, Tables.PromoText(language, 10107));
+    }
+
     [Fact]
     public void The_countdown_text_counts_down_with_the_timer_and_starts_afresh_for_the_next_video()
     {
@@ -67,5 +91,19 @@ public class SponsorOverlayTextTests
         g.Seconds(10);
         Assert.Equal(0, rewards);
         Assert.Equal([true, false], g.AdsHost().Calls);
+    }
+
+    /// <summary>The shipped promotion text files, read directly.</summary>
+    static class Tables
+    {
+        static readonly Dictionary<int, string> Files = new() { [10] = "English", [14] = "French", [15] = "German", [34] = "Spanish", [22] = "Japanese", [28] = "Portuguese" };
+
+        public static string? PromoText(int language, int id)
+        {
+            var path = Path.Combine(ContentDirs.Resources[0], "Matrix", "Tables", "MutiLanguage", $"language_{Files[language]}.json");
+            var prefix = $"{{\"ID\":{id},\"text\":\"";
+            var line = File.ReadLines(path).Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal));
+            return line == null ? null : System.Text.Json.JsonDocument.Parse(line.TrimEnd(',')).RootElement.GetProperty("text").GetString();
+        }
     }
 }

@@ -32,6 +32,8 @@ public static class ContentDirs
 
     public static string StreamingAssets => Path.Combine(Repo, "content", "generated", "StreamingAssets");
     public static string Project => Path.Combine(Repo, "content", "generated", "Project");
+    /// <summary>The outfits the art generator drew the book pictures from.</summary>
+    public static string BookOutfits => Path.Combine(Repo, "content", "generated", "contact", "book_outfits.json");
 }
 
 /// <summary>A headless game: the real scene template and start sequence on a virtual clock.</summary>

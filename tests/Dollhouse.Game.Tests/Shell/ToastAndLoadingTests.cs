@@ -59,16 +59,26 @@ public class ToastAndLoadingTests
         Assert.Equal(1f, loading.Bar.Value, 3);
     }
 
-    [Fact]
-    public void At_a_low_frame_rate_the_loading_screen_closes_before_its_bar_is_full()
+    [Theory]
+    [InlineData(1f / 60f)]
+    [InlineData(0.1f)]
+    [InlineData(0.15f)]
+    [InlineData(0.25f)]
+    public void The_loading_bar_is_full_on_the_last_frame_before_the_screen_it_covers_appears(float frameTime)
     {
         using var g = new GameHarness(overrides: new Dictionary<string, string> { ["Test/Panel.tpl.json"] = PanelTests.PanelTpl }).BootToHome();
-        g.Host.FrameTime = 0.1f;
+        g.Host.FrameTime = frameTime;
         g.Panels.Open<HeavyPanel>();
         var bar = g.Panel<LoadingPanel>().Bar!;
-        g.Seconds(1.0f);
+        float last = 0;
+        for (int frame = 0; frame < 200 && g.IsOpen("LoadingPanel"); frame++)
+        {
+            last = bar.Value;
+            g.Frames(1);
+        }
         Assert.False(g.IsOpen("LoadingPanel"));
-        Assert.True(bar.Value < 0.3f);
+        Assert.True(g.IsOpen(nameof(HeavyPanel)));
+        Assert.Equal(1f, last, 3);
         Assert.Empty(g.Engine.Exceptions);
     }
 
