@@ -185,6 +185,10 @@ public static class RoomPaths
     public static string ListName(RoomMoveType category) => "List" + ((int)category).ToString(CultureInfo.InvariantCulture);
     public static string TabName(RoomMoveType category) => "Tab" + ((int)category).ToString(CultureInfo.InvariantCulture);
     public static string CellName(int id) => "Item" + id.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Name of a placed element: its kind and its item id (outfit number for a character), e.g. "Decorate3001".</summary>
+    public static string ElementName(RoomMoveType kind, int id) => kind.ToString() + id.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Path of the first placed element of that kind and id below the panel.</summary>
+    public static string Element(RoomMoveType kind, int id) => Content + "/" + ElementName(kind, id);
     public static string BodyCellName(int outfit) => "Body" + outfit.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Path of a category's list below the panel.</summary>

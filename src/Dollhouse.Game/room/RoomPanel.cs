@@ -247,6 +247,7 @@ public sealed partial class RoomPanel : PanelBase
         var template = LoaderManager.Loader.LoadPrefab(templatePath)
                        ?? throw new InvalidOperationException($"no template '{templatePath}'");
         var node = template.Instantiate(Content!);
+        node.Name = RoomPaths.ElementName(kind, itemId);
         var item = node.GetComponent<RoomMoveItem>() ?? node.AddComponent<RoomMoveItem>();
         item.moveType = kind;
         item.SaveDataID = itemId;
@@ -262,6 +263,7 @@ public sealed partial class RoomPanel : PanelBase
         var template = LoaderManager.Loader.LoadPrefab(RoomGridBodyItem.RoomRolePath)
                        ?? throw new InvalidOperationException($"no template '{RoomGridBodyItem.RoomRolePath}'");
         var node = template.Instantiate(Content!);
+        node.Name = RoomPaths.ElementName(RoomMoveType.Body, saveId);
         (node.GetComponent<RoomRole>() ?? node.AddComponent<RoomRole>()).CreateRole(outfit);
         var item = node.GetComponent<RoomMoveItem>() ?? node.AddComponent<RoomMoveItem>();
         item.moveType = RoomMoveType.Body;
