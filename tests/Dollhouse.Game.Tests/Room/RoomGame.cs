@@ -124,6 +124,21 @@ public sealed class RoomGame : IDisposable
 
     public string BodyCell(int outfit) => P + RoomPaths.BodyCell(outfit);
 
+    /// <summary>Opens the characters tab when needed and taps a part of a saved character's cell ("" for the cell itself).</summary>
+    public void TapBody(int outfit, string part = "")
+    {
+        if (RoomData.Instance.currentOpenGroup != RoomMoveType.Body) OpenTab(RoomMoveType.Body);
+        G.Tap(BodyCell(outfit) + (part.Length > 0 ? "/" + part : ""));
+        G.Frames(1);
+    }
+
+    /// <summary>Taps a control with press feedback and waits for its action.</summary>
+    public void Press(string path)
+    {
+        G.Tap(P + path);
+        G.Seconds(0.3f);
+    }
+
     public void Dispose()
     {
         G.Dispose();

@@ -172,8 +172,7 @@ public class RoomElementTests
         using var r = new RoomGame();
         r.TapCell(3005);
         var before = r.G.Host.ScreenCenter(P + RoomPaths.DeleteArea);
-        r.G.Tap(P + RoomPaths.Flex);
-        r.G.Seconds(0.3f);
+        r.Press(RoomPaths.Flex);
         Assert.True(r.Panel.collapsed);
         Assert.Equal(new Vector2(0, -230), r.Panel.Content!.Rect.AnchoredPosition);
         var node = r.Elements[0].Node;
