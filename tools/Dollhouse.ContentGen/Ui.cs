@@ -147,6 +147,12 @@ public static class Ui
             using var t = Ink.FillPaint(Ink.Hex("FFD84D")); c.DrawPath(tip, t);
             using var band = Ink.StrokePaint(Ink.Hex("8E7CC3"), 3); c.DrawLine(54, 30, 66, 42, band);
         });
+        // the room's collapse toggle: an arrow pointing down (turned over when the controls are hidden)
+        yield return Ink.Draw("icon_fold", 96, 96, c =>
+        {
+            using var d = Ink.Ellipse(48, 48, 42, 42); Ink.Shape(c, d, Ink.Hex("6FB7E8"), 5, SKColors.White, 0.3f);
+            using var a = Ink.StrokePaint(SKColors.White, 9); c.DrawLine(48, 26, 48, 66, a); c.DrawLine(32, 52, 48, 68, a); c.DrawLine(64, 52, 48, 68, a);
+        });
         yield return Ink.Draw("icon_music", 96, 96, c =>
         {
             using var d = Ink.Ellipse(48, 48, 42, 42); Ink.Shape(c, d, Ink.Hex("6FB7E8"), 5, SKColors.White, 0.3f);
