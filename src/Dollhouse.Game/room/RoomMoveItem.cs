@@ -54,17 +54,58 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
         Image.SetNativeSize();
     }
 
-    /// <summary>Sets a speech bubble's text; control characters are dropped.</summary>
+    /// <summary>
+    /// Sets a speech bubble's text: control characters are dropped and a text longer than the
+    /// bubble shows is cut to what fits.
+    /// </summary>
     public void SetText(string? value)
     {
-        if (Text is { } field) field.Text = Clean(value);
+        if (Text is not { } field) return;
+        var clean = Clean(value);
+        while (clean.Length > 0 && !Fits(clean)) clean = clean[..^1];
+        fitting = clean;
+        field.Text = clean;
     }
 
+    string fitting = "";
+
+    /// <summary>Typing keeps the text free of control characters and within what the bubble shows.</summary>
     void DropControls(string value)
     {
+        if (Text is not { } field) return;
         var clean = Clean(value);
-        if (clean != value && Text is { } field) field.Text = clean;
+        if (!Fits(clean)) clean = FitInsertion(fitting, clean);
+        if (clean != value)
+        {
+            field.Text = clean;
+            return;
+        }
+        fitting = clean;
     }
+
+    /// <summary>
+    /// The new text with only as much of what was typed or pasted into <paramref name="before"/>
+    /// as still fits.
+    /// </summary>
+    string FitInsertion(string before, string after)
+    {
+        int head = 0;
+        while (head < before.Length && head < after.Length && before[head] == after[head]) head++;
+        int tail = 0;
+        while (tail < before.Length - head && tail < after.Length - head && before[^(tail + 1)] == after[^(tail + 1)]) tail++;
+        var inserted = after[head..^tail];
+        var kept = before[..head] + before[(before.Length - tail)..];
+        for (int n = inserted.Length; n > 0; n--)
+        {
+            var candidate = kept.Insert(head, inserted[..n]);
+            if (Fits(candidate)) return candidate;
+        }
+        return Fits(kept) ? kept : before;
+    }
+
+    /// <summary>Whether a text fits the bubble's text area.</summary>
+    public bool Fits(string value) =>
+        Node.Find("Text")?.GetComponent<Label>() is not { } label || label.GetPreferredHeight(value) <= label.Rect.Height + 0.5f;
 
     /// <summary>A text without control characters.</summary>
     public static string Clean(string? value)

@@ -196,6 +196,11 @@ public class RatingTests
         r.G.Host.AwayFor(10);
         Assert.False(r.G.IsOpen(nameof(RateAwardPanel)));
         Assert.Equal(3, CommonData.Instance.GameData.GetDressItem().Count);
+
+        // the granted items, hidden from the shop, now show on the dress screen
+        r.G.Panels.Open<Dollhouse.Game.Dress.DressPanel>(DressOpenType.Create, 0);
+        r.G.Seconds(1.2f);
+        Assert.All(new[] { 1109, 1506, 1604 }, id => Assert.True(Dollhouse.Game.Dress.DressData.Instance.DressAllGridItem[id].IsShown, $"item {id}"));
     }
 
     [Fact]

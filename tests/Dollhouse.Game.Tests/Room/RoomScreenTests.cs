@@ -202,15 +202,21 @@ public class RoomElementTests
         r.G.Host.Type("Hi 你好\u0007 there");
         r.G.Frames(1);
         Assert.Equal("Hi 你好 there", bubble.ShownText);
-        // typed beyond what the bubble holds
+        // typed beyond what the bubble holds: the text stops growing where the bubble is full
         r.G.Host.Type(new string('x', 80));
-        Assert.Equal(40, bubble.ShownText!.Length);
+        var full = bubble.ShownText!;
+        Assert.StartsWith("Hi 你好 there", full);
+        Assert.True(full.Length > "Hi 你好 there".Length && full.Length <= 40, full);
+        Assert.True(bubble.Fits(full));
+        Assert.False(bubble.Fits(full + "xxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxxx"));
+        r.G.Host.Type("y");
+        Assert.Equal(full, bubble.ShownText);
         var pos = bubble.Node.Rect.AnchoredPosition;
 
         r.LeaveAndReturn();
         var back = Assert.Single(r.Elements);
         Assert.Equal(RoomMoveType.Chat, back.moveType);
-        Assert.Equal(("Hi 你好 there" + new string('x', 80))[..40], back.ShownText);
+        Assert.Equal(full, back.ShownText);
         Assert.Equal(pos, back.Node.Rect.AnchoredPosition);
     }
 }
