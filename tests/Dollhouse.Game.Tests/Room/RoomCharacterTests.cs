@@ -143,4 +143,41 @@ public class RoomCharacterTests
         r.G.Seconds(0.5f);
         Assert.Equal("402", cellEye.Sprite?.Name);
     }
+
+    [Fact]
+    public void The_add_cell_saves_the_room_and_opens_a_new_outfit_that_comes_back_as_a_cell()
+    {
+        using var r = new RoomGame(outfits: [RoomGame.Outfit(1)]);
+        r.G.Prefs.SetInt(ConstClass.BodySaveSum, 1);
+        r.TapCell(3006);
+        r.OpenTab(RoomMoveType.Body);
+        r.G.Tap(P + RoomPaths.AddBody);
+        r.G.Seconds(1.5f);
+        Assert.False(r.G.IsOpen(nameof(RoomPanel)));
+        Assert.Equal(DressOpenType.Create, r.G.Panel<DressPanel>().OpenType);
+        Assert.Single(LocalDataManager.Instance.ReadData<Dollhouse.Game.Data.LocalRoomData>(RoomPanel.RoomSaveFile)!.localRoomDataItems!);
+        if (r.G.IsOpen(nameof(BookPanel))) r.G.Tap("BookPanel:BG/Close");
+        r.G.Seconds(0.4f);
+        r.G.Tap("DressPanel:UI/Save");
+        r.G.Seconds(0.3f);
+        r.G.Tap("DressPanel:UI/SaveTip/bg/Yes");
+        r.G.Seconds(1.8f);
+        Assert.Equal(new[] { "AddBG", "Body2", "Body1" }, CellOrder(r));
+        Assert.Equal("Doll 2", r.G.Host.Text(r.BodyCell(2) + "/InputField"));
+    }
+
+    [Fact]
+    public void The_music_button_switches_the_music_and_its_mark()
+    {
+        using var r = new RoomGame();
+        Assert.False(r.G.Host.IsVisible(P + RoomPaths.MusicOff));
+        r.Press(RoomPaths.Music);
+        Assert.False(CommonData.Instance.GameData.MusicSwitch);
+        Assert.True(r.G.Host.IsVisible(P + RoomPaths.MusicOff));
+        r.LeaveAndReturn();
+        Assert.True(r.G.Host.IsVisible(P + RoomPaths.MusicOff));
+        r.Press(RoomPaths.Music);
+        Assert.True(CommonData.Instance.GameData.MusicSwitch);
+        Assert.False(r.G.Host.IsVisible(P + RoomPaths.MusicOff));
+    }
 }
