@@ -162,6 +162,22 @@ public static class Ui
             using var d = Ink.Ellipse(48, 48, 42, 42); Ink.Shape(c, d, Ink.Hex("7CCB7A"), 5, SKColors.White, 0.3f);
             using var tick = Ink.StrokePaint(SKColors.White, 10); c.DrawLine(30, 50, 44, 64, tick); c.DrawLine(44, 64, 68, 34, tick);
         });
+        // the edit button of a saved character in the room: a pencil
+        yield return Ink.Draw("icon_edit", 96, 96, c =>
+        {
+            using var d = Ink.Ellipse(48, 48, 42, 42); Ink.Shape(c, d, Ink.Hex("8E7CC3"), 5, SKColors.White, 0.3f);
+            using var body = Ink.Poly(P(60, 24), P(72, 36), P(40, 68), P(28, 56));
+            using var f = Ink.FillPaint(SKColors.White); c.DrawPath(body, f);
+            using var tip = Ink.Poly(P(28, 56), P(40, 68), P(24, 72));
+            using var t = Ink.FillPaint(Ink.Hex("FFD84D")); c.DrawPath(tip, t);
+            using var band = Ink.StrokePaint(Ink.Hex("8E7CC3"), 3); c.DrawLine(54, 30, 66, 42, band);
+        });
+        // the room's collapse toggle: an arrow pointing down (turned over when the controls are hidden)
+        yield return Ink.Draw("icon_fold", 96, 96, c =>
+        {
+            using var d = Ink.Ellipse(48, 48, 42, 42); Ink.Shape(c, d, Ink.Hex("6FB7E8"), 5, SKColors.White, 0.3f);
+            using var a = Ink.StrokePaint(SKColors.White, 9); c.DrawLine(48, 26, 48, 66, a); c.DrawLine(32, 52, 48, 68, a); c.DrawLine(64, 52, 48, 68, a);
+        });
         yield return Ink.Draw("icon_music", 96, 96, c =>
         {
             using var d = Ink.Ellipse(48, 48, 42, 42); Ink.Shape(c, d, Ink.Hex("6FB7E8"), 5, SKColors.White, 0.3f);

@@ -178,7 +178,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
 
     /// <summary>
     /// Shows the cells of every book of every suit, of the books unlocked by rewarded videos and
-    /// of the items won on the dice board. Room books and ids without a dress cell are skipped.
+    /// of the items won on the dice board or granted for rating. Room books and ids without a dress cell are skipped.
     /// </summary>
     public static void VisibilityPass()
     {
@@ -190,6 +190,8 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
             ShowBook(bookId, "unlocked books");
         foreach (int id in PrefsStore.Instance.GetIntList(DiceRandomDressKey))
             ShowItem(id, "items won on the dice board");
+        foreach (int id in common.GameData.GetDressItem())
+            ShowItem(id, "items granted for rating");
     }
 
     /// <summary>Preference key of the items won on the dice board.</summary>

@@ -178,53 +178,14 @@ public sealed class DressRole : Component
 
     static int HandSlot => CommonData.Instance.GlobalInt("handSmall");
 
-    public void SetFrontHairLight(RoleItem layer) => SetHairLight(layer);
-    public void SetBackHairLight(RoleItem layer) => SetHairLight(layer);
-
-    void SetHairLight(RoleItem layer)
-    {
-        var image = SubImage(layer, out _);
-        var r = layer.m_table!;
-        var sprite = LoaderManager.Loader.LoadHairLightSprite((int)r.BigEquipTypeID, r.ID);
-        Show(image, sprite);
-    }
+    public void SetFrontHairLight(RoleItem layer) => DollLayers.HairLight(layer.Node, layer.m_table!);
+    public void SetBackHairLight(RoleItem layer) => DollLayers.HairLight(layer.Node, layer.m_table!);
 
     /// <summary>The hand of a hand-slot item, tinted with the body colour when it is made.</summary>
     public void SetHand(RoleItem layer)
     {
-        var image = SubImage(layer, out bool made);
-        if (made)
-        {
-            image.Color = BodyTint(bodyColorID);
-            handImage = image;
-        }
-        var r = layer.m_table!;
-        Show(image, LoaderManager.Loader.LoadhandImgSprite((int)r.BigEquipTypeID, r.ID));
-    }
-
-    static void Show(Image image, Platform.Resources.Sprite? sprite)
-    {
-        if (sprite == null)
-        {
-            image.Enabled = false;
-            return;
-        }
-        image.Enabled = true;
-        image.Sprite = sprite;
-        image.SetNativeSize();
-    }
-
-    Image SubImage(RoleItem layer, out bool made)
-    {
-        made = layer.Node.ChildCount == 0;
-        Node sub;
-        if (made)
-        {
-            var template = LoaderManager.Loader.LoadPrefab(AddImagePath) ?? throw new InvalidOperationException($"no template '{AddImagePath}'");
-            sub = template.Instantiate(layer.Node);
-        }
-        else sub = layer.Node.GetChild(0);
-        return sub.GetComponent<Image>() ?? sub.AddComponent<Image>();
+        var image = DollLayers.Hand(layer.Node, layer.m_table!, BodyTint(bodyColorID), out bool made);
+        if (made) handImage = image;
     }
 
     /// <summary>Takes an item off: its layer goes at once with its sublayer; the container stays.</summary>

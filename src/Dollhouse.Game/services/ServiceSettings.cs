@@ -34,6 +34,8 @@ public sealed partial class ServiceSettings
     /// <summary>The channel user property set once at start-up.</summary>
     public string ChannelProperty { get; init; } = "channel";
     public string ChannelValue { get; init; } = "desktop";
+    /// <summary>The game's web page, where the rating prompt sends a player: an https address, or empty (stay in the game).</summary>
+    public string WebPage { get; init; } = "";
 
     public static readonly ServiceSettings Empty = new();
 
@@ -56,6 +58,7 @@ public sealed partial class ServiceSettings
             AnalyticsServer = environment(AnalyticsServerVariable) ?? shipped.AnalyticsServer,
             ChannelProperty = shipped.ChannelProperty,
             ChannelValue = shipped.ChannelValue,
+            WebPage = shipped.WebPage,
         }, log);
     }
 
@@ -84,7 +87,19 @@ public sealed partial class ServiceSettings
         AnalyticsServer = s.AnalyticsServer.Trim(),
         ChannelProperty = s.ChannelProperty.Trim().Length > 0 ? s.ChannelProperty.Trim() : "channel",
         ChannelValue = s.ChannelValue.Trim(),
+        WebPage = CheckWebPage(s.WebPage, log),
     };
+
+    static string CheckWebPage(string? value, ILog log)
+    {
+        value = value?.Trim() ?? "";
+        if (value.Length == 0) return "";
+        if (Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps && uri.Host.Length > 0
+            && !value.Any(c => char.IsControl(c) || char.IsWhiteSpace(c)))
+            return value;
+        log.Warning("services: the web page setting is not an https address; it is ignored");
+        return "";
+    }
 
     static string Check(string? value, Regex shape, string what, ILog log)
     {

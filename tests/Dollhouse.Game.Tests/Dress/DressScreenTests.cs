@@ -18,6 +18,8 @@ public sealed class DressGame : IDisposable
     public DressGame(Action<GameHarness>? beforeStart = null, IReadOnlyDictionary<string, string>? overrides = null)
     {
         B = new BookGame(overrides);
+        // the room screen's one-time rating prompt would cover the dress screen after a save
+        G.Prefs.SetInt(ConstClass.Saved, 0);
         beforeStart?.Invoke(G);
         G.Seconds(1.2f);
         G.Tap("DiceStartPanel:BG/Start");

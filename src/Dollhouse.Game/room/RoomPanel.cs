@@ -1,0 +1,446 @@
+using System.Globalization;
+using System.Numerics;
+using Dollhouse.Game.Assets;
+using Dollhouse.Game.Data;
+using Dollhouse.Game.Dress;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform;
+using Dollhouse.Platform.Services;
+using Dollhouse.Platform.Templates;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Room;
+
+/// <summary>
+/// The room decoration screen: a background and the element layer above it, the catalogue and
+/// a row of controls below (collapse, screenshot, book, clear, music, dice board, home). The room
+/// is restored from <c>RoomSave_0.data</c> when the panel is set up and written back when it
+/// closes and whenever the game loses focus.
+/// </summary>
+public sealed partial class RoomPanel : PanelBase
+{
+    public const string RoomPanelPath = "Panel/RoomPanel";
+    public const string BodyVerticalItemPath = "Prefabs/Room/RoomBodyVerticalItem";
+    public const string VerticalItemPath = "Prefabs/Room/RoomVerticalItem";
+    public const string HorizontalItemPath = "Prefabs/Room/RoomHorizontalItem";
+    public const string GridItemPath = "Prefabs/Room/RoomGridItem";
+    public const string GridBodyItemPath = "Prefabs/Room/RoomGridBodyItem";
+    public const string RoomItemPath = "Prefabs/Room/RoomItem";
+    public const string RoomChatItemPath = "Prefabs/Room/RoomChatItem";
+    public const string RoomTablePath = "Table/deploy_room";
+    public const string RoomSavePrefix = "RoomSave_";
+    public const string RoomSaveFile = "RoomSave_0.data";
+    /// <summary>Where a room file that cannot be read is kept.</summary>
+    public const string DamagedSuffix = ".damaged";
+
+    public const int DeleteTipTextId = 10015, YesTextId = 10018, NoTextId = 10019;
+    public const int NamePlaceholderTextId = 10300, BubbleHintTextId = 10301;
+
+    /// <summary>Where the collapse button sits with the controls shown and hidden.</summary>
+    public static readonly Vector2 FlexOpen = new(88.8f, 738.4f), FlexCollapsed = new(88.8f, 88.8f);
+    /// <summary>How far the room moves down while the controls are hidden.</summary>
+    public const float CollapseShift = -230f;
+
+    int bgId;
+    Image? bgImage;
+    public Node? Content;
+    public VisibilityGroup? UI;
+    public Node? verticalRoot, horizontalRoot, bodyParent, deleteArea, flex, musicOff;
+    public VisibilityGroup? deleteTip;
+    Image? flex1, flex2;
+    public bool collapsed;
+    /// <summary>True once the set-up has finished; a loss of focus before that saves nothing.</summary>
+    public bool IsSetUp { get; private set; }
+    public Template? bodyVerticalTemplate, verticalTemplate, horizontalTemplate, gridTemplate;
+    /// <summary>The saved-character cells, newest first.</summary>
+    public readonly List<RoomGridBodyItem> bodyCells = new();
+
+    /// <summary>The room item shown as background; setting it loads the picture.</summary>
+    public int BGID
+    {
+        get => bgId;
+        set
+        {
+            bgId = value;
+            if (!RoomData.Instance.RoomTableData.TryGetValue(value, out var r))
+            {
+                GameContext.Log.Warning($"room: background {value} is not in the room table; the picture stays");
+                return;
+            }
+            if (BgImage != null && LoaderManager.Loader.LoadRoomImgSprite((int)r.categoryId, value) is { } sprite) BgImage.Sprite = sprite;
+        }
+    }
+
+    public Image? BgImage
+    {
+        get => bgImage ??= panelTransform?.Find(RoomPaths.Background)?.GetComponent<Image>();
+        set => bgImage = value;
+    }
+
+    public override void OnInit()
+    {
+        panelPath = RoomPanelPath;
+        panelOrder = PanelOrder.Canvas;
+        cacheType = CacheType.RealTime;
+        isLoading = true;
+        RoomData.Instance = null;
+        var data = RoomData.Instance;
+        data.Panel = this;
+        bgId = CommonData.Instance.GlobalInt("DefaultBGID");
+        var loader = LoaderManager.Loader;
+        bodyVerticalTemplate = loader.LoadPrefab(BodyVerticalItemPath);
+        verticalTemplate = loader.LoadPrefab(VerticalItemPath);
+        horizontalTemplate = loader.LoadPrefab(HorizontalItemPath);
+        gridTemplate = loader.LoadPrefab(GridItemPath);
+        TableManager.Instance.LoadTable(RoomTablePath, data.RoomTableData);
+    }
+
+    public override void Inited()
+    {
+        var root = panelTransform!;
+        Helper.Find(root, RoomPaths.MatrixBG).SetActive(true);
+        Content = Helper.Find(root, RoomPaths.Content);
+        UI = Group(root, RoomPaths.UI);
+        verticalRoot = Helper.Find(root, RoomPaths.Lists);
+        horizontalRoot = Helper.Find(root, RoomPaths.Tabs);
+        deleteArea = Helper.Find(root, RoomPaths.DeleteArea);
+        deleteTip = Group(root, RoomPaths.DeleteTip);
+        flex = Helper.Find(root, RoomPaths.Flex);
+        flex1 = Helper.Get<Image>(root, RoomPaths.Flex1);
+        flex2 = Helper.Get<Image>(root, RoomPaths.Flex2);
+        musicOff = Helper.Find(root, RoomPaths.MusicOff);
+
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Flex), Flex);
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Screen), OpenScreen);
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Book), OpenBook);
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.DeleteAll), () => Helper.SetActive(deleteTip, true));
+        Helper.Get<Button>(root, RoomPaths.DeleteTipYes).OnClick.AddListener(() =>
+        {
+            ClearRoom();
+            Helper.SetActive(deleteTip, false);
+        });
+        Helper.Get<Button>(root, RoomPaths.DeleteTipClose).OnClick.AddListener(() => Helper.SetActive(deleteTip, false));
+        Helper.Get<Button>(root, RoomPaths.DeleteTipNo).OnClick.AddListener(() => Helper.SetActive(deleteTip, false));
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Music), ToggleMusic);
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ToDice), () => Leave("DicePanel"));
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Return), () => Leave(nameof(DiceStartPanel)));
+
+        musicOff.SetActive(!CommonData.Instance.GameData.MusicSwitch);
+        BuildCatalogue();
+        ShowOpenGroup();
+        ListSavedCharacters();
+        ScreenInit();
+        RestoreSaved();
+        ShowOwnedSuitItems();
+        SetText(root, RoomPaths.DeleteTipText, DeleteTipTextId);
+        SetText(root, RoomPaths.DeleteTipNoText, NoTextId);
+        SetText(root, RoomPaths.DeleteTipYesText, YesTextId);
+        IsSetUp = true;
+
+        var game = CommonData.Instance.GameData;
+        if (!game.Saved)
+        {
+            PanelController.Instance.Open<RatePanel>();
+            game.Saved = true;
+        }
+    }
+
+    static VisibilityGroup Group(Node root, string path)
+    {
+        var node = Helper.Find(root, path);
+        return node.GetComponent<VisibilityGroup>() ?? node.AddComponent<VisibilityGroup>();
+    }
+
+    static void SetText(Node root, string path, int id)
+    {
+        if (root.Find(path)?.GetComponent<Label>() is { } label) label.Text = CommonData.Text(id);
+    }
+
+    // ---- catalogue ----
+
+    /// <summary>Lists and tabs in category order, then every item cell in table order.</summary>
+    public void BuildCatalogue()
+    {
+        var common = CommonData.Instance;
+        var data = RoomData.Instance;
+        var bt = bodyVerticalTemplate ?? throw new InvalidOperationException($"no template '{BodyVerticalItemPath}'");
+        var vt = verticalTemplate ?? throw new InvalidOperationException($"no template '{VerticalItemPath}'");
+        var ht = horizontalTemplate ?? throw new InvalidOperationException($"no template '{HorizontalItemPath}'");
+        var ct = gridTemplate ?? throw new InvalidOperationException($"no template '{GridItemPath}'");
+        for (int key = 1; key <= common.RoomPath.Count; key++)
+        {
+            var row = common.RoomPath[key];
+            var category = (RoomMoveType)row.ID;
+            var list = new RoomVerticalItem((category == RoomMoveType.Body ? bt : vt).Instantiate(verticalRoot!), category);
+            if (category == RoomMoveType.Body) bodyParent = list.CreateTransform;
+            _ = new RoomHorizontalItem(ht.Instantiate(horizontalRoot!), category);
+        }
+        foreach (var row in data.RoomTableData.Values)
+        {
+            if (!data.RoomVerticalGroup.TryGetValue(row.categoryId, out var list))
+            {
+                GameContext.Log.Warning($"room item {row.ID}: category {(int)row.categoryId} has no row in the category table; left out");
+                continue;
+            }
+            data.RoomAllGridItem[row.ID] = new RoomGridItem(ct.Instantiate(list.CreateTransform), row);
+        }
+    }
+
+    /// <summary>Only the open category's list is shown and its tab selected.</summary>
+    public static void ShowOpenGroup()
+    {
+        var data = RoomData.Instance;
+        foreach (var (g, list) in data.RoomVerticalGroup) list.SetCanvasActive(g == data.currentOpenGroup);
+        foreach (var (g, tab) in data.RoomHorizontal) tab.SetActive(g == data.currentOpenGroup);
+    }
+
+    /// <summary>Shows the items of every room suit's books (items hidden from the catalogue included).</summary>
+    public static void ShowOwnedSuitItems()
+    {
+        var common = CommonData.Instance;
+        var cells = RoomData.Instance.RoomAllGridItem;
+        foreach (var suit in common.SuitTable.Values)
+        {
+            if (!common.BookTable.TryGetValue(suit.ID, out var entry) || entry.isSuit != SuitType.Room) continue;
+            foreach (int bookId in suit.group.suitId)
+            {
+                if (!common.BookTable.TryGetValue(bookId, out var book)) continue;
+                foreach (int id in book.group.suitId)
+                    if (cells.TryGetValue(id, out var cell)) cell.Lock(true);
+            }
+        }
+    }
+
+    // ---- saved characters ----
+
+    /// <summary>One cell per readable outfit file, newest first, after the add cell.</summary>
+    public void ListSavedCharacters()
+    {
+        var folder = GameContext.Services.TryGet<IFileFolder>();
+        try { folder?.CreateDirectory(LocalDataManager.BodyDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameContext.Log.Warning("room: " + e.Message); }
+        var template = LoaderManager.Loader.LoadPrefab(GridBodyItemPath)
+                       ?? throw new InvalidOperationException($"no template '{GridBodyItemPath}'");
+        var manager = LocalDataManager.Instance;
+        foreach (var file in manager.ListOutfitFiles())
+        {
+            var outfit = manager.ReadData<LocalRoleData>("/" + LocalDataManager.BodyDir + "/" + file);
+            if (outfit == null)
+            {
+                GameContext.Log.Warning($"room: '{file}' cannot be read as an outfit; no cell");
+                continue;
+            }
+            bodyCells.Add(new RoomGridBodyItem(template.Instantiate(bodyParent!), outfit));
+        }
+    }
+
+    /// <summary>A saved outfit by number, or null when its file cannot be read.</summary>
+    public static LocalRoleData? CreateRoleByData(int saveId) =>
+        LocalDataManager.Instance.ReadData<LocalRoleData>(
+            DressRole.ReadNamePrefix + saveId.ToString(CultureInfo.InvariantCulture) + LocalDataManager.FileExtension);
+
+    // ---- elements ----
+
+    /// <summary>A new decoration, word or speech bubble with its full picture, not yet placed.</summary>
+    public RoomMoveItem? CreateElement(string templatePath, RoomMoveType kind, int itemId)
+    {
+        var template = LoaderManager.Loader.LoadPrefab(templatePath)
+                       ?? throw new InvalidOperationException($"no template '{templatePath}'");
+        var node = template.Instantiate(Content!);
+        node.Name = RoomPaths.ElementName(kind, itemId);
+        var item = node.GetComponent<RoomMoveItem>() ?? node.AddComponent<RoomMoveItem>();
+        item.moveType = kind;
+        item.SaveDataID = itemId;
+        item.SetSprite(LoaderManager.Loader.LoadRoomImgSprite((int)kind, itemId));
+        if (kind == RoomMoveType.Chat && node.Find("Hint")?.GetComponent<Label>() is { } hint)
+            hint.Text = CommonData.Text(BubbleHintTextId);
+        return item;
+    }
+
+    /// <summary>A new character of a saved outfit, not yet placed.</summary>
+    public RoomMoveItem? CreateCharacter(LocalRoleData outfit, int saveId)
+    {
+        var template = LoaderManager.Loader.LoadPrefab(RoomGridBodyItem.RoomRolePath)
+                       ?? throw new InvalidOperationException($"no template '{RoomGridBodyItem.RoomRolePath}'");
+        var node = template.Instantiate(Content!);
+        node.Name = RoomPaths.ElementName(RoomMoveType.Body, saveId);
+        (node.GetComponent<RoomRole>() ?? node.AddComponent<RoomRole>()).CreateRole(outfit);
+        var item = node.GetComponent<RoomMoveItem>() ?? node.AddComponent<RoomMoveItem>();
+        item.moveType = RoomMoveType.Body;
+        item.SaveDataID = saveId;
+        return item;
+    }
+
+    /// <summary>Every placed element, back to front.</summary>
+    public List<RoomMoveItem> Elements() =>
+        Content == null ? new() : Content.GetComponentsInChildren<RoomMoveItem>(true).Where(m => !m.IsDestroyed).ToList();
+
+    /// <summary>Shows or hides the delete area (while an element is dragged).</summary>
+    public void SetDeleteIcon(bool on)
+    {
+        if (deleteArea != null && !deleteArea.IsDestroyed) deleteArea.SetActive(on);
+    }
+
+    /// <summary>Whether a drop on <paramref name="hit"/> is a drop on the delete area as the player sees it.</summary>
+    public bool IsOverDeleteArea(Node? hit) =>
+        hit != null && hit == deleteArea && hit.Name == RoomPaths.DeleteAreaName && hit.ActiveInHierarchy
+        && !collapsed && VisibilityGroup.AllowsInteraction(hit);
+
+    /// <summary>Removes every element and restarts the cascade; the background stays and nothing is written yet.</summary>
+    public void ClearRoom()
+    {
+        if (Content == null) return;
+        for (int i = Content.ChildCount - 1; i >= 0; i--) Node.Destroy(Content.GetChild(i));
+        CommonData.Instance.GameData.RoomPos = 0;
+    }
+
+    // ---- save and restore ----
+
+    /// <summary>The room as a save record: the background and every element back to front.</summary>
+    public LocalRoomData BuildSaveData()
+    {
+        var record = new LocalRoomData { SaveNameID = 0, BGID = bgId, localRoomDataItems = new() };
+        foreach (var m in Elements())
+        {
+            var p = m.Node.Rect.LocalPosition;
+            var item = new LocalRoomDataItem { posX = p.X, posY = p.Y, type = m.moveType };
+            switch (m.moveType)
+            {
+                case RoomMoveType.Body:
+                    item.SaveNameID = m.SaveDataID;
+                    break;
+                case RoomMoveType.Chat:
+                    item.ID = m.SaveDataID;
+                    item.Text = m.ShownText ?? "";
+                    break;
+                default:
+                    item.ID = m.SaveDataID;
+                    break;
+            }
+            record.localRoomDataItems.Add(item);
+        }
+        return record;
+    }
+
+    /// <summary>Writes the room file (atomically); false with a log line when the write failed.</summary>
+    public bool Save() => LocalDataManager.Instance.SaveData(BuildSaveData(), RoomSavePrefix);
+
+    void RestoreSaved()
+    {
+        var folder = GameContext.Services.TryGet<IFileFolder>();
+        if (folder == null || !folder.FileExists(RoomSaveFile)) return;
+        var record = LocalDataManager.Instance.ReadData<LocalRoomData>(RoomSaveFile);
+        if (record == null)
+        {
+            KeepDamaged(folder);
+            return;
+        }
+        Restore(record);
+    }
+
+    /// <summary>A room file that cannot be read: the room starts empty and the file is kept aside.</summary>
+    static void KeepDamaged(IFileFolder folder)
+    {
+        try
+        {
+            folder.WriteAllBytesAtomic(RoomSaveFile + DamagedSuffix, folder.ReadAllBytes(RoomSaveFile));
+            GameContext.Log.Warning($"room: {RoomSaveFile} cannot be read; the room starts empty and the file is kept as {RoomSaveFile}{DamagedSuffix}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameContext.Log.Warning($"room: {RoomSaveFile} cannot be read and could not be kept aside: {e.Message}");
+        }
+    }
+
+    /// <summary>Rebuilds the room from a record, in its order; entries that cannot be rebuilt are skipped with a log line.</summary>
+    public void Restore(LocalRoomData record)
+    {
+        if (RoomData.Instance.RoomTableData.ContainsKey(record.BGID)) BGID = record.BGID;
+        else GameContext.Log.Warning($"room: saved background {record.BGID} is not in the room table; the default stays");
+        var table = RoomData.Instance.RoomTableData;
+        foreach (var e in record.localRoomDataItems ?? new())
+        {
+            if (e == null) continue;
+            RoomMoveItem? item = null;
+            switch (e.type)
+            {
+                case RoomMoveType.Body:
+                    var outfit = CreateRoleByData(e.SaveNameID);
+                    if (outfit == null)
+                    {
+                        GameContext.Log.Info($"room: outfit {e.SaveNameID} is gone; its character is left out");
+                        continue;
+                    }
+                    item = CreateCharacter(outfit, e.SaveNameID);
+                    break;
+                case RoomMoveType.Decorate or RoomMoveType.Word or RoomMoveType.Chat:
+                    if (!table.TryGetValue(e.ID, out var row) || row.categoryId != e.type)
+                    {
+                        GameContext.Log.Warning($"room: item {e.ID} of kind {e.type} is not in the room table; left out");
+                        continue;
+                    }
+                    item = CreateElement(e.type == RoomMoveType.Chat ? RoomChatItemPath : RoomItemPath, e.type, e.ID);
+                    break;
+                default:
+                    GameContext.Log.Warning($"room: an element of unknown kind {(int)e.type} is left out");
+                    continue;
+            }
+            if (item == null) continue;
+            item.Node.Rect.AnchoredPosition = new Vector2(Finite(e.posX), Finite(e.posY));
+            if (e.type == RoomMoveType.Chat) item.SetText(e.Text);
+        }
+    }
+
+    static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+
+    // ---- controls ----
+
+    /// <summary>Hides or shows the controls; the room moves down by 230 units while they are hidden.</summary>
+    public void Flex()
+    {
+        collapsed = !collapsed;
+        if (flex1 != null) flex1.Enabled = !collapsed;
+        if (flex2 != null) flex2.Enabled = collapsed;
+        if (flex != null) flex.Rect.AnchoredPosition = collapsed ? FlexCollapsed : FlexOpen;
+        if (Content != null) Content.Rect.AnchoredPosition = collapsed ? new Vector2(0, CollapseShift) : Vector2.Zero;
+        Helper.SetActive(UI, !collapsed);
+    }
+
+    void ToggleMusic()
+    {
+        var game = CommonData.Instance.GameData;
+        game.MusicSwitch = !game.MusicSwitch;
+        musicOff?.SetActive(!game.MusicSwitch);
+    }
+
+    void OpenBook()
+    {
+        if (!PanelController.Instance.TryOpen("BookPanel"))
+            GameContext.Log.Info("room screen: the book is not in this build yet");
+    }
+
+    void Leave(string destination)
+    {
+        if (!PanelController.Instance.TryOpen(destination))
+        {
+            GameContext.Log.Info($"room screen: {destination} is not in this build yet");
+            return;
+        }
+        Close();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus && IsSetUp && !IsDestroyed) Save();
+    }
+
+    public override void Destroy(PanelBase panel, string name)
+    {
+        if (IsSetUp) Save();
+        IsSetUp = false;
+        RoomData.Instance = null;
+        base.Destroy(panel, name);
+        try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
+        catch (NotSupportedException e) { GameContext.Log.Warning(e.Message); }
+    }
+}

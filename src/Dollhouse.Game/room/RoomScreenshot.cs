@@ -1,0 +1,162 @@
+using System.Collections;
+using System.Globalization;
+using Dollhouse.Game.Data;
+using Dollhouse.Game.Shell;
+using Dollhouse.Platform;
+using Dollhouse.Platform.Services;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Room;
+
+/// <summary>Screenshot mode of the room: the controls give way to a bar with take, share and close.</summary>
+public sealed partial class RoomPanel
+{
+    public const int SavedPictureTextId = 10035, PictureFailedTextId = 10302;
+    /// <summary>Folder below the pictures folder that holds the game's pictures.</summary>
+    public const string PictureSubfolder = "Dollhouse";
+    public const string PictureExtension = ".png";
+    public const string ShareTitle = "share";
+
+    public VisibilityGroup? ScreenPanel;
+    public Node? screenBar, flash;
+    /// <summary>Full path of the newest picture written, or null.</summary>
+    public string? LastPicturePath { get; private set; }
+    /// <summary>True while a picture is being taken.</summary>
+    public bool IsCapturing { get; private set; }
+
+    public void ScreenInit()
+    {
+        var root = panelTransform!;
+        ScreenPanel = Group(root, RoomPaths.ScreenPanel);
+        screenBar = Helper.Find(root, RoomPaths.ScreenBar);
+        flash = Helper.Find(root, RoomPaths.Flash);
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ScreenShot), () => StartCapture(false));
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ScreenShare), () => StartCapture(true));
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ScreenClose), CloseScreen);
+    }
+
+    public bool IsScreenMode => ScreenPanel is { Alpha: > 0 };
+
+    public void OpenScreen()
+    {
+        if (IsScreenMode) return;
+        Flex();
+        flex?.SetActive(false);
+        Helper.SetActive(ScreenPanel, true);
+    }
+
+    public void CloseScreen()
+    {
+        if (!IsScreenMode || IsCapturing) return;
+        Flex();
+        flex?.SetActive(true);
+        Helper.SetActive(ScreenPanel, false);
+    }
+
+    void StartCapture(bool share)
+    {
+        if (IsCapturing) return;
+        StartRoutine(share ? ShareSequence() : CaptureSequence());
+    }
+
+    /// <summary>
+    /// Hides the bar and the tap effect and flashes for a frame, then writes what the screen
+    /// shows as a PNG into the pictures folder and brings the bar and the tap effect back.
+    /// </summary>
+    public IEnumerator CaptureSequence()
+    {
+        IsCapturing = true;
+        CommonObject._instance?.SetActive(false);
+        screenBar?.SetActive(false);
+        flash?.SetActive(true);
+        yield return null;
+        flash?.SetActive(false);
+        string? path = null;
+        try
+        {
+            path = WritePicture();
+        }
+        finally
+        {
+            if (path == null)
+            {
+                screenBar?.SetActive(true);
+                CommonObject._instance?.SetActive(true);
+                IsCapturing = false;
+            }
+        }
+        if (path == null)
+        {
+            ToastTip.Show(PictureFailedTextId);
+            yield break;
+        }
+        LastPicturePath = path;
+        yield return null;
+        try { GameContext.Services.TryGet<IMediaScanner>()?.Scan(path); }
+        catch (Exception e) { GameContext.Log.Info("media scanner: " + e.Message); }
+        yield return null;
+        screenBar?.SetActive(true);
+        ToastTip.Show(SavedPictureTextId);
+        CommonObject._instance?.SetActive(true);
+        IsCapturing = false;
+    }
+
+    /// <summary>A fresh picture, then its folder is offered through the platform's share tool.</summary>
+    public IEnumerator ShareSequence()
+    {
+        LastPicturePath = null;
+        yield return CaptureSequence();
+        if (LastPicturePath == null) yield break;
+        var share = Tools.Instance.GetAndroidJavaObject();
+        try { share?.ShareFile(LastPicturePath, ShareTitle); }
+        catch (Exception e) { GameContext.Log.Warning("share: " + e.Message); }
+    }
+
+    /// <summary>Renders, encodes and writes the picture; its full path, or null (with a log line) when that failed.</summary>
+    static string? WritePicture()
+    {
+        var services = GameContext.Services;
+        var capture = services.TryGet<IScreenCapture>();
+        var pictures = services.TryGet<IPictureFolder>();
+        if (capture == null || pictures == null)
+        {
+            GameContext.Log.Warning("screenshot: no screen capture or picture folder on this platform");
+            return null;
+        }
+        try
+        {
+            var image = capture.Capture();
+            if (image == null)
+            {
+                GameContext.Log.Warning("screenshot: nothing is drawn to capture");
+                return null;
+            }
+            var png = capture.EncodePng(image);
+            var folder = Path.Combine(pictures.Path, PictureSubfolder);
+            Directory.CreateDirectory(folder);
+            var path = FreePictureName(folder, GameContext.Clock.Now, File.Exists);
+            using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
+                file.Write(png);
+            GameContext.Log.Info($"screenshot {image.Width}x{image.Height} written to {path}");
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            GameContext.Log.Warning("screenshot not written: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The picture's file name: local time on the 24-hour clock, "yyyyMMddHHmmss.png", with "-2",
+    /// "-3", ... added while the name is taken.
+    /// </summary>
+    public static string FreePictureName(string folder, DateTime now, Func<string, bool> exists)
+    {
+        var stem = now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var path = Path.Combine(folder, stem + PictureExtension);
+        for (int n = 2; exists(path); n++)
+            path = Path.Combine(folder, stem + "-" + n.ToString(CultureInfo.InvariantCulture) + PictureExtension);
+        return path;
+    }
+}
