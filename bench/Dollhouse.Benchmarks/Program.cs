@@ -1,9 +1,15 @@
 using BenchmarkDotNet.Running;
+using Dollhouse.Benchmarks.Desktop;
 
 namespace Dollhouse.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) =>
+    /// <summary>"renderer" runs the side-by-side drawing comparison; anything else goes to BenchmarkDotNet.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "renderer") return RendererComparison.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
