@@ -190,11 +190,9 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
 
     void DrawAndPresent()
     {
-        Renderer.Render(Viewport.Width, Viewport.Height);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 18, 28, 255));
-        var s = FramebufferScale();
-        Renderer.Present(new Rectangle(Viewport.X / s.X, Viewport.Y / s.Y, Viewport.Width / s.X, Viewport.Height / s.Y));
+        Renderer.DrawToWindow(Viewport);
         Raylib.EndDrawing();
     }
 

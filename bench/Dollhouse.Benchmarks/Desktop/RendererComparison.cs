@@ -237,10 +237,9 @@ public static class RendererComparison
 
         public void Frame()
         {
-            renderer.Render(W, H);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new RColor(24, 18, 28, 255));
-            renderer.Present(new Rectangle(0, 0, W, H));
+            renderer.DrawToWindow(new PixelRect(0, 0, W, H));
             Raylib.EndDrawing();
         }
 
