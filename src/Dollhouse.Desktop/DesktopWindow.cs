@@ -55,7 +55,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         services.Set<IClipboard>(new RaylibClipboard(log));
         Audio = new RaylibAudio(log);
         services.Set<IAudio>(Audio);
-        Fonts = FontSet.Discover(log);
+        Fonts = FontSet.Discover(log, new FontDiscovery(log, cache: FontLookupCache.ForUser(log)));
         services.Set<ITextMetrics>(new FontTextMetrics(Fonts));
 
         Engine = new Engine(services);
