@@ -3,8 +3,11 @@ using SkiaSharp;
 
 namespace Dollhouse.Desktop.Rendering;
 
-/// <summary>RGBA pixels (straight alpha, rows top to bottom) of a decoded page.</summary>
-public sealed record DecodedPixels(int Width, int Height, byte[] Rgba);
+/// <summary>RGBA pixels (straight alpha, rows top to bottom) of a decoded page, and its half-size copy when made.</summary>
+public sealed record DecodedPixels(int Width, int Height, byte[] Rgba)
+{
+    public byte[]? Half { get; init; }
+}
 
 /// <summary>
 /// Decodes PNG pages on one worker thread; the frame loop takes the finished pixels when it
@@ -12,9 +15,10 @@ public sealed record DecodedPixels(int Width, int Height, byte[] Rgba);
 /// </summary>
 public sealed class PageDecoder : IDisposable
 {
-    sealed class Job(byte[] png)
+    sealed class Job(byte[] png, bool half)
     {
         public readonly byte[] Png = png;
+        public readonly bool MakeHalf = half;
         public readonly TaskCompletionSource<DecodedPixels?> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         /// <summary>0 queued, 1 taken by the worker or the frame loop.</summary>
         public int Claimed;
@@ -24,10 +28,10 @@ public sealed class PageDecoder : IDisposable
     readonly ConcurrentDictionary<int, Job> jobs = new();
     Thread? worker;
 
-    /// <summary>Queues a page for decoding (once).</summary>
-    public void Start(int pageId, byte[] png)
+    /// <summary>Queues a page for decoding (once); <paramref name="half"/>: make its half-size copy too.</summary>
+    public void Start(int pageId, byte[] png, bool half)
     {
-        var job = new Job(png);
+        var job = new Job(png, half);
         if (!jobs.TryAdd(pageId, job)) return;
         if (worker == null)
         {
@@ -48,6 +52,12 @@ public sealed class PageDecoder : IDisposable
         return job.Done.Task.GetAwaiter().GetResult();
     }
 
+    /// <summary>Drops a queued page (it was unloaded); the worker skips it if it has not started.</summary>
+    public void Forget(int pageId)
+    {
+        if (jobs.TryRemove(pageId, out var job)) Interlocked.Exchange(ref job.Claimed, 1);
+    }
+
     /// <summary>True when a queued page's pixels are ready to take without waiting.</summary>
     public bool IsReady(int pageId) => jobs.TryGetValue(pageId, out var j) && j.Done.Task.IsCompleted;
 
@@ -60,7 +70,12 @@ public sealed class PageDecoder : IDisposable
         {
             if (Interlocked.Exchange(ref job.Claimed, 1) != 0) continue;
             DecodedPixels? pixels;
-            try { pixels = Decode(job.Png); }
+            try
+            {
+                pixels = Decode(job.Png);
+                if (pixels != null && job.MakeHalf && (pixels.Width & 1) == 0 && (pixels.Height & 1) == 0)
+                    pixels = pixels with { Half = SamplingChoice.Halve(pixels.Rgba, pixels.Width, pixels.Height) };
+            }
             catch (Exception) { pixels = null; }
             job.Done.SetResult(pixels);
         }

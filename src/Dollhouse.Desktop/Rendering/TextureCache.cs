@@ -41,11 +41,59 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>The page may be drawn soon: decode its pixels off the frame loop.</summary>
-    public void Prefetch(PTexture texture)
+    readonly List<PTexture> prefetched = new();
+
+    /// <summary>
+    /// The page may be drawn soon: its pixels are decoded off the frame loop, and
+    /// <see cref="UploadReady"/> uploads them in the copy named by <paramref name="likely"/>.
+    /// </summary>
+    public void Prefetch(PTexture texture, Sampling likely)
     {
         if (texture.IsUnloaded || texture.BackendHandle is GpuPage || failed.Contains(texture.Id) || texture.Png is not { Length: > 0 } png) return;
-        decoder.Start(texture.Id, png);
+        if (prefetched.Contains(texture)) return;
+        prefetched.Add(texture);
+        decoder.Start(texture.Id, png, likely == Sampling.HalfNearest);
+        likelyOf[texture.Id] = (likely, System.Diagnostics.Stopwatch.GetTimestamp());
+    }
+
+    /// <summary>
+    /// How long a page being decoded ahead may stay undrawn rather than be decoded in the frame
+    /// that first draws it (screens opening under the loading screen are not seen anyway).
+    /// </summary>
+    public const double PrefetchPatienceMs = 300;
+
+    readonly Dictionary<int, (Sampling Likely, long Since)> likelyOf = new();
+
+    /// <summary>Pages decoded ahead and not yet on the GPU.</summary>
+    public int Prefetching => prefetched.Count;
+
+    /// <summary>
+    /// Uploads pages whose pixels the worker has finished, until <paramref name="budgetMs"/> is
+    /// spent (at least one when any is ready); returns how many.
+    /// </summary>
+    public int UploadReady(double budgetMs)
+    {
+        if (prefetched.Count == 0) return 0;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int uploaded = 0;
+        for (int i = 0; i < prefetched.Count; i++)
+        {
+            if (uploaded > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) break;
+            var page = prefetched[i];
+            if (page.IsUnloaded || page.BackendHandle is GpuPage) { Drop(i--); continue; }
+            if (!decoder.IsReady(page.Id)) continue;
+            var likely = likelyOf.TryGetValue(page.Id, out var l) ? l.Likely : Sampling.Bilinear;
+            Drop(i--);
+            IdOf(page, likely);
+            uploaded++;
+        }
+        return uploaded;
+    }
+
+    void Drop(int index)
+    {
+        likelyOf.Remove(prefetched[index].Id);
+        prefetched.RemoveAt(index);
     }
 
     /// <summary>The GPU texture id of a page's copy for a sampling, or 0 when it cannot be drawn.</summary>
@@ -63,6 +111,14 @@ public sealed class TextureCache : IDisposable
             if (id != 0) return id;
         }
         if (texture.IsUnloaded || failed.Contains(texture.Id)) return 0;
+        int waiting = prefetched.IndexOf(texture);
+        if (waiting >= 0)
+        {
+            if (!decoder.IsReady(texture.Id) && likelyOf.TryGetValue(texture.Id, out var info)
+                && System.Diagnostics.Stopwatch.GetElapsedTime(info.Since).TotalMilliseconds < PrefetchPatienceMs)
+                return 0;
+            Drop(waiting);
+        }
         var pixels = decoder.Take(texture.Id) ?? Decode(texture);
         if (pixels == null) return 0;
         if (page == null)
@@ -96,7 +152,7 @@ public sealed class TextureCache : IDisposable
         int w = pixels.Width, h = pixels.Height;
         if (sampling == Sampling.HalfNearest)
         {
-            data = SamplingChoice.Halve(data, w, h);
+            data = pixels.Half ?? SamplingChoice.Halve(data, w, h);
             w /= 2; h /= 2;
         }
         Texture2D tex;
@@ -133,7 +189,9 @@ public sealed class TextureCache : IDisposable
 
     void OnUnloaded(PTexture texture)
     {
-        decoder.Take(texture.Id);
+        decoder.Forget(texture.Id);
+        int waiting = prefetched.IndexOf(texture);
+        if (waiting >= 0) Drop(waiting);
         if (loaded.Remove(texture.Id, out var t)) Free(t);
         texture.BackendHandle = null;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dollhouse.Desktop.Text;
 using Dollhouse.Platform;
+using Dollhouse.Platform.Resources;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;
 using Raylib_cs;
@@ -17,7 +18,7 @@ namespace Dollhouse.Desktop.Rendering;
 /// tree into an off-screen target of the canvas's pixel size and read it back. Each sprite is
 /// sampled by the scale it is drawn at (see <see cref="SamplingChoice"/>).
 /// </summary>
-public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
+public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, IDisposable
 {
     readonly Engine engine;
     readonly ILog log;
@@ -38,7 +39,15 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
         this.fonts = fonts;
         this.log = log;
         textures = new TextureCache(log, batch);
+        engine.Services.Set<ITexturePrefetch>(this);
     }
+
+    /// <summary>Upload time a frame may spend on pages decoded ahead.</summary>
+    public const double UploadBudgetMs = 6;
+    Sampling likelySampling = Sampling.Bilinear;
+    int windowFrames;
+    int warmStep = -1;
+    Texture2D warmTexture, warmMipmapped;
 
     /// <summary>Colour behind the canvas.</summary>
     public RColor Background { get; set; } = new(0, 0, 0, 255);
@@ -84,6 +93,8 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
         int w = Math.Max(1, viewport.Width), h = Math.Max(1, viewport.Height);
         int bottom = fbH - (viewport.Y + h);
         textures.FreeCollected();
+        windowFrames++;
+        textures.UploadReady(UploadBudgetMs);
         float ppu = h / ScreenCamera.WorldHeight;
         worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, w / 2f, h / 2f);
         Rlgl.DrawRenderBatchActive();
@@ -93,6 +104,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
         Raylib.ClearBackground(Background);
         Rlgl.DisableScissorTest();
         batch.Begin(w, h, viewport.X, bottom);
+        WarmStep();
         UITree.Traverse(engine, this);
         batch.End();
         SetView(0, 0, fbW, fbH);
@@ -108,8 +120,53 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
         Rlgl.LoadIdentity();
     }
 
-    /// <summary>The pages may be drawn soon: their pixels are decoded off the frame loop.</summary>
-    public void Prefetch(Platform.Resources.Texture page) => textures.Prefetch(page);
+    /// <summary>
+    /// A page may be drawn soon: its pixels are decoded off the frame loop and uploaded a few
+    /// at a time in later frames, in the copy the latest sprites were drawn with.
+    /// </summary>
+    public void Prefetch(Texture page)
+    {
+        textures.Prefetch(page, likelySampling);
+        if (warmStep < 0) warmStep = 0;
+    }
+
+    /// <summary>Pages decoded ahead that are not on the GPU yet.</summary>
+    public int Prefetching => textures.Prefetching;
+
+    /// <summary>
+    /// The software GL compiles its drawing code for each kind of sampling on first use; once
+    /// pages are being prefetched (a screen is opening), one invisible quad a frame (from the
+    /// third frame on, after the first screen shows) draws with each kind, so the screen's first
+    /// frame need not.
+    /// </summary>
+    unsafe void WarmStep()
+    {
+        if (warmStep < 0 || warmStep > 3 || windowFrames < 3) return;
+        if (warmTexture.Id == 0)
+        {
+            var img = Raylib.GenImageColor(4, 4, RColor.White);
+            warmTexture = Raylib.LoadTextureFromImage(img);
+            warmMipmapped = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.GenTextureMipmaps(ref warmMipmapped);
+            Raylib.SetTextureFilter(warmMipmapped, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(warmTexture, TextureFilter.Point);
+            batch.Forget(warmTexture.Id, Sampling.Nearest);
+            batch.Forget(warmMipmapped.Id, Sampling.Trilinear);
+        }
+        var (tex, sampling) = warmStep switch
+        {
+            0 => (warmTexture.Id, Sampling.Nearest),
+            1 => (warmTexture.Id, Sampling.Bilinear),
+            _ => (warmMipmapped.Id, Sampling.Trilinear),
+        };
+        var clear = new RColor(255, 255, 255, 0); // blends to nothing
+        var a = new Vector2(0, 0); var b = new Vector2(0, 1); var c = new Vector2(1, 1); var d = new Vector2(1, 0);
+        // the trilinear quad is drawn small so that a lower level is sampled too
+        float k = warmStep == 3 ? 0.25f : 1f;
+        batch.Quad(tex, sampling, a * k, b * k, c * k, d * k, Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX, clear);
+        warmStep++;
+    }
 
     /// <summary>Shows the target in the window's viewport (letterboxed), in logical window coordinates.</summary>
     public void Present(Rectangle destination)
@@ -228,6 +285,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
             }
             stored = TrimmedRect(logical, sprite);
             sampling = SamplingOf(image, sprite, stored, r, m);
+            if (image.Type == ImageType.Simple) likelySampling = sampling;
             tex = textures.IdOf(sprite.Texture, sampling);
             if (tex == 0) return;
         }
@@ -482,6 +540,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
     public void Dispose()
     {
         textures.Dispose();
+        if (warmTexture.Id != 0) { Raylib.UnloadTexture(warmTexture); Raylib.UnloadTexture(warmMipmapped); }
         foreach (var t in glyphPages.Values) Raylib.UnloadTexture(t);
         glyphPages.Clear();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
