@@ -48,7 +48,7 @@ public sealed class PageDecoder : IDisposable
     public DecodedPixels? Take(int pageId)
     {
         if (!jobs.TryRemove(pageId, out var job)) return null;
-        if (Interlocked.Exchange(ref job.Claimed, 1) == 0) return Decode(job.Png);
+        if (Interlocked.Exchange(ref job.Claimed, 1) == 0) return Make(job);
         return job.Done.Task.GetAwaiter().GetResult();
     }
 
@@ -70,15 +70,18 @@ public sealed class PageDecoder : IDisposable
         {
             if (Interlocked.Exchange(ref job.Claimed, 1) != 0) continue;
             DecodedPixels? pixels;
-            try
-            {
-                pixels = Decode(job.Png);
-                if (pixels != null && job.MakeHalf && (pixels.Width & 1) == 0 && (pixels.Height & 1) == 0)
-                    pixels = pixels with { Half = SamplingChoice.Halve(pixels.Rgba, pixels.Width, pixels.Height) };
-            }
+            try { pixels = Make(job); }
             catch (Exception) { pixels = null; }
             job.Done.SetResult(pixels);
         }
+    }
+
+    static DecodedPixels? Make(Job job)
+    {
+        var pixels = Decode(job.Png);
+        if (pixels != null && job.MakeHalf && (pixels.Width & 1) == 0 && (pixels.Height & 1) == 0)
+            pixels = pixels with { Half = SamplingChoice.Halve(pixels.Rgba, pixels.Width, pixels.Height) };
+        return pixels;
     }
 
     /// <summary>Decodes a PNG to straight-alpha RGBA; null when it is not a readable image.</summary>
