@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 
 namespace Dollhouse.Platform.Templates;
 
@@ -24,8 +23,6 @@ public static class TemplateJson
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         };
-        // the common value kinds are read by build-time code; other types (enums, records) by reflection
-        o.TypeInfoResolver = JsonTypeInfoResolver.Combine(TemplateValueJson.Default, new DefaultJsonTypeInfoResolver());
         o.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: true));
         o.Converters.Add(new Vector2Converter());
         o.Converters.Add(new Vector3Converter());
@@ -93,18 +90,3 @@ public static class TemplateJson
         public override void Write(Utf8JsonWriter w, Color c, JsonSerializerOptions o) => WriteFloats(w, c.R, c.G, c.B, c.A);
     }
 }
-
-/// <summary>Readers made at build time for the value kinds templates use most.</summary>
-[JsonSerializable(typeof(float))]
-[JsonSerializable(typeof(int))]
-[JsonSerializable(typeof(bool))]
-[JsonSerializable(typeof(string))]
-[JsonSerializable(typeof(double))]
-[JsonSerializable(typeof(Vector2))]
-[JsonSerializable(typeof(Vector3))]
-[JsonSerializable(typeof(Vector4))]
-[JsonSerializable(typeof(Color))]
-[JsonSerializable(typeof(float[]))]
-[JsonSerializable(typeof(int[]))]
-[JsonSerializable(typeof(string[]))]
-internal sealed partial class TemplateValueJson : JsonSerializerContext;
