@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Text;
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 using Dollhouse.Game.Shell;
 using Dollhouse.Platform.Services;
 
@@ -43,7 +42,6 @@ public sealed class TableManager : SingleTon<TableManager>
 {
     private static ITextAssets? s_assets;
 
-    /// <summary>For record types outside the game's own tables, read by reflection with the same rules.</summary>
     private static readonly JsonSerializerOptions s_options = new()
     {
         IncludeFields = true,
@@ -130,9 +128,7 @@ public sealed class TableManager : SingleTon<TableManager>
 
         try
         {
-            return (RecordReader<T>.Generated is { } info
-                ? JsonSerializer.Deserialize(json, info)
-                : JsonSerializer.Deserialize<T>(json, s_options)) ?? new T();
+            return JsonSerializer.Deserialize<T>(json, s_options) ?? new T();
         }
         catch (JsonException ex)
         {
@@ -149,12 +145,6 @@ public sealed class TableManager : SingleTon<TableManager>
     {
         int n = s.IndexOf('\n');
         return n < 0 ? s : s[..n].TrimEnd('\r');
-    }
-
-    /// <summary>The build-time reader of a record type, when it is one of the game's tables.</summary>
-    private static class RecordReader<T>
-    {
-        public static readonly JsonTypeInfo<T>? Generated = TableJsonContext.Default.GetTypeInfo(typeof(T)) as JsonTypeInfo<T>;
     }
 
     /// <summary>The key members of a record type, found once: a field or property named ID (int) or stringID (string).</summary>
