@@ -64,6 +64,12 @@ public sealed class TextureCache : IDisposable
 
     readonly Dictionary<int, (Sampling Likely, long Since)> likelyOf = new();
 
+    /// <summary>
+    /// Whether a page still being decoded ahead may be left undrawn for now. Off for the first
+    /// frames of the game and for screenshots, which show every picture they have.
+    /// </summary>
+    public bool MayDefer { get; set; }
+
     /// <summary>Pages decoded ahead and not yet on the GPU.</summary>
     public int Prefetching => prefetched.Count;
 
@@ -114,7 +120,7 @@ public sealed class TextureCache : IDisposable
         int waiting = prefetched.IndexOf(texture);
         if (waiting >= 0)
         {
-            if (!decoder.IsReady(texture.Id) && likelyOf.TryGetValue(texture.Id, out var info)
+            if (MayDefer && !decoder.IsReady(texture.Id) && likelyOf.TryGetValue(texture.Id, out var info)
                 && System.Diagnostics.Stopwatch.GetElapsedTime(info.Since).TotalMilliseconds < PrefetchPatienceMs)
                 return 0;
             Drop(waiting);

@@ -94,6 +94,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         int bottom = fbH - (viewport.Y + h);
         textures.FreeCollected();
         windowFrames++;
+        textures.MayDefer = windowFrames > 2; // the first screen comes up complete
         textures.UploadReady(UploadBudgetMs);
         float ppu = h / ScreenCamera.WorldHeight;
         worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, w / 2f, h / 2f);
@@ -191,7 +192,10 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         {
             var w = hasTarget ? target.Texture.Width : engine.Camera.ScreenSize.X;
             var h = hasTarget ? target.Texture.Height : engine.Camera.ScreenSize.Y;
-            Render((int)w, (int)h);
+            bool mayDefer = textures.MayDefer;
+            textures.MayDefer = false;
+            try { Render((int)w, (int)h); }
+            finally { textures.MayDefer = mayDefer; }
             return ReadTarget();
         }
         catch (Exception e)
