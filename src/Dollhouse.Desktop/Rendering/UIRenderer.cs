@@ -46,8 +46,8 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public const double UploadBudgetMs = 6;
     Sampling likelySampling = Sampling.Bilinear;
     int windowFrames;
-    int warmStep = -1;
-    Texture2D warmTexture, warmMipmapped;
+    int warmStep;
+    Texture2D[]? warmTextures;
 
     /// <summary>Colour behind the canvas.</summary>
     public RColor Background { get; set; } = new(0, 0, 0, 255);
@@ -94,6 +94,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         int bottom = fbH - (viewport.Y + h);
         textures.FreeCollected();
         windowFrames++;
+        if (engine.Services.TryGet<ResourceRoot>() is { Prefetch: null } resources) resources.Prefetch = this;
         textures.MayDefer = windowFrames > 2; // the first screen comes up complete
         textures.UploadReady(UploadBudgetMs);
         float ppu = h / ScreenCamera.WorldHeight;
@@ -128,44 +129,47 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public void Prefetch(Texture page)
     {
         textures.Prefetch(page, likelySampling);
-        if (warmStep < 0) warmStep = 0;
     }
 
     /// <summary>Pages decoded ahead that are not on the GPU yet.</summary>
     public int Prefetching => textures.Prefetching;
 
     /// <summary>
-    /// The software GL compiles its drawing code for each kind of sampling on first use; once
-    /// pages are being prefetched (a screen is opening), one invisible quad a frame (from the
-    /// third frame on, after the first screen shows) draws with each kind, so the screen's first
-    /// frame need not.
+    /// The software GL compiles its drawing code for each kind of sampling (filter, wrap, and
+    /// whether the sides are powers of two) on first use. From the third frame on (the first
+    /// screen is up, and the next is not opening yet), one invisible quad a frame draws with each
+    /// kind the pages use, so that a screen's first frame need not.
     /// </summary>
     unsafe void WarmStep()
     {
-        if (warmStep < 0 || warmStep > 3 || windowFrames < 3) return;
-        if (warmTexture.Id == 0)
+        const int steps = 6;
+        if (warmStep < 0 || warmStep >= steps || windowFrames < 3) return;
+        if (warmTextures == null)
         {
-            var img = Raylib.GenImageColor(4, 4, RColor.White);
-            warmTexture = Raylib.LoadTextureFromImage(img);
-            warmMipmapped = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
-            Raylib.GenTextureMipmaps(ref warmMipmapped);
-            Raylib.SetTextureFilter(warmMipmapped, TextureFilter.Trilinear);
-            Raylib.SetTextureFilter(warmTexture, TextureFilter.Point);
-            batch.Forget(warmTexture.Id, Sampling.Nearest);
-            batch.Forget(warmMipmapped.Id, Sampling.Trilinear);
+            warmTextures = new Texture2D[4];
+            for (int i = 0; i < 4; i++)
+            {
+                int side = i % 2 == 0 ? 4 : 6; // power of two or not
+                var img = Raylib.GenImageColor(side, side, RColor.White);
+                warmTextures[i] = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                if (i >= 2)
+                {
+                    Raylib.GenTextureMipmaps(ref warmTextures[i]);
+                    Raylib.SetTextureFilter(warmTextures[i], TextureFilter.Trilinear);
+                }
+                else Raylib.SetTextureFilter(warmTextures[i], TextureFilter.Point);
+                Raylib.SetTextureWrap(warmTextures[i], TextureWrap.Clamp); // as the pages are
+                batch.Forget(warmTextures[i].Id, i >= 2 ? Sampling.Trilinear : Sampling.Nearest);
+            }
         }
-        var (tex, sampling) = warmStep switch
-        {
-            0 => (warmTexture.Id, Sampling.Nearest),
-            1 => (warmTexture.Id, Sampling.Bilinear),
-            _ => (warmMipmapped.Id, Sampling.Trilinear),
-        };
+        // steps: nearest and bilinear on both textures, then trilinear on both
+        int t = warmStep < 4 ? warmStep / 2 : 2 + (warmStep - 4);
+        var sampling = warmStep >= 4 ? Sampling.Trilinear : warmStep % 2 == 0 ? Sampling.Nearest : Sampling.Bilinear;
         var clear = new RColor(255, 255, 255, 0); // blends to nothing
-        var a = new Vector2(0, 0); var b = new Vector2(0, 1); var c = new Vector2(1, 1); var d = new Vector2(1, 0);
-        // the trilinear quad is drawn small so that a lower level is sampled too
-        float k = warmStep == 3 ? 0.25f : 1f;
-        batch.Quad(tex, sampling, a * k, b * k, c * k, d * k, Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX, clear);
+        // drawn smaller than its texels, so that minification (and a lower level) is sampled too
+        batch.Quad(warmTextures[t].Id, sampling, Vector2.Zero, new Vector2(0, 1), Vector2.One, new Vector2(1, 0),
+            Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX, clear);
         warmStep++;
     }
 
@@ -544,7 +548,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public void Dispose()
     {
         textures.Dispose();
-        if (warmTexture.Id != 0) { Raylib.UnloadTexture(warmTexture); Raylib.UnloadTexture(warmMipmapped); }
+        if (warmTextures != null) foreach (var t in warmTextures) Raylib.UnloadTexture(t);
         foreach (var t in glyphPages.Values) Raylib.UnloadTexture(t);
         glyphPages.Clear();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
