@@ -49,7 +49,8 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public void Prefetch(PTexture texture, Sampling likely)
     {
-        if (texture.IsUnloaded || texture.BackendHandle is GpuPage || failed.Contains(texture.Id) || texture.Png is not { Length: > 0 } png) return;
+        if (texture.IsUnloaded || failed.Contains(texture.Id) || texture.Png is not { Length: > 0 } png) return;
+        if (texture.BackendHandle is GpuPage made && Variant(made, likely).Id != 0) return;
         if (prefetched.Contains(texture)) return;
         prefetched.Add(texture);
         decoder.Start(texture.Id, png, likely == Sampling.HalfNearest);
@@ -86,9 +87,9 @@ public sealed class TextureCache : IDisposable
         {
             if (uploaded > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) break;
             var page = prefetched[i];
-            if (page.IsUnloaded || page.BackendHandle is GpuPage) { Drop(i--); continue; }
-            if (!decoder.IsReady(page.Id)) continue;
             var likely = likelyOf.TryGetValue(page.Id, out var l) ? l.Likely : Sampling.Bilinear;
+            if (page.IsUnloaded || page.BackendHandle is GpuPage made && Variant(made, likely).Id != 0) { Drop(i--); continue; }
+            if (!decoder.IsReady(page.Id)) continue;
             Drop(i--);
             IdOf(page, likely);
             uploaded++;
@@ -108,15 +109,16 @@ public sealed class TextureCache : IDisposable
         var page = texture.BackendHandle as GpuPage;
         if (page != null)
         {
-            uint id = sampling switch
-            {
-                Sampling.HalfNearest => page.Half.Id,
-                Sampling.Trilinear => page.Mipmapped.Id,
-                _ => page.Full.Id,
-            };
+            uint id = Variant(page, sampling).Id;
             if (id != 0) return id;
         }
         if (texture.IsUnloaded || failed.Contains(texture.Id)) return 0;
+        if (page != null && MayDefer && !prefetched.Contains(texture))
+        {
+            // another copy of a page already drawn: made ahead like a prefetched page
+            Prefetch(texture, sampling);
+            return 0;
+        }
         int waiting = prefetched.IndexOf(texture);
         if (waiting >= 0)
         {
@@ -142,6 +144,13 @@ public sealed class TextureCache : IDisposable
         }
         return tex.Id;
     }
+
+    static Texture2D Variant(GpuPage page, Sampling sampling) => sampling switch
+    {
+        Sampling.HalfNearest => page.Half,
+        Sampling.Trilinear => page.Mipmapped,
+        _ => page.Full,
+    };
 
     DecodedPixels? Decode(PTexture texture)
     {
