@@ -1,9 +1,16 @@
 using BenchmarkDotNet.Running;
+using Dollhouse.Benchmarks.Desktop;
 
 namespace Dollhouse.Benchmarks;
 
 public static class Program
 {
-    public static void Main(string[] args) =>
+    /// <summary>"renderer" runs the side-by-side drawing comparison, "screen-open" times opening the dress screen; anything else goes to BenchmarkDotNet.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "renderer") return RendererComparison.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "screen-open") return ScreenOpening.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

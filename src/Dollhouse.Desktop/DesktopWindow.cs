@@ -76,7 +76,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         var services = new ServiceRegistry();
         Engine = new Engine(services);
         Audio = new RaylibAudio(log);
-        Fonts = FontSet.Discover(log);
+        Fonts = FontSet.Discover(log, new FontDiscovery(log, cache: FontLookupCache.ForUser(log)));
         Renderer = new UIRenderer(Engine, Fonts, log);
         Host = new HostServices
         {
@@ -225,16 +225,23 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
 
     void DrawAndPresent()
     {
-        Renderer.Render(Viewport.Width, Viewport.Height);
-        var s = FramebufferScale();
-        var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        var canvas = new Rectangle(Viewport.X / s.X, Viewport.Y / s.Y, Viewport.Width / s.X, Viewport.Height / s.Y);
+        // the canvas straight into the window; beside a canvas narrower than the window, a
+        // blurred continuation of it, drawn from the off-screen picture
         bool bars = Viewport.Width < Raylib.GetRenderWidth() || Viewport.Height < Raylib.GetRenderHeight();
-        if (bars) backdrop.Update(Renderer.Target.Texture);
+        if (bars)
+        {
+            Renderer.Render(Viewport.Width, Viewport.Height);
+            backdrop.Update(Renderer.Target.Texture);
+        }
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 18, 28, 255));
-        if (bars) backdrop.Draw(window, canvas);
-        Renderer.Present(canvas);
+        if (bars)
+        {
+            var s = FramebufferScale();
+            var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            backdrop.Draw(window, new Rectangle(Viewport.X / s.X, Viewport.Y / s.Y, Viewport.Width / s.X, Viewport.Height / s.Y));
+        }
+        Renderer.DrawToWindow(Viewport);
         Raylib.EndDrawing();
     }
 

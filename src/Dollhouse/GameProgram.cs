@@ -36,15 +36,7 @@ public static class GameProgram
         DesktopWindow window;
         try
         {
-            window = new DesktopWindow(new DesktopHostOptions
-            {
-                Title = Title,
-                WindowWidth = options.WindowWidth,
-                WindowHeight = options.WindowHeight,
-                DataDir = options.DataDir,
-                Language = options.Language,
-                Seed = options.Seed,
-            }, log);
+            window = new DesktopWindow(HostOptions(options), log);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException)
         {
@@ -59,6 +51,17 @@ public static class GameProgram
             return RunScript(window, options, log);
         }
     }
+
+    /// <summary>What the window host is opened with, from the command line.</summary>
+    public static DesktopHostOptions HostOptions(DesktopOptions options) => new()
+    {
+        Title = Title,
+        WindowWidth = options.WindowWidth,
+        WindowHeight = options.WindowHeight,
+        DataDir = options.DataDir,
+        Language = options.Language,
+        Seed = options.Seed,
+    };
 
     /// <summary>Why <paramref name="folder"/> cannot hold the game's files (made if missing), or null when it can.</summary>
     public static string? DataFolderProblem(string folder)

@@ -6,21 +6,28 @@ namespace Dollhouse.Desktop.Rendering;
 /// <summary>
 /// Quads and triangles through raylib's batch: consecutive shapes on one texture share a
 /// draw call; a texture switch or a scissor change starts the next. Coordinates are target
-/// pixels, y down.
+/// pixels, y down. Each texture's filter is set when a quad asks for another one than it has
+/// (which ends the current call).
 /// </summary>
 public sealed class QuadBatch
 {
+    const int MagFilter = 0x2800, MinFilter = 0x2801, GlNearest = 0x2600, GlLinear = 0x2601;
     uint texture = uint.MaxValue;
     PixelRect? scissor;
-    int targetWidth, targetHeight;
+    int targetWidth, targetHeight, originX, originY;
+    readonly Dictionary<uint, Sampling> filters = new();
 
     /// <summary>Draw calls of the current frame (texture switches and scissor changes).</summary>
     public int DrawCalls { get; private set; }
 
-    public void Begin(int width, int height)
+    /// <param name="originX">Left of the target in the framebuffer (drawing into a part of the window).</param>
+    /// <param name="originY">Bottom of the target in the framebuffer, GL's y up.</param>
+    public void Begin(int width, int height, int originX = 0, int originY = 0)
     {
         targetWidth = width;
         targetHeight = height;
+        this.originX = originX;
+        this.originY = originY;
         DrawCalls = 0;
         texture = uint.MaxValue;
         scissor = null;
@@ -34,8 +41,21 @@ public sealed class QuadBatch
         Rlgl.EnableBackfaceCulling();
     }
 
-    void UseTexture(uint id)
+    /// <summary>A texture was made (or its id reused) with this filter.</summary>
+    public void Forget(uint id, Sampling filter) => filters[id] = filter;
+
+    void UseTexture(uint id, Sampling sampling)
     {
+        var filter = sampling == Sampling.HalfNearest ? Sampling.Nearest : sampling;
+        if (filters.TryGetValue(id, out var has) && has != filter && has != Sampling.Trilinear)
+        {
+            Rlgl.DrawRenderBatchActive();
+            int gl = filter == Sampling.Bilinear ? GlLinear : GlNearest;
+            Rlgl.TextureParameters(id, MinFilter, gl);
+            Rlgl.TextureParameters(id, MagFilter, gl);
+            filters[id] = filter;
+            texture = uint.MaxValue;
+        }
         if (id == texture) return;
         texture = id;
         DrawCalls++;
@@ -50,7 +70,7 @@ public sealed class QuadBatch
         {
             Rlgl.EnableScissorTest();
             // GL scissor is y up from the bottom of the target
-            Rlgl.Scissor(r.X, targetHeight - (r.Y + r.Height), r.Width, r.Height);
+            Rlgl.Scissor(originX + r.X, originY + targetHeight - (r.Y + r.Height), r.Width, r.Height);
         }
         else Rlgl.DisableScissorTest();
         scissor = rect;
@@ -58,10 +78,10 @@ public sealed class QuadBatch
     }
 
     /// <summary>A textured quad: corners top-left, bottom-left, bottom-right, top-right with their texture coordinates.</summary>
-    public void Quad(uint textureId, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
+    public void Quad(uint textureId, Sampling sampling, Vector2 tl, Vector2 bl, Vector2 br, Vector2 tr,
                      Vector2 uvTl, Vector2 uvBl, Vector2 uvBr, Vector2 uvTr, Color c)
     {
-        UseTexture(textureId);
+        UseTexture(textureId, sampling);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
@@ -74,8 +94,8 @@ public sealed class QuadBatch
     }
 
     /// <summary>A textured triangle (a quad whose last corner repeats).</summary>
-    public void Triangle(uint textureId, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color col) =>
-        Quad(textureId, a, b, c, c, uvA, uvB, uvC, uvC, col);
+    public void Triangle(uint textureId, Sampling sampling, Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color col) =>
+        Quad(textureId, sampling, a, b, c, c, uvA, uvB, uvC, uvC, col);
 
     public int TargetWidth => targetWidth;
     public int TargetHeight => targetHeight;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dollhouse.Desktop.Text;
 using Dollhouse.Platform;
+using Dollhouse.Platform.Resources;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;
 using Raylib_cs;
@@ -11,12 +12,13 @@ using UIImage = Dollhouse.Platform.UI.Image;
 namespace Dollhouse.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's UI tree into an off-screen target of the canvas's pixel size, in the
-/// shared draw order (layers, then siblings): images (simple, sliced, filled), labels with the
-/// real fonts, tint times group alpha, rect masks as scissor rectangles. The target is then
-/// shown letterboxed in the window, and read back for screenshots.
+/// Draws the engine's UI tree in the shared draw order (layers, then siblings): images
+/// (simple, sliced, filled), labels with the real fonts, tint times group alpha, rect masks as
+/// scissor rectangles. Frames go straight into the window's viewport; screenshots draw the
+/// tree into an off-screen target of the canvas's pixel size and read it back. Each sprite is
+/// sampled by the scale it is drawn at (see <see cref="SamplingChoice"/>).
 /// </summary>
-public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
+public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, IDisposable
 {
     readonly Engine engine;
     readonly ILog log;
@@ -36,8 +38,16 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
         this.engine = engine;
         this.fonts = fonts;
         this.log = log;
-        textures = new TextureCache(log);
+        textures = new TextureCache(log, batch);
+        engine.Services.Set<ITexturePrefetch>(this);
     }
+
+    /// <summary>Upload time a frame may spend on pages decoded ahead.</summary>
+    public const double UploadBudgetMs = 6;
+    Sampling likelySampling = Sampling.Bilinear;
+    int windowFrames;
+    int warmStep;
+    Texture2D[]? warmTextures;
 
     /// <summary>Colour behind the canvas.</summary>
     public RColor Background { get; set; } = new(0, 0, 0, 255);
@@ -73,17 +83,94 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
         hasTarget = true;
     }
 
-    /// <summary>Shows the target in the window's viewport (letterboxed), in logical window coordinates.</summary>
-    public void Present(Rectangle destination)
+    /// <summary>
+    /// Draws the tree straight into the window's back buffer, inside <paramref name="viewport"/>
+    /// (framebuffer pixels, y down), between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void DrawToWindow(PixelRect viewport)
     {
-        if (!hasTarget) return;
-        var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
-        // the canvas is opaque: copy it as it is, whatever alpha translucent drawing left in the target
+        int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
+        int w = Math.Max(1, viewport.Width), h = Math.Max(1, viewport.Height);
+        int bottom = fbH - (viewport.Y + h);
+        textures.FreeCollected();
+        windowFrames++;
+        if (engine.Services.TryGet<ResourceRoot>() is { Prefetch: null } resources) resources.Prefetch = this;
+        textures.MayDefer = windowFrames > 2; // the first screen comes up complete
+        textures.UploadReady(UploadBudgetMs);
+        float ppu = h / ScreenCamera.WorldHeight;
+        worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, w / 2f, h / 2f);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(target.Texture, src, destination, Vector2.Zero, 0, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
+        SetView(viewport.X, bottom, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(viewport.X, bottom, w, h);
+        Raylib.ClearBackground(Background);
+        Rlgl.DisableScissorTest();
+        batch.Begin(w, h, viewport.X, bottom);
+        WarmStep();
+        UITree.Traverse(engine, this);
+        batch.End();
+        SetView(0, 0, fbW, fbH);
+    }
+
+    static void SetView(int x, int y, int w, int h)
+    {
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    /// <summary>
+    /// A page may be drawn soon: its pixels are decoded off the frame loop and uploaded a few
+    /// at a time in later frames, in the copy the latest sprites were drawn with.
+    /// </summary>
+    public void Prefetch(Texture page)
+    {
+        textures.Prefetch(page, likelySampling);
+    }
+
+    /// <summary>Pages decoded ahead that are not on the GPU yet.</summary>
+    public int Prefetching => textures.Prefetching;
+
+    /// <summary>
+    /// The software GL compiles its drawing code for each kind of sampling (filter, wrap, and
+    /// whether the sides are powers of two) on first use. From the third frame on (the first
+    /// screen is up, and the next is not opening yet), one invisible quad a frame draws with each
+    /// kind the pages use, so that a screen's first frame need not.
+    /// </summary>
+    unsafe void WarmStep()
+    {
+        const int steps = 6;
+        if (warmStep < 0 || warmStep >= steps || windowFrames < 3) return;
+        if (warmTextures == null)
+        {
+            warmTextures = new Texture2D[4];
+            for (int i = 0; i < 4; i++)
+            {
+                int side = i % 2 == 0 ? 4 : 6; // power of two or not
+                var img = Raylib.GenImageColor(side, side, RColor.White);
+                warmTextures[i] = Raylib.LoadTextureFromImage(img);
+                Raylib.UnloadImage(img);
+                if (i >= 2)
+                {
+                    Raylib.GenTextureMipmaps(ref warmTextures[i]);
+                    Raylib.SetTextureFilter(warmTextures[i], TextureFilter.Trilinear);
+                }
+                else Raylib.SetTextureFilter(warmTextures[i], TextureFilter.Point);
+                Raylib.SetTextureWrap(warmTextures[i], TextureWrap.Clamp); // as the pages are
+                batch.Forget(warmTextures[i].Id, i >= 2 ? Sampling.Trilinear : Sampling.Nearest);
+            }
+        }
+        // steps: nearest and bilinear on both textures, then trilinear on both
+        int t = warmStep < 4 ? warmStep / 2 : 2 + (warmStep - 4);
+        var sampling = warmStep >= 4 ? Sampling.Trilinear : warmStep % 2 == 0 ? Sampling.Nearest : Sampling.Bilinear;
+        var clear = new RColor(255, 255, 255, 0); // blends to nothing
+        // drawn smaller than its texels, so that minification (and a lower level) is sampled too
+        batch.Quad(warmTextures[t].Id, sampling, Vector2.Zero, new Vector2(0, 1), Vector2.One, new Vector2(1, 0),
+            Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX, clear);
+        warmStep++;
     }
 
     // ---- screen capture ----
@@ -96,7 +183,10 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
         {
             var w = hasTarget ? target.Texture.Width : engine.Camera.ScreenSize.X;
             var h = hasTarget ? target.Texture.Height : engine.Camera.ScreenSize.Y;
-            Render((int)w, (int)h);
+            bool mayDefer = textures.MayDefer;
+            textures.MayDefer = false;
+            try { Render((int)w, (int)h); }
+            finally { textures.MayDefer = mayDefer; }
             return ReadTarget();
         }
         catch (Exception e)
@@ -167,6 +257,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
     {
         var sprite = image.Sprite;
         uint tex;
+        var sampling = Sampling.Nearest;
         Vector2 uvMin, uvMax;   // uv of the stored pixels: min = top-left
         RectF logical = r;       // where the sprite's logical rectangle lands
         RectF stored = r;        // where its stored pixels land
@@ -178,8 +269,6 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
         else
         {
             if (!sprite.IsValid) return;
-            tex = textures.IdOf(sprite.Texture);
-            if (tex == 0) return;
             float tw = sprite.Texture.Width, th = sprite.Texture.Height;
             uvMin = new Vector2(sprite.Region.X / tw, sprite.Region.Y / th);
             uvMax = new Vector2((sprite.Region.X + sprite.Region.Width) / tw, (sprite.Region.Y + sprite.Region.Height) / th);
@@ -190,24 +279,51 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
                 logical = new RectF(r.X + (r.Width - size.X) / 2, r.Y + (r.Height - size.Y) / 2, size.X, size.Y);
             }
             stored = TrimmedRect(logical, sprite);
+            sampling = SamplingOf(image, sprite, stored, r, m);
+            if (image.Type == ImageType.Simple) likelySampling = sampling;
+            tex = textures.IdOf(sprite.Texture, sampling);
+            if (tex == 0) return;
         }
 
         if (image.Type == ImageType.Sliced && sprite != null && sprite.Border != Vector4.Zero)
         {
-            DrawSliced(image, sprite, tex, r, m, uvMin, uvMax, color);
+            DrawSliced(image, sprite, tex, sampling, r, m, uvMin, uvMax, color);
             return;
         }
         if (image.Type == ImageType.Filled)
         {
             if (image.FillAmount <= 0) return;
-            if (image.FillMethod == FillMethod.Radial360) { DrawRadial(image, tex, stored, m, uvMin, uvMax, color); return; }
+            if (image.FillMethod == FillMethod.Radial360) { DrawRadial(image, tex, sampling, stored, m, uvMin, uvMax, color); return; }
             var fill = FilledPart(image, logical);
             var part = Intersect(stored, fill);
             if (part.Width <= 0 || part.Height <= 0) return;
-            DrawRect(tex, part, stored, m, uvMin, uvMax, color);
+            DrawRect(tex, sampling, part, stored, m, uvMin, uvMax, color);
             return;
         }
-        DrawRect(tex, stored, stored, m, uvMin, uvMax, color);
+        DrawRect(tex, sampling, stored, stored, m, uvMin, uvMax, color);
+    }
+
+    /// <summary>
+    /// How an image's sprite is sampled: by its drawn scale (target pixels per texel); a sliced
+    /// image by the scale of its borders, the part that shows its detail.
+    /// </summary>
+    static Sampling SamplingOf(UIImage image, Platform.Resources.Sprite sprite, RectF stored, RectF r, Matrix3x2 m)
+    {
+        bool axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0 && m.M22 < 0;
+        float ax = new Vector2(m.M11, m.M12).Length(), ay = new Vector2(m.M21, m.M22).Length();
+        bool halvable = (sprite.Texture.Width & 1) == 0 && (sprite.Texture.Height & 1) == 0;
+        float sx, sy;
+        if (image.Type == ImageType.Sliced && sprite.Border != Vector4.Zero)
+        {
+            var b = sprite.Border;
+            float kx = b.X + b.Z > r.Width && b.X + b.Z > 0 ? r.Width / (b.X + b.Z) : 1f;
+            float ky = b.Y + b.W > r.Height && b.Y + b.W > 0 ? r.Height / (b.Y + b.W) : 1f;
+            sx = ax * kx; sy = ay * ky;
+            return SamplingChoice.For(sx, sy, axisAligned, halvable);
+        }
+        sx = sprite.Region.Width > 0 ? stored.Width * ax / sprite.Region.Width : 1;
+        sy = sprite.Region.Height > 0 ? stored.Height * ay / sprite.Region.Height : 1;
+        return SamplingChoice.For(sx, sy, axisAligned, halvable);
     }
 
     static RectF TrimmedRect(RectF logical, Platform.Resources.Sprite sprite)
@@ -233,7 +349,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
     static RectF Intersect(RectF a, RectF b) => UITree.Intersect(a, b);
 
     /// <summary>Draws the part <paramref name="part"/> of a texture region spread over <paramref name="full"/> (local units).</summary>
-    void DrawRect(uint tex, RectF part, RectF full, Matrix3x2 m, Vector2 uvMin, Vector2 uvMax, RColor color)
+    void DrawRect(uint tex, Sampling sampling, RectF part, RectF full, Matrix3x2 m, Vector2 uvMin, Vector2 uvMax, RColor color)
     {
         Vector2 Uv(float x, float y)
         {
@@ -243,12 +359,12 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
         }
         var tl = new Vector2(part.X, part.YMax); var bl = new Vector2(part.X, part.Y);
         var br = new Vector2(part.XMax, part.Y); var tr = new Vector2(part.XMax, part.YMax);
-        batch.Quad(tex, P(tl, m), P(bl, m), P(br, m), P(tr, m), Uv(tl.X, tl.Y), Uv(bl.X, bl.Y), Uv(br.X, br.Y), Uv(tr.X, tr.Y), color);
+        batch.Quad(tex, sampling, P(tl, m), P(bl, m), P(br, m), P(tr, m), Uv(tl.X, tl.Y), Uv(bl.X, bl.Y), Uv(br.X, br.Y), Uv(tr.X, tr.Y), color);
     }
 
     static Vector2 P(Vector2 local, Matrix3x2 m) => Vector2.Transform(local, m);
 
-    void DrawSliced(UIImage image, Platform.Resources.Sprite sprite, uint tex, RectF r, Matrix3x2 m, Vector2 uvMin, Vector2 uvMax, RColor color)
+    void DrawSliced(UIImage image, Platform.Resources.Sprite sprite, uint tex, Sampling sampling, RectF r, Matrix3x2 m, Vector2 uvMin, Vector2 uvMax, RColor color)
     {
         var b = sprite.Border; // left, bottom, right, top in sprite pixels
         float sw = sprite.Region.Width, sh = sprite.Region.Height;
@@ -267,12 +383,12 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
                 if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
                 var tl = new Vector2(xs[i], ys[j + 1]); var bl = new Vector2(xs[i], ys[j]);
                 var br = new Vector2(xs[i + 1], ys[j]); var tr = new Vector2(xs[i + 1], ys[j + 1]);
-                batch.Quad(tex, P(tl, m), P(bl, m), P(br, m), P(tr, m),
+                batch.Quad(tex, sampling, P(tl, m), P(bl, m), P(br, m), P(tr, m),
                     new Vector2(us[i], vs[j + 1]), new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j]), new Vector2(us[i + 1], vs[j + 1]), color);
             }
     }
 
-    void DrawRadial(UIImage image, uint tex, RectF r, Matrix3x2 m, Vector2 uvMin, Vector2 uvMax, RColor color)
+    void DrawRadial(UIImage image, uint tex, Sampling sampling, RectF r, Matrix3x2 m, Vector2 uvMin, Vector2 uvMax, RColor color)
     {
         var (start, sweep) = image.RadialArc;
         var c = r.Center;
@@ -309,7 +425,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
         for (int i = 0; i + 1 < angles.Length; i++)
         {
             var a = Edge(start + angles[i]); var b = Edge(start + angles[i + 1]);
-            batch.Triangle(tex, cp, P(a, m), P(b, m), cuv, Uv(a), Uv(b), color);
+            batch.Triangle(tex, sampling, cp, P(a, m), P(b, m), cuv, Uv(a), Uv(b), color);
         }
     }
 
@@ -358,7 +474,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
                 var p = Vector2.Transform(pen, m);
                 float px = MathF.Round(p.X) + slot.OffsetX, py = MathF.Round(p.Y) + slot.OffsetY;
                 var tl = new Vector2(px, py); var br = new Vector2(px + slot.Width, py + slot.Height);
-                batch.Quad(tex, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), uvTl, uvBl, uvBr, uvTr, color);
+                batch.Quad(tex, Sampling.Nearest, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), uvTl, uvBl, uvBr, uvTr, color);
             }
             else
             {
@@ -366,7 +482,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
                 float u = k / ppu;
                 var tlL = pen + new Vector2(slot.OffsetX * u, -slot.OffsetY * u);
                 var w = slot.Width * u; var h = slot.Height * u;
-                batch.Quad(tex, P(tlL, m), P(tlL + new Vector2(0, -h), m), P(tlL + new Vector2(w, -h), m), P(tlL + new Vector2(w, 0), m),
+                batch.Quad(tex, Sampling.Bilinear, P(tlL, m), P(tlL + new Vector2(0, -h), m), P(tlL + new Vector2(w, -h), m), P(tlL + new Vector2(w, 0), m),
                     uvTl, uvBl, uvBr, uvTr, color);
             }
         }
@@ -403,6 +519,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
             tex = Raylib.LoadTextureFromImage(img);
             Raylib.UnloadImage(img);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            batch.Forget(tex.Id, Sampling.Bilinear);
             glyphPages[index] = tex;
         }
         if (page.UploadedVersion != page.Version)
@@ -418,6 +535,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, IDisposable
     public void Dispose()
     {
         textures.Dispose();
+        if (warmTextures != null) foreach (var t in warmTextures) Raylib.UnloadTexture(t);
         foreach (var t in glyphPages.Values) Raylib.UnloadTexture(t);
         glyphPages.Clear();
         if (hasTarget) Raylib.UnloadRenderTexture(target);

@@ -39,6 +39,7 @@ public sealed class AssetBundleLoader : AtlasPathLoader
             else if ((atlas = bundle.LoadAtlas(AtlasName(atlasPath))) == null)
                 log.Error($"asset bundle '{file}' holds no atlas '{AtlasName(atlasPath)}'");
             atlases[atlasPath] = atlas;
+            Prefetch(atlas);
         }
         return atlases[atlasPath]?.GetSprite(spriteName);
     }

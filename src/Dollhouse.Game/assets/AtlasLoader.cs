@@ -15,6 +15,7 @@ public sealed class AtlasLoader : AtlasPathLoader
             atlas = GameContext.Resources.TryLoad(atlasPath, ResourceKind.Atlas) as SpriteAtlas;
             if (atlas == null) GameContext.Log.Error($"atlas '{atlasPath}' is missing");
             atlases[atlasPath] = atlas;
+            Prefetch(atlas);
         }
         return atlas?.GetSprite(spriteName);
     }

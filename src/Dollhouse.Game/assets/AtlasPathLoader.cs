@@ -29,6 +29,13 @@ public abstract class LoaderBase : ILoader
         return t;
     }
 
+    /// <summary>Lets the backend decode a just-loaded atlas's pages while the screen that needs them opens.</summary>
+    protected static void Prefetch(SpriteAtlas? atlas)
+    {
+        if (atlas == null || !GameContext.IsBooted || GameContext.Services.TryGet<ITexturePrefetch>() is not { } prefetch) return;
+        foreach (var page in atlas.Pages) prefetch.Prefetch(page);
+    }
+
     protected static string DressFolder(int category) => CommonData.Instance.DressPath[category].path;
     protected static string RoomFolder(int category) => CommonData.Instance.RoomPath[category].path;
     protected static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);

@@ -1,0 +1,10 @@
+namespace Dollhouse.Platform.Resources;
+
+/// <summary>
+/// Told of texture pages that are about to be drawn (an atlas just loaded for a screen that is
+/// opening), so that a backend can decode and upload them before the screen shows.
+/// </summary>
+public interface ITexturePrefetch
+{
+    void Prefetch(Texture page);
+}

@@ -1,0 +1,44 @@
+using Dollhouse.Desktop.Rendering;
+using SkiaSharp;
+
+namespace Dollhouse.Desktop.Tests;
+
+public class PageDecoderTests
+{
+    static byte[] Png(int w, int h, SKColor colour)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        bitmap.Erase(colour);
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    [Fact]
+    public void Queued_pages_come_back_as_straight_rgba_with_their_half_copy()
+    {
+        using var decoder = new PageDecoder();
+        decoder.Start(1, Png(4, 2, new SKColor(10, 20, 30, 128)), half: true);
+        decoder.Start(2, Png(3, 3, SKColors.White), half: true); // odd sides: no half copy
+        var a = decoder.Take(1)!;
+        var b = decoder.Take(2)!;
+        Assert.Equal((4, 2), (a.Width, a.Height));
+        Assert.Equal(new byte[] { 10, 20, 30, 128 }, a.Rgba[..4]);
+        Assert.Equal(new byte[] { 10, 20, 30, 128, 10, 20, 30, 128 }, a.Half);
+        Assert.Null(b.Half);
+        Assert.Null(decoder.Take(1)); // taken once
+        Assert.Equal(0, decoder.Pending);
+    }
+
+    [Fact]
+    public void An_unreadable_page_comes_back_as_nothing_and_a_forgotten_one_is_not_kept()
+    {
+        using var decoder = new PageDecoder();
+        decoder.Start(7, [1, 2, 3, 4], half: false);
+        Assert.Null(decoder.Take(7));
+        decoder.Start(8, Png(2, 2, SKColors.Red), half: false);
+        decoder.Forget(8);
+        Assert.Null(decoder.Take(8));
+        Assert.Null(decoder.Take(99)); // never queued
+    }
+}
