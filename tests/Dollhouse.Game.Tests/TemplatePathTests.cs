@@ -207,7 +207,7 @@ public class TemplatePathGameTests
     {
         using var g = new GameHarness(developerKeys: true).BootToHome();
         int promo = 0;
-        g.Host.Find("DiceStartPanel:BG/MatrixBG/MatrixBtn").GetComponent<Button>()!.OnClick.AddListener(() => promo++);
+        g.Host.Find(HomePaths.Panel + ":" + HomePaths.MatrixButton).GetComponent<Button>()!.OnClick.AddListener(() => promo++);
         g.Host.Key(Key.C);
         Assert.Equal(1, promo);
         g.Host.Key(Key.D);
@@ -219,7 +219,7 @@ public class TemplatePathGameTests
     {
         using var g = new GameHarness().BootToHome();
         int promo = 0;
-        g.Host.Find("DiceStartPanel:BG/MatrixBG/MatrixBtn").GetComponent<Button>()!.OnClick.AddListener(() => promo++);
+        g.Host.Find(HomePaths.Panel + ":" + HomePaths.MatrixButton).GetComponent<Button>()!.OnClick.AddListener(() => promo++);
         var loader = LoaderManager.Instance.loader!;
         var before = loader.LoadDressThumbSprite((int)BigEquipType.FrontHair, 201);
         g.Host.Key(Key.C);

@@ -29,11 +29,11 @@ public sealed class DiceStartPanel : PanelBase
     /// <summary>Caption nodes and their text ids.</summary>
     public static readonly IReadOnlyList<(string Path, int TextId)> Captions =
     [
-        ("BG/Start/Text", StartTextId),
-        ("BG/ToDice/Text", DiceTextId),
-        ("BG/ToLucky/Text", LuckyTextId),
-        ("BG/ToBook/Text", ContactTextId),
-        ("BG/MatrixBG/Tag/Text", MoreGamesTextId),
+        (HomePaths.StartText, StartTextId),
+        (HomePaths.ToDiceText, DiceTextId),
+        (HomePaths.ToLuckyText, LuckyTextId),
+        (HomePaths.ToBookText, ContactTextId),
+        (HomePaths.MatrixTagText, MoreGamesTextId),
     ];
 
     /// <summary>The doll's picture (it blinks) and the layer of drifting sparkles behind the buttons.</summary>
@@ -59,18 +59,18 @@ public sealed class DiceStartPanel : PanelBase
     public override void Inited()
     {
         var root = panelTransform!;
-        Helper.Find(root, "BG/MatrixBG").SetActive(true);
+        Helper.Find(root, HomePaths.MatrixBG).SetActive(true);
         // the developer button has no graphic, so only the C key reaches it; it stands in for the promotion button
-        var promoButton = Helper.Get<Button>(root, "BG/MatrixBG/MatrixBtn");
-        Helper.Get<Button>(root, "BG/Matrix/MatrixButton").OnClick.AddListener(promoButton.Click);
-        OnClickEventForButton(Helper.Get<Button>(root, "BG/ToDice"), () => OpenScreen("DicePanel"));
-        toLucky = Helper.Find(root, "BG/ToLucky");
-        OnClickEventForButton(Helper.Get<Button>(root, "BG/ToLucky"), () => OpenScreen("LuckyPanel"));
+        var promoButton = Helper.Get<Button>(root, HomePaths.MatrixButton);
+        Helper.Get<Button>(root, HomePaths.DeveloperMatrixButton).OnClick.AddListener(promoButton.Click);
+        OnClickEventForButton(Helper.Get<Button>(root, HomePaths.ToDice), () => OpenScreen("DicePanel"));
+        toLucky = Helper.Find(root, HomePaths.ToLucky);
+        OnClickEventForButton(Helper.Get<Button>(root, HomePaths.ToLucky), () => OpenScreen("LuckyPanel"));
         bool chinese = LanguageManager.DeviceIsChinese;
-        Helper.Find(root, "BG/cn").SetActive(chinese);
-        Helper.Find(root, "BG/en").SetActive(!chinese);
-        OnClickEventForButton(Helper.Get<Button>(root, "BG/ToBook"), () => EventCenter.Broadcast(EventType.ShowContactPanel));
-        startButton = Helper.Get<Button>(root, "BG/Start");
+        Helper.Find(root, HomePaths.TitleCn).SetActive(chinese);
+        Helper.Find(root, HomePaths.TitleEn).SetActive(!chinese);
+        OnClickEventForButton(Helper.Get<Button>(root, HomePaths.ToBook), () => EventCenter.Broadcast(EventType.ShowContactPanel));
+        startButton = Helper.Get<Button>(root, HomePaths.Start);
         foreach (var (path, id) in Captions)
         {
             var label = Helper.Get<Label>(root, path);
@@ -79,8 +79,8 @@ public sealed class DiceStartPanel : PanelBase
 
         AddIdleLife(root);
 
-        pointText = Helper.Get<Label>(root, "BG/ToLucky/Point/Text");
-        pointBadge = Helper.Find(root, "BG/ToLucky/Point");
+        pointText = Helper.Get<Label>(root, HomePaths.LuckyPointText);
+        pointBadge = Helper.Find(root, HomePaths.LuckyPoint);
         int energy = Energy;
         if (energy < EnergyPerPoint) pointBadge.SetActive(false);
         else
@@ -157,7 +157,7 @@ public sealed class DiceStartPanel : PanelBase
         // true until the home screen has finished its intro once in this run
         var dice = Dice.DiceData.Instance;
         if (!gameData.IsFirstGame && dice.IsFirstOpenStart)
-            panelTransform?.Find("BG/MatrixBG/MatrixBtn")?.GetComponent<Button>()?.Click();
+            panelTransform?.Find(HomePaths.MatrixButton)?.GetComponent<Button>()?.Click();
         dice.IsFirstOpenStart = false;
         if (startButton == null) yield break;
         if (gameData.IsFirstGame)
@@ -186,7 +186,7 @@ public sealed class DiceStartPanel : PanelBase
     {
         // developer aid: C triggers the cross-promotion button
         if (panelTransform != null && GameContext.Setup.DeveloperKeys && Engine.Events.GetKeyDown(Key.C))
-            panelTransform.Find("BG/Matrix/MatrixButton")?.GetComponent<Button>()?.Click();
+            panelTransform.Find(HomePaths.DeveloperMatrixButton)?.GetComponent<Button>()?.Click();
     }
 
     public override void Destroy(PanelBase panel, string name)
@@ -194,4 +194,26 @@ public sealed class DiceStartPanel : PanelBase
         base.Destroy(panel, name);
         EventCenter.RemoveListener<int>(EventType.Energy, UpdateLuckyPoint);
     }
+}
+
+/// <summary>Nodes of the home screen's template that the screen and scripts reach.</summary>
+public static class HomePaths
+{
+    public const string Panel = nameof(DiceStartPanel);
+    public const string Start = "BG/Start";
+    public const string StartText = "BG/Start/Text";
+    public const string ToDice = "BG/ToDice";
+    public const string ToDiceText = "BG/ToDice/Text";
+    public const string ToLucky = "BG/ToLucky";
+    public const string ToLuckyText = "BG/ToLucky/Text";
+    public const string LuckyPoint = "BG/ToLucky/Point";
+    public const string LuckyPointText = "BG/ToLucky/Point/Text";
+    public const string ToBook = "BG/ToBook";
+    public const string ToBookText = "BG/ToBook/Text";
+    public const string MatrixBG = "BG/MatrixBG";
+    public const string MatrixButton = "BG/MatrixBG/MatrixBtn";
+    public const string MatrixTagText = "BG/MatrixBG/Tag/Text";
+    public const string DeveloperMatrixButton = "BG/Matrix/MatrixButton";
+    public const string TitleCn = "BG/cn";
+    public const string TitleEn = "BG/en";
 }

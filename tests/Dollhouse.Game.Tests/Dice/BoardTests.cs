@@ -137,7 +137,7 @@ public sealed class BoardTests
         d.G.Tap(Board + DicePaths.Return);
         d.G.Seconds(0.5f);
         Assert.False(d.G.IsOpen(nameof(DicePanel)));
-        d.G.Tap("DiceStartPanel:BG/ToDice");
+        d.G.Tap(HomePaths.Panel + ":" + HomePaths.ToDice);
         d.G.Seconds(0.4f);
         Assert.False(d.Visible(DicePaths.Hand));
     }
@@ -188,7 +188,7 @@ public sealed class BoardTests
         d.G.Seconds(0.5f);
         Assert.Empty(Model.DiceGridList);
         Assert.Null(Model.RoleIns);
-        d.G.Tap("DiceStartPanel:BG/ToDice");
+        d.G.Tap(HomePaths.Panel + ":" + HomePaths.ToDice);
         d.G.Seconds(0.4f);
         Assert.Equal(40, Model.DiceGridList.Count);
         Assert.Equal(Enumerable.Range(1, 40), Model.DiceGridList.Select(c => c.ID));

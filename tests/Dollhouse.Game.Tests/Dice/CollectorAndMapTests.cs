@@ -91,7 +91,7 @@ public sealed class CollectorAndMapTests
     public void A_map_that_does_not_fit_the_board_leaves_the_board_closed_with_a_toast_and_a_log_line(string map, string where)
     {
         using var d = new DiceGame(overrides: new Dictionary<string, string> { ["Table/sieve_map.json"] = map });
-        d.G.Tap("DiceStartPanel:BG/ToDice");
+        d.G.Tap(HomePaths.Panel + ":" + HomePaths.ToDice);
         d.G.Seconds(0.4f);
         Assert.False(d.G.IsOpen(nameof(DicePanel)));
         Assert.True(d.G.IsOpen(nameof(DiceStartPanel)));

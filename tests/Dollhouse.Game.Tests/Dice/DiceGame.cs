@@ -74,7 +74,7 @@ public sealed class DiceGame : IDisposable
     /// <summary>Opens the board from the home screen's dice button.</summary>
     public DiceGame OpenBoard()
     {
-        G.Tap("DiceStartPanel:BG/ToDice");
+        G.Tap(HomePaths.Panel + ":" + HomePaths.ToDice);
         G.Seconds(0.4f);
         Assert.True(G.IsOpen(nameof(DicePanel)));
         return this;

@@ -1,3 +1,4 @@
+using Dollhouse.Game.Shell;
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Dice;
 using Dollhouse.Game.Tests.Shell;
@@ -159,7 +160,7 @@ public sealed class PrizeTests
     public void Lucky_box_at_25_energy_shows_2_boxes_and_opens_one()
     {
         using var d = new DiceGame(Prefs(("Energy", 25)));
-        d.G.Tap("DiceStartPanel:BG/ToLucky");
+        d.G.Tap(HomePaths.Panel + ":" + HomePaths.ToLucky);
         d.G.Seconds(0.4f);
         Assert.Equal("2", d.G.Host.Text("LuckyPanel:BG/icon/Text"));
         Assert.Equal(0.5f, d.G.Host.Find("LuckyPanel:BG/Background/Fill").GetComponent<Image>()!.FillAmount);
@@ -188,7 +189,7 @@ public sealed class PrizeTests
             ids = pool.RandomDressTable.Values.Where(r => r.prop_dressup > 0).Select(r => r.ID).ToList();
         }
         using var d = new DiceGame(Prefs(("Energy", 10), ("DiceRandomDress", string.Join(",", ids.Skip(1)))));
-        d.G.Tap("DiceStartPanel:BG/ToLucky");
+        d.G.Tap(HomePaths.Panel + ":" + HomePaths.ToLucky);
         d.G.Seconds(0.4f);
         d.G.Tap("LuckyPanel:BG/Yes/OpenButton");
         d.G.Seconds(0.4f);
@@ -207,7 +208,7 @@ public sealed class PrizeTests
         var pool = new PrizePool();
         using (new DiceGame()) pool.LoadTable();
         using var d = new DiceGame(Prefs(("Energy", 30), ("DiceRandomDress", string.Join(",", pool.RandomDressTable.Keys))));
-        d.G.Tap("DiceStartPanel:BG/ToLucky");
+        d.G.Tap(HomePaths.Panel + ":" + HomePaths.ToLucky);
         d.G.Seconds(0.4f);
         d.G.Tap("LuckyPanel:BG/Yes/OpenButton");
         d.G.Seconds(0.3f);

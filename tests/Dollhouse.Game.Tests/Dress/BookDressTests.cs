@@ -23,7 +23,7 @@ public class BookDressTests
     static void StartDressing(BookGame b)
     {
         b.G.Seconds(1.2f);
-        b.G.Tap("DiceStartPanel:BG/Start");
+        b.G.Tap(HomePaths.Panel + ":" + HomePaths.Start);
         b.G.Seconds(1.5f);
         Assert.True(b.G.IsOpen(nameof(DressPanel)));
     }
@@ -132,7 +132,7 @@ public class BookDressTests
         using var b = new BookGame();
         Assert.False(BookPanel.IsDressScreenOpen);
         b.G.Seconds(1.2f);
-        b.G.Tap("DiceStartPanel:BG/Start");
+        b.G.Tap(HomePaths.Panel + ":" + HomePaths.Start);
         b.G.Seconds(0.7f); // built, not yet shown: the book opened by the first build is already there
         Assert.False(b.G.IsOpen(nameof(DressPanel)));
         Assert.True(b.G.IsOpen(nameof(BookPanel)));

@@ -22,7 +22,7 @@ public sealed class DressGame : IDisposable
         G.Prefs.SetInt(ConstClass.Saved, 0);
         beforeStart?.Invoke(G);
         G.Seconds(1.2f);
-        G.Tap("DiceStartPanel:BG/Start");
+        G.Tap(HomePaths.Panel + ":" + HomePaths.Start);
         G.Seconds(1.5f);
         Assert.True(G.IsOpen(nameof(DressPanel)));
         if (G.IsOpen(nameof(BookPanel))) G.Tap("BookPanel:BG/Close");

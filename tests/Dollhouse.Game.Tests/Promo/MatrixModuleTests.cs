@@ -1,3 +1,4 @@
+using Dollhouse.Game.Shell;
 using Dollhouse.Game.Promo;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform;
@@ -29,7 +30,7 @@ public class MatrixModuleTests
 
     static MatrixIcon ButtonFor(GameHarness g, GameName game)
     {
-        var node = new Node("Extra", g.Host.Find("DiceStartPanel:BG/MatrixBG"));
+        var node = new Node("Extra", g.Host.Find(HomePaths.Panel + ":" + HomePaths.MatrixBG));
         var image = node.AddComponent<Image>();
         image.Sprite = g.Resources.LoadSprite(ConstCenter.Path_UIAtalsGoogle, "Dollhouse");
         node.AddComponent<Button>();
@@ -183,7 +184,7 @@ public class MatrixModuleTests
     {
         using var g = Home();
         g.Host.FrameTime = 0.005f;
-        var bg = g.Host.Find("DiceStartPanel:BG/MatrixBG");
+        var bg = g.Host.Find(HomePaths.Panel + ":" + HomePaths.MatrixBG);
         float Z() { var z = bg.Rect.LocalEulerAngles.Z; return z > 180 ? z - 360 : z; }
         double bootTime = g.Engine.Time;
         double Leave()
@@ -239,7 +240,7 @@ public class MatrixModuleTests
         g.Tap(Center + "/CakeParty/bg/close");
 
         // a title the table does not list at all: an empty strip that the backdrop closes
-        var cake = new Node("Other", g.Host.Find("DiceStartPanel:BG/MatrixBG"));
+        var cake = new Node("Other", g.Host.Find(HomePaths.Panel + ":" + HomePaths.MatrixBG));
         cake.AddComponent<Image>();
         cake.AddComponent<Button>();
         cake.AddComponent<MatrixIcon>().gameName = GameName.MermaidBay;

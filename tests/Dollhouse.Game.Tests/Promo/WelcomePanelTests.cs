@@ -45,7 +45,7 @@ public class WelcomePanelTests
         Assert.Equal("Next time", g.Host.Text(Welcome + "/nextText/Text"));
         Assert.Equal("Don't show again", g.Host.Text(Welcome + "/neverText/Text"));
         // the home screen underneath no longer takes taps
-        Assert.Throws<Dollhouse.Platform.Hosting.TargetBlockedException>(() => g.Tap("DiceStartPanel:BG/ToDice"));
+        Assert.Throws<Dollhouse.Platform.Hosting.TargetBlockedException>(() => g.Tap(HomePaths.Panel + ":" + HomePaths.ToDice));
     }
 
     public static TheoryData<DateTime, bool> LaterStarts => new()
@@ -106,7 +106,7 @@ public class WelcomePanelTests
         using var later = Start(Today.AddDays(40), h => h.Prefs.SetInt(ContactPaths.NeverKey, 1));
         // the greeting closes itself at once
         Assert.Null(Greeting(later));
-        later.Tap("DiceStartPanel:BG/ToBook");
+        later.Tap(HomePaths.Panel + ":" + HomePaths.ToBook);
         var panel = OnDemand(later);
         Assert.True(panel.IsShown);
         Assert.False(panel.isAutoShow);

@@ -71,7 +71,7 @@ public sealed class RoomGame : IDisposable
     {
         G.Seconds(1.2f);
         ClosePromotion();
-        G.Tap("DiceStartPanel:BG/Start");
+        G.Tap(HomePaths.Panel + ":" + HomePaths.Start);
         G.Seconds(1.5f);
         Assert.True(G.IsOpen(nameof(RoomPanel)));
         G.Frames(2);

@@ -94,7 +94,7 @@ public class RoomSaveTests
         using var r = new RoomGame(enter: false);
         r.G.Seconds(1.2f);
         r.ClosePromotion();
-        r.G.Tap("DiceStartPanel:BG/Start");
+        r.G.Tap(HomePaths.Panel + ":" + HomePaths.Start);
         r.G.Seconds(0.2f);
         r.G.Host.LoseFocus();
         r.G.Host.GainFocus();

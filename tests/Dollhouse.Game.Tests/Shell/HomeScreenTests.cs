@@ -18,23 +18,23 @@ public class HomeScreenTests
         using var g = new GameHarness();
         g.Prefs.SetInt("Energy", energy);
         g.BootToHome();
-        Assert.Equal(shown, g.Host.Find("DiceStartPanel:BG/ToLucky/Point").ActiveSelf);
-        Assert.Equal(text, g.Host.Text("DiceStartPanel:BG/ToLucky/Point/Text"));
-        Assert.Equal(shown, g.Engine.Tweens.IsTweening(g.Host.Find("DiceStartPanel:BG/ToLucky")));
+        Assert.Equal(shown, g.Host.Find(HomePaths.Panel + ":" + HomePaths.LuckyPoint).ActiveSelf);
+        Assert.Equal(text, g.Host.Text(HomePaths.Panel + ":" + HomePaths.LuckyPointText));
+        Assert.Equal(shown, g.Engine.Tweens.IsTweening(g.Host.Find(HomePaths.Panel + ":" + HomePaths.ToLucky)));
     }
 
     [Fact]
     public void The_badge_follows_energy_broadcasts_and_stops_shaking_below_ten()
     {
         using var g = new GameHarness().BootToHome();
-        var lucky = g.Host.Find("DiceStartPanel:BG/ToLucky");
+        var lucky = g.Host.Find(HomePaths.Panel + ":" + HomePaths.ToLucky);
         g.Prefs.SetInt("Energy", 30);
         EventCenter.Broadcast(EventType.Energy, 30);
-        Assert.Equal("3", g.Host.Text("DiceStartPanel:BG/ToLucky/Point/Text"));
+        Assert.Equal("3", g.Host.Text(HomePaths.Panel + ":" + HomePaths.LuckyPointText));
         Assert.True(g.Engine.Tweens.IsTweening(lucky));
         g.Prefs.SetInt("Energy", 4);
         EventCenter.Broadcast(EventType.Energy, 4);
-        Assert.False(g.Host.Find("DiceStartPanel:BG/ToLucky/Point").ActiveSelf);
+        Assert.False(g.Host.Find(HomePaths.Panel + ":" + HomePaths.LuckyPoint).ActiveSelf);
         Assert.False(g.Engine.Tweens.IsTweening(lucky));
     }
 
@@ -44,11 +44,11 @@ public class HomeScreenTests
         using var g = new GameHarness().BootToHome();
         var home = g.Panel<DiceStartPanel>();
         Assert.Null(home.StartTarget);
-        Assert.Equal(0, g.Host.Find("DiceStartPanel:BG/Start").GetComponent<Button>()!.OnClick.ListenerCount);
+        Assert.Equal(0, g.Host.Find(HomePaths.Panel + ":" + HomePaths.Start).GetComponent<Button>()!.OnClick.ListenerCount);
         g.Seconds(1.0f);
         Assert.Equal("DressPanel", home.StartTarget);
         Assert.Equal(1, g.Prefs.GetInt(ConstClass.FirstGame, -1));
-        g.Tap("DiceStartPanel:BG/Start");
+        g.Tap(HomePaths.Panel + ":" + HomePaths.Start);
         g.Seconds(0.3f);
         if (PanelController.FindPanelType("DressPanel") != null)
             Assert.True(g.IsOpen("LoadingPanel") || g.IsOpen("DressPanel"));
@@ -63,8 +63,8 @@ public class HomeScreenTests
         g.Prefs.SetInt(ConstClass.FirstGame, 1);
         g.BootToHome();
         int promo = 0;
-        g.Host.Find("DiceStartPanel:BG/MatrixBG/MatrixBtn").GetComponent<Button>()!.OnClick.AddListener(() => promo++);
-        Assert.True(g.Host.Find("DiceStartPanel:BG/MatrixBG").ActiveSelf);
+        g.Host.Find(HomePaths.Panel + ":" + HomePaths.MatrixButton).GetComponent<Button>()!.OnClick.AddListener(() => promo++);
+        Assert.True(g.Host.Find(HomePaths.Panel + ":" + HomePaths.MatrixBG).ActiveSelf);
         g.Seconds(1.0f);
         Assert.Equal(1, promo);
         Assert.Equal("RoomPanel", g.Panel<DiceStartPanel>().StartTarget);
@@ -74,7 +74,7 @@ public class HomeScreenTests
         home.Destroy(home, nameof(DiceStartPanel));
         g.Panels.Open<DiceStartPanel>();
         int again = 0;
-        g.Host.Find("DiceStartPanel:BG/MatrixBG/MatrixBtn").GetComponent<Button>()!.OnClick.AddListener(() => again++);
+        g.Host.Find(HomePaths.Panel + ":" + HomePaths.MatrixButton).GetComponent<Button>()!.OnClick.AddListener(() => again++);
         g.Seconds(1.0f);
         Assert.Equal(0, again);
     }
@@ -85,8 +85,8 @@ public class HomeScreenTests
         using var g = new GameHarness();
         g.Device.SystemLanguage = 41;
         g.BootToHome();
-        Assert.True(g.Host.Find("DiceStartPanel:BG/cn").ActiveSelf);
-        Assert.False(g.Host.Find("DiceStartPanel:BG/en").ActiveSelf);
+        Assert.True(g.Host.Find(HomePaths.Panel + ":" + HomePaths.TitleCn).ActiveSelf);
+        Assert.False(g.Host.Find(HomePaths.Panel + ":" + HomePaths.TitleEn).ActiveSelf);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public class HomeScreenTests
         using var g = new GameHarness().BootToHome();
         int contact = 0;
         EventCenter.AddListener(EventType.ShowContactPanel, () => contact++);
-        g.Tap("DiceStartPanel:BG/ToBook");
+        g.Tap(HomePaths.Panel + ":" + HomePaths.ToBook);
         g.Seconds(0.3f);
         Assert.Equal(1, contact);
         Assert.Equal(1, EventCenter.ListenerCount(EventType.Energy));
@@ -119,7 +119,7 @@ public class HomeScreenTests
         using var g = new GameHarness();
         g.Device.SystemLanguage = language;
         g.BootToHome();
-        Assert.Equal(start, g.Host.Text("DiceStartPanel:BG/Start/Text"));
+        Assert.Equal(start, g.Host.Text(HomePaths.Panel + ":" + HomePaths.StartText));
         foreach (var (path, id) in DiceStartPanel.Captions)
         {
             var label = g.Host.Find("DiceStartPanel:" + path).GetComponent<Label>()!;
@@ -137,7 +137,7 @@ public class HomeScreenTests
         int contact = 0;
         EventCenter.AddListener(EventType.ShowContactPanel, () => contact++);
         // a tap right on the caption's centre still reaches the button
-        g.TapAt(Targets.ScreenCenter(g.Engine, g.Host.Find("DiceStartPanel:BG/ToBook/Text")));
+        g.TapAt(Targets.ScreenCenter(g.Engine, g.Host.Find(HomePaths.Panel + ":" + HomePaths.ToBookText)));
         g.Seconds(0.3f);
         Assert.Equal(1, contact);
     }

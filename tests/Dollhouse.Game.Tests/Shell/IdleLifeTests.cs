@@ -70,7 +70,7 @@ public class IdleLifeTests
         Assert.InRange(layer.ChildCount, 1, DriftingSparkles.Count);
         // the start button still takes taps where sparkles float
         g.Seconds(1.2f);
-        g.Tap("DiceStartPanel:BG/Start");
+        g.Tap(HomePaths.Panel + ":" + HomePaths.Start);
         g.Seconds(1.5f);
         Assert.True(g.IsOpen(nameof(DressPanel)));
     }
