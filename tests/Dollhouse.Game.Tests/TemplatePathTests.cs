@@ -18,15 +18,7 @@ namespace Dollhouse.Game.Tests;
 /// </summary>
 public class TemplatePathTests
 {
-    static readonly Lazy<ResourceRoot> Root = new(() =>
-    {
-        var registry = ComponentRegistry.CreateDefault();
-        registry.Register(typeof(GameBoot).Assembly);
-        return ResourceRoot.FromDirectories(new MemoryLog(), registry, ContentDirs.Resources);
-    });
-
-    static Template Load(string path) =>
-        Root.Value.LoadTemplate(path) ?? throw new Xunit.Sdk.XunitException($"template '{path}' is not under the resource root");
+    static Template Load(string path) => ShippedTemplates.Load(path);
 
     const string Scene = "Scene/CanvasRoot", Home = "Panel/DicePanel/DiceStartPanel", Toast = "Windows/Toast",
         Loading = "Panel/LoadingPanel", Tap = "Effect/clickPtc", Dress = "Panel/DressPanel", Book = "Panel/BookPanel",

@@ -11,15 +11,7 @@ namespace Dollhouse.Game.Tests.Dice;
 /// <summary>Every node the board and its windows look up is in the shipped template under that path.</summary>
 public class DiceTemplateTests
 {
-    static readonly Lazy<ResourceRoot> Root = new(() =>
-    {
-        var registry = ComponentRegistry.CreateDefault();
-        registry.Register(typeof(GameBoot).Assembly);
-        return ResourceRoot.FromDirectories(new MemoryLog(), registry, ContentDirs.Resources);
-    });
-
-    static Template Load(string path) =>
-        Root.Value.LoadTemplate(path) ?? throw new Xunit.Sdk.XunitException($"template '{path}' is not under the resource root");
+    static Template Load(string path) => ShippedTemplates.Load(path);
 
     const string Board = DicePanel.PanelPath, Lucky = LuckyPanel.PanelPath, Cards = DiceSelectDressPanel.PanelPath,
         Ten = TenRawardPanel.PanelPath, End = EndRewardPanel.PanelPath, Power = AddPowerAdsPanel.PanelPath,

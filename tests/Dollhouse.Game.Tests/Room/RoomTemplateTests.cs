@@ -11,15 +11,7 @@ namespace Dollhouse.Game.Tests.Room;
 /// <summary>Every node the room screen, its cells, elements and the rating windows look up is in its template.</summary>
 public class RoomTemplateTests
 {
-    static readonly Lazy<ResourceRoot> Root = new(() =>
-    {
-        var registry = ComponentRegistry.CreateDefault();
-        registry.Register(typeof(GameBoot).Assembly);
-        return ResourceRoot.FromDirectories(new MemoryLog(), registry, ContentDirs.Resources);
-    });
-
-    static Template Load(string path) =>
-        Root.Value.LoadTemplate(path) ?? throw new Xunit.Sdk.XunitException($"template '{path}' is not under the resource root");
+    static Template Load(string path) => ShippedTemplates.Load(path);
 
     const string Panel = RoomPanel.RoomPanelPath, Body = RoomPanel.BodyVerticalItemPath, List = RoomPanel.VerticalItemPath,
         Tab = RoomPanel.HorizontalItemPath, Cell = RoomPanel.GridItemPath, BodyCell = RoomPanel.GridBodyItemPath,
