@@ -151,19 +151,34 @@ public static class GameProgram
             return 2;
         }
         var console = new ConsoleLog();
-        using var host = new HeadlessHost(options.Seed ?? 1, services =>
+        using var host = CreateHeadlessHost(options);
+        bool built = true;
+        host.Start(h => built = BuildScene(h.Engine, options, host.Log));
+        int code = built ? RunScript(host, options, host.Log) : 1;
+        host.Preferences.Save();
+        foreach (var line in host.Log.Lines) console.Info(line);
+        return code;
+    }
+
+    /// <summary>
+    /// The headless host of the program. With <c>--data-dir</c> its data folder is that folder and the
+    /// preferences live in the same file the window uses, written the same way (so runs follow on
+    /// from each other); without it both are fresh and the preferences stay in memory.
+    /// </summary>
+    public static HeadlessHost CreateHeadlessHost(DesktopOptions options)
+    {
+        var host = new HeadlessHost(options.Seed ?? 1, services =>
         {
-            if (options.DataDir != null) services.Set<IFileFolder>(new DiskFolder(options.DataDir));
+            if (options.DataDir == null) return;
+            var folder = new DiskFolder(options.DataDir);
+            services.Set<IFileFolder>(folder);
+            services.Set<IPreferences>(new FilePreferences(folder, services.Log, services.Clock));
         });
         if (options.Language is int l) host.Device.SystemLanguage = l;
         host.Device.ScreenWidth = options.WindowWidth;
         host.Device.ScreenHeight = options.WindowHeight;
         host.Engine.Camera.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
         host.Engine.ThrowOnException = false;
-        bool built = true;
-        host.Start(h => built = BuildScene(h.Engine, options, host.Log));
-        int code = built ? RunScript(host, options, host.Log) : 1;
-        foreach (var line in host.Log.Lines) console.Info(line);
-        return code;
+        return host;
     }
 }

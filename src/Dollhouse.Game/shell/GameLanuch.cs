@@ -95,6 +95,7 @@ public sealed class GameLanuch : Component
         LoaderManager.Instance.Init(LoaderManager.Create(GameContext.Setup.Loader, GameContext.Setup));
         PanelController.Instance.Init();
         LanguageManager.Instance.Init();
+        LocalDataManager.Instance.StartupCheck(CommonData.Instance.GameData);
     }
 
     void StepClickEffect()
@@ -139,6 +140,7 @@ public sealed class GameLanuch : Component
 
     protected override void Update()
     {
+        PrefsStore.Instance.WatchWrites();
         // developer aid: Space drops the loader's atlases and every unused asset
         if (!Engine.Events.GetKeyDown(Key.Space)) return;
         try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }

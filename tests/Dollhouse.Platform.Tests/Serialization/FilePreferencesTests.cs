@@ -94,7 +94,7 @@ public class FilePreferencesTests
         AtomicFile.StepObserver = (step, _) => { if (step == "flush") throw new IOException("disk full"); };
         try { prefs.Save(); }
         finally { AtomicFile.StepObserver = null; }
-        Assert.Equal(new[] { "Write:disk full" }, log.Lines);
+        Assert.Equal(new[] { "Write:disk full (prefs.json)" }, log.Lines);
         Assert.True(prefs.HasUnsavedChanges);
         clock.RealTimeSinceStartup = 1.5;
         prefs.Update();
