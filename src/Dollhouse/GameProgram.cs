@@ -145,6 +145,7 @@ public static class GameProgram
 
     static int RunHeadless(DesktopOptions options)
     {
+        if (options.MonkeyMinutes is double minutes) return Monkey.MonkeyRun.Run(options, minutes);
         if (options.Script == null)
         {
             Console.Error.WriteLine("Dollhouse: --headless needs --script <file>");
@@ -165,10 +166,12 @@ public static class GameProgram
     /// preferences live in the same file the window uses, written the same way (so runs follow on
     /// from each other); without it both are fresh and the preferences stay in memory.
     /// </summary>
-    public static HeadlessHost CreateHeadlessHost(DesktopOptions options)
+    /// <param name="log">Replaces the host's memory log as the game's log.</param>
+    public static HeadlessHost CreateHeadlessHost(DesktopOptions options, ILog? log = null)
     {
         var host = new HeadlessHost(options.Seed ?? 1, services =>
         {
+            if (log != null) services.Set(log);
             if (options.DataDir == null) return;
             var folder = new DiskFolder(options.DataDir);
             services.Set<IFileFolder>(folder);
