@@ -23,6 +23,8 @@ public sealed record DesktopOptions
     public double? MonkeyMinutes { get; init; }
     /// <summary>Where the monkey writes its recording (its report goes beside it).</summary>
     public string? Record { get; init; }
+    /// <summary>Kill tests: write saves over the data folder until killed.</summary>
+    public bool SaveStress { get; init; }
     public bool Demo { get; init; }
     public bool Help { get; init; }
 }
@@ -46,6 +48,7 @@ public static class CommandLine
           --headless              no window: a virtual clock at 60 frames per second
           --monkey <minutes>      headless: a seeded random player plays that much game time and reports
           --record <file>         the monkey's recording, a script --script replays (default: monkey-<seed>.txt)
+          --save-stress           for kill tests: save outfits, the room and preferences in --data-dir until killed
           --demo                  open the renderer demo scene
           --help                  show this text
         """;
@@ -73,6 +76,7 @@ public static class CommandLine
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
+                case "--save-stress": NoValue(); o = o with { SaveStress = true, Headless = true }; break;
                 case "--lang":
                 {
                     var v = Value();

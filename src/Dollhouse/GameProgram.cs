@@ -146,6 +146,7 @@ public static class GameProgram
     static int RunHeadless(DesktopOptions options)
     {
         if (options.MonkeyMinutes is double minutes) return Monkey.MonkeyRun.Run(options, minutes);
+        if (options.SaveStress) return Monkey.SaveStress.Run(options);
         if (options.Script == null)
         {
             Console.Error.WriteLine("Dollhouse: --headless needs --script <file>");

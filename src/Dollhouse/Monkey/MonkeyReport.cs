@@ -33,8 +33,9 @@ public sealed class MonkeyReport
 
     /// <summary>
     /// A series keeps growing when, after the first quarter (the game warming up: screens opened for the
-    /// first time, caches filled), each of four equal stretches lies wholly above the one before by more
-    /// than a small margin: a leak climbs like a staircase, a screen opened once is one step.
+    /// first time, caches filled), each of four equal stretches lies wholly above the one before and the
+    /// last lies above the first by more than a small margin: a leak climbs like a staircase, a screen
+    /// opened once is one step.
     /// </summary>
     public static bool KeepsGrowing(IReadOnlyList<double> values, double relativeMargin, double absoluteMargin)
     {
@@ -42,16 +43,19 @@ public sealed class MonkeyReport
         int n = values.Count - start;
         if (n < 8) return false;
         const int Stretches = 4;
-        double previousMax = double.NaN;
+        double previousMax = double.NaN, firstMax = double.NaN, lastMin = double.NaN;
         for (int k = 0; k < Stretches; k++)
         {
             int from = start + k * n / Stretches, to = start + (k + 1) * n / Stretches;
             double min = double.MaxValue, max = double.MinValue;
             for (int i = from; i < to; i++) { min = Math.Min(min, values[i]); max = Math.Max(max, values[i]); }
-            if (k > 0 && !(min > previousMax + Math.Max(absoluteMargin, previousMax * relativeMargin))) return false;
+            if (k == 0) firstMax = max;
+            else if (!(min > previousMax)) return false;
             previousMax = max;
+            lastMin = min;
         }
-        return true;
+        // and the climb as a whole is more than noise
+        return lastMin > firstMax + Math.Max(absoluteMargin, firstMax * relativeMargin);
     }
 
     public string ToText()
