@@ -31,6 +31,8 @@ public class MonkeyTests(ITestOutputHelper output)
                 Assert.Empty(r.GetProperty("errorLines").EnumerateArray().Select(e => e.GetProperty("text").GetString()));
                 Assert.False(r.GetProperty("nodesKeepGrowing").GetBoolean(), $"seed {seed}: the node count keeps growing\n{stdout}");
                 Assert.False(r.GetProperty("memoryKeepsGrowing").GetBoolean(), $"seed {seed}: managed memory keeps growing\n{stdout}");
+                Assert.False(r.GetProperty("tweensKeepGrowing").GetBoolean(), $"seed {seed}: live tweens keep growing\n{stdout}");
+                Assert.False(r.GetProperty("routinesKeepGrowing").GetBoolean(), $"seed {seed}: routines keep growing\n{stdout}");
                 // it got past the home screen by walking buttons
                 Assert.True(r.GetProperty("screensSeen").GetArrayLength() >= 2, stdout);
                 Assert.True(r.GetProperty("actions").GetInt32() > 50, stdout);
@@ -44,6 +46,8 @@ public class MonkeyTests(ITestOutputHelper output)
     {
         // a leak: every stretch above the one before
         { Enumerable.Range(0, 40).Select(i => 1000.0 + 30 * i).ToArray(), true },
+        // climbing with pauses on the way
+        { Enumerable.Range(0, 40).Select(i => 1000.0 + 100 * (i / 5)).ToArray(), true },
         // a screen opened once: one step, then flat
         { Enumerable.Range(0, 40).Select(i => i < 20 ? 1000.0 : 2500).ToArray(), false },
         // up and down as screens open and close
@@ -58,7 +62,7 @@ public class MonkeyTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Series))]
-    public void Growth_means_a_staircase_after_the_warm_up(double[] values, bool growing) =>
+    public void Growth_means_climbing_on_after_the_warm_up(double[] values, bool growing) =>
         Assert.Equal(growing, MonkeyReport.KeepsGrowing(values, 0.02, 10));
 }
 

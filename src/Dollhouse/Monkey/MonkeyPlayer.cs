@@ -72,6 +72,9 @@ public sealed class MonkeyPlayer
         player = new ScriptPlayer(host) { PanelResolver = GameBoot.ResolvePanel, OutputDirectory = outputDirectory };
     }
 
+    /// <summary>Told once a minute of game time how the run goes.</summary>
+    public Action<string>? Progress { get; set; }
+
     /// <summary>The actions run so far, one script line each.</summary>
     public IReadOnlyList<string> Recording => recording;
 
@@ -275,7 +278,14 @@ public sealed class MonkeyPlayer
         if (candidates.Count == 0) return null;
         Shuffle(candidates);
         if (preferNew && random.Range(0, 10) < 7)
-            candidates.Sort((a, b) => touched.Contains(Targets.Describe(a)).CompareTo(touched.Contains(Targets.Describe(b))));
+        {
+            // untouched first, in shuffled order (a stable partition)
+            var fresh = new List<Node>();
+            var seen = new List<Node>();
+            foreach (var c in candidates) (touched.Contains(Targets.Describe(c)) ? seen : fresh).Add(c);
+            candidates = fresh;
+            candidates.AddRange(seen);
+        }
         int tries = Math.Min(candidates.Count, 40);
         for (int i = 0; i < tries; i++)
             if (Targets.IsReachable(Engine, candidates[i], out _)) return candidates[i];
@@ -317,7 +327,11 @@ public sealed class MonkeyPlayer
     {
         int nodes = 0;
         foreach (var root in Engine.Roots) nodes += Count(root);
-        report.Samples.Add(new MonkeySample(t, nodes, GC.GetTotalMemory(forceFullCollection: true)));
+        var sample = new MonkeySample(t, nodes, GC.GetTotalMemory(forceFullCollection: true), Engine.Tweens.ActiveCount, Engine.Routines.Count);
+        report.Samples.Add(sample);
+        if (Progress != null && report.Samples.Count > 1 && Math.Floor(t / 60) > Math.Floor(report.Samples[^2].GameSeconds / 60))
+            Progress(string.Create(CultureInfo.InvariantCulture,
+                $"monkey: {t / 60:0} min, {report.Actions} actions, {nodes} nodes, {sample.ManagedBytes / 1048576.0:0.0} MB, {report.Exceptions.Count} exceptions, {log.ErrorCount} error lines; {sample.Routines} routines, {sample.Tweens} tweens on {Engine.Tweens.IndexedTargetCount} targets, {GameContext.Resources.CachedCount} resources cached"));
     }
 
     static int Count(Node node)

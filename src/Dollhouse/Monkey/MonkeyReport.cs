@@ -5,9 +5,9 @@ using System.Text.Json;
 namespace Dollhouse.Monkey;
 
 /// <summary>One look at the game during a monkey run.</summary>
-public readonly record struct MonkeySample(double GameSeconds, int Nodes, long ManagedBytes);
+public readonly record struct MonkeySample(double GameSeconds, int Nodes, long ManagedBytes, int Tweens, int Routines);
 
-/// <summary>What a monkey run found: exceptions, error lines, and node count and managed memory over time.</summary>
+/// <summary>What a monkey run found: exceptions, error lines, and node count, managed memory, live tweens and routines over time.</summary>
 public sealed class MonkeyReport
 {
     public int Seed { get; init; }
@@ -27,15 +27,19 @@ public sealed class MonkeyReport
 
     public bool NodesKeepGrowing => KeepsGrowing(Samples.Select(s => (double)s.Nodes).ToList(), 0.02, 10);
     public bool MemoryKeepsGrowing => KeepsGrowing(Samples.Select(s => (double)s.ManagedBytes).ToList(), 0.02, 512 * 1024);
+    /// <summary>Live tweens and routines: a sequence started again and again without the old one ending leaks without adding nodes.</summary>
+    public bool TweensKeepGrowing => KeepsGrowing(Samples.Select(s => (double)s.Tweens).ToList(), 0.02, 20);
+    public bool RoutinesKeepGrowing => KeepsGrowing(Samples.Select(s => (double)s.Routines).ToList(), 0.02, 20);
 
     /// <summary>Nothing wrong: no exception, no error line, nothing that keeps growing.</summary>
-    public bool Clean => Exceptions.Count == 0 && ErrorLines.Count == 0 && !NodesKeepGrowing && !MemoryKeepsGrowing;
+    public bool Clean => Exceptions.Count == 0 && ErrorLines.Count == 0 && !NodesKeepGrowing && !MemoryKeepsGrowing
+                         && !TweensKeepGrowing && !RoutinesKeepGrowing;
 
     /// <summary>
     /// A series keeps growing when, after the first quarter (the game warming up: screens opened for the
-    /// first time, caches filled), each of four equal stretches lies wholly above the one before and the
-    /// last lies above the first by more than a small margin: a leak climbs like a staircase, a screen
-    /// opened once is one step.
+    /// first time, caches filled), each of four equal stretches averages more than the one before and the
+    /// last lies wholly above the first by more than a small margin: a leak keeps climbing, a screen
+    /// opened once is one step and screens opening and closing go up and down.
     /// </summary>
     public static bool KeepsGrowing(IReadOnlyList<double> values, double relativeMargin, double absoluteMargin)
     {
@@ -43,18 +47,19 @@ public sealed class MonkeyReport
         int n = values.Count - start;
         if (n < 8) return false;
         const int Stretches = 4;
-        double previousMax = double.NaN, firstMax = double.NaN, lastMin = double.NaN;
+        double previousMean = double.NaN, firstMax = double.NaN, lastMin = double.NaN;
         for (int k = 0; k < Stretches; k++)
         {
             int from = start + k * n / Stretches, to = start + (k + 1) * n / Stretches;
-            double min = double.MaxValue, max = double.MinValue;
-            for (int i = from; i < to; i++) { min = Math.Min(min, values[i]); max = Math.Max(max, values[i]); }
+            double min = double.MaxValue, max = double.MinValue, sum = 0;
+            for (int i = from; i < to; i++) { min = Math.Min(min, values[i]); max = Math.Max(max, values[i]); sum += values[i]; }
+            double mean = sum / (to - from);
             if (k == 0) firstMax = max;
-            else if (!(min > previousMax)) return false;
-            previousMax = max;
+            else if (!(mean > previousMean)) return false;
+            previousMean = mean;
             lastMin = min;
         }
-        // and the climb as a whole is more than noise
+        // and the last stretch lies wholly above the first by more than noise
         return lastMin > firstMax + Math.Max(absoluteMargin, firstMax * relativeMargin);
     }
 
@@ -75,9 +80,10 @@ public sealed class MonkeyReport
             var last = Samples[^1];
             sb.AppendLine(ci, $"nodes: {first.Nodes} at start, {Samples.Min(s => s.Nodes)}..{Samples.Max(s => s.Nodes)}, {last.Nodes} at end{(NodesKeepGrowing ? " - KEEPS GROWING" : "")}");
             sb.AppendLine(ci, $"managed memory: {Mb(first.ManagedBytes)} at start, {Mb(Samples.Min(s => s.ManagedBytes))}..{Mb(Samples.Max(s => s.ManagedBytes))}, {Mb(last.ManagedBytes)} at end{(MemoryKeepsGrowing ? " - KEEPS GROWING" : "")}");
+            sb.AppendLine(ci, $"live tweens: at most {Samples.Max(s => s.Tweens)}, {last.Tweens} at end{(TweensKeepGrowing ? " - KEEP GROWING" : "")}; routines: at most {Samples.Max(s => s.Routines)}, {last.Routines} at end{(RoutinesKeepGrowing ? " - KEEP GROWING" : "")}");
             int step = Math.Max(1, Samples.Count / 12);
             for (int i = 0; i < Samples.Count; i += step)
-                sb.AppendLine(ci, $"  {Samples[i].GameSeconds / 60,6:0.0} min  {Samples[i].Nodes,6} nodes  {Mb(Samples[i].ManagedBytes),9}");
+                sb.AppendLine(ci, $"  {Samples[i].GameSeconds / 60,6:0.0} min  {Samples[i].Nodes,6} nodes  {Mb(Samples[i].ManagedBytes),9}  {Samples[i].Tweens,6} tweens  {Samples[i].Routines,4} routines");
         }
         sb.AppendLine(Clean ? "result: clean" : "result: FINDINGS");
         return sb.ToString();
@@ -122,11 +128,15 @@ public sealed class MonkeyReport
                 w.WriteNumber("gameSeconds", Math.Round(s.GameSeconds, 3));
                 w.WriteNumber("nodes", s.Nodes);
                 w.WriteNumber("managedBytes", s.ManagedBytes);
+                w.WriteNumber("tweens", s.Tweens);
+                w.WriteNumber("routines", s.Routines);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
             w.WriteBoolean("nodesKeepGrowing", NodesKeepGrowing);
             w.WriteBoolean("memoryKeepsGrowing", MemoryKeepsGrowing);
+            w.WriteBoolean("tweensKeepGrowing", TweensKeepGrowing);
+            w.WriteBoolean("routinesKeepGrowing", RoutinesKeepGrowing);
             w.WriteBoolean("clean", Clean);
             w.WriteEndObject();
         }

@@ -31,7 +31,7 @@ public static class MonkeyRun
             foreach (var (text, _) in log.Errors) console.Error(text);
             return 1;
         }
-        var monkey = new MonkeyPlayer(host, seed, log, outputDirectory);
+        var monkey = new MonkeyPlayer(host, seed, log, outputDirectory) { Progress = console.Info };
         var report = monkey.Run(minutes * 60, Path.GetFileNameWithoutExtension(record) + ".final.json");
         host.Preferences.Save();
 

@@ -156,6 +156,23 @@ public class LaunchTests
     }
 
     [Fact]
+    public void Quick_taps_leave_the_tweens_of_one_effect_only()
+    {
+        using var g = new GameHarness().BootToHome();
+        int afterOne = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            g.TapAt(new Vector2(100 + 10 * i, 300));
+            g.Frames(3);
+            if (i == 0) afterOne = g.Engine.Tweens.ActiveCount;
+        }
+        Assert.True(afterOne > 0);
+        Assert.True(g.Engine.Tweens.ActiveCount <= afterOne, $"{g.Engine.Tweens.ActiveCount} tweens alive after 30 taps, {afterOne} after one");
+        g.Seconds(2);
+        Assert.Equal(0, g.Engine.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void A_broken_table_stops_the_start_with_its_file_and_line_on_screen()
     {
         var broken = "[\n{\"stringID\":\"handSmall\",\"param1\":\"18\"},\n{\"stringID\":\"oops\" \"param1\"},\n]";
