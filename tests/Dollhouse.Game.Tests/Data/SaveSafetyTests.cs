@@ -129,9 +129,7 @@ public class SaveSafetyTests
     public void A_lagging_outfit_counter_is_raised_at_start_and_no_saved_outfit_is_overwritten()
     {
         using var g = new GameHarness();
-        var manager = new LocalDataManager();
-        g.Host.DataFolder.CreateDirectory(LocalDataManager.BodyDir);
-        // outfits 1..7 on disk, but the counter only reached 3 before a crash
+        // outfits up to 7 on disk, but the counter only reached 3 before a crash
         Directory.CreateDirectory(Path.Combine(g.Host.DataFolder.Root, "BodyDir"));
         foreach (var n in new[] { 2, 7 })
             File.WriteAllBytes(Path.Combine(g.Host.DataFolder.Root, "BodyDir", $"BodySave_{n}.data"), [1]);
