@@ -54,7 +54,7 @@ public sealed class MonkeyPlayer
     readonly ScriptPlayer player;
     readonly IRandom random;
     readonly MonkeyLog log;
-    readonly List<string> recording = new();
+    readonly TextWriter recording;
     readonly HashSet<string> touched = new(StringComparer.Ordinal);
     readonly MonkeyReport report;
     int exceptionsSeen;
@@ -63,9 +63,11 @@ public sealed class MonkeyPlayer
     /// <param name="seed">Seed of the monkey's own choices.</param>
     /// <param name="log">The game's log (installed in the host's services).</param>
     /// <param name="outputDirectory">Where the script's output files (the final dump) go.</param>
-    public MonkeyPlayer(HeadlessHost host, int seed, MonkeyLog log, string outputDirectory)
+    /// <param name="recording">Takes each action's script line as it runs (written out as it goes, so a long run keeps none of it in memory).</param>
+    public MonkeyPlayer(HeadlessHost host, int seed, MonkeyLog log, string outputDirectory, TextWriter recording)
     {
         this.host = host;
+        this.recording = recording;
         this.log = log;
         random = new SeededRandom(seed);
         report = new MonkeyReport { Seed = seed };
@@ -75,8 +77,6 @@ public sealed class MonkeyPlayer
     /// <summary>Told once a minute of game time how the run goes.</summary>
     public Action<string>? Progress { get; set; }
 
-    /// <summary>The actions run so far, one script line each.</summary>
-    public IReadOnlyList<string> Recording => recording;
 
     Engine Engine => host.Engine;
 
@@ -113,15 +113,11 @@ public sealed class MonkeyPlayer
         return report;
     }
 
-    /// <summary>The recording as a script file's text, with a header saying how to replay it.</summary>
-    public string ScriptText(int gameSeed, string extraOptions)
+    /// <summary>The first lines of a recording: how to replay it.</summary>
+    public static string ScriptHeader(int gameSeed, string extraOptions)
     {
-        var sb = new StringBuilder();
-        sb.Append("# monkey run, game seed ").Append(gameSeed.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        sb.Append("# replay: Dollhouse --headless --seed ").Append(gameSeed.ToString(CultureInfo.InvariantCulture))
-          .Append(extraOptions).Append(" --script <this file> (with a fresh or no --data-dir)\n");
-        foreach (var line in recording) sb.Append(line).Append('\n');
-        return sb.ToString();
+        var seed = gameSeed.ToString(CultureInfo.InvariantCulture);
+        return $"# monkey run, game seed {seed}\n# replay: Dollhouse --headless --seed {seed}{extraOptions} --script <this file> (with a fresh or no --data-dir)\n";
     }
 
     // ---- one step ----
@@ -244,14 +240,20 @@ public sealed class MonkeyPlayer
         catch (Exception e)
         {
             report.Exceptions.Add($"'{line}' let {e.GetType().Name} escape: {e.Message}");
-            recording.Add(line);
+            Record(line);
             return false;
         }
         if (!result.Succeeded) return true; // refused before it did anything: not recorded
-        recording.Add(line);
+        Record(line);
         report.Actions++;
         report.ActionCounts[kind] = report.ActionCounts.TryGetValue(kind, out int n) ? n + 1 : 1;
         return true;
+    }
+
+    void Record(string line)
+    {
+        recording.Write(line);
+        recording.Write('\n');
     }
 
     // ---- what is on screen ----

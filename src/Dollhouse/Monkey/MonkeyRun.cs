@@ -31,19 +31,23 @@ public static class MonkeyRun
             foreach (var (text, _) in log.Errors) console.Error(text);
             return 1;
         }
-        var monkey = new MonkeyPlayer(host, seed, log, outputDirectory) { Progress = console.Info };
-        var report = monkey.Run(minutes * 60, Path.GetFileNameWithoutExtension(record) + ".final.json");
-        host.Preferences.Save();
-
         var extra = new StringBuilder();
         if (options.Language is int l) extra.Append(" --lang ").Append(l.ToString(CultureInfo.InvariantCulture));
         if (options.WindowWidth != 540 || options.WindowHeight != 960)
             extra.Append(CultureInfo.InvariantCulture, $" --window {options.WindowWidth}x{options.WindowHeight}");
         if (options.Loader != Game.Assets.LoaderKind.Bundle) extra.Append(" --loader ").Append(options.Loader.ToString().ToLowerInvariant());
         if (options.Ads != AdsMode.Ready) extra.Append(" --ads ").Append(options.Ads.ToString().ToLowerInvariant());
+
+        MonkeyReport report;
         try
         {
-            File.WriteAllText(record, monkey.ScriptText(seed, extra.ToString()), new UTF8Encoding(false));
+            using (var writer = new StreamWriter(record, append: false, new UTF8Encoding(false)))
+            {
+                writer.Write(MonkeyPlayer.ScriptHeader(seed, extra.ToString()));
+                var monkey = new MonkeyPlayer(host, seed, log, outputDirectory, writer) { Progress = console.Info };
+                report = monkey.Run(minutes * 60, Path.GetFileNameWithoutExtension(record) + ".final.json");
+            }
+            host.Preferences.Save();
             File.WriteAllBytes(Path.ChangeExtension(record, ".report.json"), report.ToJson());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
