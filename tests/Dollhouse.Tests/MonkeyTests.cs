@@ -46,6 +46,8 @@ public class MonkeyTests(ITestOutputHelper output)
     {
         // a leak: every stretch above the one before
         { Enumerable.Range(0, 40).Select(i => 1000.0 + 30 * i).ToArray(), true },
+        // climbing under noise larger than the climb of one stretch
+        { Enumerable.Range(0, 40).Select(i => 1000.0 + 10 * i + (i % 3) * 40).ToArray(), true },
         // climbing with pauses on the way
         { Enumerable.Range(0, 40).Select(i => 1000.0 + 100 * (i / 5)).ToArray(), true },
         // a screen opened once: one step, then flat
