@@ -170,14 +170,12 @@ public static class GameProgram
     /// <param name="log">Replaces the host's memory log as the game's log.</param>
     public static HeadlessHost CreateHeadlessHost(DesktopOptions options, ILog? log = null)
     {
+        var folder = options.DataDir != null ? new DiskFolder(options.DataDir) : null;
         var host = new HeadlessHost(options.Seed ?? 1, services =>
         {
             if (log != null) services.Set(log);
-            if (options.DataDir == null) return;
-            var folder = new DiskFolder(options.DataDir);
-            services.Set<IFileFolder>(folder);
-            services.Set<IPreferences>(new FilePreferences(folder, services.Log, services.Clock));
-        });
+            if (folder != null) services.Set<IPreferences>(new FilePreferences(folder, services.Log, services.Clock));
+        }, folder);
         if (options.Language is int l) host.Device.SystemLanguage = l;
         host.Device.ScreenWidth = options.WindowWidth;
         host.Device.ScreenHeight = options.WindowHeight;

@@ -77,7 +77,6 @@ public sealed class MonkeyPlayer
     /// <summary>Told once a minute of game time how the run goes.</summary>
     public Action<string>? Progress { get; set; }
 
-
     Engine Engine => host.Engine;
 
     /// <summary>
