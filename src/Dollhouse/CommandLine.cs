@@ -19,6 +19,12 @@ public sealed record DesktopOptions
     public AdsMode Ads { get; init; } = AdsMode.Ready;
     public string? Script { get; init; }
     public bool Headless { get; init; }
+    /// <summary>Minutes of game time for the monkey player (headless), null: no monkey.</summary>
+    public double? MonkeyMinutes { get; init; }
+    /// <summary>Where the monkey writes its recording (its report goes beside it).</summary>
+    public string? Record { get; init; }
+    /// <summary>Kill tests: write saves over the data folder until killed.</summary>
+    public bool SaveStress { get; init; }
     public bool Demo { get; init; }
     /// <summary>The developer keys (Space, C) act.</summary>
     public bool Dev { get; init; }
@@ -42,6 +48,9 @@ public static class CommandLine
           --ads <mode>            rewarded-video stand-in: ready, none or random (default: ready)
           --script <file>         run a script of input and checks in the window; exit with its code
           --headless              no window: a virtual clock at 60 frames per second
+          --monkey <minutes>      headless: a seeded random player plays that much game time and reports
+          --record <file>         the monkey's recording, a script --script replays (default: monkey-<seed>.txt)
+          --save-stress           for kill tests: save outfits, the room and preferences in --data-dir until killed
           --demo                  open the renderer demo scene
           --dev                   developer keys: Space unloads the atlases, C taps the promotion button
           --help                  show this text
@@ -71,6 +80,7 @@ public static class CommandLine
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--dev": NoValue(); o = o with { Dev = true }; break;
+                case "--save-stress": NoValue(); o = o with { SaveStress = true, Headless = true }; break;
                 case "--lang":
                 {
                     var v = Value();
@@ -100,6 +110,22 @@ public static class CommandLine
                     o = o with { Seed = seed };
                     break;
                 }
+                case "--monkey":
+                {
+                    var v = Value();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) || !double.IsFinite(minutes)
+                        || minutes <= 0 || minutes > 24 * 60)
+                        throw new CommandLineException($"--monkey: '{v}' is not a number of minutes (more than 0, at most one day)");
+                    o = o with { MonkeyMinutes = minutes, Headless = true };
+                    break;
+                }
+                case "--record":
+                {
+                    var v = Value();
+                    if (v.Length == 0) throw new CommandLineException("--record: empty path");
+                    o = o with { Record = Path.GetFullPath(v) };
+                    break;
+                }
                 case "--script":
                 {
                     var v = Value();
@@ -111,6 +137,9 @@ public static class CommandLine
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
         }
+        if (o.MonkeyMinutes != null && (o.Script != null || o.Demo))
+            throw new CommandLineException("--monkey cannot be combined with --script or --demo");
+        if (o.Record != null && o.MonkeyMinutes == null) throw new CommandLineException("--record needs --monkey");
         return o;
     }
 

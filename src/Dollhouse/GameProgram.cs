@@ -181,25 +181,42 @@ public static class GameProgram
 
     static int RunHeadless(DesktopOptions options)
     {
+        if (options.MonkeyMinutes is double minutes) return Monkey.MonkeyRun.Run(options, minutes);
+        if (options.SaveStress) return Monkey.SaveStress.Run(options);
         if (options.Script == null)
         {
             Console.Error.WriteLine("Dollhouse: --headless needs --script <file>");
             return 2;
         }
         var console = new ConsoleLog();
-        using var host = new HeadlessHost(options.Seed ?? 1, services =>
+        using var host = CreateHeadlessHost(options);
+        bool built = true;
+        host.Start(h => built = BuildScene(h.Engine, options, host.Log));
+        int code = built ? RunScript(host, options, host.Log) : 1;
+        host.Preferences.Save();
+        foreach (var line in host.Log.Lines) console.Info(line);
+        return code;
+    }
+
+    /// <summary>
+    /// The headless host of the program. With <c>--data-dir</c> its data folder is that folder and the
+    /// preferences live in the same file the window uses, written the same way (so runs follow on
+    /// from each other); without it both are fresh and the preferences stay in memory.
+    /// </summary>
+    /// <param name="log">Replaces the host's memory log as the game's log.</param>
+    public static HeadlessHost CreateHeadlessHost(DesktopOptions options, ILog? log = null)
+    {
+        var folder = options.DataDir != null ? new DiskFolder(options.DataDir) : null;
+        var host = new HeadlessHost(options.Seed ?? 1, services =>
         {
-            if (options.DataDir != null) services.Set<IFileFolder>(new DiskFolder(options.DataDir));
-        });
+            if (log != null) services.Set(log);
+            if (folder != null) services.Set<IPreferences>(new FilePreferences(folder, services.Log, services.Clock));
+        }, folder);
         if (options.Language is int l) host.Device.SystemLanguage = l;
         host.Device.ScreenWidth = options.WindowWidth;
         host.Device.ScreenHeight = options.WindowHeight;
         host.Engine.Camera.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
         host.Engine.ThrowOnException = false;
-        bool built = true;
-        host.Start(h => built = BuildScene(h.Engine, options, host.Log));
-        int code = built ? RunScript(host, options, host.Log) : 1;
-        foreach (var line in host.Log.Lines) console.Info(line);
-        return code;
+        return host;
     }
 }

@@ -59,10 +59,24 @@ public class CommandLineTests
     [InlineData("--script no-such-file.txt", "--script: no such file")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--seed --headless", "--seed needs a value")]
+    [InlineData("--monkey 0", "--monkey: '0' is not a number of minutes")]
+    [InlineData("--monkey 1441", "--monkey: '1441' is not a number of minutes")]
+    [InlineData("--monkey NaN", "--monkey: 'NaN' is not a number of minutes")]
+    [InlineData("--monkey 1 --demo", "--monkey cannot be combined")]
+    [InlineData("--record out.txt", "--record needs --monkey")]
     public void BadArgumentsSayWhatIsWrong(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void TheMonkeyRunsHeadlessForItsMinutes()
+    {
+        var o = CommandLine.Parse(new[] { "--monkey", "2.5", "--seed", "3", "--record", "rec.txt" });
+        Assert.Equal(2.5, o.MonkeyMinutes);
+        Assert.True(o.Headless);
+        Assert.Equal(Path.GetFullPath("rec.txt"), o.Record);
     }
 
     [Fact]
@@ -81,7 +95,7 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse(new[] { "--help" });
         Assert.True(o.Help);
-        foreach (var option in new[] { "--lang", "--data-dir", "--window", "--loader", "--seed", "--ads", "--script", "--headless", "--help" })
+        foreach (var option in new[] { "--lang", "--data-dir", "--window", "--loader", "--seed", "--ads", "--script", "--headless", "--monkey", "--record", "--save-stress", "--help" })
             Assert.Contains(option, CommandLine.HelpText);
     }
 }

@@ -83,6 +83,37 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void HeadlessRunsWithADataFolderKeepThePreferencesInTheWindowsFile()
+    {
+        var dir = Directory.CreateTempSubdirectory("dollhouse-prefs");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            var script = Path.Combine(dir.FullName, "s.txt");
+            File.WriteAllText(script, "wait 2\nquit\n");
+            var first = Start("dotnet", new[] { ProgramDll, "--headless", "--script", script, "--data-dir", data });
+            Assert.True(first.code == 0, first.stderr);
+            var prefs = Path.Combine(data, "prefs.json");
+            Assert.True(File.Exists(prefs), "the first run kept no preference file");
+            using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(prefs)))
+            {
+                Assert.True(doc.RootElement.GetProperty("int").TryGetProperty("MusicSwitch", out var music));
+                Assert.Equal(0, music.GetInt32());
+            }
+
+            // a later launch reads the file and writes it back: a lagging counter is raised and kept
+            Directory.CreateDirectory(Path.Combine(data, "BodyDir"));
+            File.WriteAllBytes(Path.Combine(data, "BodyDir", "BodySave_4.data"), [0]);
+            var second = Start("dotnet", new[] { ProgramDll, "--headless", "--script", script, "--data-dir", data });
+            Assert.True(second.code == 0, second.stderr);
+            Assert.Contains("outfit counter 0 lags behind outfit 4", second.stderr);
+            using (var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(prefs)))
+                Assert.Equal(4, doc.RootElement.GetProperty("int").GetProperty("BodySaveSum").GetInt32());
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
     public void HeadlessWithoutAScriptIsABadCommandLine() =>
         Assert.Equal(2, Start("dotnet", new[] { ProgramDll, "--headless" }).code);
 

@@ -59,6 +59,18 @@ public sealed class GameData
         set { bodySaveSum = value; Store.SetInt(ConstClass.BodySaveSum, value); }
     }
 
+    /// <summary>
+    /// Sets <see cref="BodySaveSum"/> and writes it to disk at once, before any outfit file takes the
+    /// number, so a crash right after can never hand the number out again. False when the write
+    /// failed: the counter keeps its old value.
+    /// </summary>
+    public bool SetBodySaveSumNow(int value)
+    {
+        if (!Store.SetIntNow(ConstClass.BodySaveSum, value)) return false;
+        bodySaveSum = value;
+        return true;
+    }
+
     /// <summary>Offset of the next element dropped into a room; 300 or more is stored as 0.</summary>
     public int RoomPos
     {
@@ -73,12 +85,33 @@ public sealed class GameData
 
     /// <summary>
     /// When the app last lost focus, as the decimal text of the packed date value
-    /// (<see cref="DateTime.ToBinary"/>). The first read on a fresh install stores the current time.
+    /// (<see cref="DateTime.ToBinary"/>). The first read on a fresh install stores the current time;
+    /// a stored text that is not such a value counts as absent (one log line) and is replaced the same way.
     /// </summary>
     public string LastTime
     {
-        get => lastTime.Length > 0 ? lastTime : lastTime = Store.GetString(ConstClass.LastTime, Pack(GameContext.Clock.Now));
+        get
+        {
+            if (lastTime.Length > 0) return lastTime;
+            var stored = Store.GetString(ConstClass.LastTime, Pack(GameContext.Clock.Now));
+            if (!TryUnpack(stored, out _))
+            {
+                GameContext.Log.Warning($"preference {ConstClass.LastTime} holds \"{stored}\", which is not a time; counted as absent");
+                stored = Pack(GameContext.Clock.Now);
+                Store.SetString(ConstClass.LastTime, stored);
+            }
+            return lastTime = stored;
+        }
         set { lastTime = value ?? ""; Store.SetString(ConstClass.LastTime, lastTime); }
+    }
+
+    /// <summary>The stored form of <see cref="LastTime"/> as a date and time; false when it is not one.</summary>
+    public static bool TryUnpack(string text, out DateTime time)
+    {
+        time = default;
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long packed)) return false;
+        try { time = DateTime.FromBinary(packed); return true; }
+        catch (ArgumentException) { return false; }
     }
 
     /// <summary>A local date and time in the stored form of <see cref="LastTime"/>.</summary>

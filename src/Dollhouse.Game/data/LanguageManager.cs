@@ -17,7 +17,8 @@ public sealed class LanguageManager : SingleTon<LanguageManager>
         int key = systemLanguage + 1;
         if (!data.LanguageTable.TryGetValue(key, out var info))
             throw new TableLoadException(CommonData.LanguageTablePath, 0, "ID", $"no text table for language {systemLanguage} (key {key}).");
-        TableManager.Instance.LoadTable("Table/" + info.jsonName, data.LanguageData);
+        TableManager.Instance.LoadTable("Table/" + info.jsonName, data.LanguageData,
+            static row => string.IsNullOrEmpty(row.text) ? "the text is empty." : null);
     }
 
     /// <summary>Whether a language uses the Chinese pictures: Chinese, Chinese Simplified or Chinese Traditional.</summary>

@@ -4,6 +4,19 @@ using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Data;
 
+public enum RoomReadState
+{
+    /// <summary>The room was read.</summary>
+    Read,
+    /// <summary>No room saved yet.</summary>
+    Missing,
+    /// <summary>The file could not be read as a room; it was moved aside.</summary>
+    Damaged,
+}
+
+/// <summary>What <see cref="LocalDataManager.ReadRoom"/> found: the room (empty unless read) and how it went.</summary>
+public sealed record RoomRead(LocalRoomData Room, RoomReadState State);
+
 /// <summary>
 /// Outfit and room save files in the private data folder (the host's <see cref="IFileFolder"/>),
 /// reporting to the host's log.
@@ -16,8 +29,17 @@ public sealed class LocalDataManager : SingleTon<LocalDataManager>
     public const string BodyDir = "BodyDir";
     public const string BodyFilePrefix = "BodySave_";
     public const string FileExtension = ".data";
-    /// <summary>Largest file read as a save; anything bigger is not one of ours.</summary>
+    /// <summary>Largest file read as a save; anything bigger is not one of ours (checked before reading).</summary>
     public const int MaxFileBytes = 16 * 1024 * 1024;
+    /// <summary>More items than the catalogue could ever put on a doll: such an outfit reads as damaged.</summary>
+    public const int MaxOutfitItems = 1000;
+    /// <summary>More elements than a room could ever hold: such a room reads as damaged.</summary>
+    public const int MaxRoomElements = 10_000;
+    /// <summary>The room's save file, relative to the data folder.</summary>
+    public const string RoomFileName = "RoomSave_0.data";
+    public const string RoomSavePrefix = "RoomSave_";
+    /// <summary>Temporary files of interrupted writes younger than this may still belong to a running write and are left alone at start.</summary>
+    public static readonly TimeSpan StaleTempAge = TimeSpan.FromSeconds(10);
 
     private static IFileFolder Folder => GameContext.DataFolder;
     private static ILog Log => GameContext.Log;
@@ -33,24 +55,26 @@ public sealed class LocalDataManager : SingleTon<LocalDataManager>
     public bool SaveData<T>(T data, string name) where T : LocalData
     {
         var folder = Folder;
+        string? path = null;
         try
         {
             ArgumentNullException.ThrowIfNull(data);
-            var path = "/" + name + data.SaveNameID.ToString(CultureInfo.InvariantCulture) + FileExtension;
+            path = "/" + name + data.SaveNameID.ToString(CultureInfo.InvariantCulture) + FileExtension;
             Format.Write(data, (folder, path), static (bytes, target) => target.folder.WriteAllBytesAtomic(target.path, bytes));
             return true;
         }
         catch (Exception ex)
         {
-            Log.Error("Write:" + ex.Message);
+            Log.Error("Write:" + ex.Message + (path != null ? " (" + path.TrimStart('/') + ")" : ""));
             return false;
         }
     }
 
     /// <summary>
     /// Reads {data}/<paramref name="name"/> (the rest of the path with the file name and ".data",
-    /// for example "/RoomSave_0.data"). Null when the file is missing, damaged, too large or holds
-    /// another record class; no message.
+    /// for example "/RoomSave_0.data"). Null when the file is missing, damaged, too large (looked at
+    /// before reading), holds another record class or more items or elements than the game could
+    /// ever have saved (<see cref="MaxOutfitItems"/>, <see cref="MaxRoomElements"/>); no message.
     /// </summary>
     public T? ReadData<T>(string name) where T : LocalData
     {
@@ -59,13 +83,135 @@ public sealed class LocalDataManager : SingleTon<LocalDataManager>
         {
             var path = "/" + name;
             if (!folder.FileExists(path)) return null;
-            var bytes = folder.ReadAllBytes(path);
-            if (bytes.Length > MaxFileBytes) return null;
-            return Format.Read<T>(bytes);
+            var bytes = folder.ReadAllBytesLimited(path, MaxFileBytes);
+            if (bytes == null) return null;
+            var data = Format.Read<T>(bytes);
+            return data != null && WithinLimits(data) ? data : null;
         }
         catch (Exception)
         {
             return null;
+        }
+    }
+
+    /// <summary>Whether a record holds no more than the game could ever have saved.</summary>
+    public static bool WithinLimits(LocalData data) => data switch
+    {
+        LocalRoleData role => role.roleData == null || role.roleData.Count <= MaxOutfitItems,
+        LocalRoomData room => room.localRoomDataItems == null || room.localRoomDataItems.Count <= MaxRoomElements,
+        _ => true,
+    };
+
+    // ---- the room ----
+
+    /// <summary>
+    /// The saved room, for the room screen. A missing file gives an empty room (<see cref="RoomReadState.Missing"/>).
+    /// A file that cannot be read as a room (damaged, too large, too many elements) gives an empty room too
+    /// (<see cref="RoomReadState.Damaged"/>), and the file is moved aside as "RoomSave_0.data.damaged"
+    /// (or "-1", "-2" ...) so the next save does not destroy it; one log line names both.
+    /// </summary>
+    public RoomRead ReadRoom()
+    {
+        var folder = Folder;
+        bool exists;
+        try { exists = folder.FileExists(RoomFileName); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { exists = false; }
+        if (!exists) return new RoomRead(new LocalRoomData { localRoomDataItems = new() }, RoomReadState.Missing);
+        var room = ReadData<LocalRoomData>(RoomFileName);
+        if (room != null)
+        {
+            room.localRoomDataItems ??= new();
+            return new RoomRead(room, RoomReadState.Read);
+        }
+        string kept = SetAside(folder, RoomFileName);
+        Log.Warning(kept.Length > 0
+            ? $"{RoomFileName} cannot be read as a room; kept as {kept}, the room starts empty"
+            : $"{RoomFileName} cannot be read as a room and could not be moved aside; the room starts empty");
+        return new RoomRead(new LocalRoomData { localRoomDataItems = new() }, RoomReadState.Damaged);
+    }
+
+    /// <summary>Writes the room to <see cref="RoomFileName"/>; false (with a log line naming the file) when the write failed.</summary>
+    public bool SaveRoom(LocalRoomData room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        room.SaveNameID = 0;
+        return SaveData(room, RoomSavePrefix);
+    }
+
+    /// <summary>
+    /// The room's elements whose kind this build knows, back to front. An element of another kind
+    /// (a value outside <see cref="RoomMoveType"/>, kept by the reader) or a missing element is
+    /// skipped with one log line each.
+    /// </summary>
+    public static List<LocalRoomDataItem> KnownElements(LocalRoomData room)
+    {
+        ArgumentNullException.ThrowIfNull(room);
+        var known = new List<LocalRoomDataItem>();
+        if (room.localRoomDataItems == null) return known;
+        for (int i = 0; i < room.localRoomDataItems.Count; i++)
+        {
+            var item = room.localRoomDataItems[i];
+            if (item == null) Log.Warning($"room element {i} is missing; skipped");
+            else if (!IsKnownKind(item.type)) Log.Warning($"room element {i}: kind {(int)item.type} is unknown; skipped");
+            else known.Add(item);
+        }
+        return known;
+    }
+
+    /// <summary>Whether a room element kind is one of <see cref="RoomMoveType"/>'s values.</summary>
+    public static bool IsKnownKind(RoomMoveType kind) => kind is >= RoomMoveType.Body and <= RoomMoveType.Word;
+
+    static string SetAside(IFileFolder folder, string name)
+    {
+        string backup = name + ".damaged";
+        try
+        {
+            for (int n = 1; folder.FileExists(backup); n++) backup = name + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
+            File.Move(folder.FullPath(name), folder.FullPath(backup));
+            return backup;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return "";
+        }
+    }
+
+    // ---- start-up ----
+
+    /// <summary>
+    /// Start-up care of the data folder: removes temporary files that interrupted writes left in the
+    /// folder and in <see cref="BodyDir"/> (one log line), and raises the outfit counter to the highest
+    /// outfit number in <see cref="BodyDir"/> when it lags (one log line), so a new outfit never takes
+    /// the number of a saved one.
+    /// </summary>
+    public void StartupCheck(GameData gameData)
+    {
+        ArgumentNullException.ThrowIfNull(gameData);
+        var folder = Folder;
+        var removed = new List<string>();
+        try
+        {
+            removed.AddRange(AtomicFile.RemoveStale(folder.Root, StaleTempAge));
+            foreach (var name in AtomicFile.RemoveStale(folder.FullPath(BodyDir), StaleTempAge)) removed.Add(BodyDir + "/" + name);
+        }
+        catch (ArgumentException) { }
+        if (removed.Count > 0)
+            Log.Info($"removed {removed.Count} temporary file(s) of interrupted writes: {string.Join(", ", removed)}");
+
+        int highest = 0;
+        try
+        {
+            foreach (var file in ListOutfitFiles())
+                if (TryOutfitNumber(file, out int n) && n > highest) highest = n;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("outfits could not be listed: " + e.Message); }
+        // the stored value, not the cached copy: the copy is made when the dress screen first needs it
+        int counter = GameContext.Services.Preferences.GetInt(ConstClass.BodySaveSum, 0);
+        if (highest > counter)
+        {
+            Log.Warning($"outfit counter {counter} lags behind outfit {highest} in {BodyDir}; raised to {highest}");
+            if (!gameData.SetBodySaveSumNow(highest))
+                Log.Warning("the raised outfit counter could not be written yet; it is written with the next preference write");
         }
     }
 

@@ -15,6 +15,37 @@ public sealed class PrefsStore : SingleTon<PrefsStore>
     private static IPreferences Prefs => GameContext.Services.Preferences;
 
     public void SetInt(string key, int value) => Prefs.SetInt(key, value);
+
+    /// <summary>
+    /// Sets the key and writes the store to disk at once (atomically, with every pending change).
+    /// False when the write failed: the key then keeps its old value, in memory too.
+    /// </summary>
+    public bool SetIntNow(string key, int value)
+    {
+        var prefs = Prefs;
+        bool had = prefs.HasKey(key);
+        int old = prefs.GetInt(key, 0);
+        prefs.SetInt(key, value);
+        if (prefs.TrySave()) return true;
+        if (had) prefs.SetInt(key, old); else prefs.DeleteKey(key);
+        return false;
+    }
+
+    bool writeFailureShown;
+
+    /// <summary>
+    /// Once a frame: when the store's batched writes start failing, the player is told once with a
+    /// toast (the store has logged the file and the reason); it is told again only after a write has
+    /// succeeded in between.
+    /// </summary>
+    public void WatchWrites()
+    {
+        var error = Prefs.WriteError;
+        if (error == null) { writeFailureShown = false; return; }
+        if (writeFailureShown) return;
+        writeFailureShown = true;
+        SaveFailure.Show();
+    }
     public void SetString(string key, string value) => Prefs.SetString(key, value);
     public void SetFloat(string key, float value) => Prefs.SetFloat(key, value);
 

@@ -51,12 +51,14 @@ public sealed class TableManager : SingleTon<TableManager>
     private static ITextAssets Assets => GameSession.Current.Texts;
 
     /// <summary>Adds each record of the table at <paramref name="path"/> under its <c>ID</c>.</summary>
-    public void LoadTable<T>(string path, Dictionary<int, T> table) where T : class, new()
+    /// <param name="check">Optional check of each record: a reason it is unusable, or null.</param>
+    public void LoadTable<T>(string path, Dictionary<int, T> table, Func<T, string?>? check = null) where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(table);
         var key = RecordKey<T>.Int ?? throw new TableLoadException(path, 0, "ID", $"{typeof(T).Name} has no int ID.");
-        Read<T>(path, (record, line) =>
+        Read<T>(path, "ID", (record, line) =>
         {
+            if (check?.Invoke(record) is { } problem) throw new TableLoadException(path, line, null, problem);
             int id = key(record);
             if (!table.TryAdd(id, record)) throw new TableLoadException(path, line, "ID", $"duplicate key {id}.");
         });
@@ -67,7 +69,7 @@ public sealed class TableManager : SingleTon<TableManager>
     {
         ArgumentNullException.ThrowIfNull(table);
         var key = RecordKey<T>.String ?? throw new TableLoadException(path, 0, "stringID", $"{typeof(T).Name} has no string stringID.");
-        Read<T>(path, (record, line) =>
+        Read<T>(path, "stringID", (record, line) =>
         {
             var id = key(record) ?? throw new TableLoadException(path, line, "stringID", "record has no key.");
             if (!table.TryAdd(id, record)) throw new TableLoadException(path, line, "stringID", $"duplicate key \"{id}\".");
@@ -78,10 +80,15 @@ public sealed class TableManager : SingleTon<TableManager>
     public void LoadTable<T>(string path, List<T> table) where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(table);
-        Read<T>(path, (record, _) => table.Add(record));
+        Read<T>(path, null, (record, _) => table.Add(record));
     }
 
-    private static void Read<T>(string path, Action<T, int> add) where T : class, new()
+    /// <summary>
+    /// Cuts the table into lines and parses every record line. The opening line must be "[" and the
+    /// closing line "]" (blank lines after it aside), so a table that was emptied or cut short fails
+    /// rather than loading what is left; a record without its <paramref name="keyMember"/> fails too.
+    /// </summary>
+    private static void Read<T>(string path, string? keyMember, Action<T, int> add) where T : class, new()
     {
         var text = Assets.LoadText(path) ?? throw new TableLoadException(path, 0, null, "no such text resource.");
         var bytes = Encoding.UTF8.GetBytes(text);
@@ -95,30 +102,48 @@ public sealed class TableManager : SingleTon<TableManager>
         }
         pieces.Add((start, bytes.Length - start));
 
-        for (int i = 1; i < pieces.Count - 1; i++)
+        ReadOnlySpan<byte> Piece(int i) => new ReadOnlySpan<byte>(bytes, pieces[i].Start, pieces[i].Length).Trim(" \t\r"u8);
+        int last = pieces.Count - 1;
+        if (last == 0 && Piece(0).IsEmpty) throw new TableLoadException(path, 1, null, "the table is empty.");
+        if (!Piece(0).SequenceEqual("["u8)) throw new TableLoadException(path, 1, null, "the opening line is not \"[\".");
+        if (last >= 2 && Piece(last).IsEmpty && Piece(last - 1).SequenceEqual("]"u8))
+            throw new TableLoadException(path, last, null, "a line feed follows the closing line \"]\".");
+        if (last == 0 || !Piece(last).SequenceEqual("]"u8))
+            throw new TableLoadException(path, last + 1, null, "the table is cut short: its closing line \"]\" is missing.");
+
+        for (int i = 1; i < last; i++)
         {
             int line = i + 1;
             var piece = new ReadOnlySpan<byte>(bytes, pieces[i].Start, pieces[i].Length);
-            add(ParseRecord<T>(path, line, piece), line);
+            add(ParseRecord<T>(path, line, piece, keyMember), line);
         }
     }
 
-    private static T ParseRecord<T>(string path, int line, ReadOnlySpan<byte> piece) where T : class, new()
+    private static T ParseRecord<T>(string path, int line, ReadOnlySpan<byte> piece, string? keyMember) where T : class, new()
     {
         ReadOnlySpan<byte> json;
+        bool hasKey = keyMember == null;
         try
         {
             // Only the first JSON value of the line counts; a separating comma or CR after it is ignored.
             var reader = new Utf8JsonReader(piece, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
                 throw new TableLoadException(path, line, null, "the line is not a JSON object.");
-            reader.Skip();
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+            {
+                if (reader.TokenType == JsonTokenType.PropertyName && !hasKey && reader.ValueTextEquals(keyMember)) hasKey = true;
+                reader.Read();
+                reader.Skip();
+            }
+            if (reader.TokenType != JsonTokenType.EndObject)
+                throw new TableLoadException(path, line, null, "the line is not a JSON object: it ends inside the record.");
             json = piece[..(int)reader.BytesConsumed];
         }
         catch (JsonException ex)
         {
             throw new TableLoadException(path, line, null, "the line is not a JSON object: " + ex.Message, ex);
         }
+        if (!hasKey) throw new TableLoadException(path, line, keyMember, "the record has no key.");
 
         try
         {

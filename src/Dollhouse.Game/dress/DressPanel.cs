@@ -334,20 +334,38 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         Helper.SetActive(saveTip, false);
     }
 
-    /// <summary>Saves the outfit (a new number for a new outfit) and leaves.</summary>
+    /// <summary>
+    /// Saves the outfit (a new number for a new outfit) and leaves. The new number reaches the disk
+    /// before the outfit file does. When either write fails the player is told and stays on the
+    /// screen with the prompt closed, so saving can be tried again (a number once written is kept).
+    /// </summary>
     public void SaveAndLeave(string destination)
     {
         var common = CommonData.Instance;
         if (isNewSave)
         {
+            int number = common.GameData.BodySaveSum + 1;
+            if (!common.GameData.SetBodySaveSumNow(number))
+            {
+                StayAfterFailedSave();
+                return;
+            }
             isNewSave = false;
-            common.GameData.BodySaveSum = common.GameData.BodySaveSum + 1;
-            common.currentSaveID = common.GameData.BodySaveSum;
+            common.currentSaveID = number;
         }
-        // a failed write has logged its line; the player still leaves as asked
-        bool saved = Role?.SaveRole() == true;
+        if (Role == null || !Role.SaveRole())
+        {
+            StayAfterFailedSave();
+            return;
+        }
         Leave(destination);
-        if (saved) ToastTip.Show(SavedTextId);
+        ToastTip.Show(SavedTextId);
+    }
+
+    void StayAfterFailedSave()
+    {
+        CloseSaveTip();
+        SaveFailure.Show();
     }
 
     void Leave(string destination)

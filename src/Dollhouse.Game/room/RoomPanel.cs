@@ -28,8 +28,8 @@ public sealed partial class RoomPanel : PanelBase
     public const string RoomItemPath = "Prefabs/Room/RoomItem";
     public const string RoomChatItemPath = "Prefabs/Room/RoomChatItem";
     public const string RoomTablePath = "Table/deploy_room";
-    public const string RoomSavePrefix = "RoomSave_";
-    public const string RoomSaveFile = "RoomSave_0.data";
+    public const string RoomSavePrefix = LocalDataManager.RoomSavePrefix;
+    public const string RoomSaveFile = LocalDataManager.RoomFileName;
     /// <summary>Where a room file that cannot be read is kept.</summary>
     public const string DamagedSuffix = ".damaged";
 
@@ -323,33 +323,13 @@ public sealed partial class RoomPanel : PanelBase
     }
 
     /// <summary>Writes the room file (atomically); false with a log line when the write failed.</summary>
-    public bool Save() => LocalDataManager.Instance.SaveData(BuildSaveData(), RoomSavePrefix);
+    public bool Save() => LocalDataManager.Instance.SaveRoom(BuildSaveData());
 
     void RestoreSaved()
     {
-        var folder = GameContext.Services.TryGet<IFileFolder>();
-        if (folder == null || !folder.FileExists(RoomSaveFile)) return;
-        var record = LocalDataManager.Instance.ReadData<LocalRoomData>(RoomSaveFile);
-        if (record == null)
-        {
-            KeepDamaged(folder);
-            return;
-        }
-        Restore(record);
-    }
-
-    /// <summary>A room file that cannot be read: the room starts empty and the file is kept aside.</summary>
-    static void KeepDamaged(IFileFolder folder)
-    {
-        try
-        {
-            folder.WriteAllBytesAtomic(RoomSaveFile + DamagedSuffix, folder.ReadAllBytes(RoomSaveFile));
-            GameContext.Log.Warning($"room: {RoomSaveFile} cannot be read; the room starts empty and the file is kept as {RoomSaveFile}{DamagedSuffix}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            GameContext.Log.Warning($"room: {RoomSaveFile} cannot be read and could not be kept aside: {e.Message}");
-        }
+        // a damaged file is moved aside as RoomSave_0.data.damaged and the room starts empty
+        var read = LocalDataManager.Instance.ReadRoom();
+        if (read.State == RoomReadState.Read) Restore(read.Room);
     }
 
     /// <summary>Rebuilds the room from a record, in its order; entries that cannot be rebuilt are skipped with a log line.</summary>
@@ -421,6 +401,12 @@ public sealed partial class RoomPanel : PanelBase
 
     void Leave(string destination)
     {
+        // a room that could not be written stays, so the player can try again
+        if (!Save())
+        {
+            SaveFailure.Show();
+            return;
+        }
         if (!PanelController.Instance.TryOpen(destination))
         {
             GameContext.Log.Info($"room screen: {destination} is not in this build yet");
@@ -431,7 +417,7 @@ public sealed partial class RoomPanel : PanelBase
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        if (!hasFocus && IsSetUp && !IsDestroyed) Save();
+        if (!hasFocus && IsSetUp && !IsDestroyed && !Save()) SaveFailure.Show();
     }
 
     public override void Destroy(PanelBase panel, string name)

@@ -50,7 +50,7 @@ public sealed class EventLog
         if (broken || folder == null) return;
         string line;
         try { line = Line(now(), service, name, parameters); }
-        catch (NotSupportedException e)
+        catch (Exception e) when (e is NotSupportedException or ArgumentException or InvalidOperationException or JsonException)
         {
             log.Warning($"event log: '{name}' has a parameter that cannot be written ({e.Message})");
             return;
@@ -85,7 +85,11 @@ public sealed class EventLog
                 foreach (var (key, value) in parameters)
                 {
                     w.WritePropertyName(key);
-                    JsonSerializer.Serialize(w, value, value?.GetType() ?? typeof(object));
+                    // JSON has no NaN or infinity: such a value is written as null
+                    if (value is double d && !double.IsFinite(d) || value is float f && !float.IsFinite(f) || value is Half h && !Half.IsFinite(h))
+                        w.WriteNullValue();
+                    else
+                        JsonSerializer.Serialize(w, value, value?.GetType() ?? typeof(object));
                 }
             w.WriteEndObject();
             w.WriteEndObject();

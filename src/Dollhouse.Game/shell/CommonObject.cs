@@ -88,18 +88,24 @@ public sealed class CommonObject : Component
     {
         if (effectRoot == null || effectRoot.IsDestroyed || img1 == null || img2 == null) yield break;
         var tweens = Engine.Tweens;
+        // the last tap's tweens go back to their start and are dropped: rewound alone they would stay alive, paused, tap after tap
+        void Reset(object target)
+        {
+            tweens.Rewind(target);
+            tweens.Kill(target);
+        }
         foreach (var img in new[] { img1, img2 })
         {
-            tweens.Rewind(img);
-            tweens.Rewind(img.Node);
+            Reset(img);
+            Reset(img.Node);
         }
         var world = mainCamera != null ? mainCamera.ScreenToWorldPoint(screen) : new Vector3(Engine.Camera.ScreenToWorld(screen), 0);
         effectRoot.Rect.Position = world with { Z = 0 };
         var random = GameContext.Random;
         foreach (var p in particles)
         {
-            tweens.Rewind(p);
-            tweens.Rewind(p.Node);
+            Reset(p);
+            Reset(p.Node);
             var rect = p.Rect;
             rect.LocalPosition = Vector3.Zero;
             p.Color = Color.White;

@@ -115,6 +115,7 @@ public sealed class GameLanuch : Component
         LoaderManager.Instance.Init(LoaderManager.Create(GameContext.Setup.Loader, GameContext.Setup));
         PanelController.Instance.Init();
         LanguageManager.Instance.Init();
+        LocalDataManager.Instance.StartupCheck(CommonData.Instance.GameData);
     }
 
     void StepClickEffect()
@@ -160,6 +161,7 @@ public sealed class GameLanuch : Component
     protected override void Update()
     {
         FitScalers();
+        PrefsStore.Instance.WatchWrites();
         // developer aid: Space drops the loader's atlases and every unused asset
         if (!GameContext.Setup.DeveloperKeys || !Engine.Events.GetKeyDown(Key.Space)) return;
         try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }

@@ -13,7 +13,9 @@ namespace Dollhouse.Platform.Hosting;
 /// </summary>
 public sealed class HeadlessHost : IFrameDriver, IDisposable
 {
-    readonly TempDiskFolder dataFolder;
+    readonly DiskFolder dataFolder;
+    /// <summary>The temporary folder this host made, deleted on dispose; null when it was given one.</summary>
+    readonly TempDiskFolder? ownFolder;
 
     public Engine Engine { get; }
     public ServiceRegistry Services => Engine.Services;
@@ -21,7 +23,7 @@ public sealed class HeadlessHost : IFrameDriver, IDisposable
     public MemoryLog Log { get; }
     public HeadlessDevice Device { get; }
     public IPreferences Preferences => Services.Preferences;
-    /// <summary>The private data folder (a temporary directory).</summary>
+    /// <summary>The private data folder (a temporary directory unless one was given).</summary>
     public DiskFolder DataFolder => dataFolder;
     public float FrameTime { get; set; } = 1f / 60f;
     /// <summary>Finds a panel's template root by its registry name, for <c>Panel:path</c> targets. Installed by the game.</summary>
@@ -30,13 +32,14 @@ public sealed class HeadlessHost : IFrameDriver, IDisposable
 
     /// <param name="seed">Seed of the one random source.</param>
     /// <param name="configure">Replaces or adds services before the engine is built.</param>
-    public HeadlessHost(int seed = 1, Action<ServiceRegistry>? configure = null)
+    /// <param name="dataFolder">The private data folder; by default a fresh temporary one.</param>
+    public HeadlessHost(int seed = 1, Action<ServiceRegistry>? configure = null, DiskFolder? dataFolder = null)
     {
         var services = new ServiceRegistry();
         Log = new MemoryLog();
         Clock = new ManualClock();
         Device = new HeadlessDevice();
-        dataFolder = new TempDiskFolder();
+        this.dataFolder = dataFolder ?? (ownFolder = new TempDiskFolder());
         new HostServices
         {
             Log = Log,
@@ -44,7 +47,7 @@ public sealed class HeadlessHost : IFrameDriver, IDisposable
             Random = new SeededRandom(seed),
             Device = Device,
             Preferences = new MemoryPreferences(),
-            Files = dataFolder,
+            Files = this.dataFolder,
             Audio = new SilentAudio(),
             Clipboard = new MemoryClipboard(),
             UrlOpener = new RecordingUrlOpener(),
@@ -176,5 +179,5 @@ public sealed class HeadlessHost : IFrameDriver, IDisposable
         return player.Run(script);
     }
 
-    public void Dispose() => dataFolder.Dispose();
+    public void Dispose() => ownFolder?.Dispose();
 }

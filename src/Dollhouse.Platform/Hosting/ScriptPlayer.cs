@@ -18,7 +18,7 @@ public readonly record struct ScriptResult(int ExitCode, string Message, int Lin
 /// Drives the game from a text script, one command a line; a line whose first non-blank
 /// character is <c>#</c> is a comment. Commands:
 /// <c>wait &lt;seconds&gt;</c>, <c>frames &lt;n&gt;</c>, <c>focus lost|gained</c>, <c>key &lt;name&gt;</c>,
-/// <c>type &lt;text&gt;</c>, <c>quit</c>, <c>tap &lt;target&gt;</c>, <c>drag &lt;dx&gt; &lt;dy&gt; &lt;target&gt;</c>
+/// <c>type &lt;text&gt;</c>, <c>quit</c>, <c>tap &lt;target&gt;</c>, <c>tapat &lt;x&gt; &lt;y&gt;</c> (screen pixels, y up; whatever is there), <c>drag &lt;dx&gt; &lt;dy&gt; &lt;target&gt;</c>
 /// (screen pixels, y up), <c>scroll &lt;dy&gt; &lt;target&gt;</c>, <c>expect &lt;target&gt; visible|hidden</c>,
 /// <c>expect &lt;target&gt; text &lt;text&gt;</c>, <c>screenshot &lt;png&gt;</c>, <c>dump &lt;json&gt;</c>.
 /// Targets: see <see cref="Targets"/>. Exit codes: 0 done, 2 unknown command, bad argument,
@@ -27,6 +27,9 @@ public readonly record struct ScriptResult(int ExitCode, string Message, int Lin
 /// </summary>
 public sealed class ScriptPlayer
 {
+    /// <summary>Longest <c>wait</c> or <c>frames</c> a script may ask for: one day of game time.</summary>
+    public const float MaxGameSeconds = 24 * 60 * 60;
+
     readonly IFrameDriver driver;
 
     public ScriptPlayer(IFrameDriver driver) => this.driver = driver;
@@ -79,12 +82,24 @@ public sealed class ScriptPlayer
         switch (command)
         {
             case "wait":
-                driver.RunFrames(Gestures.FramesFor(driver, ParseFloat(rest, "seconds")));
+            {
+                float seconds = ParseFloat(rest, "seconds");
+                if (seconds > MaxGameSeconds) throw new ScriptError($"wait: {rest} seconds is more than one day of game time");
+                driver.RunFrames(Gestures.FramesFor(driver, seconds));
                 return true;
+            }
             case "frames":
                 if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) throw new ScriptError($"frames: '{rest}' is not a frame count");
+                if ((double)n * driver.FrameTime > MaxGameSeconds) throw new ScriptError($"frames: {rest} frames is more than one day of game time");
                 driver.RunFrames(n);
                 return true;
+            case "tapat":
+            {
+                var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length != 2) throw new ScriptError("tapat: expected <x> <y> in screen pixels");
+                Gestures.Tap(driver, new Vector2(ParseFloat(parts[0], "pixels"), ParseFloat(parts[1], "pixels")));
+                return true;
+            }
             case "focus":
                 if (rest == "lost") driver.SetFocus(false);
                 else if (rest == "gained") driver.SetFocus(true);

@@ -42,6 +42,56 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>The file's bytes, or null when it holds more than <paramref name="maxBytes"/> (looked at before and while reading).</summary>
+    public static byte[]? ReadLimited(string fullPath, int maxBytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
+        using var stream = new FileStream(fullPath, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        if (stream.CanSeek && stream.Length > maxBytes) return null;
+        using var buffer = new MemoryStream(stream.CanSeek ? (int)stream.Length : 4096);
+        var chunk = new byte[81920];
+        int read;
+        while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            // a file that grows while it is read is cut off past the limit too
+            if (buffer.Length + read > maxBytes) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Removes temporary files in <paramref name="directory"/> that no running write owns: left by a write
+    /// that was cut off (a crash, a kill). A write holds its temporary file open and locked and finishes
+    /// within moments, so files that can be locked and are older than <paramref name="minAge"/> are
+    /// leftovers. Returns the names removed; failures to remove are skipped.
+    /// </summary>
+    public static IReadOnlyList<string> RemoveStale(string directory, TimeSpan minAge)
+    {
+        var removed = new List<string>();
+        try
+        {
+            if (!Directory.Exists(directory)) return removed;
+            foreach (var path in Directory.EnumerateFiles(directory, "*" + TempSuffix))
+            {
+                try
+                {
+                    var age = DateTime.UtcNow - File.GetLastWriteTimeUtc(path);
+                    if (age < minAge) continue;
+                    // another process's write in progress holds the file locked
+                    using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+                    File.Delete(path);
+                    removed.Add(Path.GetFileName(path));
+                }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return removed;
+    }
+
     private static void Step(string step, string temp) => StepObserver?.Invoke(step, temp);
 
     /// <summary>Deletes temporary files that an earlier, interrupted write of the same file left behind.</summary>

@@ -87,20 +87,30 @@ public sealed class FilePreferences : IPreferences, IDisposable
     }
 
     /// <summary>Writes pending changes now. A failed write is logged and tried again a second later.</summary>
-    public void Save()
+    public void Save() => TrySave();
+
+    /// <summary>Why the last write failed, or null while writes succeed.</summary>
+    public string? WriteError { get; private set; }
+
+    /// <summary>Writes pending changes now; false when the write failed (logged once per run of failures, tried again a second later).</summary>
+    public bool TrySave()
     {
-        if (_dirtySince is null) return;
+        if (_dirtySince is null) return true;
         try
         {
             _folder.WriteAllBytesAtomic(_fileName, Encode());
             _dirtySince = null;
             _failing = false;
+            WriteError = null;
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            if (!_failing) _log.Error("Write:" + ex.Message);
+            if (!_failing) _log.Error($"Write:{ex.Message} ({_fileName})");
             _failing = true;
+            WriteError = ex.Message;
             _dirtySince = _now();
+            return false;
         }
     }
 

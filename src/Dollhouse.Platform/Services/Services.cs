@@ -51,6 +51,12 @@ public interface IFileFolder
     /// Throws on failure, leaving the old file as it was.
     /// </summary>
     void WriteAllBytesAtomic(string relativePath, ReadOnlySpan<byte> bytes) => AtomicFile.Write(FullPath(relativePath), bytes);
+
+    /// <summary>
+    /// The file's bytes when it holds at most <paramref name="maxBytes"/>; null when it is bigger. The size is
+    /// looked at before reading, and no more than one byte past the limit is ever read, so a huge file costs nothing.
+    /// </summary>
+    byte[]? ReadAllBytesLimited(string relativePath, int maxBytes) => AtomicFile.ReadLimited(FullPath(relativePath), maxBytes);
 }
 
 public enum PlatformKind { Desktop, Headless }
@@ -82,6 +88,10 @@ public interface IPreferences
     void DeleteAll();
     /// <summary>Writes pending changes to durable storage now.</summary>
     void Save();
+    /// <summary>Writes pending changes now; false when the write failed (the store logs why and tries again later).</summary>
+    bool TrySave() { Save(); return true; }
+    /// <summary>Why the last write failed, or null while writes succeed.</summary>
+    string? WriteError => null;
     /// <summary>Called by the frame loop once a frame: writes batched changes when they are due.</summary>
     void Update();
 }

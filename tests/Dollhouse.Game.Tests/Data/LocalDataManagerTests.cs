@@ -96,7 +96,7 @@ public sealed class LocalDataManagerTests : IDisposable
         bool saved = _manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "new" }, "//BodyDir/BodySave_");
         _host.Services.Set<IFileFolder>(_folder);
         Assert.False(saved);
-        Assert.Equal(new[] { "E Write:no space left" }, _log.Lines);
+        Assert.Equal(new[] { "E Write:no space left (BodyDir/BodySave_2.data)" }, _log.Lines);
         Assert.Equal("old", _manager.ReadData<LocalRoleData>("/BodyDir/BodySave_2.data")!.NickName);
     }
 

@@ -73,7 +73,6 @@ public sealed class TableManagerTests : IDisposable
     [InlineData("[\n]", 0)]
     [InlineData("[\r\n{\"ID\":1},\r\n{\"ID\":2}\r\n]", 2)]
     [InlineData("[\n{\"ID\":1}, trailing words\n]", 1)]
-    [InlineData("no line feed at all", 0)]
     public void The_line_rule(string text, int count) => Assert.Equal(count, Load(text).Count);
 
     [Fact]

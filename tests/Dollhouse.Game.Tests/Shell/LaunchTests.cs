@@ -156,6 +156,35 @@ public class LaunchTests
     }
 
     [Fact]
+    public void Quick_taps_leave_the_tweens_of_one_effect_only()
+    {
+        using var g = new GameHarness().BootToHome();
+        var effect = CommonObject._instance!;
+        // other things on the home screen tween on their own; count what targets the tap effect, paused ones too
+        int EffectTweens()
+        {
+            int n = 0;
+            foreach (var image in effect.EffectRoot!.GetComponentsInChildren<Image>())
+            {
+                if (g.Engine.Tweens.IsTweening(image, alsoPaused: true)) n++;
+                if (g.Engine.Tweens.IsTweening(image.Rect, alsoPaused: true)) n++;
+            }
+            return n;
+        }
+        int afterOne = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            g.TapAt(new Vector2(100 + 10 * i, 300));
+            g.Frames(3);
+            if (i == 0) afterOne = EffectTweens();
+        }
+        Assert.True(afterOne > 0);
+        Assert.True(EffectTweens() <= afterOne, $"{EffectTweens()} effect targets tweening after 30 taps, {afterOne} after one");
+        g.Seconds(2);
+        Assert.Equal(0, EffectTweens());
+    }
+
+    [Fact]
     public void A_broken_table_stops_the_start_with_its_file_and_line_on_screen()
     {
         var broken = "[\n{\"stringID\":\"handSmall\",\"param1\":\"18\"},\n{\"stringID\":\"oops\" \"param1\"},\n]";

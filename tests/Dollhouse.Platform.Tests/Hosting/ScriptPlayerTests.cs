@@ -104,6 +104,12 @@ public class ScriptPlayerTests
     [InlineData("expect /CanvasWindows/Popup visible", ScriptResult.ExpectFailed, "expected visible, actual hidden")]
     [InlineData("dump ../outside.json", ScriptResult.Error, "relative path")]
     [InlineData("key Hyperspace", ScriptResult.Error, "unknown key")]
+    [InlineData("wait 1e9", ScriptResult.Error, "more than one day")]
+    [InlineData("wait 86400.5", ScriptResult.Error, "more than one day")]
+    [InlineData("frames 2147483647", ScriptResult.Error, "more than one day")]
+    [InlineData("frames 5184001", ScriptResult.Error, "more than one day")]
+    [InlineData("tapat 10", ScriptResult.Error, "tapat: expected <x> <y>")]
+    [InlineData("tapat 10 up", ScriptResult.Error, "not a number")]
     public void Failures_stop_the_script_with_their_exit_code(string line, int code, string message)
     {
         var s = new Scene();
@@ -112,6 +118,28 @@ public class ScriptPlayerTests
         Assert.Equal(2, result.Line);
         Assert.Contains(message, result.Message);
         Assert.Equal(0, s.Clicks);
+    }
+
+    [Fact]
+    public void Tapat_taps_whatever_is_at_the_screen_point()
+    {
+        var s = new Scene();
+        var centre = Targets.ScreenCenter(s.Host.Engine, s.Host.Find("HomePanel:Play"));
+        var script = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"tapat {centre.X} {centre.Y}\ntapat 1 1\ntapat -50 99999");
+        var result = s.Host.RunScript(script);
+        Assert.True(result.Succeeded, result.ToString());
+        Assert.Equal(1, s.Clicks);
+    }
+
+    [Fact]
+    public void A_wait_of_exactly_one_day_is_allowed()
+    {
+        var s = new Scene();
+        s.Host.FrameTime = 3600;
+        double start = s.Host.Clock.RealTimeSinceStartup;
+        var result = s.Host.RunScript("wait 86400\nframes 24");
+        Assert.True(result.Succeeded, result.ToString());
+        Assert.Equal(48 * 3600, s.Host.Clock.RealTimeSinceStartup - start, 3);
     }
 
     [Fact]

@@ -26,6 +26,58 @@ public class AtomicFileTests
         Assert.Equal(new[] { "save.data" }, folder.ListFiles(""));
     }
 
+    [Fact]
+    public void Leftovers_of_cut_off_writes_go_but_the_one_being_written_stays()
+    {
+        using var folder = new TempDiskFolder();
+        var old = folder.FullPath(".a.data.11111111.tmp~");
+        var young = folder.FullPath(".b.data.22222222.tmp~");
+        File.WriteAllText(old, "half");
+        File.WriteAllText(young, "half");
+        File.WriteAllText(folder.FullPath("keep.data"), "whole");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-1));
+
+        IReadOnlyList<string>? removedDuringWrite = null;
+        AtomicFile.StepObserver = (step, temp) =>
+        {
+            // another start-up looking at the folder while this write holds its temporary file
+            if (step == "write") removedDuringWrite = AtomicFile.RemoveStale(folder.Root, TimeSpan.Zero);
+        };
+        try { folder.WriteAllBytesAtomic("c.data", new byte[100]); }
+        finally { AtomicFile.StepObserver = null; }
+
+        Assert.Equal(new[] { ".a.data.11111111.tmp~", ".b.data.22222222.tmp~" }, removedDuringWrite!.Order());
+        Assert.Equal(100, File.ReadAllBytes(folder.FullPath("c.data")).Length);
+        Assert.Equal(new[] { "c.data", "keep.data" }, folder.ListFiles(""));
+    }
+
+    [Fact]
+    public void Only_young_leftovers_are_left_to_a_write_that_may_still_run()
+    {
+        using var folder = new TempDiskFolder();
+        var old = folder.FullPath(".a.data.11111111.tmp~");
+        var young = folder.FullPath(".b.data.22222222.tmp~");
+        File.WriteAllText(old, "half");
+        File.WriteAllText(young, "half");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddMinutes(-1));
+        Assert.Equal(new[] { ".a.data.11111111.tmp~" }, AtomicFile.RemoveStale(folder.Root, TimeSpan.FromSeconds(10)));
+        Assert.True(File.Exists(young));
+    }
+
+    [Theory]
+    [InlineData(0, 0, true)]
+    [InlineData(1000, 1000, true)]
+    [InlineData(1001, 1000, false)]
+    [InlineData(300_000, 1000, false)]
+    public void A_limited_read_refuses_files_over_the_limit(int size, int limit, bool reads)
+    {
+        using var folder = new TempDiskFolder();
+        File.WriteAllBytes(folder.FullPath("f"), new byte[size]);
+        var bytes = ((IFileFolder)folder).ReadAllBytesLimited("f", limit);
+        Assert.Equal(reads, bytes != null);
+        if (reads) Assert.Equal(size, bytes!.Length);
+    }
+
     [Theory]
     [InlineData("create")]
     [InlineData("write")]

@@ -92,13 +92,16 @@ public class FilePreferencesTests
         var prefs = new FilePreferences(folder, log, clock);
         prefs.SetInt("a", 1);
         AtomicFile.StepObserver = (step, _) => { if (step == "flush") throw new IOException("disk full"); };
-        try { prefs.Save(); }
+        try { Assert.False(prefs.TrySave()); }
         finally { AtomicFile.StepObserver = null; }
-        Assert.Equal(new[] { "Write:disk full" }, log.Lines);
+        Assert.Equal(new[] { "Write:disk full (prefs.json)" }, log.Lines);
+        Assert.Equal("disk full", prefs.WriteError);
         Assert.True(prefs.HasUnsavedChanges);
         clock.RealTimeSinceStartup = 1.5;
         prefs.Update();
         Assert.False(prefs.HasUnsavedChanges);
+        Assert.Null(prefs.WriteError);
+        Assert.True(prefs.TrySave());
         Assert.Equal(1, new FilePreferences(folder, log).GetInt("a"));
     }
 }
