@@ -61,40 +61,40 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     {
         var root = panelTransform!;
         DressData.Instance = null;
-        Helper.Find(root, "UI/MatrixBG").SetActive(true);
-        verticalRoot = Helper.Find(root, "UI/Scroll/Vertical");
-        horizontalRoot = Helper.Find(root, "UI/Scroll/Horizontal/Viewport/mask/Content");
+        Helper.Find(root, DressPaths.MatrixBG).SetActive(true);
+        verticalRoot = Helper.Find(root, DressPaths.Lists);
+        horizontalRoot = Helper.Find(root, DressPaths.Tabs);
         player = Helper.Find(root, "Player");
-        saveTip = Group(root, "UI/SaveTip");
-        deleteTip = Group(root, "UI/DeleteTip");
-        deleteButton = Helper.Find(root, "UI/Delete");
+        saveTip = Helper.Group(root, DressPaths.SaveTip);
+        deleteTip = Helper.Group(root, DressPaths.DeleteTip);
+        deleteButton = Helper.Find(root, DressPaths.Delete);
 
-        OnClickEventForButton(Helper.Get<Button>(root, "UI/Save"), () => ShowSaveTip(RoomPanelName));
-        OnClickEventForButton(Helper.Get<Button>(root, "UI/ToDice"), () => ShowSaveTip(DicePanelName));
-        OnClickEventForButton(Helper.Get<Button>(root, "UI/Delete"), () => Delete(true));
-        OnClickEventForButton(Helper.Get<Button>(root, "UI/BookButton"), OpenBook);
-        yesSave = Helper.Get<Button>(root, "UI/SaveTip/bg/Yes");
-        noSave = Helper.Get<Button>(root, "UI/SaveTip/bg/No");
-        Helper.Get<Button>(root, "UI/SaveTip/bg/Close").OnClick.AddListener(CloseSaveTip);
-        Helper.Get<Button>(root, "UI/DeleteTip/bg/Yes").OnClick.AddListener(() =>
+        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Save), () => ShowSaveTip(RoomPanelName));
+        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.ToDice), () => ShowSaveTip(DicePanelName));
+        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Delete), () => Delete(true));
+        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Book), OpenBook);
+        yesSave = Helper.Get<Button>(root, DressPaths.SaveYes);
+        noSave = Helper.Get<Button>(root, DressPaths.SaveNo);
+        Helper.Get<Button>(root, DressPaths.SaveClose).OnClick.AddListener(CloseSaveTip);
+        Helper.Get<Button>(root, DressPaths.DeleteYes).OnClick.AddListener(() =>
         {
             DressItemMgr.Instance.ClearAll(false);
             Delete(false);
         });
-        Helper.Get<Button>(root, "UI/DeleteTip/bg/No").OnClick.AddListener(() => Delete(false));
-        Helper.Get<Button>(root, "UI/DeleteTip/bg/Close").OnClick.AddListener(() => Delete(false));
+        Helper.Get<Button>(root, DressPaths.DeleteNo).OnClick.AddListener(() => Delete(false));
+        Helper.Get<Button>(root, DressPaths.DeleteClose).OnClick.AddListener(() => Delete(false));
 
         BuildCatalogue();
         BuildDoll();
         ShowOpenGroup();
         VisibilityPass();
 
-        SetText(root, "UI/SaveTip/bg/Text", 10023);
-        SetText(root, "UI/SaveTip/bg/No/Text", 10019);
-        SetText(root, "UI/SaveTip/bg/Yes/Text", 10018);
-        SetText(root, "UI/DeleteTip/bg/Text", 10024);
-        SetText(root, "UI/DeleteTip/bg/No/Text", 10019);
-        SetText(root, "UI/DeleteTip/bg/Yes/Text", 10018);
+        Helper.SetText(root, DressPaths.SaveText, 10023);
+        Helper.SetText(root, DressPaths.SaveNoText, 10019);
+        Helper.SetText(root, DressPaths.SaveYesText, 10018);
+        Helper.SetText(root, DressPaths.DeleteText, 10024);
+        Helper.SetText(root, DressPaths.DeleteNoText, 10019);
+        Helper.SetText(root, DressPaths.DeleteYesText, 10018);
 
         var common = CommonData.Instance;
         if (common.isFirstOpenDress)
@@ -102,17 +102,6 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
             common.isFirstOpenDress = false;
             OpenBook();
         }
-    }
-
-    static VisibilityGroup Group(Node root, string path)
-    {
-        var node = Helper.Find(root, path);
-        return node.GetComponent<VisibilityGroup>() ?? node.AddComponent<VisibilityGroup>();
-    }
-
-    static void SetText(Node root, string path, int id)
-    {
-        if (root.Find(path)?.GetComponent<Label>() is { } label) label.Text = CommonData.Text(id);
     }
 
     /// <summary>Lists and tabs in category order, then every cell in dress-table order.</summary>
@@ -140,7 +129,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     }
 
     /// <summary>Builds the colour panel's swatches now rather than on its first frame.</summary>
-    public void ColorPanelBuild() => panelTransform?.Find("UI/ColorPanel")?.GetComponent<ColorPanel>()?.Build();
+    public void ColorPanelBuild() => panelTransform?.Find(DressPaths.ColorPanel)?.GetComponent<ColorPanel>()?.Build();
 
     void BuildDoll()
     {
@@ -385,4 +374,34 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
         catch (NotSupportedException e) { GameContext.Log.Warning(e.Message); }
     }
+}
+
+/// <summary>Nodes of the dress screen's template that the screen and scripts reach.</summary>
+public static class DressPaths
+{
+    public const string Panel = nameof(DressPanel);
+    public const string MatrixBG = "UI/MatrixBG";
+    public const string Lists = "UI/Scroll/Vertical";
+    public const string Tabs = "UI/Scroll/Horizontal/Viewport/mask/Content";
+    public const string SaveTip = "UI/SaveTip";
+    public const string DeleteTip = "UI/DeleteTip";
+    public const string Delete = "UI/Delete";
+    public const string Save = "UI/Save";
+    public const string ToDice = "UI/ToDice";
+    public const string Book = "UI/BookButton";
+    public const string SaveYes = "UI/SaveTip/bg/Yes";
+    public const string SaveNo = "UI/SaveTip/bg/No";
+    public const string SaveClose = "UI/SaveTip/bg/Close";
+    public const string DeleteYes = "UI/DeleteTip/bg/Yes";
+    public const string DeleteNo = "UI/DeleteTip/bg/No";
+    public const string DeleteClose = "UI/DeleteTip/bg/Close";
+    public const string SaveText = "UI/SaveTip/bg/Text";
+    public const string SaveNoText = "UI/SaveTip/bg/No/Text";
+    public const string SaveYesText = "UI/SaveTip/bg/Yes/Text";
+    public const string DeleteText = "UI/DeleteTip/bg/Text";
+    public const string DeleteNoText = "UI/DeleteTip/bg/No/Text";
+    public const string DeleteYesText = "UI/DeleteTip/bg/Yes/Text";
+    public const string ColorPanel = "UI/ColorPanel";
+    public const string ColorGrid = "UI/ColorPanel/Grid";
+    public const string CustomColor = "UI/CustomColor";
 }

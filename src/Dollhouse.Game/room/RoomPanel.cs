@@ -100,11 +100,11 @@ public sealed partial class RoomPanel : PanelBase
         var root = panelTransform!;
         Helper.Find(root, RoomPaths.MatrixBG).SetActive(true);
         Content = Helper.Find(root, RoomPaths.Content);
-        UI = Group(root, RoomPaths.UI);
+        UI = Helper.Group(root, RoomPaths.UI);
         verticalRoot = Helper.Find(root, RoomPaths.Lists);
         horizontalRoot = Helper.Find(root, RoomPaths.Tabs);
         deleteArea = Helper.Find(root, RoomPaths.DeleteArea);
-        deleteTip = Group(root, RoomPaths.DeleteTip);
+        deleteTip = Helper.Group(root, RoomPaths.DeleteTip);
         flex = Helper.Find(root, RoomPaths.Flex);
         flex1 = Helper.Get<Image>(root, RoomPaths.Flex1);
         flex2 = Helper.Get<Image>(root, RoomPaths.Flex2);
@@ -132,9 +132,9 @@ public sealed partial class RoomPanel : PanelBase
         ScreenInit();
         RestoreSaved();
         ShowOwnedSuitItems();
-        SetText(root, RoomPaths.DeleteTipText, DeleteTipTextId);
-        SetText(root, RoomPaths.DeleteTipNoText, NoTextId);
-        SetText(root, RoomPaths.DeleteTipYesText, YesTextId);
+        Helper.SetText(root, RoomPaths.DeleteTipText, DeleteTipTextId);
+        Helper.SetText(root, RoomPaths.DeleteTipNoText, NoTextId);
+        Helper.SetText(root, RoomPaths.DeleteTipYesText, YesTextId);
         IsSetUp = true;
 
         var game = CommonData.Instance.GameData;
@@ -143,17 +143,6 @@ public sealed partial class RoomPanel : PanelBase
             PanelController.Instance.Open<RatePanel>();
             game.Saved = true;
         }
-    }
-
-    static VisibilityGroup Group(Node root, string path)
-    {
-        var node = Helper.Find(root, path);
-        return node.GetComponent<VisibilityGroup>() ?? node.AddComponent<VisibilityGroup>();
-    }
-
-    static void SetText(Node root, string path, int id)
-    {
-        if (root.Find(path)?.GetComponent<Label>() is { } label) label.Text = CommonData.Text(id);
     }
 
     // ---- catalogue ----

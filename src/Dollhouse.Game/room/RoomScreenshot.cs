@@ -27,7 +27,7 @@ public sealed partial class RoomPanel
     public void ScreenInit()
     {
         var root = panelTransform!;
-        ScreenPanel = Group(root, RoomPaths.ScreenPanel);
+        ScreenPanel = Helper.Group(root, RoomPaths.ScreenPanel);
         screenBar = Helper.Find(root, RoomPaths.ScreenBar);
         flash = Helper.Find(root, RoomPaths.Flash);
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ScreenShot), () => StartCapture(false));

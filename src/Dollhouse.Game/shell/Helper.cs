@@ -33,6 +33,19 @@ public static class Helper
     }
 
     /// <summary>The node at a path below <paramref name="root"/>, or an error naming both.</summary>
+    /// <summary>The visibility group of the node at <paramref name="path"/>, added when it has none.</summary>
+    public static VisibilityGroup Group(Node root, string path)
+    {
+        var node = Find(root, path);
+        return node.GetComponent<VisibilityGroup>() ?? node.AddComponent<VisibilityGroup>();
+    }
+
+    /// <summary>Puts text <paramref name="id"/> into the label at <paramref name="path"/>, if there is one.</summary>
+    public static void SetText(Node root, string path, int id)
+    {
+        if (root.Find(path)?.GetComponent<Label>() is { } label) label.Text = Data.CommonData.Text(id);
+    }
+
     public static Node Find(Node root, string path) =>
         root.Find(path) ?? throw new InvalidOperationException($"'{root.Name}' has no node '{path}'");
 

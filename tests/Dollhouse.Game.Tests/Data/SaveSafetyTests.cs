@@ -44,7 +44,7 @@ public class SaveSafetyTests
 
     static void Save(DressGame d, string answer = "Yes")
     {
-        d.G.Tap("DressPanel:UI/Save");
+        d.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
         d.G.Seconds(0.3f);
         d.G.Tap("DressPanel:UI/SaveTip/bg/" + answer);
         d.G.Frames(2);
@@ -96,7 +96,7 @@ public class SaveSafetyTests
         Save(d);
 
         Assert.True(d.G.IsOpen(nameof(DressPanel)));
-        Assert.False(d.G.Host.IsVisible("DressPanel:UI/SaveTip"));
+        Assert.False(d.G.Host.IsVisible(DressPaths.Panel + ":" + DressPaths.SaveTip));
         Assert.Equal(FailureToast, d.G.Host.Text("ToastTip:Text"));
         Assert.Contains(d.G.Log.Lines, l => l.StartsWith("E Write:", StringComparison.Ordinal) && l.Contains(named, StringComparison.Ordinal));
         Assert.False(d.G.Host.DataFolder.FileExists("BodyDir/BodySave_1.data"));

@@ -1,3 +1,4 @@
+using Dollhouse.Game.Dress;
 using System.Numerics;
 using Dollhouse.Game.Dice;
 using Dollhouse.Game.Shell;
@@ -204,9 +205,9 @@ public sealed class BoardEntryTests
     public void The_dress_screen_dice_exit_opens_the_board()
     {
         using var d = new Dress.DressGame();
-        d.G.Tap("DressPanel:UI/ToDice");
+        d.G.Tap(DressPaths.Panel + ":" + DressPaths.ToDice);
         d.G.Seconds(0.4f);
-        d.G.Tap("DressPanel:UI/SaveTip/bg/No");
+        d.G.Tap(DressPaths.Panel + ":" + DressPaths.SaveNo);
         d.G.Seconds(0.5f);
         Assert.True(d.G.IsOpen(nameof(DicePanel)));
         Assert.False(d.G.IsOpen(nameof(Game.Dress.DressPanel)));

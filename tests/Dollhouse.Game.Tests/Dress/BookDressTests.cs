@@ -153,7 +153,7 @@ public class BookDressTests
         b.G.Seconds(0.5f);
         Assert.False(b.G.IsOpen(nameof(BookPanel)));
 
-        b.G.Tap("DressPanel:UI/BookButton");
+        b.G.Tap(DressPaths.Panel + ":" + DressPaths.Book);
         b.G.Seconds(0.5f);
         Assert.True(b.G.IsOpen(nameof(BookPanel)));
         Assert.True(b.G.Host.IsVisible(BookGame.Entry(1, "OneDress")));

@@ -80,9 +80,9 @@ public class DressDefaultsTests
         d.Wear(1101);
         var saved = d.WornById();
         Assert.DoesNotContain(401, saved);
-        d.G.Tap("DressPanel:UI/Save");
+        d.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
         d.G.Seconds(0.3f);
-        d.G.Tap("DressPanel:UI/SaveTip/bg/Yes");
+        d.G.Tap(DressPaths.Panel + ":" + DressPaths.SaveYes);
         d.G.Frames(2);
 
         d.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Edit, 1));
@@ -95,9 +95,9 @@ public class DressDefaultsTests
     public void A_saved_outfit_without_a_chosen_colour_keeps_it_empty_and_reads_back_in_the_default_colour()
     {
         using var d = new DressGame();
-        d.G.Tap("DressPanel:UI/Save");
+        d.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
         d.G.Seconds(0.3f);
-        d.G.Tap("DressPanel:UI/SaveTip/bg/Yes");
+        d.G.Tap(DressPaths.Panel + ":" + DressPaths.SaveYes);
         d.G.Frames(2);
         var file = LocalDataManager.Instance.ReadData<Dollhouse.Game.Data.LocalRoleData>("/BodyDir/BodySave_1.data")!;
         Assert.Equal("", file.HairColor);

@@ -83,12 +83,12 @@ public class DressRulesTests
         // the defaults of hair and eyes are replaced; brow and mouth stay
         foreach (int id in new[] { 202, 302, 402, 1101, 1301, 1501 }) DressItemMgr.Instance.CreateByData(Cell(id));
         Assert.Equal(new[] { 101, 202, 302, 402, 501, 601, 1101, 1301, 1501 }, d.WornById());
-        d.G.Tap("DressPanel:UI/Delete");
+        d.G.Tap(DressPaths.Panel + ":" + DressPaths.Delete);
         d.G.Seconds(0.3f);
-        Assert.True(d.G.Host.IsVisible("DressPanel:UI/DeleteTip"));
-        d.G.Tap("DressPanel:UI/DeleteTip/bg/Yes");
+        Assert.True(d.G.Host.IsVisible(DressPaths.Panel + ":" + DressPaths.DeleteTip));
+        d.G.Tap(DressPaths.Panel + ":" + DressPaths.DeleteYes);
         Assert.Equal(new[] { DressGame.DefaultBody }, d.Worn());
-        Assert.False(d.G.Host.IsVisible("DressPanel:UI/DeleteTip"));
+        Assert.False(d.G.Host.IsVisible(DressPaths.Panel + ":" + DressPaths.DeleteTip));
         // every emptied category shows its delete cell marked; the body keeps its own frame
         foreach (var row in CommonData.Instance.DressPath.Values.Where(r => r.ID != 1))
             Assert.Equal(DressItem.SelectSprite, DressGame.Frame(row.DeleteID));

@@ -114,17 +114,17 @@ public class DressSaveAndColourTests
     public void No_leaves_without_a_file_and_close_forgets_the_first_destination()
     {
         using var d = new DressGame();
-        d.G.Tap("DressPanel:UI/Save");
+        d.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
         d.G.Seconds(0.3f);
         Assert.Equal(DressPanel.RoomPanelName, d.Panel.SaveDestination);
-        d.G.Tap("DressPanel:UI/SaveTip/bg/Close");
-        Assert.False(d.G.Host.IsVisible("DressPanel:UI/SaveTip"));
+        d.G.Tap(DressPaths.Panel + ":" + DressPaths.SaveClose);
+        Assert.False(d.G.Host.IsVisible(DressPaths.Panel + ":" + DressPaths.SaveTip));
         Assert.Null(d.Panel.SaveDestination);
-        d.G.Tap("DressPanel:UI/ToDice");
+        d.G.Tap(DressPaths.Panel + ":" + DressPaths.ToDice);
         d.G.Seconds(0.3f);
         Assert.Equal(DressPanel.DicePanelName, d.Panel.SaveDestination);
         int before = d.G.Log.Lines.Count;
-        d.G.Tap("DressPanel:UI/SaveTip/bg/No");
+        d.G.Tap(DressPaths.Panel + ":" + DressPaths.SaveNo);
         var after = d.G.Log.Lines.Skip(before).ToList();
         Assert.False(d.G.IsOpen(nameof(DressPanel)));
         Assert.False(OutfitExists(d, 1));
@@ -159,8 +159,8 @@ public class DressSaveAndColourTests
         using var d = new DressGame();
         Assert.Equal("", d.Doll.HairColorID);
         ColorPanel.Instance!.MarkChosen();
-        var ringed = Enumerable.Range(0, d.G.Host.Find("DressPanel:UI/ColorPanel/Grid").ChildCount)
-            .Select(i => d.G.Host.Find("DressPanel:UI/ColorPanel/Grid").GetChild(i))
+        var ringed = Enumerable.Range(0, d.G.Host.Find(DressPaths.Panel + ":" + DressPaths.ColorGrid).ChildCount)
+            .Select(i => d.G.Host.Find(DressPaths.Panel + ":" + DressPaths.ColorGrid).GetChild(i))
             .Where(n => n.Find("select")?.ActiveSelf == true).Select(n => n.Name).ToList();
         Assert.Equal(new[] { "Color13" }, ringed);
         Assert.Equal("8A5A3C", CommonData.Instance.BodyColor[13].colorLabel);
@@ -181,9 +181,9 @@ public class DressSaveAndColourTests
         Assert.Equal(red, d.Doll.backHairImage!.Color);
         Assert.True(ColorPanel.Instance!.IsShown);
         Assert.True(d.G.Host.Find("DressPanel:UI/ColorPanel/Grid/Color22/select").ActiveSelf);
-        Assert.Equal("Draw", d.G.Host.Find("DressPanel:UI/ColorPanel/Grid").GetChild(0).Name);
+        Assert.Equal("Draw", d.G.Host.Find(DressPaths.Panel + ":" + DressPaths.ColorGrid).GetChild(0).Name);
         int swatches = CommonData.Instance.BodyColor.Values.Count(c => c.type == 0);
-        Assert.Equal(swatches + 1, d.G.Host.Find("DressPanel:UI/ColorPanel/Grid").ChildCount);
+        Assert.Equal(swatches + 1, d.G.Host.Find(DressPaths.Panel + ":" + DressPaths.ColorGrid).ChildCount);
     }
 
     [Fact]

@@ -106,7 +106,7 @@ public class DressScreenTests
         Assert.Equal(DressGame.NewOutfit(), d.WornById());
         var withDefault = DressGame.Defaults.Select(id => (int)CommonData.Instance.DressTableData[id].BigEquipTypeID).ToHashSet();
         Assert.Equal(new[] { 2, 3, 4, 5, 6 }, withDefault.Order());
-        Assert.True(d.G.Host.IsVisible("DressPanel:UI/Delete"));
+        Assert.True(d.G.Host.IsVisible(DressPaths.Panel + ":" + DressPaths.Delete));
         foreach (var row in CommonData.Instance.DressPath.Values.Where(r => r.ID != 1))
             Assert.Equal(withDefault.Contains(row.ID) ? DressItem.UnSelectSprite : DressItem.SelectSprite, DressGame.Frame(row.DeleteID));
         Assert.All(DressGame.Defaults, id => Assert.Equal(DressItem.SelectSprite, DressGame.Frame(id)));
@@ -130,7 +130,7 @@ public class DressScreenTests
         Assert.True(tabs[BigEquipType.FrontHair].bgImage!.Enabled);
         Assert.False(tabs[BigEquipType.Body].bgImage!.Enabled);
         Assert.True(ColorPanel.Instance!.IsShown);
-        Assert.False(d.G.Host.Find("DressPanel:UI/Delete").ActiveSelf);
+        Assert.False(d.G.Host.Find(DressPaths.Panel + ":" + DressPaths.Delete).ActiveSelf);
 
         d.OpenTab(2); // the open tab again
         Assert.True(tabs[BigEquipType.FrontHair].bgImage!.Enabled);
@@ -140,7 +140,7 @@ public class DressScreenTests
         Assert.True(ColorPanel.Instance!.IsShown);
         d.OpenTab(13);
         Assert.False(ColorPanel.Instance!.IsShown);
-        Assert.True(d.G.Host.Find("DressPanel:UI/Delete").ActiveSelf);
+        Assert.True(d.G.Host.Find(DressPaths.Panel + ":" + DressPaths.Delete).ActiveSelf);
         Assert.Single(lists.Values, l => l.canvasGroup.Alpha > 0);
         Assert.Single(tabs.Values, t => t.bgImage!.Enabled);
     }
@@ -151,7 +151,7 @@ public class DressScreenTests
         using var d = new DressGame();
         var viewport = d.G.Host.Find("DressPanel:UI/Scroll/Horizontal/Viewport").Rect.GetWorldCorners();
         float left = viewport.Min(p => p.X), right = viewport.Max(p => p.X);
-        var content = d.G.Host.Find("DressPanel:UI/Scroll/Horizontal/Viewport/mask/Content");
+        var content = d.G.Host.Find(DressPaths.Panel + ":" + DressPaths.Tabs);
         Assert.True(content.ChildCount > 8);
         (float L, float R) Span(int i)
         {

@@ -93,9 +93,9 @@ public class RoomCharacterTests
         // the hand-slot handbag goes on
         DressItemMgr.Instance.OnClickDressItem(DressData.Instance.DressAllGridItem[1601]);
         r.G.Frames(2);
-        r.G.Tap("DressPanel:UI/Save");
+        r.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
         r.G.Seconds(0.3f);
-        r.G.Tap("DressPanel:UI/SaveTip/bg/Yes");
+        r.G.Tap(DressPaths.Panel + ":" + DressPaths.SaveYes);
         r.G.Seconds(1.8f);
         Assert.True(r.G.IsOpen(nameof(RoomPanel)));
         Assert.Contains(1601, ReadOutfit(1)!.RoleDataIDList);
@@ -157,9 +157,9 @@ public class RoomCharacterTests
         Assert.Single(LocalDataManager.Instance.ReadData<Dollhouse.Game.Data.LocalRoomData>(RoomPanel.RoomSaveFile)!.localRoomDataItems!);
         if (r.G.IsOpen(nameof(BookPanel))) r.G.Tap("BookPanel:BG/Close");
         r.G.Seconds(0.4f);
-        r.G.Tap("DressPanel:UI/Save");
+        r.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
         r.G.Seconds(0.3f);
-        r.G.Tap("DressPanel:UI/SaveTip/bg/Yes");
+        r.G.Tap(DressPaths.Panel + ":" + DressPaths.SaveYes);
         r.G.Seconds(1.8f);
         Assert.Equal(new[] { "AddBG", "Body2", "Body1" }, CellOrder(r));
         Assert.Equal("Doll 2", r.G.Host.Text(r.BodyCell(2) + "/InputField"));
