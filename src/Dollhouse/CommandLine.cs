@@ -21,6 +21,8 @@ public sealed record DesktopOptions
     public bool Headless { get; init; }
     /// <summary>Minutes of game time for the monkey player (headless), null: no monkey.</summary>
     public double? MonkeyMinutes { get; init; }
+    /// <summary>The monkey plays in the window on the real clock instead of headless.</summary>
+    public bool MonkeyInWindow { get; init; }
     /// <summary>Where the monkey writes its recording (its report goes beside it).</summary>
     public string? Record { get; init; }
     /// <summary>Kill tests: write saves over the data folder until killed.</summary>
@@ -49,6 +51,7 @@ public static class CommandLine
           --script <file>         run a script of input and checks in the window; exit with its code
           --headless              no window: a virtual clock at 60 frames per second
           --monkey <minutes>      headless: a seeded random player plays that much game time and reports
+          --monkey-window         with --monkey: play in the window on the real clock instead of headless
           --record <file>         the monkey's recording, a script --script replays (default: monkey-<seed>.txt)
           --save-stress           for kill tests: save outfits, the room and preferences in --data-dir until killed
           --demo                  open the renderer demo scene
@@ -80,6 +83,7 @@ public static class CommandLine
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--dev": NoValue(); o = o with { Dev = true }; break;
+                case "--monkey-window": NoValue(); o = o with { MonkeyInWindow = true }; break;
                 case "--save-stress": NoValue(); o = o with { SaveStress = true, Headless = true }; break;
                 case "--lang":
                 {
@@ -140,6 +144,8 @@ public static class CommandLine
         if (o.MonkeyMinutes != null && (o.Script != null || o.Demo))
             throw new CommandLineException("--monkey cannot be combined with --script or --demo");
         if (o.Record != null && o.MonkeyMinutes == null) throw new CommandLineException("--record needs --monkey");
+        if (o.MonkeyInWindow && o.MonkeyMinutes == null) throw new CommandLineException("--monkey-window needs --monkey");
+        if (o.MonkeyInWindow) o = o with { Headless = false };
         return o;
     }
 

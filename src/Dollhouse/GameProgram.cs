@@ -32,6 +32,7 @@ public static class GameProgram
             }
         }
         if (options.Headless) return RunHeadless(options);
+        if (options.MonkeyMinutes is double windowMinutes) return Monkey.MonkeyRun.Run(options, windowMinutes);
         var log = new ConsoleLog();
         DesktopWindow window;
         try

@@ -64,6 +64,7 @@ public class CommandLineTests
     [InlineData("--monkey NaN", "--monkey: 'NaN' is not a number of minutes")]
     [InlineData("--monkey 1 --demo", "--monkey cannot be combined")]
     [InlineData("--record out.txt", "--record needs --monkey")]
+    [InlineData("--monkey-window", "--monkey-window needs --monkey")]
     public void BadArgumentsSayWhatIsWrong(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
@@ -77,6 +78,7 @@ public class CommandLineTests
         Assert.Equal(2.5, o.MonkeyMinutes);
         Assert.True(o.Headless);
         Assert.Equal(Path.GetFullPath("rec.txt"), o.Record);
+        Assert.False(CommandLine.Parse(new[] { "--monkey", "10", "--monkey-window" }).Headless);
     }
 
     [Fact]
@@ -95,7 +97,7 @@ public class CommandLineTests
     {
         var o = CommandLine.Parse(new[] { "--help" });
         Assert.True(o.Help);
-        foreach (var option in new[] { "--lang", "--data-dir", "--window", "--loader", "--seed", "--ads", "--script", "--headless", "--monkey", "--record", "--save-stress", "--help" })
+        foreach (var option in new[] { "--lang", "--data-dir", "--window", "--loader", "--seed", "--ads", "--script", "--headless", "--monkey", "--record", "--monkey-window", "--save-stress", "--dev", "--help" })
             Assert.Contains(option, CommandLine.HelpText);
     }
 }

@@ -50,7 +50,7 @@ public sealed class MonkeyPlayer
         "e\u0301a\u0308\u200d\u200e\u200f\u00a0!?.,;:'\"()[]{}<>/\\|@#$%^&*-_=+~`",
     ];
 
-    readonly HeadlessHost host;
+    readonly IFrameDriver host;
     readonly ScriptPlayer player;
     readonly IRandom random;
     readonly MonkeyLog log;
@@ -64,7 +64,7 @@ public sealed class MonkeyPlayer
     /// <param name="log">The game's log (installed in the host's services).</param>
     /// <param name="outputDirectory">Where the script's output files (the final dump) go.</param>
     /// <param name="recording">Takes each action's script line as it runs (written out as it goes, so a long run keeps none of it in memory).</param>
-    public MonkeyPlayer(HeadlessHost host, int seed, MonkeyLog log, string outputDirectory, TextWriter recording)
+    public MonkeyPlayer(IFrameDriver host, int seed, MonkeyLog log, string outputDirectory, TextWriter recording)
     {
         this.host = host;
         this.recording = recording;
@@ -78,6 +78,8 @@ public sealed class MonkeyPlayer
     public Action<string>? Progress { get; set; }
 
     Engine Engine => host.Engine;
+    // the host's clock: virtual headless, the real one in the window
+    double Now => Engine.Services.Clock.RealTimeSinceStartup;
 
     /// <summary>
     /// Plays for <paramref name="gameSeconds"/> of game time; ends early when a command lets an exception
@@ -87,11 +89,11 @@ public sealed class MonkeyPlayer
     public MonkeyReport Run(double gameSeconds, string? finalDump = null)
     {
         var wall = Stopwatch.StartNew();
-        double start = host.Clock.RealTimeSinceStartup;
+        double start = Now;
         double nextSample = 0;
         while (true)
         {
-            double t = host.Clock.RealTimeSinceStartup - start;
+            double t = Now - start;
             if (t >= nextSample)
             {
                 Sample(t);
@@ -104,7 +106,7 @@ public sealed class MonkeyPlayer
         }
         if (finalDump != null) Do("dump " + finalDump, "dump");
         NoteExceptions();
-        report.GameSeconds = host.Clock.RealTimeSinceStartup - start;
+        report.GameSeconds = Now - start;
         report.WallSeconds = wall.Elapsed.TotalSeconds;
         report.DistinctTargets = touched.Count;
         report.ErrorLines.AddRange(log.Errors);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Dollhouse.Game.Shell;
+using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Monkey;
@@ -23,9 +24,22 @@ public static class MonkeyRun
             return 2;
         }
 
-        using var host = GameProgram.CreateHeadlessHost(options, log);
+        IFrameDriver host;
         bool built = true;
-        host.Start(h => built = GameProgram.BuildScene(h.Engine, options, log));
+        if (options.MonkeyInWindow)
+        {
+            var window = new Desktop.DesktopWindow(GameProgram.HostOptions(options), log);
+            host = window;
+            built = GameProgram.BuildScene(window.Engine, options, log);
+            if (built) window.RunFrames(1);
+        }
+        else
+        {
+            var headless = GameProgram.CreateHeadlessHost(options, log);
+            host = headless;
+            headless.Start(h => built = GameProgram.BuildScene(h.Engine, options, log));
+        }
+        using var owned = (IDisposable)host;
         if (!built)
         {
             foreach (var (text, _) in log.Errors) console.Error(text);
@@ -47,7 +61,7 @@ public static class MonkeyRun
                 var monkey = new MonkeyPlayer(host, seed, log, outputDirectory, writer) { Progress = console.Info };
                 report = monkey.Run(minutes * 60, Path.GetFileNameWithoutExtension(record) + ".final.json");
             }
-            host.Preferences.Save();
+            host.Engine.Services.Preferences.Save();
             File.WriteAllBytes(Path.ChangeExtension(record, ".report.json"), report.ToJson());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
