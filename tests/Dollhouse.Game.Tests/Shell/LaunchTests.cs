@@ -84,6 +84,26 @@ public class LaunchTests
     }
 
     [Fact]
+    public void A_window_resized_wider_than_the_design_matches_the_height_and_back()
+    {
+        using var g = new GameHarness().BootToHome();
+        var scaler = g.Host.Find("/").GetComponent<CanvasScaler>()!;
+        Assert.Equal(0f, scaler.MatchWidthOrHeight);
+        foreach (var (w, h, match) in new[] { (768, 1024, 1f), (540, 1170, 0f), (540, 720, 1f), (540, 960, 0f) })
+        {
+            g.Engine.Camera.ScreenSize = new Vector2(w, h);
+            g.Frames(1);
+            Assert.Equal(match, scaler.MatchWidthOrHeight);
+            // the home screen's buttons stay inside the screen at every shape
+            foreach (var path in new[] { HomePaths.Start, HomePaths.ToDice, HomePaths.ToLucky, HomePaths.ToBook })
+            {
+                var corners = g.Host.Find(HomePaths.Panel + ":" + path).Rect.GetWorldCorners().Select(g.Engine.Camera.WorldToScreen).ToList();
+                Assert.All(corners, c => Assert.True(c.X >= -0.5f && c.Y >= -0.5f && c.X <= w + 0.5f && c.Y <= h + 0.5f, $"{path} at {w}x{h}: corner {c}"));
+            }
+        }
+    }
+
+    [Fact]
     public void Losing_focus_stores_the_time_in_its_packed_form()
     {
         using var g = new GameHarness().BootToHome();
