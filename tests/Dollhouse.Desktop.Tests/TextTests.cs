@@ -74,18 +74,26 @@ public class TextLayoutTests
         Assert.Equal(0, empty.Size.X);
     }
 
-    [Fact]
+    /// <summary>Skips a test that lays out CJK text where no CJK font is installed; CI installs one, so there it fails.</summary>
+    static void NeedCjkFont(FontSet fonts, char probe)
+    {
+        if (fonts.FaceFor(probe)?.Has(probe) == true) return;
+        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "a CJK font is required on CI (fonts-noto-cjk)");
+        Skip.If(true, "no CJK font on this machine");
+    }
+
+    [SkippableFact]
     public void CjkTextBreaksBetweenCharacters()
     {
         var fonts = Fonts.Value;
-        if (fonts.FaceFor('换')?.Has('换') != true) return; // no CJK font on this machine: nothing to lay out
+        NeedCjkFont(fonts, '换');
         var one = TextLayout.Layout(fonts, "碎花连衣裙水手服", 40, 0);
         var wrapped = TextLayout.Layout(fonts, "碎花连衣裙水手服", 40, one.Size.X / 2 + 1);
         Assert.Equal(2, wrapped.LineWidths.Count);
     }
 
     // (text, width in characters of the first: where the first line must end)
-    [Theory]
+    [SkippableTheory]
     [InlineData("アンロック", 3, "アン")]       // not before the small ッ
     [InlineData("アンロック", 4, "アンロッ")]
     [InlineData("ケーキパーティー", 4, "ケーキ")]  // not before the long-vowel mark
@@ -94,7 +102,7 @@ public class TextLayoutTests
     public void JapaneseNeverBreaksBeforeSmallKanaLongVowelsOrClosingMarks(string text, int width, string firstLine)
     {
         var fonts = Fonts.Value;
-        if (fonts.FaceFor('ア')?.Has('ア') != true) return; // no CJK font on this machine
+        NeedCjkFont(fonts, 'ア');
         float em = TextLayout.Layout(fonts, "ア", 40, 0).Size.X;
         var laid = TextLayout.Layout(fonts, text, 40, em * width + 1);
         var line1 = string.Concat(laid.Glyphs.Where(g => g.Line == 0).Select(g => char.ConvertFromUtf32(g.Codepoint)));
