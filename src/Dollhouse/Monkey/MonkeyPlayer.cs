@@ -345,11 +345,18 @@ public sealed class MonkeyPlayer
         return n;
     }
 
-    /// <summary>The home screen is the only panel open (a toast aside).</summary>
-    static bool AtHomeOnly() =>
-        GameContext.IsBooted && PanelController.HasInstance
-        && PanelController.Instance.panels.All(p => p.Value.IsDestroyed || p.Value.isCaching || p.Key is nameof(DiceStartPanel) or nameof(ToastTip))
-        && PanelController.Instance.panels.ContainsKey(nameof(DiceStartPanel));
+    /// <summary>
+    /// The home screen is the only panel open (a toast aside) and the only template on the screens'
+    /// layer (a screen opening behind the loading screen is there before it is registered).
+    /// </summary>
+    static bool AtHomeOnly()
+    {
+        if (!GameContext.IsBooted || !PanelController.HasInstance) return false;
+        var panels = PanelController.Instance;
+        return panels.panels.ContainsKey(nameof(DiceStartPanel))
+               && panels.panels.All(p => p.Value.IsDestroyed || p.Value.isCaching || p.Key is nameof(DiceStartPanel) or nameof(ToastTip))
+               && panels.Layer(PanelOrder.Canvas).ChildCount == 1;
+    }
 
     void NoteScreens()
     {
