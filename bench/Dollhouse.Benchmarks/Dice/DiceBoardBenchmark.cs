@@ -13,25 +13,9 @@ public abstract class DiceBenchmarkBase
 {
     protected HeadlessHost host = null!;
 
-    static string Repo([System.Runtime.CompilerServices.CallerFilePath] string source = "")
-    {
-        foreach (var start in new[] { Path.GetDirectoryName(source), AppContext.BaseDirectory })
-            for (var d = string.IsNullOrEmpty(start) ? null : new DirectoryInfo(start); d != null; d = d.Parent)
-                if (Directory.Exists(Path.Combine(d.FullName, "content", "generated", "Resources"))) return d.FullName;
-        throw new DirectoryNotFoundException("content/generated not found: build the content first");
-    }
-
     protected void Boot()
     {
-        string repo = Repo();
-        host = new HeadlessHost(1, services =>
-        {
-            services.Set(ResourceRoot.FromDirectories(services.Log, null,
-                Path.Combine(repo, "content", "Resources"), Path.Combine(repo, "content", "generated", "Resources")));
-            services.Set(new GameSetup { AssetFolder = new ResourceFolder(Path.Combine(repo, "content", "generated", "StreamingAssets")) });
-        });
-        host.Start(h => GameBoot.Start(h.Engine));
-        host.RunFrames(3);
+        host = BenchGame.Start();
     }
 
     /// <summary>Builds the board panel the way the panel controller does, without showing it.</summary>
