@@ -53,6 +53,8 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public RColor Background { get; set; } = new(0, 0, 0, 255);
     public int DrawCalls => batch.DrawCalls;
     public int GlyphPages => glyphs.Pages.Count;
+    /// <summary>Texture pages with at least one copy on the GPU.</summary>
+    public int TexturePages => textures.Count;
     public int Width => hasTarget ? target.Texture.Width : 0;
     public int Height => hasTarget ? target.Texture.Height : 0;
     public RenderTexture2D Target => target;
