@@ -102,11 +102,31 @@ public static class ScreenOpening
             PanelResolver = GameBoot.ResolvePanel,
             Log = line => { if (line.StartsWith("tap", StringComparison.Ordinal)) driver.MarkTap(); },
         };
-        // a later launch opens the promotion panel over the home screen; its close button (the picked game is fixed by the seed) closes it
-        var before = what == "room" ? "tap /CanvasWindows/MatrixPanel/CenterContent/PetSalon/bg/close\nwait 0.8\n" : "";
-        var result = player.Run($"wait 1.5\n{before}tap DiceStartPanel:{button}\nwait 2.5\n");
+        var result = player.Run("wait 1.5\n");
+        // a later launch may show the promotion panel or the follow-us prompt over the home
+        // screen: their close buttons are tapped first, as a player would
+        for (int round = 0; result.Succeeded && round < 12 && Popup(window.Engine) is { } close; round++)
+            result = player.Run(close.Length > 0 ? $"tap {close}\nwait 0.5\n" : "wait 0.2\n");
+        if (result.Succeeded) result = player.Run($"tap DiceStartPanel:{button}\nwait 2.5\n");
         if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
         return driver.Report(what) ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The path of the close button of the topmost pop-up over the home screen, "" while one is
+    /// still coming in, or null when there is none.
+    /// </summary>
+    static string? Popup(Engine engine)
+    {
+        var root = engine.Find(Targets.CanvasRootName);
+        if (root == null) return null;
+        if (root.Find("CanvasWindows/MatrixPanel/CenterContent") is { } center)
+            foreach (var child in center.Children)
+                if (child.Find("bg/close") is { ActiveInHierarchy: true } close) return Tappable(close);
+        if (root.Find("CanvasWindows/contactPanel/closeBtn") is { ActiveInHierarchy: true } contact) return Tappable(contact);
+        return null;
+
+        string Tappable(Node n) => Targets.IsReachable(engine, n, out _) ? "/" + n.GetPathBelow(root) : "";
     }
 
     /// <summary>Resident memory of this process in MiB, from the kernel's own account.</summary>
@@ -124,7 +144,7 @@ public static class ScreenOpening
         readonly List<double> draws = new();
         int tapFrame = -1, completeFrame = -1;
         double drawMs, homeMiB, completeMiB;
-        int homePages, completePages;
+        string homePages = "", completePages = "";
         bool wrapped;
 
         public Engine Engine => window.Engine;
@@ -135,7 +155,7 @@ public static class ScreenOpening
         {
             tapFrame = frames.Count;
             homeMiB = ResidentMiB();
-            homePages = window.Renderer.TexturePages;
+            homePages = Pages();
         }
 
         public void RunFrames(int count)
@@ -156,10 +176,12 @@ public static class ScreenOpening
                 {
                     completeFrame = frames.Count - 1;
                     completeMiB = ResidentMiB();
-                    completePages = window.Renderer.TexturePages;
+                    completePages = Pages();
                 }
             }
         }
+
+        string Pages() => $"{window.Renderer.TexturePages} texture pages, {window.Renderer.TextureBytes / 1048576.0:F0} MiB of pixels";
 
         public bool Report(string what)
         {
@@ -171,7 +193,7 @@ public static class ScreenOpening
             Console.WriteLine($"{what}: tap to complete: {during.Count} frames, {during.Sum():F0} ms; longest {during.Max():F1} ms; over {Budget} ms: {during.Count(f => f > Budget)}"
                 + $" [{string.Join(", ", Enumerable.Range(tapFrame, during.Count).Where(i => frames[i] > Budget).Select(i => $"{frames[i]:F0} (draw {draws[i]:F0}) at +{i - tapFrame}"))}]");
             Console.WriteLine($"the 10 frames after: longest {after.DefaultIfEmpty().Max():F1} ms; over {Budget} ms: {after.Count(f => f > Budget)}");
-            Console.WriteLine($"resident: home {homeMiB:F0} MiB ({homePages} texture pages), {what} complete {completeMiB:F0} MiB ({completePages}), 2.5 s after the tap {ResidentMiB():F0} MiB ({window.Renderer.TexturePages}); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB");
+            Console.WriteLine($"resident: home {homeMiB:F0} MiB ({homePages}), {what} complete {completeMiB:F0} MiB ({completePages}), 2.5 s after the tap {ResidentMiB():F0} MiB ({Pages()}); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB live, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MiB committed");
             return true;
         }
     }

@@ -42,6 +42,12 @@ internal sealed class PageHandles<THandle>
         return freed;
     }
 
+    /// <summary>Calls <paramref name="visit"/> with every handle held.</summary>
+    public void ForEach(Action<THandle> visit)
+    {
+        foreach (var e in entries.Values) visit(e.Handle);
+    }
+
     /// <summary>Frees every handle; pages still alive forget theirs.</summary>
     public void Clear(Action<THandle> free)
     {

@@ -29,6 +29,21 @@ public sealed class TextureCache : IDisposable
 
     public int Count => loaded.Count;
 
+    /// <summary>Bytes of pixels the pages' copies hold on the GPU (a mipmap chain counts a third more).</summary>
+    public long Bytes
+    {
+        get
+        {
+            long sum = 0;
+            loaded.ForEach(page =>
+            {
+                foreach (var t in page.All())
+                    sum += (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
+            });
+            return sum;
+        }
+    }
+
     /// <summary>The copies of one page on the GPU (id 0: not made).</summary>
     internal sealed class GpuPage
     {

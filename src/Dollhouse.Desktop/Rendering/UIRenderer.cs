@@ -55,6 +55,8 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public int GlyphPages => glyphs.Pages.Count;
     /// <summary>Texture pages with at least one copy on the GPU.</summary>
     public int TexturePages => textures.Count;
+    /// <summary>Bytes of pixels of the texture pages on the GPU.</summary>
+    public long TextureBytes => textures.Bytes;
     public int Width => hasTarget ? target.Texture.Width : 0;
     public int Height => hasTarget ? target.Texture.Height : 0;
     public RenderTexture2D Target => target;
