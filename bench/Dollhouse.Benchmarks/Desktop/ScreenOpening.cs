@@ -109,7 +109,17 @@ public static class ScreenOpening
             result = player.Run(close.Length > 0 ? $"tap {close}\nwait 0.5\n" : "wait 0.2\n");
         if (result.Succeeded) result = player.Run($"tap DiceStartPanel:{button}\nwait 2.5\n");
         if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
-        return driver.Report(what) ? 0 : 1;
+        if (!driver.Report(what)) return 1;
+        if (what == "board")
+        {
+            // and back: the board's pages should go once the home screen is up again
+            result = player.Run($"tap DicePanel:{DicePaths.Return}\nwait 2.5\n");
+            if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
+            Console.WriteLine($"back on the home screen: resident {ResidentMiB():F0} MiB ({driver.Pages()})");
+            if (Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_PAGES") == "1")
+                Console.WriteLine("  " + string.Join("\n  ", window.Renderer.DescribeTextures()));
+        }
+        return 0;
     }
 
     /// <summary>
@@ -156,6 +166,8 @@ public static class ScreenOpening
             tapFrame = frames.Count;
             homeMiB = ResidentMiB();
             homePages = Pages();
+            if (Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_PAGES") == "1")
+                Console.WriteLine("home pages:\n  " + string.Join("\n  ", window.Renderer.DescribeTextures()));
         }
 
         public void RunFrames(int count)
@@ -181,7 +193,7 @@ public static class ScreenOpening
             }
         }
 
-        string Pages() => $"{window.Renderer.TexturePages} texture pages, {window.Renderer.TextureBytes / 1048576.0:F0} MiB of pixels";
+        public string Pages() => $"{window.Renderer.TexturePages} texture pages, {window.Renderer.TextureBytes / 1048576.0:F0} MiB of pixels";
 
         public bool Report(string what)
         {

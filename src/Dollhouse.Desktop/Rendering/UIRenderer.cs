@@ -57,6 +57,8 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public int TexturePages => textures.Count;
     /// <summary>Bytes of pixels of the texture pages on the GPU.</summary>
     public long TextureBytes => textures.Bytes;
+    /// <summary>The texture pages on the GPU, by name, with their copies.</summary>
+    public List<string> DescribeTextures() => textures.Describe();
     public int Width => hasTarget ? target.Texture.Width : 0;
     public int Height => hasTarget ? target.Texture.Height : 0;
     public RenderTexture2D Target => target;

@@ -61,7 +61,7 @@ public sealed class SpriteAtlas
         Name = name;
         Pages = pages;
         foreach (var s in sprites)
-            if (this.sprites.TryAdd(s.Name, s)) ordered.Add(s);
+            if (this.sprites.TryAdd(s.Name, s)) { ordered.Add(s); s.Atlas ??= this; }
     }
 
     /// <summary>

@@ -218,6 +218,23 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
+    public void AHeldAtlasSpriteKeepsItsAtlasThroughARelease()
+    {
+        // only a sprite is held, not the atlas: loading the atlas again must not make second pages
+        first.Write("Atlas/thumb_hair.atlas.json", TrimmedIndex().ToJson())
+             .Write("Atlas/thumb_hair_0.png", TestPng.Make(256, 256));
+        var root = Root();
+        var sprite = SpriteOf(root);
+        root.ReleaseUnusedAssets();
+        var again = root.Load<SpriteAtlas>("Atlas/thumb_hair")!;
+        Assert.Same(sprite, again.GetSprite("2001"));
+        Assert.Same(sprite.Texture, again.Pages[0]);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static Sprite SpriteOf(ResourceRoot root) => root.LoadSprite("Atlas/thumb_hair", "2001")!;
+
+    [Fact]
     public void AMissingAtlasSpriteIsNullWithOneLogLine()
     {
         first.Write("Atlas/thumb_hair.atlas.json", TrimmedIndex().ToJson())
