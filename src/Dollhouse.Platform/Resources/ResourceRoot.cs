@@ -193,6 +193,8 @@ public sealed class ResourceRoot : ITextAssets
             case ResourceKind.Template:
                 if (!loadingTemplates.Add(path))
                     throw new TemplateException(path, null, "the template contains itself");
+                // the first template starts working out the readers of the others' values
+                Components.WarmValueReaders();
                 try { return Template.Parse(TextAsset.DecodeUtf8(folder.ReadAllBytes(file)), path, this); }
                 finally { loadingTemplates.Remove(path); }
             case ResourceKind.Atlas:
@@ -287,7 +289,9 @@ public sealed class ResourceRoot : ITextAssets
     public void ReleaseUnusedAssets()
     {
         WeakenAll();
-        GC.Collect();
+        // a full collection clears the weak references; sweeping is enough, moving the heap
+        // about would only make the frame that closes a screen longer
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         GC.WaitForPendingFinalizers();
         foreach (var key in cache.Where(kv => kv.Value.Weak == null || !kv.Value.Weak.TryGetTarget(out _)).Select(kv => kv.Key).ToList())
             cache.Remove(key);
