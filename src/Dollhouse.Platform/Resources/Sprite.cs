@@ -86,13 +86,6 @@ public sealed class Sprite
             new Vector2(info.Width, info.Height), trim, new Vector2(info.PivotX, info.PivotY), border);
     }
 
-    /// <summary>
-    /// The atlas the sprite comes from (null for a single picture). Held from here so that while
-    /// a sprite is in use its atlas is too, and loading the atlas again finds the same pages
-    /// rather than decoding and uploading a second copy of them.
-    /// </summary>
-    public SpriteAtlas? Atlas { get; internal set; }
-
     /// <summary>False once its texture is unloaded: images draw nothing.</summary>
     public bool IsValid => !Texture.IsUnloaded;
 
