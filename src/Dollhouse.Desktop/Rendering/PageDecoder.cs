@@ -36,7 +36,7 @@ public sealed class PageDecoder : IDisposable
 
     /// <summary>
     /// Queues a page for decoding (once); <paramref name="half"/>: make its half-size copy too;
-    /// <paramref name="mipmaps"/>: its mipmap levels too.
+    /// <paramref name="mipmaps"/>: its mipmap levels too (square pages with sides a power of two).
     /// </summary>
     public void Start(int pageId, byte[] png, bool half, bool mipmaps = false)
     {
@@ -93,28 +93,24 @@ public sealed class PageDecoder : IDisposable
         return pixels;
     }
 
-    /// <summary>
-    /// Bytes of a page's mipmap chain down to 1x1 and its number of levels: each level's sides
-    /// half the last's, rounded down, at least 1 (as the GL and the uploader size them).
-    /// </summary>
-    static long ChainBytes(int width, int height, out int levels)
+    /// <summary>Whether a page of these sides gets a mipmap chain made here: square, sides a power of two.</summary>
+    public static bool ChainFits(int width, int height) => width == height && width > 1 && (width & (width - 1)) == 0;
+
+    /// <summary>Bytes of a mipmap chain of a square page down to 1x1, with its levels.</summary>
+    static long ChainBytes(int side, out int levels)
     {
         long bytes = 0;
         levels = 0;
-        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-        {
-            bytes += (long)w * h * 4;
-            levels++;
-            if (w == 1 && h == 1) return bytes;
-        }
+        for (int s = side; s >= 1; s /= 2) { bytes += (long)s * s * 4; levels++; }
+        return bytes;
     }
 
     /// <summary>Decodes a PNG to straight-alpha RGBA; null when it is not a readable image.</summary>
     public static DecodedPixels? Decode(byte[] png) => Decode(png, mipmaps: false);
 
     /// <summary>
-    /// Decodes a PNG to straight-alpha RGBA, with the mipmap chain after the pixels when asked;
-    /// null when it is not a readable image.
+    /// Decodes a PNG to straight-alpha RGBA, with the mipmap chain after the pixels when asked and
+    /// the page is square with sides a power of two; null when it is not a readable image.
     /// </summary>
     public static DecodedPixels? Decode(byte[] png, bool mipmaps)
     {
@@ -123,7 +119,7 @@ public sealed class PageDecoder : IDisposable
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         int levels = 1;
         long size = info.BytesSize;
-        if (mipmaps && info.Width * info.Height > 1) size = ChainBytes(info.Width, info.Height, out levels);
+        if (mipmaps && ChainFits(info.Width, info.Height)) size = ChainBytes(info.Width, out levels);
         var rgba = new byte[size];
         unsafe
         {
@@ -134,14 +130,12 @@ public sealed class PageDecoder : IDisposable
             }
         }
         // each level a 2x2 box filter of the one before, as the GL makes them
-        long offset = 0;
-        for (int level = 1, w = info.Width, h = info.Height; level < levels; level++)
+        int offset = 0;
+        for (int level = 1, side = info.Width; level < levels; level++, side /= 2)
         {
-            int levelBytes = w * h * 4;
-            int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            SamplingChoice.Downsample(rgba.AsSpan((int)offset, levelBytes), w, h, rgba.AsSpan((int)offset + levelBytes, nw * nh * 4));
+            int levelBytes = side * side * 4;
+            SamplingChoice.HalveInto(rgba.AsSpan(offset, levelBytes), side, side, rgba.AsSpan(offset + levelBytes, levelBytes / 4));
             offset += levelBytes;
-            (w, h) = (nw, nh);
         }
         return new DecodedPixels(info.Width, info.Height, rgba) { MipLevels = levels };
     }

@@ -43,28 +43,6 @@ public static class SamplingChoice
         return result;
     }
 
-    /// <summary>
-    /// The next mipmap level of any size: sides halved and rounded down (at least 1), each pixel
-    /// the mean of the 2x2 block under it, an odd last row or column taking the edge pixel twice;
-    /// for even sides the same as <see cref="Halve"/>.
-    /// </summary>
-    public static void Downsample(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> result)
-    {
-        if ((width & 1) == 0 && (height & 1) == 0) { HalveInto(rgba, width, height, result); return; }
-        int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
-        int stride = width * 4;
-        for (int y = 0; y < h; y++)
-        {
-            int r0 = Math.Min(2 * y, height - 1) * stride, r1 = Math.Min(2 * y + 1, height - 1) * stride, o = y * w * 4;
-            for (int x = 0; x < w; x++, o += 4)
-            {
-                int c0 = Math.Min(2 * x, width - 1) * 4, c1 = Math.Min(2 * x + 1, width - 1) * 4;
-                for (int c = 0; c < 4; c++)
-                    result[o + c] = (byte)((rgba[r0 + c0 + c] + rgba[r0 + c1 + c] + rgba[r1 + c0 + c] + rgba[r1 + c1 + c] + 2) >> 2);
-            }
-        }
-    }
-
     /// <summary><see cref="Halve"/> into a buffer of the caller's, a quarter the size of the source.</summary>
     public static void HalveInto(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> result)
     {

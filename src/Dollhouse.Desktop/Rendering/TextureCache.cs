@@ -191,13 +191,9 @@ public sealed class TextureCache : IDisposable
     {
         byte[] data = pixels.Rgba;
         int w = pixels.Width, h = pixels.Height;
-        int offset = 0;
         if (sampling == Sampling.HalfNearest)
         {
-            // the half copy made ahead, else the chain's second level (the same box filter), else made now
-            if (pixels.Half != null) data = pixels.Half;
-            else if (pixels.MipLevels > 1) offset = w * h * 4;
-            else data = SamplingChoice.Halve(data, w, h);
+            data = pixels.Half ?? SamplingChoice.Halve(data, w, h);
             w /= 2; h /= 2;
         }
         // a chain made on the decoding worker goes up as it is; otherwise the GL makes the levels
@@ -205,7 +201,7 @@ public sealed class TextureCache : IDisposable
         Texture2D tex;
         fixed (byte* p = data)
         {
-            var image = new Raylib_cs.Image { Data = p + offset, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
         if (tex.Id == 0) log.Warning($"texture '{name}' could not be uploaded");
