@@ -41,26 +41,4 @@ public class PageDecoderTests
         Assert.Null(decoder.Take(8));
         Assert.Null(decoder.Take(99)); // never queued
     }
-
-    [Fact]
-    public void A_square_page_asked_for_mipmaps_carries_its_box_filtered_chain_down_to_one_pixel()
-    {
-        // left half opaque red, right half clear: every level below averages the halves
-        using var bitmap = new SKBitmap(new SKImageInfo(4, 4, SKColorType.Rgba8888, SKAlphaType.Unpremul));
-        bitmap.Erase(SKColors.Transparent);
-        for (int y = 0; y < 4; y++) for (int x = 0; x < 2; x++) bitmap.SetPixel(x, y, new SKColor(255, 0, 0, 255));
-        using var image = SKImage.FromBitmap(bitmap);
-        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
-        using var decoder = new PageDecoder();
-        decoder.Start(1, data.ToArray(), half: false, mipmaps: true);
-        decoder.Start(2, Png(4, 2, SKColors.White), half: false, mipmaps: true); // not square: the GL makes its levels
-        var a = decoder.Take(1)!;
-        var b = decoder.Take(2)!;
-        Assert.Equal(3, a.MipLevels);
-        Assert.Equal(4 * 4 * 4 + 2 * 2 * 4 + 4, a.Rgba.Length);
-        Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 0, 0 }, a.Rgba[64..72]); // 2x2 level, first row
-        Assert.Equal(new byte[] { 128, 0, 0, 128 }, a.Rgba[80..84]); // 1x1 level
-        Assert.Equal(1, b.MipLevels);
-        Assert.Equal(4 * 2 * 4, b.Rgba.Length);
-    }
 }

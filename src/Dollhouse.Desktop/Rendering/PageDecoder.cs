@@ -7,11 +7,6 @@ namespace Dollhouse.Desktop.Rendering;
 public sealed record DecodedPixels(int Width, int Height, byte[] Rgba)
 {
     public byte[]? Half { get; init; }
-    /// <summary>
-    /// When above 1, <see cref="Rgba"/> goes on past the page with its smaller levels, each a
-    /// 2x2 box filter of the one before, down to 1x1: a whole mipmap chain to upload as it is.
-    /// </summary>
-    public int MipLevels { get; init; } = 1;
 }
 
 /// <summary>
@@ -20,11 +15,10 @@ public sealed record DecodedPixels(int Width, int Height, byte[] Rgba)
 /// </summary>
 public sealed class PageDecoder : IDisposable
 {
-    sealed class Job(byte[] png, bool half, bool mipmaps)
+    sealed class Job(byte[] png, bool half)
     {
         public readonly byte[] Png = png;
         public readonly bool MakeHalf = half;
-        public readonly bool MakeMipmaps = mipmaps;
         public readonly TaskCompletionSource<DecodedPixels?> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         /// <summary>0 queued, 1 taken by the worker or the frame loop.</summary>
         public int Claimed;
@@ -34,13 +28,10 @@ public sealed class PageDecoder : IDisposable
     readonly ConcurrentDictionary<int, Job> jobs = new();
     Thread? worker;
 
-    /// <summary>
-    /// Queues a page for decoding (once); <paramref name="half"/>: make its half-size copy too;
-    /// <paramref name="mipmaps"/>: its mipmap levels too (square pages with sides a power of two).
-    /// </summary>
-    public void Start(int pageId, byte[] png, bool half, bool mipmaps = false)
+    /// <summary>Queues a page for decoding (once); <paramref name="half"/>: make its half-size copy too.</summary>
+    public void Start(int pageId, byte[] png, bool half)
     {
-        var job = new Job(png, half, mipmaps);
+        var job = new Job(png, half);
         if (!jobs.TryAdd(pageId, job)) return;
         if (worker == null)
         {
@@ -87,40 +78,19 @@ public sealed class PageDecoder : IDisposable
 
     static DecodedPixels? Make(Job job)
     {
-        var pixels = Decode(job.Png, job.MakeMipmaps);
+        var pixels = Decode(job.Png);
         if (pixels != null && job.MakeHalf && (pixels.Width & 1) == 0 && (pixels.Height & 1) == 0)
             pixels = pixels with { Half = SamplingChoice.Halve(pixels.Rgba, pixels.Width, pixels.Height) };
         return pixels;
     }
 
-    /// <summary>Whether a page of these sides gets a mipmap chain made here: square, sides a power of two.</summary>
-    public static bool ChainFits(int width, int height) => width == height && width > 1 && (width & (width - 1)) == 0;
-
-    /// <summary>Bytes of a mipmap chain of a square page down to 1x1, with its levels.</summary>
-    static long ChainBytes(int side, out int levels)
-    {
-        long bytes = 0;
-        levels = 0;
-        for (int s = side; s >= 1; s /= 2) { bytes += (long)s * s * 4; levels++; }
-        return bytes;
-    }
-
     /// <summary>Decodes a PNG to straight-alpha RGBA; null when it is not a readable image.</summary>
-    public static DecodedPixels? Decode(byte[] png) => Decode(png, mipmaps: false);
-
-    /// <summary>
-    /// Decodes a PNG to straight-alpha RGBA, with the mipmap chain after the pixels when asked and
-    /// the page is square with sides a power of two; null when it is not a readable image.
-    /// </summary>
-    public static DecodedPixels? Decode(byte[] png, bool mipmaps)
+    public static DecodedPixels? Decode(byte[] png)
     {
         using var codec = SKCodec.Create(new SKMemoryStream(png));
         if (codec == null) return null;
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        int levels = 1;
-        long size = info.BytesSize;
-        if (mipmaps && ChainFits(info.Width, info.Height)) size = ChainBytes(info.Width, out levels);
-        var rgba = new byte[size];
+        var rgba = new byte[info.BytesSize];
         unsafe
         {
             fixed (byte* p = rgba)
@@ -129,15 +99,7 @@ public sealed class PageDecoder : IDisposable
                 if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput) return null;
             }
         }
-        // each level a 2x2 box filter of the one before, as the GL makes them
-        int offset = 0;
-        for (int level = 1, side = info.Width; level < levels; level++, side /= 2)
-        {
-            int levelBytes = side * side * 4;
-            SamplingChoice.HalveInto(rgba.AsSpan(offset, levelBytes), side, side, rgba.AsSpan(offset + levelBytes, levelBytes / 4));
-            offset += levelBytes;
-        }
-        return new DecodedPixels(info.Width, info.Height, rgba) { MipLevels = levels };
+        return new DecodedPixels(info.Width, info.Height, rgba);
     }
 
     public void Dispose() => queue.CompleteAdding();

@@ -38,15 +38,8 @@ public static class SamplingChoice
     /// <summary>A 2x2 box filter of RGBA pixels (sides even), as the GL's own mipmap levels are made.</summary>
     public static byte[] Halve(ReadOnlySpan<byte> rgba, int width, int height)
     {
-        var result = new byte[width / 2 * (height / 2) * 4];
-        HalveInto(rgba, width, height, result);
-        return result;
-    }
-
-    /// <summary><see cref="Halve"/> into a buffer of the caller's, a quarter the size of the source.</summary>
-    public static void HalveInto(ReadOnlySpan<byte> rgba, int width, int height, Span<byte> result)
-    {
         int w = width / 2, h = height / 2;
+        var result = new byte[w * h * 4];
         int stride = width * 4;
         for (int y = 0; y < h; y++)
         {
@@ -58,5 +51,6 @@ public static class SamplingChoice
                     result[o + c] = (byte)((rgba[a + c] + rgba[a + 4 + c] + rgba[b + c] + rgba[b + 4 + c] + 2) >> 2);
             }
         }
+        return result;
     }
 }

@@ -79,7 +79,7 @@ public sealed class TextureCache : IDisposable
         if (texture.BackendHandle is GpuPage made && Variant(made, likely).Id != 0) return;
         if (prefetched.Contains(texture)) return;
         prefetched.Add(texture);
-        decoder.Start(texture.Id, png, likely == Sampling.HalfNearest, mipmaps: likely == Sampling.Trilinear);
+        decoder.Start(texture.Id, png, likely == Sampling.HalfNearest);
         likelyOf[texture.Id] = (likely, System.Diagnostics.Stopwatch.GetTimestamp());
     }
 
@@ -196,19 +196,17 @@ public sealed class TextureCache : IDisposable
             data = pixels.Half ?? SamplingChoice.Halve(data, w, h);
             w /= 2; h /= 2;
         }
-        // a chain made on the decoding worker goes up as it is; otherwise the GL makes the levels
-        int levels = sampling == Sampling.Trilinear ? pixels.MipLevels : 1;
         Texture2D tex;
         fixed (byte* p = data)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
         }
         if (tex.Id == 0) log.Warning($"texture '{name}' could not be uploaded");
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         if (sampling == Sampling.Trilinear)
         {
-            if (levels <= 1) Raylib.GenTextureMipmaps(ref tex);
+            Raylib.GenTextureMipmaps(ref tex);
             Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         }
         else Raylib.SetTextureFilter(tex, TextureFilter.Point);
