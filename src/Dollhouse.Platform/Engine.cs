@@ -60,7 +60,13 @@ public sealed class Engine
         Tweens = new Tweening.TweenManager(this);
         Events = new Events.EventSystem(this);
         Layout = new UI.LayoutSystem(this);
+        dispatchInput = Events.Dispatch;
+        advanceTweens = () => Tweens.Advance(DeltaTime, UnscaledDeltaTime);
+        runLayout = Layout.Run;
     }
+
+    // the frame's steps as delegates made once, not on every frame
+    readonly Action dispatchInput, advanceTweens, runLayout;
 
     /// <summary>Makes this the engine of the calling thread.</summary>
     public void MakeCurrent() => current = this;
@@ -97,7 +103,7 @@ public sealed class Engine
         UnscaledTime += deltaTime;
 
         Phase = FramePhase.Input;
-        Guard(Events.Dispatch, "input");
+        Guard(dispatchInput, "input");
 
         Phase = FramePhase.Update;
         RunStarts();
@@ -107,12 +113,12 @@ public sealed class Engine
         Routines.RunTimed(DeltaTime, UnscaledDeltaTime);
 
         Phase = FramePhase.Tweens;
-        Guard(() => Tweens.Advance(DeltaTime, UnscaledDeltaTime), "tweens");
+        Guard(advanceTweens, "tweens");
 
         Phase = FramePhase.LateUpdate;
         RunUpdates(lateUpdaters, late: true);
         Phase = FramePhase.Layout;
-        Guard(Layout.Run, "layout");
+        Guard(runLayout, "layout");
 
         Phase = FramePhase.Draw;
         if (Draw != null) Guard(Draw, "draw");

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Dollhouse.Desktop;
+using Dollhouse.Game.Dice;
 using Dollhouse.Game.Dress;
+using Dollhouse.Game.Room;
 using Dollhouse.Game.Shell;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Hosting;
@@ -9,50 +11,164 @@ using Dollhouse.Platform.Services;
 namespace Dollhouse.Benchmarks.Desktop;
 
 /// <summary>
-/// Opening the dress screen in the window, in this fresh process: the game starts as the
-/// program starts it, waits on the home screen, taps Play, and times every frame from the tap
-/// to the first frame that shows the dress screen complete (registered and shown, the loading
-/// screen closed), and the frames just after. Run it once per process, under Xvfb:
-/// xvfb-run -a -s "-screen 0 1280x1280x24" dotnet run -c Release --project bench/Dollhouse.Benchmarks -- screen-open
+/// Opening each screen in the window, each in a fresh process: the game starts as the program
+/// starts it, waits on the home screen, taps, and times every frame from the tap to the first
+/// frame that shows the screen complete (registered and shown, the loading screen closed), and
+/// the frames just after; with the resident memory on the home screen and on the opened one.
+/// dress: home Play on a first launch; room: home Play on a later launch (an earlier launch in
+/// the same data folder went past the home screen's intro); board: the home dice button.
+/// Under Xvfb, all three (each in its own process) or one:
+/// xvfb-run -a -s "-screen 0 1280x1280x24" dotnet run -c Release --project bench/Dollhouse.Benchmarks -- screen-open [dress|room|board]
 /// </summary>
 public static class ScreenOpening
 {
     const double Budget = 33.0;
+    static readonly string[] Screens = ["dress", "room", "board"];
 
     public static int Run(string[] args)
     {
-        var dataDir = Directory.CreateTempSubdirectory("dollhouse-open-");
+        if (args.Length == 0)
+        {
+            int failed = 0;
+            foreach (var screen in Screens)
+            {
+                Console.WriteLine($"== {screen}");
+                if (RunChild([screen]) != 0) failed++;
+            }
+            return failed == 0 ? 0 : 1;
+        }
+        var what = args[0];
+        string? dataDir = args.Length > 2 && args[1] == "--data-dir" ? args[2] : null;
+        if (what == "launch") return Launch(dataDir!);
+        if (!Screens.Contains(what)) { Console.Error.WriteLine($"screen-open: no screen '{what}' (dress, room, board)"); return 2; }
+
+        var dir = Directory.CreateTempSubdirectory("dollhouse-open-");
         try
         {
-            var options = new DesktopOptions { DataDir = dataDir.FullName, Seed = 1 };
-            var log = new MemoryLog();
-            using var window = new DesktopWindow(GameProgram.HostOptions(options), log);
-            if (!GameProgram.BuildScene(window.Engine, options, log)) { Console.Error.WriteLine("the game did not start"); return 1; }
-            var driver = new TimingDriver(window);
-            var player = new ScriptPlayer(driver)
-            {
-                PanelResolver = GameBoot.ResolvePanel,
-                Log = line => { if (line.StartsWith("tap", StringComparison.Ordinal)) driver.MarkTap(); },
-            };
-            var result = player.Run("wait 1.5\ntap DiceStartPanel:BG/Start\nwait 2.5\n");
-            if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
-            return driver.Report() ? 0 : 1;
+            // a later launch: the first one, in its own process, took the home screen past its intro
+            if (what == "room" && RunChild(["launch", "--data-dir", dir.FullName], quiet: true) != 0) return 1;
+            return Open(what, dir.FullName);
         }
-        finally { dataDir.Delete(true); }
+        finally { dir.Delete(true); }
     }
 
-    sealed class TimingDriver(DesktopWindow window) : IFrameDriver
+    /// <summary>This program again, in a fresh process, with its output passed through (or dropped).</summary>
+    static int RunChild(string[] args, bool quiet = false)
+    {
+        var self = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(self) { RedirectStandardOutput = quiet, RedirectStandardError = true };
+        // run through the dotnet host: the assembly comes first
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ScreenOpening).Assembly.Location);
+        start.ArgumentList.Add("screen-open");
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        if (quiet) p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        // the audio library's complaints about a machine without a sound card are left out
+        foreach (var line in errors.Result.Split('\n'))
+            if (line.Length > 0 && !line.StartsWith("ALSA lib", StringComparison.Ordinal) && !line.Contains("AUDIO:", StringComparison.Ordinal))
+                Console.Error.WriteLine(line);
+        return p.ExitCode;
+    }
+
+    /// <summary>A launch that only waits past the home screen's intro, so that the next one is a later launch.</summary>
+    static int Launch(string dataDir)
+    {
+        var options = new DesktopOptions { DataDir = dataDir, Seed = 1 };
+        var log = new MemoryLog();
+        using var window = new DesktopWindow(GameProgram.HostOptions(options), log);
+        if (!GameProgram.BuildScene(window.Engine, options, log)) return 1;
+        var result = new ScriptPlayer(window) { PanelResolver = GameBoot.ResolvePanel }.Run("wait 1.5\n");
+        return result.Succeeded ? 0 : 1;
+    }
+
+    static int Open(string what, string dataDir)
+    {
+        var options = new DesktopOptions { DataDir = dataDir, Seed = 1 };
+        var log = new MemoryLog();
+        using var window = new DesktopWindow(GameProgram.HostOptions(options), log);
+        if (!GameProgram.BuildScene(window.Engine, options, log)) { Console.Error.WriteLine("the game did not start"); return 1; }
+        Func<bool> shown = what switch
+        {
+            "dress" => () => PanelController.Instance.Get<DressPanel>() != null,
+            "room" => () => PanelController.Instance.Get<RoomPanel>() != null,
+            _ => () => PanelController.Instance.Get<DicePanel>() != null,
+        };
+        var button = what == "board" ? "BG/ToDice" : "BG/Start";
+        var driver = new TimingDriver(window, () => shown() && PanelController.Instance.Get<LoadingPanel>() is not { IsDestroyed: false });
+        var player = new ScriptPlayer(driver)
+        {
+            PanelResolver = GameBoot.ResolvePanel,
+            Log = line => { if (line.StartsWith("tap", StringComparison.Ordinal)) driver.MarkTap(); },
+        };
+        var result = player.Run("wait 1.5\n");
+        // a later launch may show the promotion panel or the follow-us prompt over the home
+        // screen: their close buttons are tapped first, as a player would
+        for (int round = 0; result.Succeeded && round < 12 && Popup(window.Engine) is { } close; round++)
+            result = player.Run(close.Length > 0 ? $"tap {close}\nwait 0.5\n" : "wait 0.2\n");
+        if (result.Succeeded) result = player.Run($"tap DiceStartPanel:{button}\nwait 2.5\n");
+        if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
+        if (!driver.Report(what)) return 1;
+        if (what == "board")
+        {
+            // and back: the board's pages should go once the home screen is up again
+            result = player.Run($"tap DicePanel:{DicePaths.Return}\nwait 2.5\n");
+            if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
+            Console.WriteLine($"back on the home screen: resident {ResidentMiB():F0} MiB ({driver.Pages()})");
+            if (Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_PAGES") == "1")
+                Console.WriteLine("  " + string.Join("\n  ", window.Renderer.DescribeTextures()));
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// The path of the close button of the topmost pop-up over the home screen, "" while one is
+    /// still coming in, or null when there is none.
+    /// </summary>
+    static string? Popup(Engine engine)
+    {
+        var root = engine.Find(Targets.CanvasRootName);
+        if (root == null) return null;
+        if (root.Find("CanvasWindows/MatrixPanel/CenterContent") is { } center)
+            foreach (var child in center.Children)
+                if (child.Find("bg/close") is { ActiveInHierarchy: true } close) return Tappable(close);
+        if (root.Find("CanvasWindows/contactPanel/closeBtn") is { ActiveInHierarchy: true } contact) return Tappable(contact);
+        return null;
+
+        string Tappable(Node n) => Targets.IsReachable(engine, n, out _) ? "/" + n.GetPathBelow(root) : "";
+    }
+
+    /// <summary>Resident memory of this process in MiB, from the kernel's own account.</summary>
+    public static double ResidentMiB()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim()) / 1024.0;
+        return 0;
+    }
+
+    sealed class TimingDriver(DesktopWindow window, Func<bool> complete) : IFrameDriver
     {
         readonly List<double> frames = new();
         readonly List<double> draws = new();
         int tapFrame = -1, completeFrame = -1;
-        double drawMs;
+        double drawMs, homeMiB, completeMiB;
+        string homePages = "", completePages = "";
         bool wrapped;
 
         public Engine Engine => window.Engine;
         public float FrameTime => window.FrameTime;
         public void SetFocus(bool hasFocus) => window.SetFocus(hasFocus);
-        public void MarkTap() => tapFrame = frames.Count;
+
+        public void MarkTap()
+        {
+            tapFrame = frames.Count;
+            homeMiB = ResidentMiB();
+            homePages = Pages();
+            if (Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_PAGES") == "1")
+                Console.WriteLine("home pages:\n  " + string.Join("\n  ", window.Renderer.DescribeTextures()));
+        }
 
         public void RunFrames(int count)
         {
@@ -68,22 +184,28 @@ public static class ScreenOpening
                 window.Step();
                 frames.Add(sw.Elapsed.TotalMilliseconds);
                 draws.Add(drawMs);
-                if (tapFrame >= 0 && completeFrame < 0 && PanelController.Instance.Get<DressPanel>() != null
-                    && PanelController.Instance.Get<LoadingPanel>() is not { IsDestroyed: false } )
+                if (tapFrame >= 0 && completeFrame < 0 && complete())
+                {
                     completeFrame = frames.Count - 1;
+                    completeMiB = ResidentMiB();
+                    completePages = Pages();
+                }
             }
         }
 
-        public bool Report()
+        public string Pages() => $"{window.Renderer.TexturePages} texture pages, {window.Renderer.TextureBytes / 1048576.0:F0} MiB of pixels";
+
+        public bool Report(string what)
         {
-            if (tapFrame < 0 || completeFrame < 0) { Console.WriteLine("the dress screen did not open"); return false; }
+            if (tapFrame < 0 || completeFrame < 0) { Console.WriteLine($"the {what} screen did not open"); return false; }
             var during = frames.Skip(tapFrame).Take(completeFrame - tapFrame + 1).ToList();
             var after = frames.Skip(completeFrame + 1).Take(10).ToList();
             var startup = frames.Take(tapFrame).ToList();
             Console.WriteLine($"home screen: first frame {frames[0]:F1} ms, longest of the next {startup.Count - 1} {startup.Skip(1).DefaultIfEmpty().Max():F1} ms");
-            Console.WriteLine($"tap to complete: {during.Count} frames, {during.Sum():F0} ms; longest {during.Max():F1} ms; over {Budget} ms: {during.Count(f => f > Budget)}"
-                + $" [{string.Join(", ", Enumerable.Range(tapFrame, during.Count).Where(i => frames[i] > Budget).Select(i => $"{frames[i]:F0} (draw {draws[i]:F0})"))}]");
+            Console.WriteLine($"{what}: tap to complete: {during.Count} frames, {during.Sum():F0} ms; longest {during.Max():F1} ms; over {Budget} ms: {during.Count(f => f > Budget)}"
+                + $" [{string.Join(", ", Enumerable.Range(tapFrame, during.Count).Where(i => frames[i] > Budget).Select(i => $"{frames[i]:F0} (draw {draws[i]:F0}) at +{i - tapFrame}"))}]");
             Console.WriteLine($"the 10 frames after: longest {after.DefaultIfEmpty().Max():F1} ms; over {Budget} ms: {after.Count(f => f > Budget)}");
+            Console.WriteLine($"resident: home {homeMiB:F0} MiB ({homePages}), {what} complete {completeMiB:F0} MiB ({completePages}), 2.5 s after the tap {ResidentMiB():F0} MiB ({Pages()}); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB live, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MiB committed");
             return true;
         }
     }

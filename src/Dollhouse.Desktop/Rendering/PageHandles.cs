@@ -42,6 +42,12 @@ internal sealed class PageHandles<THandle>
         return freed;
     }
 
+    /// <summary>Calls <paramref name="visit"/> with every handle held and its page (null when collected).</summary>
+    public void ForEach(Action<PTexture?, THandle> visit)
+    {
+        foreach (var e in entries.Values) visit(e.Page.TryGetTarget(out var page) ? page : null, e.Handle);
+    }
+
     /// <summary>Frees every handle; pages still alive forget theirs.</summary>
     public void Clear(Action<THandle> free)
     {

@@ -29,6 +29,32 @@ public sealed class TextureCache : IDisposable
 
     public int Count => loaded.Count;
 
+    /// <summary>What is on the GPU: each page's name, side and copies (F full, H half, M mipmapped).</summary>
+    public List<string> Describe()
+    {
+        var list = new List<string>();
+        loaded.ForEach((texture, page) =>
+            list.Add($"{texture?.Name ?? "(collected)"} {Math.Max(page.Full.Width, Math.Max(page.Half.Width * 2, page.Mipmapped.Width))}"
+                + (page.Full.Id != 0 ? " F" : "") + (page.Half.Id != 0 ? " H" : "") + (page.Mipmapped.Id != 0 ? " M" : "")));
+        list.Sort(StringComparer.Ordinal);
+        return list;
+    }
+
+    /// <summary>Bytes of pixels the pages' copies hold on the GPU (a mipmap chain counts a third more).</summary>
+    public long Bytes
+    {
+        get
+        {
+            long sum = 0;
+            loaded.ForEach((_, page) =>
+            {
+                foreach (var t in page.All())
+                    sum += (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
+            });
+            return sum;
+        }
+    }
+
     /// <summary>The copies of one page on the GPU (id 0: not made).</summary>
     internal sealed class GpuPage
     {

@@ -53,6 +53,12 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public RColor Background { get; set; } = new(0, 0, 0, 255);
     public int DrawCalls => batch.DrawCalls;
     public int GlyphPages => glyphs.Pages.Count;
+    /// <summary>Texture pages with at least one copy on the GPU.</summary>
+    public int TexturePages => textures.Count;
+    /// <summary>Bytes of pixels of the texture pages on the GPU.</summary>
+    public long TextureBytes => textures.Bytes;
+    /// <summary>The texture pages on the GPU, by name, with their copies.</summary>
+    public List<string> DescribeTextures() => textures.Describe();
     public int Width => hasTarget ? target.Texture.Width : 0;
     public int Height => hasTarget ? target.Texture.Height : 0;
     public RenderTexture2D Target => target;
@@ -456,6 +462,14 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         float k = pixelSizeF / pixelSize; // raster pixels to target pixels
         bool axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0 && m.M22 < 0 && MathF.Abs(k - 1) < 0.02f;
 
+        // the label's new glyphs first, so that a page changes (and is uploaded) once per label
+        // rather than once per glyph
+        foreach (var g in laid.Glyphs)
+        {
+            if (g.Line >= lines) break;
+            glyphs.Get(g.Face, g.Glyph, pixelSize);
+        }
+
         foreach (var g in laid.Glyphs)
         {
             if (g.Line >= lines) break;
@@ -526,7 +540,11 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         {
             // a glyph rasterised mid-frame: draw what is batched on the old page contents first
             Rlgl.DrawRenderBatchActive();
-            fixed (byte* p = page.Pixels) Raylib.UpdateTexture(tex, p);
+            // only the rows written since the last upload, as one band of whole rows
+            var (rowTop, rowBottom) = page.TakeDirtyRows();
+            if (rowBottom > rowTop)
+                fixed (byte* p = page.Pixels)
+                    Raylib.UpdateTextureRec(tex, new Rectangle(0, rowTop, GlyphAtlas.PageSize, rowBottom - rowTop), p + (long)rowTop * GlyphAtlas.PageSize * 4);
             page.UploadedVersion = page.Version;
         }
         return tex.Id;

@@ -21,6 +21,26 @@ public sealed class GlyphAtlas : IDisposable
         internal int ShelfX, ShelfY, ShelfHeight;
         public object? BackendHandle { get; set; }
         public int UploadedVersion { get; set; } = -1;
+        int dirtyTop = int.MaxValue, dirtyBottom = -1;
+
+        internal void MarkDirty(int top, int bottom)
+        {
+            dirtyTop = Math.Min(dirtyTop, top);
+            dirtyBottom = Math.Max(dirtyBottom, bottom);
+        }
+
+        /// <summary>
+        /// The rows written since the last call (top inclusive, bottom exclusive; empty when
+        /// none), so that an upload sends only those: new glyphs go on one shelf or two.
+        /// </summary>
+        public (int Top, int Bottom) TakeDirtyRows()
+        {
+            if (dirtyBottom < 0) return (0, 0);
+            var rows = (dirtyTop, dirtyBottom);
+            dirtyTop = int.MaxValue;
+            dirtyBottom = -1;
+            return rows;
+        }
     }
 
     readonly List<Page> pages = new();
@@ -91,6 +111,7 @@ public sealed class GlyphAtlas : IDisposable
                 }
             }
         }
+        page.MarkDirty(py, py + h);
         page.Version++;
         return new GlyphSlot(pageIndex, px, py, w, h, left, top);
     }

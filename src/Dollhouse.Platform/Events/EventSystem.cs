@@ -26,8 +26,10 @@ namespace Dollhouse.Platform.Events;
 public sealed class EventSystem
 {
     readonly Engine engine;
-    List<object> queue = new();
-    List<object> spare = new();
+    // one kind of input per entry, kept unboxed: pointer moves arrive every frame
+    readonly record struct Queued(PointerInput? Pointer, KeyInput? Key, string? Text);
+    List<Queued> queue = new();
+    List<Queued> spare = new();
     readonly HashSet<Key> held = new();
     readonly HashSet<Key> downThisFrame = new();
     readonly HashSet<Key> upThisFrame = new();
@@ -40,10 +42,10 @@ public sealed class EventSystem
     /// <summary>How far the pointer moves, in reference units of the canvas, before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    public void Enqueue(PointerInput input) => queue.Add(input);
-    public void Enqueue(KeyInput input) => queue.Add(input);
+    public void Enqueue(PointerInput input) => queue.Add(new Queued(input, null, null));
+    public void Enqueue(KeyInput input) => queue.Add(new Queued(null, input, null));
     /// <summary>Typed characters for the focused input field.</summary>
-    public void EnqueueText(string text) => queue.Add(text);
+    public void EnqueueText(string text) => queue.Add(new Queued(null, null, text));
 
     // ---- queries ----
 
@@ -194,12 +196,9 @@ public sealed class EventSystem
         {
             foreach (var input in batch)
             {
-                switch (input)
-                {
-                    case PointerInput p: HandlePointer(p); break;
-                    case KeyInput k: HandleKey(k); break;
-                    case string text: HandleText(text); break;
-                }
+                if (input.Pointer is { } p) HandlePointer(p);
+                else if (input.Key is { } k) HandleKey(k);
+                else if (input.Text is { } text) HandleText(text);
             }
         }
         finally { batch.Clear(); }

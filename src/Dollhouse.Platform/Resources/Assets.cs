@@ -67,12 +67,16 @@ public sealed class SpriteAtlas
     /// <summary>
     /// Builds an atlas from its index; <paramref name="readPage"/> returns the PNG bytes of a page
     /// file. Throws <see cref="FormatException"/> when a page is missing or not a PNG.
+    /// <paramref name="livePage"/>, when given, may return a page of that texture name still in
+    /// use (from an earlier load of the atlas), which is taken instead of reading the file again.
     /// </summary>
-    public static SpriteAtlas FromIndex(AtlasIndex index, string textureNamePrefix, Func<string, byte[]?> readPage)
+    public static SpriteAtlas FromIndex(AtlasIndex index, string textureNamePrefix, Func<string, byte[]?> readPage,
+        Func<string, Texture?>? livePage = null)
     {
         var pages = new List<Texture>();
         foreach (var page in index.Pages)
         {
+            if (livePage?.Invoke(textureNamePrefix + page.File) is { IsUnloaded: false } live) { pages.Add(live); continue; }
             var png = readPage(page.File) ?? throw new FormatException($"atlas '{index.Name}' lacks page '{page.File}'");
             var (w, h) = PngInfo.ReadSize(png, $"atlas page '{page.File}'");
             pages.Add(new Texture(textureNamePrefix + page.File, w, h, png));

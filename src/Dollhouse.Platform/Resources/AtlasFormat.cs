@@ -51,6 +51,9 @@ public sealed class AtlasIndex
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 
     /// <summary>Parses an index; throws <see cref="FormatException"/> on malformed input.</summary>
+    /// <summary>Makes the reader's metadata of the index ahead of the first atlas (on a worker).</summary>
+    internal static void WarmReader() => Options.GetTypeInfo(typeof(AtlasIndex));
+
     public static AtlasIndex FromJson(string json)
     {
         try

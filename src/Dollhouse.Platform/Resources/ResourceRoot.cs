@@ -47,6 +47,9 @@ public sealed class ResourceRoot : ITextAssets
     readonly List<IFileFolder> folders;
     readonly Dictionary<(string, ResourceKind), Entry> cache = new();
     readonly HashSet<string> loadingTemplates = new(StringComparer.Ordinal);
+    // atlas pages by folder and texture name, held weakly: an atlas read again while sprites of
+    // its last copy are still shown takes those pages rather than making (and uploading) new ones
+    readonly Dictionary<(IFileFolder, string), WeakReference<Texture>> livePages = new();
 
     public IReadOnlyList<IFileFolder> Folders => folders;
     public ILog Log { get; }
@@ -193,6 +196,8 @@ public sealed class ResourceRoot : ITextAssets
             case ResourceKind.Template:
                 if (!loadingTemplates.Add(path))
                     throw new TemplateException(path, null, "the template contains itself");
+                // the first template starts working out the readers of the others' values
+                Components.WarmValueReaders();
                 try { return Template.Parse(TextAsset.DecodeUtf8(folder.ReadAllBytes(file)), path, this); }
                 finally { loadingTemplates.Remove(path); }
             case ResourceKind.Atlas:
@@ -208,18 +213,20 @@ public sealed class ResourceRoot : ITextAssets
         }
     }
 
-    static SpriteAtlas ReadAtlas(string path, IFileFolder folder, string file)
+    SpriteAtlas ReadAtlas(string path, IFileFolder folder, string file)
     {
         try
         {
             var index = AtlasIndex.FromJson(TextAsset.DecodeUtf8(folder.ReadAllBytes(file)));
             int slash = path.LastIndexOf('/');
             var dir = slash < 0 ? "" : path[..(slash + 1)];
-            return SpriteAtlas.FromIndex(index, dir, page =>
+            var atlas = SpriteAtlas.FromIndex(index, dir, page =>
             {
                 var pageFile = dir + page;
                 return SafeExists(folder, pageFile) ? folder.ReadAllBytes(pageFile) : null;
-            });
+            }, name => livePages.TryGetValue((folder, name), out var w) && w.TryGetTarget(out var t) ? t : null);
+            foreach (var page in atlas.Pages) livePages[(folder, page.Name)] = new WeakReference<Texture>(page);
+            return atlas;
         }
         catch (FormatException e)
         {
@@ -287,10 +294,14 @@ public sealed class ResourceRoot : ITextAssets
     public void ReleaseUnusedAssets()
     {
         WeakenAll();
-        GC.Collect();
+        // a full collection clears the weak references; sweeping is enough, moving the heap
+        // about would only make the frame that closes a screen longer
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         GC.WaitForPendingFinalizers();
         foreach (var key in cache.Where(kv => kv.Value.Weak == null || !kv.Value.Weak.TryGetTarget(out _)).Select(kv => kv.Key).ToList())
             cache.Remove(key);
+        foreach (var key in livePages.Where(kv => !kv.Value.TryGetTarget(out _)).Select(kv => kv.Key).ToList())
+            livePages.Remove(key);
     }
 
     // a separate frame, so that no stack slot of the caller still holds a resource during the collection

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Dollhouse.Platform.Resources;
 
 namespace Dollhouse.Platform.Templates;
 
@@ -52,6 +53,27 @@ public sealed class ComponentRegistry
         if (!bySimpleName.TryGetValue(type.Name, out var list)) bySimpleName[type.Name] = list = new List<Type>();
         list.Add(type);
         return this;
+    }
+
+    Task? warming;
+
+    /// <summary>
+    /// Works out on a worker thread what reading a template value of each member type of the
+    /// registered components takes (the JSON reader's metadata, made once per process and kept),
+    /// so that the first template naming a type does not pay for it inside a frame. Once per
+    /// registry: later calls return the same task. Types registered after the first call are
+    /// read as before, when first met.
+    /// </summary>
+    public Task WarmValueReaders()
+    {
+        if (warming != null) return warming;
+        var types = byFullName.Values.ToArray();
+        warming = Task.Factory.StartNew(() =>
+        {
+            AtlasIndex.WarmReader();
+            foreach (var t in types) TemplateCompiler.WarmMembers(t);
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        return warming;
     }
 
     static bool IsComponentType(Type t) =>

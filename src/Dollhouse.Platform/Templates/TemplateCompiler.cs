@@ -252,6 +252,19 @@ internal sealed class TemplateCompiler
         ancestors.RemoveAt(ancestors.Count - 1);
     }
 
+    /// <summary>Makes the JSON reader's metadata of every value type the component's members take (see <see cref="ComponentRegistry.WarmValueReaders"/>).</summary>
+    internal static void WarmMembers(Type componentType)
+    {
+        foreach (var member in MembersOf(componentType).Values)
+        {
+            var type = MemberType(member);
+            if (IsReferenceType(type) || ResourceRoot.KindOf(type) != null) continue;
+            if (ElementTypeOf(type) is { } elem && (IsReferenceType(elem) || ResourceRoot.KindOf(elem) != null)) continue;
+            try { TemplateJson.Options.GetTypeInfo(type); }
+            catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException) { } // read (and reported) when a template sets it
+        }
+    }
+
     static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
 
     /// <summary>The members a template may set on a component type, by exact name.</summary>

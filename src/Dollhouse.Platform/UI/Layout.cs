@@ -96,12 +96,32 @@ public abstract class LayoutGroup : Component, ILayoutController
     protected internal override void OnEnable() => Engine.Layout.Register(this);
     protected internal override void OnDisable() => Engine.Layout.Unregister(this);
 
+    List<Node>? arranged;
+    bool arranging;
+
+    /// <summary>
+    /// The children that take part, in a list kept by the group and refilled on each call
+    /// (layout runs every frame something moves); a nested call gets a list of its own.
+    /// </summary>
     protected List<Node> LayoutChildren()
     {
-        var list = new List<Node>(Node.ChildCount);
-        foreach (var c in Node.Children)
-            if (LayoutUtility.TakesPart(c)) list.Add(c);
+        List<Node> list;
+        if (arranging) list = new List<Node>(Node.ChildCount);
+        else { list = arranged ??= new List<Node>(Node.ChildCount); list.Clear(); }
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (LayoutUtility.TakesPart(children[i])) list.Add(children[i]);
         return list;
+    }
+
+    /// <summary>How many children take part.</summary>
+    protected int LayoutChildCount()
+    {
+        int n = 0;
+        var children = Node.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (LayoutUtility.TakesPart(children[i])) n++;
+        return n;
     }
 
     /// <summary>The size the group needs for its children along an axis (0 x, 1 y).</summary>
@@ -110,7 +130,20 @@ public abstract class LayoutGroup : Component, ILayoutController
     public void RunLayout() => Arrange();
 
     /// <summary>Places the children now.</summary>
-    public abstract void Arrange();
+    public void Arrange()
+    {
+        bool outer = !arranging;
+        var children = LayoutChildren();
+        arranging = true;
+        try { ArrangeChildren(children); }
+        finally
+        {
+            if (outer) { arranging = false; arranged?.Clear(); }
+        }
+    }
+
+    /// <summary>Places the children that take part (a list the group reuses; do not keep it).</summary>
+    protected abstract void ArrangeChildren(List<Node> children);
 }
 
 /// <summary>Lines the children up in a row (horizontal) or a column (vertical), first child at the left or top.</summary>
@@ -135,22 +168,27 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     public override float GetPreferredSize(int axis)
     {
-        var children = LayoutChildren();
         int along = IsVertical ? 1 : 0;
         float pad = axis == 0 ? PaddingLeft + PaddingRight : PaddingTop + PaddingBottom;
         float total = 0;
-        foreach (var c in children)
+        int count = 0;
+        var all = Node.Children;
+        for (int i = 0; i < all.Count; i++)
         {
+            var c = all[i];
+            if (!LayoutUtility.TakesPart(c)) continue;
+            count++;
             float s = ChildSize(c, axis, Control(axis));
             total = axis == along ? total + s : MathF.Max(total, s);
         }
-        if (axis == along && children.Count > 1) total += Spacing * (children.Count - 1);
+        if (axis == along && count > 1) total += Spacing * (count - 1);
         return total + pad;
     }
 
-    public override void Arrange()
+    float[] sizeBuffer = [];
+
+    protected override void ArrangeChildren(List<Node> children)
     {
-        var children = LayoutChildren();
         if (ReverseArrangement) children.Reverse();
         if (children.Count == 0) return;
         int along = IsVertical ? 1 : 0, across = 1 - along;
@@ -158,7 +196,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
         float availAlong = (along == 0 ? size.X - PaddingLeft - PaddingRight : size.Y - PaddingTop - PaddingBottom);
         float availAcross = (across == 0 ? size.X - PaddingLeft - PaddingRight : size.Y - PaddingTop - PaddingBottom);
 
-        var sizes = new float[children.Count];
+        if (sizeBuffer.Length < children.Count) sizeBuffer = new float[children.Count];
+        var sizes = sizeBuffer;
         float sum = 0;
         for (int i = 0; i < children.Count; i++) { sizes[i] = ChildSize(children[i], along, Control(along)); sum += sizes[i]; }
         float used = sum + Spacing * (children.Count - 1);
@@ -252,15 +291,14 @@ public sealed class GridLayoutGroup : LayoutGroup
 
     public override float GetPreferredSize(int axis)
     {
-        var (cols, rows) = Grid(LayoutChildren().Count);
+        var (cols, rows) = Grid(LayoutChildCount());
         return axis == 0
             ? PaddingLeft + PaddingRight + cols * CellSize.X + Math.Max(0, cols - 1) * Spacing.X
             : PaddingTop + PaddingBottom + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y;
     }
 
-    public override void Arrange()
+    protected override void ArrangeChildren(List<Node> children)
     {
-        var children = LayoutChildren();
         var (cols, rows) = Grid(children.Count);
         if (cols == 0) return;
         float blockW = cols * CellSize.X + (cols - 1) * Spacing.X;

@@ -99,20 +99,35 @@ public sealed class LayoutSystem
         catch (Exception e) { engine.ReportException(e, $"{c.GetType().Name} layout on {c.NodeOrNull?.GetPath()}"); }
     }
 
+    readonly List<(Component c, int i, int pass, int depth, int sub)> keyed = new();
+
     void Sort()
     {
         orderDirty = false;
-        controllers.RemoveAll(c => c.IsDestroyed);
+        controllers.RemoveAll(static c => c.IsDestroyed);
         // by pass, then parents before children, then a node's fitter before its group
-        var keyed = controllers.Select((c, i) => (c, i, pass: ((ILayoutController)c).LayoutPass, depth: Depth(c.Node),
-            sub: c is ContentSizeFitter ? 0 : 1)).ToList();
-        keyed.Sort((a, b) =>
-            a.pass != b.pass ? a.pass.CompareTo(b.pass)
-            : a.depth != b.depth ? a.depth.CompareTo(b.depth)
-            : a.sub != b.sub ? a.sub.CompareTo(b.sub) : a.i.CompareTo(b.i));
-        controllers.Clear();
-        controllers.AddRange(keyed.Select(k => k.c));
+        keyed.Clear();
+        bool sorted = true;
+        for (int i = 0; i < controllers.Count; i++)
+        {
+            var c = controllers[i];
+            var k = (c, i, ((ILayoutController)c).LayoutPass, Depth(c.Node), c is ContentSizeFitter ? 0 : 1);
+            if (i > 0 && Compare(keyed[i - 1], k) > 0) sorted = false;
+            keyed.Add(k);
+        }
+        // most passes find the order as it was; only a change (a new controller, a move) sorts
+        if (!sorted)
+        {
+            keyed.Sort(Compare);
+            for (int i = 0; i < keyed.Count; i++) controllers[i] = keyed[i].c;
+        }
+        keyed.Clear();
     }
+
+    static int Compare((Component c, int i, int pass, int depth, int sub) a, (Component c, int i, int pass, int depth, int sub) b) =>
+        a.pass != b.pass ? a.pass.CompareTo(b.pass)
+        : a.depth != b.depth ? a.depth.CompareTo(b.depth)
+        : a.sub != b.sub ? a.sub.CompareTo(b.sub) : a.i.CompareTo(b.i);
 
     static int Depth(Node n)
     {

@@ -28,9 +28,11 @@ public sealed class VisibilityGroup : Component
     {
         for (var n = node; n != null; n = n.Parent)
         {
-            foreach (var c in n.Components)
+            // indexed: an enumerator over the read-only list would be boxed, and buttons ask every frame
+            var comps = n.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (c is not VisibilityGroup g || !g.Enabled || g.IsDestroyed) continue;
+                if (comps[i] is not VisibilityGroup g || !g.Enabled || g.IsDestroyed) continue;
                 if (!g.Interactable) return false;
                 if (g.IgnoreParentGroups) return true;
             }
@@ -44,9 +46,10 @@ public sealed class VisibilityGroup : Component
         float a = 1f;
         for (var n = node; n != null; n = n.Parent)
         {
-            foreach (var c in n.Components)
+            var comps = n.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (c is not VisibilityGroup g || !g.Enabled || g.IsDestroyed) continue;
+                if (comps[i] is not VisibilityGroup g || !g.Enabled || g.IsDestroyed) continue;
                 a *= g.alpha;
                 if (g.IgnoreParentGroups) return a;
             }

@@ -218,6 +218,29 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
+    public void AnAtlasReadAgainWhileASpriteOfItIsHeldTakesTheSamePage()
+    {
+        // only a sprite is held, not the atlas: loading the atlas again must not make a second page
+        first.Write("Atlas/thumb_hair.atlas.json", TrimmedIndex().ToJson())
+             .Write("Atlas/thumb_hair_0.png", TestPng.Make(256, 256));
+        var root = Root();
+        var sprite = SpriteOf(root);
+        root.ReleaseUnusedAssets();
+        var again = root.Load<SpriteAtlas>("Atlas/thumb_hair")!;
+        Assert.Same(sprite.Texture, again.Pages[0]);
+        Assert.Same(sprite.Texture, again.GetSprite("2001")!.Texture);
+        // an unloaded page is not taken again
+        again.Unload();
+        root.Forget("Atlas/thumb_hair", ResourceKind.Atlas);
+        var third = root.Load<SpriteAtlas>("Atlas/thumb_hair")!;
+        Assert.NotSame(sprite.Texture, third.Pages[0]);
+        Assert.True(third.GetSprite("2001")!.IsValid);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    static Sprite SpriteOf(ResourceRoot root) => root.LoadSprite("Atlas/thumb_hair", "2001")!;
+
+    [Fact]
     public void AMissingAtlasSpriteIsNullWithOneLogLine()
     {
         first.Write("Atlas/thumb_hair.atlas.json", TrimmedIndex().ToJson())
