@@ -57,7 +57,7 @@ public static class MusicGenerator
     public static byte[] GenerateWav()
     {
         var (left, right) = Render();
-        return EncodeWav(left, right);
+        return Wav.Encode(SampleRate, left, right);
     }
 
     static (float[] Left, float[] Right) Render()
@@ -240,34 +240,4 @@ public static class MusicGenerator
         }
         return (ol, or);
     }
-
-    static byte[] EncodeWav(float[] left, float[] right)
-    {
-        int frames = left.Length;
-        int dataBytes = frames * Channels * 2;
-        using var ms = new MemoryStream(44 + dataBytes);
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8);
-        w.Write(36 + dataBytes);
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)Channels);
-        w.Write(SampleRate);
-        w.Write(SampleRate * Channels * 2);
-        w.Write((short)(Channels * 2));
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(dataBytes);
-        for (int i = 0; i < frames; i++)
-        {
-            w.Write(ToPcm(left[i]));
-            w.Write(ToPcm(right[i]));
-        }
-        w.Flush();
-        return ms.ToArray();
-    }
-
-    static short ToPcm(float v) => (short)Math.Clamp((int)MathF.Round(v * 32767f), -32768, 32767);
 }

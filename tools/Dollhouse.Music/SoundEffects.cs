@@ -12,7 +12,7 @@ public static class SoundEffects
     public static readonly IReadOnlyList<string> Names = ["tap", "wear", "reward", "dice", "hop"];
 
     /// <summary>Renders a sound by name as a complete WAV file.</summary>
-    public static byte[] GenerateWav(string name) => EncodeWav(Render(name));
+    public static byte[] GenerateWav(string name) => Wav.Encode(SampleRate, Render(name));
 
     /// <summary>The samples of a sound, peak-normalised to a soft level.</summary>
     public static float[] Render(string name)
@@ -147,28 +147,5 @@ public static class SoundEffects
     {
         state = state * 1664525u + 1013904223u;
         return (state >> 8) / 8388608.0 - 1.0;
-    }
-
-    static byte[] EncodeWav(float[] samples)
-    {
-        int dataBytes = samples.Length * 2;
-        using var ms = new MemoryStream(44 + dataBytes);
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8);
-        w.Write(36 + dataBytes);
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(SampleRate);
-        w.Write(SampleRate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(dataBytes);
-        foreach (var v in samples) w.Write((short)Math.Clamp((int)MathF.Round(v * 32767f), -32768, 32767));
-        w.Flush();
-        return ms.ToArray();
     }
 }
