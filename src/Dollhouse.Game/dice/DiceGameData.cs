@@ -45,36 +45,29 @@ public sealed class DiceGameData
     public int Energy
     {
         get => energy != -1 ? energy : energy = ReadCount(EnergyKey, 0, 0);
-        set
-        {
-            energy = value;
-            Store.SetInt(EnergyKey, value);
-            EventCenter.Broadcast(EventType.Energy, value);
-        }
+        set => Write(ref energy, EnergyKey, value, EventType.Energy);
     }
 
     /// <summary>Rolls available. Broadcasts <see cref="EventType.Power"/>.</summary>
     public int Power
     {
         get => power != -1 ? power : power = ReadCount(PowerKey, DefaultPower, 0);
-        set
-        {
-            power = value;
-            Store.SetInt(PowerKey, value);
-            EventCenter.Broadcast(EventType.Power, value);
-        }
+        set => Write(ref power, PowerKey, value, EventType.Power);
     }
 
     /// <summary>Appointed dice left. Broadcasts <see cref="EventType.Appoint"/>.</summary>
     public int Appoint
     {
         get => appoint != -1 ? appoint : appoint = ReadCount(AppointKey, 0, 0);
-        set
-        {
-            appoint = value;
-            Store.SetInt(AppointKey, value);
-            EventCenter.Broadcast(EventType.Appoint, value);
-        }
+        set => Write(ref appoint, AppointKey, value, EventType.Appoint);
+    }
+
+    /// <summary>Keeps a count, stores it and tells the listeners of <paramref name="changed"/>.</summary>
+    static void Write(ref int field, string key, int value, EventType changed)
+    {
+        field = value;
+        Store.SetInt(key, value);
+        EventCenter.Broadcast(changed, value);
     }
 
     /// <summary>The refill countdown as text; only its minute and second count. Broadcasts <see cref="EventType.PowerTime"/>.</summary>
