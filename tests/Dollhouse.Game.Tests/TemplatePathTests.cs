@@ -115,10 +115,7 @@ public class TemplatePathTests
     [MemberData(nameof(NamedNodes))]
     public void Every_looked_up_node_is_in_its_template(string template, string path, Type? component)
     {
-        var t = Load(template);
-        Assert.True(t.ContainsPath(path), $"'{template}' has no node '{path}'; its nodes: {string.Join(", ", t.NodePaths())}");
-        if (component != null)
-            Assert.Contains(t.ComponentTypesAt(path)!, c => component.IsAssignableFrom(c));
+        ShippedTemplates.AssertNode(template, path, component);
     }
 
     /// <summary>(component that looks the nodes up, path below the node carrying it, component the node must carry).</summary>

@@ -88,10 +88,7 @@ public class DiceTemplateTests
     [MemberData(nameof(NamedNodes))]
     public void Every_looked_up_node_is_in_its_template(string template, string path, Type? component)
     {
-        var t = Load(template);
-        Assert.True(t.ContainsPath(path), $"'{template}' has no node '{path}'");
-        if (component != null)
-            Assert.Contains(t.ComponentTypesAt(path)!, c => component.IsAssignableFrom(c));
+        ShippedTemplates.AssertNode(template, path, component);
     }
 
     [Fact]

@@ -83,10 +83,7 @@ public class RoomTemplateTests
     [MemberData(nameof(Nodes))]
     public void Every_looked_up_node_is_in_its_template(string template, string path, Type? component)
     {
-        var t = Load(template);
-        Assert.True(t.ContainsPath(path), $"'{template}' has no node '{path}'; its nodes: {string.Join(", ", t.NodePaths())}");
-        if (component != null)
-            Assert.Contains(t.ComponentTypesAt(path)!, c => component.IsAssignableFrom(c));
+        ShippedTemplates.AssertNode(template, path, component);
     }
 
     [Fact]
