@@ -225,23 +225,27 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
 
     void DrawAndPresent()
     {
-        // the canvas straight into the window; beside a canvas narrower than the window, a
-        // blurred continuation of it, drawn from the off-screen picture
         bool bars = Viewport.Width < Raylib.GetRenderWidth() || Viewport.Height < Raylib.GetRenderHeight();
-        if (bars)
+        if (!bars)
         {
-            Renderer.Render(Viewport.Width, Viewport.Height);
-            backdrop.Update(Renderer.Target.Texture);
+            // the canvas straight into the window
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 18, 28, 255));
+            Renderer.DrawToWindow(Viewport);
+            Raylib.EndDrawing();
+            return;
         }
+        // beside a canvas narrower than the window, a blurred continuation of it: the canvas is drawn
+        // once off screen, shrunk for the blur and copied into the window
+        Renderer.Render(Viewport.Width, Viewport.Height);
+        backdrop.Update(Renderer.Target.Texture);
+        var s = FramebufferScale();
+        var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var canvas = new Rectangle(Viewport.X / s.X, Viewport.Y / s.Y, Viewport.Width / s.X, Viewport.Height / s.Y);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 18, 28, 255));
-        if (bars)
-        {
-            var s = FramebufferScale();
-            var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            backdrop.Draw(window, new Rectangle(Viewport.X / s.X, Viewport.Y / s.Y, Viewport.Width / s.X, Viewport.Height / s.Y));
-        }
-        Renderer.DrawToWindow(Viewport);
+        backdrop.Draw(window, canvas);
+        backdrop.DrawCanvas(Renderer.Target.Texture, canvas);
         Raylib.EndDrawing();
     }
 

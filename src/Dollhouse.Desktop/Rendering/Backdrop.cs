@@ -43,6 +43,10 @@ public sealed class Backdrop : IDisposable
         }
     }
 
+    /// <summary>Copies the canvas picture (a render target, stored upside down) into <paramref name="destination"/>.</summary>
+    public void DrawCanvas(Texture2D canvas, Rectangle destination) =>
+        Opaque(() => Raylib.DrawTexturePro(canvas, new Rectangle(0, 0, canvas.Width, -canvas.Height), destination, Vector2.Zero, 0, Color.White));
+
     // the canvas is opaque whatever alpha its translucent drawing left: copy colours as they are
     static void Opaque(Action draw)
     {
