@@ -35,6 +35,8 @@ public sealed class LocalDataManager : SingleTon<LocalDataManager>
     public const int MaxOutfitItems = 1000;
     /// <summary>More elements than a room could ever hold: such a room reads as damaged.</summary>
     public const int MaxRoomElements = 10_000;
+    /// <summary>What a save file that cannot be read is renamed with, so the next save keeps it.</summary>
+    public const string DamagedSuffix = ".damaged";
     /// <summary>The room's save file, relative to the data folder.</summary>
     public const string RoomFileName = "RoomSave_0.data";
     public const string RoomSavePrefix = "RoomSave_";
@@ -163,10 +165,10 @@ public sealed class LocalDataManager : SingleTon<LocalDataManager>
 
     static string SetAside(IFileFolder folder, string name)
     {
-        string backup = name + ".damaged";
+        string backup = name + DamagedSuffix;
         try
         {
-            for (int n = 1; folder.FileExists(backup); n++) backup = name + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
+            for (int n = 1; folder.FileExists(backup); n++) backup = name + DamagedSuffix + "-" + n.ToString(CultureInfo.InvariantCulture);
             File.Move(folder.FullPath(name), folder.FullPath(backup));
             return backup;
         }

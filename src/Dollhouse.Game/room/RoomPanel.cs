@@ -31,7 +31,7 @@ public sealed partial class RoomPanel : PanelBase
     public const string RoomSavePrefix = LocalDataManager.RoomSavePrefix;
     public const string RoomSaveFile = LocalDataManager.RoomFileName;
     /// <summary>Where a room file that cannot be read is kept.</summary>
-    public const string DamagedSuffix = ".damaged";
+    public const string DamagedSuffix = LocalDataManager.DamagedSuffix;
 
     public const int DeleteTipTextId = 10015, YesTextId = 10018, NoTextId = 10019;
     public const int NamePlaceholderTextId = 10300, BubbleHintTextId = 10301;

@@ -60,9 +60,6 @@ public sealed class GameSession
     /// <summary>The session of the calling thread's engine, or null.</summary>
     public static GameSession? TryCurrent => Engine.Current?.Services.TryGet<GameSession>();
 
-    /// <summary>Whether this is still the engine's session (a reload replaces it).</summary>
-    public bool IsCurrentOf(Engine engine) => ReferenceEquals(engine.Services.TryGet<GameSession>(), this);
-
     // ---- managers ----
 
     /// <summary>The session's manager of type T, made on first use.</summary>
