@@ -56,7 +56,7 @@ public class SponsorOverlayTextTests
         Assert.NotEqual("", g.Host.Text($"{Overlay}:Card/Desc"));
         // the descriptions are looked up in the same table: one known title shows the language's text
         if (dollhouseText != null)
-            Assert.Equal(dollhouseText, Tables.PromoText(language, 10107));
+            Assert.Equal(dollhouseText, ShippedTexts.PromoOf(language, 10107));
     }
 
     [Fact]
@@ -91,19 +91,5 @@ public class SponsorOverlayTextTests
         g.Seconds(10);
         Assert.Equal(0, rewards);
         Assert.Equal([true, false], g.AdsHost().Calls);
-    }
-
-    /// <summary>The shipped promotion text files, read directly.</summary>
-    static class Tables
-    {
-        static readonly Dictionary<int, string> Files = new() { [10] = "English", [14] = "French", [15] = "German", [34] = "Spanish", [22] = "Japanese", [28] = "Portuguese" };
-
-        public static string? PromoText(int language, int id)
-        {
-            var path = Path.Combine(ContentDirs.Resources[0], "Matrix", "Tables", "MutiLanguage", $"language_{Files[language]}.json");
-            var prefix = $"{{\"ID\":{id},\"text\":\"";
-            var line = File.ReadLines(path).Select(l => l.Trim()).FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal));
-            return line == null ? null : System.Text.Json.JsonDocument.Parse(line.TrimEnd(',')).RootElement.GetProperty("text").GetString();
-        }
     }
 }

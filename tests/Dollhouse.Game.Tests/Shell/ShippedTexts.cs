@@ -16,16 +16,23 @@ public static class ShippedTexts
     };
 
     /// <summary>Text <paramref name="id"/> of the file that device language <paramref name="language"/> reads.</summary>
-    public static string Of(int language, int id)
+    public static string Of(int language, int id) =>
+        Find(Path.Combine(ContentDirs.Resources[0], "Table", $"language_{Files[language]}.json"), id)
+        ?? throw new KeyNotFoundException($"text {id} is not in the {Files[language]} table");
+
+    /// <summary>Text <paramref name="id"/> of the promotion module's table in that language, or null.</summary>
+    public static string? PromoOf(int language, int id) =>
+        Find(Path.Combine(ContentDirs.Resources[0], "Matrix", "Tables", "MutiLanguage", $"language_{Files[language]}.json"), id);
+
+    static string? Find(string path, int id)
     {
-        var path = Path.Combine(ContentDirs.Resources[0], "Table", $"language_{Files[language]}.json");
         foreach (var line in File.ReadLines(path))
         {
             var piece = line.Trim().TrimEnd(',');
             if (!piece.StartsWith('{')) continue;
             using var doc = JsonDocument.Parse(piece);
-            if (doc.RootElement.GetProperty("ID").GetInt32() == id) return doc.RootElement.GetProperty("text").GetString()!;
+            if (doc.RootElement.GetProperty("ID").GetInt32() == id) return doc.RootElement.GetProperty("text").GetString();
         }
-        throw new KeyNotFoundException($"text {id} is not in {path}");
+        return null;
     }
 }
