@@ -201,7 +201,8 @@ public static class ScreenOpening
             var during = frames.Skip(tapFrame).Take(completeFrame - tapFrame + 1).ToList();
             var after = frames.Skip(completeFrame + 1).Take(10).ToList();
             var startup = frames.Take(tapFrame).ToList();
-            Console.WriteLine($"home screen: first frame {frames[0]:F1} ms, longest of the next {startup.Count - 1} {startup.Skip(1).DefaultIfEmpty().Max():F1} ms");
+            Console.WriteLine($"home screen: first frame {frames[0]:F1} ms, longest of the next {startup.Count - 1} {startup.Skip(1).DefaultIfEmpty().Max():F1} ms"
+                + $" [{string.Join(", ", Enumerable.Range(1, startup.Count - 1).Where(i => frames[i] > Budget).Select(i => $"{frames[i]:F0} (draw {draws[i]:F0}) at {i}"))}]");
             Console.WriteLine($"{what}: tap to complete: {during.Count} frames, {during.Sum():F0} ms; longest {during.Max():F1} ms; over {Budget} ms: {during.Count(f => f > Budget)}"
                 + $" [{string.Join(", ", Enumerable.Range(tapFrame, during.Count).Where(i => frames[i] > Budget).Select(i => $"{frames[i]:F0} (draw {draws[i]:F0}) at +{i - tapFrame}"))}]");
             Console.WriteLine($"the 10 frames after: longest {after.DefaultIfEmpty().Max():F1} ms; over {Budget} ms: {after.Count(f => f > Budget)}");

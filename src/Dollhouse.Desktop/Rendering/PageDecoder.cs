@@ -1,24 +1,95 @@
 using System.Collections.Concurrent;
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Dollhouse.Desktop.Rendering;
 
-/// <summary>RGBA pixels (straight alpha, rows top to bottom) of a decoded page, and its half-size copy when made.</summary>
-public sealed record DecodedPixels(int Width, int Height, byte[] Rgba)
+/// <summary>
+/// RGBA pixels (straight alpha, rows top to bottom) in unmanaged memory, so that a page's
+/// pixels leave the process as soon as they are on the GPU; freed by <see cref="Dispose"/>, or
+/// when collected if nobody took them.
+/// </summary>
+public sealed unsafe class PixelBuffer : IDisposable
 {
-    public byte[]? Half { get; init; }
+    byte* data;
+
+    public int Width { get; }
+    public int Height { get; }
+    public int Length => Width * Height * 4;
+
+    public PixelBuffer(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        data = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, Length));
+        GC.AddMemoryPressure(Length);
+    }
+
+    public byte* Pointer => data != null ? data : throw new ObjectDisposedException(nameof(PixelBuffer));
+    public Span<byte> Span => new(Pointer, Length);
+    public byte[] ToArray() => Span.ToArray();
+
+    /// <summary>A box-filtered copy of half the size (sides even).</summary>
+    public PixelBuffer Halved()
+    {
+        var half = new PixelBuffer(Width / 2, Height / 2);
+        SamplingChoice.Halve(Span, Width, Height, half.Span);
+        return half;
+    }
+
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    void Free()
+    {
+        if (data == null) return;
+        NativeMemory.Free(data);
+        data = null;
+        GC.RemoveMemoryPressure(Length);
+    }
+
+    ~PixelBuffer() => Free();
+}
+
+/// <summary>A decoded page: its pixels and the smaller copies its sides allow.</summary>
+public sealed class DecodedPixels(PixelBuffer full) : IDisposable
+{
+    public PixelBuffer Full { get; } = full;
+    /// <summary>Half size; null when a side is odd.</summary>
+    public PixelBuffer? Half { get; init; }
+    /// <summary>Quarter size; null when a side does not divide by four.</summary>
+    public PixelBuffer? Quarter { get; init; }
+    public int Width => Full.Width;
+    public int Height => Full.Height;
+
+    /// <summary>The pixels a copy is made from (the mipmapped copy from the full pixels); null when there are none.</summary>
+    public PixelBuffer? Of(PageCopy copy) => copy switch
+    {
+        PageCopy.Half => Half,
+        PageCopy.Quarter => Quarter,
+        _ => Full,
+    };
+
+    public void Dispose()
+    {
+        Full.Dispose();
+        Half?.Dispose();
+        Quarter?.Dispose();
+    }
 }
 
 /// <summary>
-/// Decodes PNG pages on one worker thread; the frame loop takes the finished pixels when it
-/// first draws the page. Nothing else of the game runs on the worker.
+/// Decodes PNG pages, with their half and quarter copies, on one worker thread; the frame loop
+/// takes the finished pixels and owns them from then on. Nothing else of the game runs on the worker.
 /// </summary>
 public sealed class PageDecoder : IDisposable
 {
-    sealed class Job(byte[] png, bool half)
+    sealed class Job(byte[] png)
     {
         public readonly byte[] Png = png;
-        public readonly bool MakeHalf = half;
         public readonly TaskCompletionSource<DecodedPixels?> Done = new(TaskCreationOptions.RunContinuationsAsynchronously);
         /// <summary>0 queued, 1 taken by the worker or the frame loop.</summary>
         public int Claimed;
@@ -28,10 +99,10 @@ public sealed class PageDecoder : IDisposable
     readonly ConcurrentDictionary<int, Job> jobs = new();
     Thread? worker;
 
-    /// <summary>Queues a page for decoding (once); <paramref name="half"/>: make its half-size copy too.</summary>
-    public void Start(int pageId, byte[] png, bool half)
+    /// <summary>Queues a page for decoding (once while queued).</summary>
+    public void Start(int pageId, byte[] png)
     {
-        var job = new Job(png, half);
+        var job = new Job(png);
         if (!jobs.TryAdd(pageId, job)) return;
         if (worker == null)
         {
@@ -41,21 +112,27 @@ public sealed class PageDecoder : IDisposable
         queue.Add(job);
     }
 
+    /// <summary>True while a page is queued or being decoded and not yet taken.</summary>
+    public bool IsQueued(int pageId) => jobs.ContainsKey(pageId);
+
     /// <summary>
     /// The pixels of a queued page: waits if the worker is on it, decodes it here if it has not
-    /// started; null when it was never queued or is not readable.
+    /// started; null when it was never queued or is not readable. The caller disposes them.
     /// </summary>
     public DecodedPixels? Take(int pageId)
     {
         if (!jobs.TryRemove(pageId, out var job)) return null;
-        if (Interlocked.Exchange(ref job.Claimed, 1) == 0) return Make(job);
+        if (Interlocked.Exchange(ref job.Claimed, 1) == 0) return Make(job.Png);
         return job.Done.Task.GetAwaiter().GetResult();
     }
 
     /// <summary>Drops a queued page (it was unloaded); the worker skips it if it has not started.</summary>
     public void Forget(int pageId)
     {
-        if (jobs.TryRemove(pageId, out var job)) Interlocked.Exchange(ref job.Claimed, 1);
+        if (!jobs.TryRemove(pageId, out var job)) return;
+        if (Interlocked.Exchange(ref job.Claimed, 1) == 0) return;
+        // the worker has it: free what it makes
+        job.Done.Task.ContinueWith(t => t.Result?.Dispose(), TaskContinuationOptions.ExecuteSynchronously);
     }
 
     /// <summary>True when a queued page's pixels are ready to take without waiting.</summary>
@@ -70,36 +147,37 @@ public sealed class PageDecoder : IDisposable
         {
             if (Interlocked.Exchange(ref job.Claimed, 1) != 0) continue;
             DecodedPixels? pixels;
-            try { pixels = Make(job); }
+            try { pixels = Make(job.Png); }
             catch (Exception) { pixels = null; }
             job.Done.SetResult(pixels);
         }
     }
 
-    static DecodedPixels? Make(Job job)
+    /// <summary>Decodes a page with its smaller copies here; null when it is not a readable image.</summary>
+    public static DecodedPixels? Make(byte[] png)
     {
-        var pixels = Decode(job.Png);
-        if (pixels != null && job.MakeHalf && (pixels.Width & 1) == 0 && (pixels.Height & 1) == 0)
-            pixels = pixels with { Half = SamplingChoice.Halve(pixels.Rgba, pixels.Width, pixels.Height) };
-        return pixels;
+        var full = Decode(png);
+        if (full == null) return null;
+        PixelBuffer? half = null, quarter = null;
+        if ((full.Width & 1) == 0 && (full.Height & 1) == 0)
+        {
+            half = full.Halved();
+            if ((half.Width & 1) == 0 && (half.Height & 1) == 0) quarter = half.Halved();
+        }
+        return new DecodedPixels(full) { Half = half, Quarter = quarter };
     }
 
     /// <summary>Decodes a PNG to straight-alpha RGBA; null when it is not a readable image.</summary>
-    public static DecodedPixels? Decode(byte[] png)
+    public static unsafe PixelBuffer? Decode(byte[] png)
     {
         using var codec = SKCodec.Create(new SKMemoryStream(png));
         if (codec == null) return null;
         var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var rgba = new byte[info.BytesSize];
-        unsafe
-        {
-            fixed (byte* p = rgba)
-            {
-                var result = codec.GetPixels(info, (IntPtr)p);
-                if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput) return null;
-            }
-        }
-        return new DecodedPixels(info.Width, info.Height, rgba);
+        var pixels = new PixelBuffer(info.Width, info.Height);
+        var result = codec.GetPixels(info, (IntPtr)pixels.Pointer);
+        if (result == SKCodecResult.Success || result == SKCodecResult.IncompleteInput) return pixels;
+        pixels.Dispose();
+        return null;
     }
 
     public void Dispose() => queue.CompleteAdding();

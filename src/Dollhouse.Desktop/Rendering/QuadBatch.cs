@@ -46,7 +46,7 @@ public sealed class QuadBatch
 
     void UseTexture(uint id, Sampling sampling)
     {
-        var filter = sampling == Sampling.HalfNearest ? Sampling.Nearest : sampling;
+        var filter = SamplingChoice.FilterOf(sampling);
         if (filters.TryGetValue(id, out var has) && has != filter && has != Sampling.Trilinear)
         {
             Rlgl.DrawRenderBatchActive();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Dollhouse.Platform.Services;
 using Raylib_cs;
 using PTexture = Dollhouse.Platform.Resources.Texture;
@@ -5,11 +6,13 @@ using PTexture = Dollhouse.Platform.Resources.Texture;
 namespace Dollhouse.Desktop.Rendering;
 
 /// <summary>
-/// GPU textures of the runtime's texture pages, made from their PNG bytes on first draw and
-/// freed when the page is unloaded or, once nothing holds it, collected. A page gets the copy
-/// its sprites are drawn with: as stored (nearest or bilinear, no mipmaps), a half-size copy
-/// for sprites drawn at exactly half size, or a mipmapped copy only for sprites drawn much
-/// smaller than native. Pixels decoded ahead (off the frame loop) are used when they are ready.
+/// GPU textures of the runtime's texture pages, made from their PNG bytes and freed when the page
+/// is unloaded or, once nothing holds it, collected. A page gets the copies its sprites are drawn
+/// with (see <see cref="SamplingChoice"/>): as stored, half or quarter size (box-filtered on the
+/// decoding thread), or mipmapped only where nothing smaller fits. Pages are decoded off the
+/// frame loop as soon as a sprite of theirs is taken, and uploaded a few at a time, in the copies
+/// that the screen opening under the loading screen will draw, before it shows. Decoded pixels
+/// live outside the managed heap and go as soon as nothing waits for them.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -17,27 +20,69 @@ public sealed class TextureCache : IDisposable
     readonly QuadBatch batch;
     readonly PageHandles<GpuPage> loaded = new();
     readonly HashSet<int> failed = new();
-    readonly PageDecoder decoder;
+    readonly PageDecoder decoder = new();
+    /// <summary>Pages queued for decoding, with when.</summary>
+    readonly Dictionary<int, (PTexture Page, long Since)> decoding = new();
+    /// <summary>Decoded pages waiting for their copies to be uploaded.</summary>
+    readonly Dictionary<int, Held> held = new();
+    /// <summary>Copies that hidden or deferred sprites are waiting for, by page.</summary>
+    readonly Dictionary<int, HashSet<PageCopy>> wanted = new();
+    readonly List<int> scratch = new();
+
+    sealed class Held(PTexture page, DecodedPixels pixels)
+    {
+        public readonly PTexture Page = page;
+        public readonly DecodedPixels Pixels = pixels;
+        public readonly long Since = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The copies of one page on the GPU (id 0: not made).</summary>
+    internal sealed class GpuPage
+    {
+        public readonly Texture2D[] Copies = new Texture2D[4];
+        public bool Has(PageCopy copy) => Copies[(int)copy].Id != 0;
+        public IEnumerable<Texture2D> All() => Copies.Where(t => t.Id != 0);
+    }
 
     public TextureCache(ILog log, QuadBatch batch)
     {
         this.log = log;
         this.batch = batch;
-        decoder = new PageDecoder();
         PTexture.Unloaded += OnUnloaded;
     }
 
+    /// <summary>
+    /// How long a page being decoded ahead may stay undrawn rather than be decoded in the frame
+    /// that first draws it.
+    /// </summary>
+    public const double PrefetchPatienceMs = 300;
+    /// <summary>How long decoded pixels that no sprite has asked for are kept.</summary>
+    public const double HoldMs = 3000;
+
+    /// <summary>
+    /// Whether a page still being decoded ahead may be left undrawn for now. Off for the first
+    /// frames of the game and for screenshots, which show every picture they have.
+    /// </summary>
+    public bool MayDefer { get; set; }
+
     public int Count => loaded.Count;
 
-    /// <summary>What is on the GPU: each page's name, side and copies (F full, H half, M mipmapped).</summary>
+    /// <summary>Pages decoded ahead, or waiting to be uploaded, and not on the GPU in every copy asked for.</summary>
+    public int Prefetching => decoding.Count + wanted.Count;
+
+    /// <summary>What is on the GPU: each page's name, side and copies (F full, H half, Q quarter, M mipmapped).</summary>
     public List<string> Describe()
     {
         var list = new List<string>();
         loaded.ForEach((texture, page) =>
-            list.Add($"{texture?.Name ?? "(collected)"} {Math.Max(page.Full.Width, Math.Max(page.Half.Width * 2, page.Mipmapped.Width))}"
-                + (page.Full.Id != 0 ? " F" : "") + (page.Half.Id != 0 ? " H" : "") + (page.Mipmapped.Id != 0 ? " M" : "")));
+            list.Add($"{texture?.Name ?? "(collected)"} {page.All().Max(t => t.Width << CopyShift(page, t))}"
+                + (page.Has(PageCopy.Full) ? " F" : "") + (page.Has(PageCopy.Half) ? " H" : "")
+                + (page.Has(PageCopy.Quarter) ? " Q" : "") + (page.Has(PageCopy.Mipmapped) ? " M" : "")));
         list.Sort(StringComparer.Ordinal);
         return list;
+
+        static int CopyShift(GpuPage page, Texture2D t) =>
+            t.Id == page.Copies[(int)PageCopy.Half].Id ? 1 : t.Id == page.Copies[(int)PageCopy.Quarter].Id ? 2 : 0;
     }
 
     /// <summary>Bytes of pixels the pages' copies hold on the GPU (a mipmap chain counts a third more).</summary>
@@ -55,169 +100,211 @@ public sealed class TextureCache : IDisposable
         }
     }
 
-    /// <summary>The copies of one page on the GPU (id 0: not made).</summary>
-    internal sealed class GpuPage
+    /// <summary>Bytes of decoded pixels held off the GPU.</summary>
+    public long HeldBytes => held.Values.Sum(h => (long)h.Pixels.Full.Length + (h.Pixels.Half?.Length ?? 0) + (h.Pixels.Quarter?.Length ?? 0));
+
+    /// <summary>A sprite of the page was taken: its pixels are decoded off the frame loop.</summary>
+    public void Prefetch(PTexture texture)
     {
-        public Texture2D Full, Half, Mipmapped;
-        public IEnumerable<Texture2D> All()
-        {
-            if (Full.Id != 0) yield return Full;
-            if (Half.Id != 0) yield return Half;
-            if (Mipmapped.Id != 0) yield return Mipmapped;
-        }
+        if (texture.BackendHandle is GpuPage) return;
+        StartDecoding(texture);
     }
 
-    readonly List<PTexture> prefetched = new();
-
-    /// <summary>
-    /// The page may be drawn soon: its pixels are decoded off the frame loop, and
-    /// <see cref="UploadReady"/> uploads them in the copy named by <paramref name="likely"/>.
-    /// </summary>
-    public void Prefetch(PTexture texture, Sampling likely)
+    void StartDecoding(PTexture texture)
     {
-        if (texture.IsUnloaded || failed.Contains(texture.Id) || texture.Png is not { Length: > 0 } png) return;
-        if (texture.BackendHandle is GpuPage made && Variant(made, likely).Id != 0) return;
-        if (prefetched.Contains(texture)) return;
-        prefetched.Add(texture);
-        decoder.Start(texture.Id, png, likely == Sampling.HalfNearest);
-        likelyOf[texture.Id] = (likely, System.Diagnostics.Stopwatch.GetTimestamp());
+        if (texture.IsUnloaded || texture.Png is not { Length: > 0 } png || failed.Contains(texture.Id)) return;
+        if (decoding.ContainsKey(texture.Id) || held.ContainsKey(texture.Id)) return;
+        decoder.Start(texture.Id, png);
+        decoding[texture.Id] = (texture, Stopwatch.GetTimestamp());
     }
 
     /// <summary>
-    /// How long a page being decoded ahead may stay undrawn rather than be decoded in the frame
-    /// that first draws it (screens opening under the loading screen are not seen anyway).
+    /// A hidden sprite (a screen opening under the loading screen) will be drawn with this
+    /// sampling: its copy is made ahead by <see cref="UploadReady"/>.
     /// </summary>
-    public const double PrefetchPatienceMs = 300;
+    public void Want(PTexture texture, Sampling sampling)
+    {
+        var copy = SamplingChoice.CopyOf(sampling);
+        if (texture.BackendHandle is GpuPage page && page.Has(copy)) return;
+        if (texture.IsUnloaded || failed.Contains(texture.Id)) return;
+        AddWanted(texture.Id, copy);
+        StartDecoding(texture);
+    }
 
-    readonly Dictionary<int, (Sampling Likely, long Since)> likelyOf = new();
+    void AddWanted(int id, PageCopy copy)
+    {
+        if (!wanted.TryGetValue(id, out var set)) wanted[id] = set = new HashSet<PageCopy>();
+        set.Add(copy);
+    }
 
     /// <summary>
-    /// Whether a page still being decoded ahead may be left undrawn for now. Off for the first
-    /// frames of the game and for screenshots, which show every picture they have.
-    /// </summary>
-    public bool MayDefer { get; set; }
-
-    /// <summary>Pages decoded ahead and not yet on the GPU.</summary>
-    public int Prefetching => prefetched.Count;
-
-    /// <summary>
-    /// Uploads pages whose pixels the worker has finished, until <paramref name="budgetMs"/> is
-    /// spent (at least one when any is ready); returns how many.
+    /// Takes the pages the worker has finished, uploads the copies waited for until
+    /// <paramref name="budgetMs"/> is spent (at least one when any is ready), and lets go of
+    /// decoded pixels nobody asked for in time; returns how many copies were uploaded.
     /// </summary>
     public int UploadReady(double budgetMs)
     {
-        if (prefetched.Count == 0) return 0;
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        int uploaded = 0;
-        for (int i = 0; i < prefetched.Count; i++)
+        if (decoding.Count == 0 && held.Count == 0 && wanted.Count == 0) return 0;
+        long start = Stopwatch.GetTimestamp();
+        scratch.Clear();
+        foreach (var (id, d) in decoding)
+            if (decoder.IsReady(id)) scratch.Add(id);
+        foreach (var id in scratch)
         {
-            if (uploaded > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) break;
-            var page = prefetched[i];
-            var likely = likelyOf.TryGetValue(page.Id, out var l) ? l.Likely : Sampling.Bilinear;
-            if (page.IsUnloaded || page.BackendHandle is GpuPage made && Variant(made, likely).Id != 0) { Drop(i--); continue; }
-            if (!decoder.IsReady(page.Id)) continue;
-            Drop(i--);
-            IdOf(page, likely);
-            uploaded++;
+            var page = decoding[id].Page;
+            decoding.Remove(id);
+            var pixels = decoder.Take(id);
+            if (pixels == null) { Fail(page, "not a readable PNG"); continue; }
+            held[id] = new Held(page, pixels);
         }
+
+        int uploaded = 0;
+        scratch.Clear();
+        scratch.AddRange(held.Keys);
+        foreach (var id in scratch)
+        {
+            var h = held[id];
+            if (wanted.TryGetValue(id, out var copies))
+            {
+                foreach (var copy in copies.ToArray())
+                {
+                    if (uploaded > 0 && Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) return uploaded;
+                    Make(h.Page, h.Pixels, copy);
+                    copies.Remove(copy);
+                    uploaded++;
+                }
+                wanted.Remove(id);
+                Release(id);
+            }
+            else if (Stopwatch.GetElapsedTime(h.Since).TotalMilliseconds > HoldMs) Release(id);
+        }
+        // waits that nothing will serve (the page went, or could not be read)
+        scratch.Clear();
+        foreach (var id in wanted.Keys)
+            if (!decoding.ContainsKey(id) && !held.ContainsKey(id)) scratch.Add(id);
+        foreach (var id in scratch) wanted.Remove(id);
         return uploaded;
     }
 
-    void Drop(int index)
+    void Release(int id)
     {
-        likelyOf.Remove(prefetched[index].Id);
-        prefetched.RemoveAt(index);
+        if (held.Remove(id, out var h)) h.Pixels.Dispose();
     }
 
-    /// <summary>The GPU texture id of a page's copy for a sampling, or 0 when it cannot be drawn.</summary>
-    public uint IdOf(PTexture texture, Sampling sampling)
+    /// <summary>
+    /// The GPU texture id to draw a page with at a sampling, or 0 when it cannot be drawn (yet).
+    /// While a copy is still being made, another copy of the page is drawn instead and
+    /// <paramref name="sampling"/> becomes the one to draw it with.
+    /// </summary>
+    public uint IdOf(PTexture texture, ref Sampling sampling)
     {
+        var copy = SamplingChoice.CopyOf(sampling);
         var page = texture.BackendHandle as GpuPage;
-        if (page != null)
-        {
-            uint id = Variant(page, sampling).Id;
-            if (id != 0) return id;
-        }
+        if (page != null && page.Has(copy)) return page.Copies[(int)copy].Id;
         if (texture.IsUnloaded || failed.Contains(texture.Id)) return 0;
-        if (page != null && MayDefer && !prefetched.Contains(texture))
+
+        if (!held.TryGetValue(texture.Id, out var h))
         {
-            // another copy of a page already drawn: made ahead like a prefetched page
-            Prefetch(texture, sampling);
-            return 0;
+            if (page != null)
+            {
+                // another copy is on the GPU: drawn with it while this one is decoded again
+                AddWanted(texture.Id, copy);
+                StartDecoding(texture);
+                return StandIn(page, copy, ref sampling);
+            }
+            DecodedPixels? pixels;
+            if (decoding.TryGetValue(texture.Id, out var d))
+            {
+                if (MayDefer && !decoder.IsReady(texture.Id)
+                    && Stopwatch.GetElapsedTime(d.Since).TotalMilliseconds < PrefetchPatienceMs)
+                {
+                    AddWanted(texture.Id, copy);
+                    return 0;
+                }
+                decoding.Remove(texture.Id);
+                pixels = decoder.Take(texture.Id);
+            }
+            else if (texture.Png is not { Length: > 0 } png) { Fail(texture, "no image data"); return 0; }
+            else pixels = PageDecoder.Make(png);
+            if (pixels == null) { Fail(texture, "not a readable PNG"); return 0; }
+            held[texture.Id] = h = new Held(texture, pixels);
         }
-        int waiting = prefetched.IndexOf(texture);
-        if (waiting >= 0)
+        var id = Make(texture, h.Pixels, copy);
+        if (wanted.TryGetValue(texture.Id, out var rest)) rest.Remove(copy);
+        if (rest == null || rest.Count == 0)
         {
-            if (MayDefer && !decoder.IsReady(texture.Id) && likelyOf.TryGetValue(texture.Id, out var info)
-                && System.Diagnostics.Stopwatch.GetElapsedTime(info.Since).TotalMilliseconds < PrefetchPatienceMs)
-                return 0;
-            Drop(waiting);
+            wanted.Remove(texture.Id);
+            Release(texture.Id);
         }
-        var pixels = decoder.Take(texture.Id) ?? Decode(texture);
-        if (pixels == null) return 0;
-        if (page == null)
+        return id;
+    }
+
+    /// <summary>The copy nearest in size to the one asked for, and the sampling to draw it with.</summary>
+    static uint StandIn(GpuPage page, PageCopy copy, ref Sampling sampling)
+    {
+        PageCopy[] order = copy switch
+        {
+            PageCopy.Full => [PageCopy.Mipmapped, PageCopy.Half, PageCopy.Quarter],
+            PageCopy.Half => [PageCopy.Mipmapped, PageCopy.Full, PageCopy.Quarter],
+            PageCopy.Quarter => [PageCopy.Mipmapped, PageCopy.Half, PageCopy.Full],
+            _ => [PageCopy.Half, PageCopy.Quarter, PageCopy.Full],
+        };
+        foreach (var c in order)
+        {
+            if (!page.Has(c)) continue;
+            sampling = c == PageCopy.Mipmapped ? Sampling.Trilinear : c == PageCopy.Quarter ? Sampling.Quarter
+                : c == PageCopy.Half ? Sampling.HalfBilinear : Sampling.Bilinear;
+            return page.Copies[(int)c].Id;
+        }
+        return 0;
+    }
+
+    uint Make(PTexture texture, DecodedPixels pixels, PageCopy copy)
+    {
+        if (texture.BackendHandle is not GpuPage page)
         {
             page = new GpuPage();
             texture.BackendHandle = page;
             loaded.Add(texture, page);
         }
-        var tex = Upload(pixels, sampling, texture.Name);
-        switch (sampling)
-        {
-            case Sampling.HalfNearest: page.Half = tex; break;
-            case Sampling.Trilinear: page.Mipmapped = tex; break;
-            default: page.Full = tex; break;
-        }
+        if (page.Has(copy)) return page.Copies[(int)copy].Id;
+        var source = pixels.Of(copy) ?? pixels.Full;
+        var tex = Upload(source, copy, texture.Name);
+        page.Copies[(int)copy] = tex;
         return tex.Id;
     }
 
-    static Texture2D Variant(GpuPage page, Sampling sampling) => sampling switch
+    unsafe Texture2D Upload(PixelBuffer pixels, PageCopy copy, string name)
     {
-        Sampling.HalfNearest => page.Half,
-        Sampling.Trilinear => page.Mipmapped,
-        _ => page.Full,
-    };
-
-    DecodedPixels? Decode(PTexture texture)
-    {
-        var png = texture.Png;
-        if (png == null || png.Length == 0) { Fail(texture, "no image data"); return null; }
-        var pixels = PageDecoder.Decode(png);
-        if (pixels == null) Fail(texture, "not a readable PNG");
-        return pixels;
-    }
-
-    unsafe Texture2D Upload(DecodedPixels pixels, Sampling sampling, string name)
-    {
-        byte[] data = pixels.Rgba;
-        int w = pixels.Width, h = pixels.Height;
-        if (sampling == Sampling.HalfNearest)
+        var image = new Raylib_cs.Image
         {
-            data = pixels.Half ?? SamplingChoice.Halve(data, w, h);
-            w /= 2; h /= 2;
-        }
-        Texture2D tex;
-        fixed (byte* p = data)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(image);
-        }
+            Data = pixels.Pointer, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var tex = Raylib.LoadTextureFromImage(image);
         if (tex.Id == 0) log.Warning($"texture '{name}' could not be uploaded");
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-        if (sampling == Sampling.Trilinear)
+        var filter = copy switch
         {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(tex, TextureFilter.Point);
-        batch.Forget(tex.Id, sampling == Sampling.Trilinear ? Sampling.Trilinear : Sampling.Nearest);
+            PageCopy.Mipmapped => Sampling.Trilinear,
+            PageCopy.Quarter => Sampling.Bilinear,
+            _ => Sampling.Nearest,
+        };
+        if (filter == Sampling.Trilinear) Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, filter switch
+        {
+            Sampling.Trilinear => TextureFilter.Trilinear,
+            Sampling.Bilinear => TextureFilter.Bilinear,
+            _ => TextureFilter.Point,
+        });
+        batch.Forget(tex.Id, filter);
         return tex;
     }
 
     /// <summary>Frees the textures of pages that were collected since the last call; returns how many.</summary>
     public int FreeCollected() => loaded.Sweep(Free);
 
-    void Free(GpuPage page)
+    static void Free(GpuPage page)
     {
         foreach (var t in page.All()) Raylib.UnloadTexture(t);
     }
@@ -225,14 +312,16 @@ public sealed class TextureCache : IDisposable
     void Fail(PTexture texture, string why)
     {
         failed.Add(texture.Id);
+        wanted.Remove(texture.Id);
         log.Warning($"texture '{texture.Name}' not drawn: {why}");
     }
 
     void OnUnloaded(PTexture texture)
     {
         decoder.Forget(texture.Id);
-        int waiting = prefetched.IndexOf(texture);
-        if (waiting >= 0) Drop(waiting);
+        decoding.Remove(texture.Id);
+        wanted.Remove(texture.Id);
+        Release(texture.Id);
         if (loaded.Remove(texture.Id, out var t)) Free(t);
         texture.BackendHandle = null;
     }
@@ -241,6 +330,8 @@ public sealed class TextureCache : IDisposable
     {
         PTexture.Unloaded -= OnUnloaded;
         loaded.Clear(Free);
+        foreach (var h in held.Values) h.Pixels.Dispose();
+        held.Clear();
         decoder.Dispose();
     }
 }

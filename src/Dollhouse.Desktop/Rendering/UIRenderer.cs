@@ -44,7 +44,6 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
 
     /// <summary>Upload time a frame may spend on pages decoded ahead.</summary>
     public const double UploadBudgetMs = 6;
-    Sampling likelySampling = Sampling.Bilinear;
     int windowFrames;
     int warmStep;
     Texture2D[]? warmTextures;
@@ -129,13 +128,10 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     }
 
     /// <summary>
-    /// A page may be drawn soon: its pixels are decoded off the frame loop and uploaded a few
-    /// at a time in later frames, in the copy the latest sprites were drawn with.
+    /// A page may be drawn soon: its pixels are decoded off the frame loop, and uploaded a few
+    /// at a time in later frames in the copies its hidden sprites will be drawn with.
     /// </summary>
-    public void Prefetch(Texture page)
-    {
-        textures.Prefetch(page, likelySampling);
-    }
+    public void Prefetch(Texture page) => textures.Prefetch(page);
 
     /// <summary>Pages decoded ahead that are not on the GPU yet.</summary>
     public int Prefetching => textures.Prefetching;
@@ -224,8 +220,15 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public void Visit(in UIDrawItem item)
     {
         var color = item.DrawColor;
-        if (color.A <= 0.001f) return;
         var m = item.World * worldToPixels;
+        if (MathF.Abs(m.GetDeterminant()) < 1e-6f) return; // scaled to nothing: nothing to draw or make
+        if (color.A <= 0.001f)
+        {
+            // a screen still hidden (opening under the loading screen): its copies are made ahead
+            if (item.GroupAlpha <= 0.001f && item.Graphic is UIImage { Sprite: { IsValid: true } sprite } hidden && hidden.Color.A > 0.001f)
+                textures.Want(sprite.Texture, SamplingOf(hidden, sprite, item.LocalRect, m));
+            return;
+        }
         if (item.HasClip)
         {
             var clip = ClipToPixels(item.Clip);
@@ -266,11 +269,12 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         var sampling = Sampling.Nearest;
         Vector2 uvMin, uvMax;   // uv of the stored pixels: min = top-left
         RectF logical = r;       // where the sprite's logical rectangle lands
-        RectF stored = r;        // where its stored pixels land
+        RectF stored;            // where its stored pixels land
         if (sprite == null)
         {
             tex = Rlgl.GetTextureIdDefault();
             uvMin = Vector2.Zero; uvMax = Vector2.One;
+            stored = r;
         }
         else
         {
@@ -278,16 +282,10 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
             float tw = sprite.Texture.Width, th = sprite.Texture.Height;
             uvMin = new Vector2(sprite.Region.X / tw, sprite.Region.Y / th);
             uvMax = new Vector2((sprite.Region.X + sprite.Region.Width) / tw, (sprite.Region.Y + sprite.Region.Height) / th);
-            if (image.PreserveAspect && image.Type != ImageType.Sliced && sprite.Size.X > 0 && sprite.Size.Y > 0)
-            {
-                float s = MathF.Min(r.Width / sprite.Size.X, r.Height / sprite.Size.Y);
-                var size = sprite.Size * s;
-                logical = new RectF(r.X + (r.Width - size.X) / 2, r.Y + (r.Height - size.Y) / 2, size.X, size.Y);
-            }
+            logical = LogicalRect(image, sprite, r);
             stored = TrimmedRect(logical, sprite);
-            sampling = SamplingOf(image, sprite, stored, r, m);
-            if (image.Type == ImageType.Simple) likelySampling = sampling;
-            tex = textures.IdOf(sprite.Texture, sampling);
+            sampling = SamplingOf(image, sprite, r, m);
+            tex = textures.IdOf(sprite.Texture, ref sampling);
             if (tex == 0) return;
         }
 
@@ -313,11 +311,12 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     /// How an image's sprite is sampled: by its drawn scale (target pixels per texel); a sliced
     /// image by the scale of its borders, the part that shows its detail.
     /// </summary>
-    static Sampling SamplingOf(UIImage image, Platform.Resources.Sprite sprite, RectF stored, RectF r, Matrix3x2 m)
+    static Sampling SamplingOf(UIImage image, Platform.Resources.Sprite sprite, RectF r, Matrix3x2 m)
     {
         bool axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0 && m.M22 < 0;
         float ax = new Vector2(m.M11, m.M12).Length(), ay = new Vector2(m.M21, m.M22).Length();
         bool halvable = (sprite.Texture.Width & 1) == 0 && (sprite.Texture.Height & 1) == 0;
+        bool quarterable = (sprite.Texture.Width & 3) == 0 && (sprite.Texture.Height & 3) == 0;
         float sx, sy;
         if (image.Type == ImageType.Sliced && sprite.Border != Vector4.Zero)
         {
@@ -325,11 +324,21 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
             float kx = b.X + b.Z > r.Width && b.X + b.Z > 0 ? r.Width / (b.X + b.Z) : 1f;
             float ky = b.Y + b.W > r.Height && b.Y + b.W > 0 ? r.Height / (b.Y + b.W) : 1f;
             sx = ax * kx; sy = ay * ky;
-            return SamplingChoice.For(sx, sy, axisAligned, halvable);
+            return SamplingChoice.For(sx, sy, axisAligned, halvable, quarterable);
         }
+        var stored = TrimmedRect(LogicalRect(image, sprite, r), sprite);
         sx = sprite.Region.Width > 0 ? stored.Width * ax / sprite.Region.Width : 1;
         sy = sprite.Region.Height > 0 ? stored.Height * ay / sprite.Region.Height : 1;
-        return SamplingChoice.For(sx, sy, axisAligned, halvable);
+        return SamplingChoice.For(sx, sy, axisAligned, halvable, quarterable);
+    }
+
+    /// <summary>Where the sprite's logical rectangle lands in the node's: all of it, or fitted when the image keeps its aspect.</summary>
+    static RectF LogicalRect(UIImage image, Platform.Resources.Sprite sprite, RectF r)
+    {
+        if (!image.PreserveAspect || image.Type == ImageType.Sliced || sprite.Size.X <= 0 || sprite.Size.Y <= 0) return r;
+        float s = MathF.Min(r.Width / sprite.Size.X, r.Height / sprite.Size.Y);
+        var size = sprite.Size * s;
+        return new RectF(r.X + (r.Width - size.X) / 2, r.Y + (r.Height - size.Y) / 2, size.X, size.Y);
     }
 
     static RectF TrimmedRect(RectF logical, Platform.Resources.Sprite sprite)

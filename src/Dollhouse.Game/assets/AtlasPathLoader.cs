@@ -29,11 +29,11 @@ public abstract class LoaderBase : ILoader
         return t;
     }
 
-    /// <summary>Lets the backend decode a just-loaded atlas's pages while the screen that needs them opens.</summary>
+    /// <summary>Lets the backend decode the pages of the sprites taken from a just-loaded atlas while the screen that needs them opens.</summary>
     protected static void Prefetch(SpriteAtlas? atlas)
     {
-        if (atlas == null || !GameContext.IsBooted || GameContext.Services.TryGet<ITexturePrefetch>() is not { } prefetch) return;
-        foreach (var page in atlas.Pages) prefetch.Prefetch(page);
+        if (atlas == null) return;
+        atlas.PrefetchSource = () => GameContext.IsBooted ? GameContext.Services.TryGet<ITexturePrefetch>() : null;
     }
 
     protected static string DressFolder(int category) => CommonData.Instance.DressPath[category].path;

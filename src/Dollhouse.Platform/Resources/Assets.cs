@@ -87,8 +87,19 @@ public sealed class SpriteAtlas
         return new SpriteAtlas(index.Name, pages, list);
     }
 
+    /// <summary>
+    /// Told of the page of every sprite taken by name, so that a drawing backend can decode just
+    /// the pages a screen uses while it opens; null or returning null: nobody is told.
+    /// </summary>
+    public Func<ITexturePrefetch?>? PrefetchSource { get; set; }
+
     /// <summary>The sprite of that name, or null.</summary>
-    public Sprite? GetSprite(string name) => sprites.GetValueOrDefault(name);
+    public Sprite? GetSprite(string name)
+    {
+        var sprite = sprites.GetValueOrDefault(name);
+        if (sprite != null && PrefetchSource?.Invoke() is { } prefetch) prefetch.Prefetch(sprite.Texture);
+        return sprite;
+    }
 
     public bool Contains(string name) => sprites.ContainsKey(name);
 

@@ -63,10 +63,13 @@ public sealed class ResourceRoot : ITextAssets
         Components = components ?? ComponentRegistry.CreateDefault();
     }
 
-    /// <summary>A root over directories on disk; directories that do not exist are skipped.</summary>
-    /// <summary>Told of the pages of each atlas and sprite read, so that a backend can decode them ahead.</summary>
+    /// <summary>
+    /// Told of the page of each sprite read and of each sprite taken from an atlas read, so that
+    /// a backend can decode them ahead.
+    /// </summary>
     public ITexturePrefetch? Prefetch { get; set; }
 
+    /// <summary>A root over directories on disk; directories that do not exist are skipped.</summary>
     public static ResourceRoot FromDirectories(ILog log, ComponentRegistry? components, params string[] directories) =>
         new(directories.Where(Directory.Exists).Select(d => (IFileFolder)new ResourceFolder(d)), log, components);
 
@@ -181,11 +184,8 @@ public sealed class ResourceRoot : ITextAssets
         if (loc == null) return null;
         var value = Read(path, kind, loc.Value.Folder, loc.Value.File);
         cache[key] = new Entry { Strong = value };
-        if (Prefetch != null)
-        {
-            if (value is SpriteAtlas atlas) foreach (var page in atlas.Pages) Prefetch.Prefetch(page);
-            else if (value is Sprite sprite) Prefetch.Prefetch(sprite.Texture);
-        }
+        if (value is SpriteAtlas atlas) atlas.PrefetchSource = () => Prefetch;
+        else if (value is Sprite sprite) Prefetch?.Prefetch(sprite.Texture);
         return value;
     }
 

@@ -237,6 +237,35 @@ public sealed class ResourceRootTests : IDisposable
         Assert.True(third.GetSprite("2001")!.IsValid);
     }
 
+    sealed class PrefetchLog : ITexturePrefetch
+    {
+        public readonly List<string> Pages = new();
+        public void Prefetch(Texture page) => Pages.Add(page.Name);
+    }
+
+    [Fact]
+    public void OnlyThePagesOfSpritesTakenFromAnAtlasAreToldToTheBackend()
+    {
+        // two pages; only the sprite on the second is taken, so only that page is decoded ahead,
+        // also when the backend arrives after the atlas was read
+        var index = TrimmedIndex();
+        index.Pages = [.. index.Pages, new AtlasPageInfo { File = "thumb_hair_1.png", Width = 64, Height = 64 }];
+        index.Sprites = [.. index.Sprites, new AtlasSpriteInfo { Name = "far", Page = 1, X = 0, Y = 0, W = 8, H = 8, Width = 8, Height = 8 }];
+        first.Write("Atlas/thumb_hair.atlas.json", index.ToJson())
+             .Write("Atlas/thumb_hair_0.png", TestPng.Make(256, 256))
+             .Write("Atlas/thumb_hair_1.png", TestPng.Make(64, 64));
+        var root = Root();
+        var atlas = root.Load<SpriteAtlas>("Atlas/thumb_hair")!;
+        var prefetch = new PrefetchLog();
+        root.Prefetch = prefetch;
+        Assert.Empty(prefetch.Pages);
+        atlas.GetSprite("far");
+        atlas.GetSprite("9999");
+        Assert.Equal(["Atlas/thumb_hair_1.png"], prefetch.Pages);
+        Assert.True(atlas.Contains("2001"));
+        Assert.Single(prefetch.Pages); // asking whether it holds a sprite takes none
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     static Sprite SpriteOf(ResourceRoot root) => root.LoadSprite("Atlas/thumb_hair", "2001")!;
 
