@@ -57,10 +57,17 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         this.options = options;
         this.log = log;
 
+        Rendering.NativeHeap.Configure();
+        // the fonts are found (and the font library loaded) while the window and its GL come up
+        var fonts = Task.Run(() => FontSet.Discover(log, new FontDiscovery(log, cache: FontLookupCache.ForUser(log))));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (!Raylib.IsWindowReady())
+        {
+            fonts.Wait();
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(180, 180);
@@ -73,10 +80,10 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
+        Fonts = fonts.GetAwaiter().GetResult(); // before anything else logs
         var services = new ServiceRegistry();
         Engine = new Engine(services);
         Audio = new RaylibAudio(log);
-        Fonts = FontSet.Discover(log, new FontDiscovery(log, cache: FontLookupCache.ForUser(log)));
         Renderer = new UIRenderer(Engine, Fonts, log);
         Host = new HostServices
         {
@@ -169,6 +176,9 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         DeliverFocus(focus);
     }
 
+    /// <summary>Raised once, when the first frame has been drawn and shown.</summary>
+    public event Action? FirstFrameDone;
+
     /// <summary>One frame; false when the window was closed.</summary>
     public bool Step()
     {
@@ -195,6 +205,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
             firstFrame = false;
             hasFocus = true;
             Engine.NotifyFocus(true); // the first gain of focus after launch
+            FirstFrameDone?.Invoke();
         }
         return true;
     }

@@ -46,10 +46,38 @@ public static class GameProgram
         }
         using (window)
         {
+            window.FirstFrameDone += () => LogStartTime(log);
             if (!BuildScene(window.Engine, options, log)) return 1;
             if (options.Script == null) return window.Run();
             window.RunFrames(1);
             return RunScript(window, options, log);
+        }
+    }
+
+    /// <summary>One log line with the time from the process's start to the end of its first frame.</summary>
+    static void LogStartTime(ILog log)
+    {
+        if (SinceProcessStart() is double ms) log.Info($"first frame {ms:F0} ms after the start of the process");
+    }
+
+    /// <summary>
+    /// Milliseconds since this process started, from the kernel's own account (to its clock tick,
+    /// 10 ms); null where there is none.
+    /// </summary>
+    static double? SinceProcessStart()
+    {
+        try
+        {
+            var stat = File.ReadAllText("/proc/self/stat");
+            // fields after the command name, which is in parentheses and may hold spaces
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            double startTicks = double.Parse(fields[19], System.Globalization.CultureInfo.InvariantCulture);
+            double uptime = double.Parse(File.ReadAllText("/proc/uptime").Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+            return (uptime - startTicks / 100.0) * 1000.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+        {
+            return null;
         }
     }
 
@@ -193,6 +221,7 @@ public static class GameProgram
         using var host = CreateHeadlessHost(options);
         bool built = true;
         host.Start(h => built = BuildScene(h.Engine, options, host.Log));
+        LogStartTime(host.Log);
         int code = built ? RunScript(host, options, host.Log) : 1;
         host.Preferences.Save();
         foreach (var line in host.Log.Lines) console.Info(line);

@@ -82,8 +82,9 @@ public sealed class DecodedPixels(PixelBuffer full) : IDisposable
 }
 
 /// <summary>
-/// Decodes PNG pages, with their half and quarter copies, on one worker thread; the frame loop
-/// takes the finished pixels and owns them from then on. Nothing else of the game runs on the worker.
+/// Decodes PNG pages, with their half and quarter copies, on a few worker threads (the first
+/// screen waits for several pages at once); the frame loop takes the finished pixels and owns
+/// them from then on. Nothing else of the game runs on the workers.
 /// </summary>
 public sealed class PageDecoder : IDisposable
 {
@@ -95,19 +96,23 @@ public sealed class PageDecoder : IDisposable
         public int Claimed;
     }
 
+    /// <summary>Worker threads: a few, and always one core left for the frame loop.</summary>
+    public static readonly int Workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
+
     readonly BlockingCollection<Job> queue = new();
     readonly ConcurrentDictionary<int, Job> jobs = new();
-    Thread? worker;
+    bool started;
 
     /// <summary>Queues a page for decoding (once while queued).</summary>
     public void Start(int pageId, byte[] png)
     {
         var job = new Job(png);
         if (!jobs.TryAdd(pageId, job)) return;
-        if (worker == null)
+        if (!started)
         {
-            worker = new Thread(Work) { IsBackground = true, Name = "page decoder", Priority = ThreadPriority.BelowNormal };
-            worker.Start();
+            started = true;
+            for (int i = 0; i < Workers; i++)
+                new Thread(Work) { IsBackground = true, Name = "page decoder", Priority = ThreadPriority.BelowNormal }.Start();
         }
         queue.Add(job);
     }

@@ -306,7 +306,13 @@ public sealed class TextureCache : IDisposable
 
     static void Free(GpuPage page)
     {
-        foreach (var t in page.All()) Raylib.UnloadTexture(t);
+        long bytes = 0;
+        foreach (var t in page.All())
+        {
+            bytes += (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
+            Raylib.UnloadTexture(t);
+        }
+        NativeHeap.Freed(bytes);
     }
 
     void Fail(PTexture texture, string why)

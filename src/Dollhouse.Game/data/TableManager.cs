@@ -40,14 +40,6 @@ public sealed class TableLoadException : Exception
 /// </summary>
 public sealed class TableManager : SingleTon<TableManager>
 {
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        AllowTrailingCommas = false,
-        ReadCommentHandling = JsonCommentHandling.Disallow,
-    };
-
     private static ITextAssets Assets => GameSession.Current.Texts;
 
     /// <summary>Adds each record of the table at <paramref name="path"/> under its <c>ID</c>.</summary>
@@ -147,23 +139,17 @@ public sealed class TableManager : SingleTon<TableManager>
 
         try
         {
-            return JsonSerializer.Deserialize<T>(json, s_options) ?? new T();
+            using var doc = JsonDocument.Parse(json.ToArray());
+            return RecordReader.Read<T>(doc.RootElement);
         }
-        catch (JsonException ex)
+        catch (RecordValueException ex)
         {
-            var member = ex.Path is { Length: > 2 } p && p.StartsWith("$.", StringComparison.Ordinal) ? p[2..] : ex.Path;
-            throw new TableLoadException(path, line, member, "wrong kind of value: " + FirstLine(ex.Message), ex);
+            throw new TableLoadException(path, line, ex.Member, "wrong kind of value: " + ex.Message, ex);
         }
-        catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or ArgumentException)
+        catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or ArgumentException or JsonException)
         {
             throw new TableLoadException(path, line, null, ex.Message, ex);
         }
-    }
-
-    private static string FirstLine(string s)
-    {
-        int n = s.IndexOf('\n');
-        return n < 0 ? s : s[..n].TrimEnd('\r');
     }
 
     /// <summary>The key members of a record type, found once: a field or property named ID (int) or stringID (string).</summary>

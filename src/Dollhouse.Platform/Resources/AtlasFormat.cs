@@ -50,16 +50,29 @@ public sealed class AtlasIndex
 
     public string ToJson() => JsonSerializer.Serialize(this, Options);
 
-    /// <summary>Parses an index; throws <see cref="FormatException"/> on malformed input.</summary>
-    /// <summary>Makes the reader's metadata of the index ahead of the first atlas (on a worker).</summary>
-    internal static void WarmReader() => Options.GetTypeInfo(typeof(AtlasIndex));
-
+    /// <summary>
+    /// Parses an index; throws <see cref="FormatException"/> on malformed input. Read by hand
+    /// (members by their JSON names, unknown ones skipped, as the serializer reads them), since
+    /// the first atlas of a run would otherwise pay for the serializer's set-up of these types.
+    /// </summary>
     public static AtlasIndex FromJson(string json)
     {
         try
         {
-            var index = JsonSerializer.Deserialize<AtlasIndex>(json, Options)
-                        ?? throw new FormatException("atlas index is empty");
+            using var doc = JsonDocument.Parse(json);
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Null) throw new FormatException("atlas index is empty");
+            var index = new AtlasIndex();
+            foreach (var p in Members(root, "the atlas index"))
+            {
+                switch (p.Name)
+                {
+                    case "version": index.Version = Int(p); break;
+                    case "name": index.Name = Str(p); break;
+                    case "pages": index.Pages = List(p, ReadPage); break;
+                    case "sprites": index.Sprites = List(p, ReadSprite); break;
+                }
+            }
             foreach (var s in index.Sprites)
                 if (s.Page < 0 || s.Page >= index.Pages.Count)
                     throw new FormatException($"sprite '{s.Name}' names page {s.Page} of {index.Pages.Count}");
@@ -69,6 +82,70 @@ public sealed class AtlasIndex
         {
             throw new FormatException("atlas index: " + e.Message, e);
         }
+    }
+
+    static AtlasPageInfo ReadPage(JsonElement e)
+    {
+        var page = new AtlasPageInfo();
+        foreach (var p in Members(e, "a page"))
+        {
+            switch (p.Name)
+            {
+                case "file": page.File = Str(p); break;
+                case "width": page.Width = Int(p); break;
+                case "height": page.Height = Int(p); break;
+            }
+        }
+        return page;
+    }
+
+    static AtlasSpriteInfo ReadSprite(JsonElement e)
+    {
+        var s = new AtlasSpriteInfo();
+        foreach (var p in Members(e, "a sprite"))
+        {
+            switch (p.Name)
+            {
+                case "name": s.Name = Str(p); break;
+                case "page": s.Page = Int(p); break;
+                case "x": s.X = Int(p); break;
+                case "y": s.Y = Int(p); break;
+                case "w": s.W = Int(p); break;
+                case "h": s.H = Int(p); break;
+                case "width": s.Width = Int(p); break;
+                case "height": s.Height = Int(p); break;
+                case "offsetX": s.OffsetX = Int(p); break;
+                case "offsetY": s.OffsetY = Int(p); break;
+                case "pivotX": s.PivotX = Float(p); break;
+                case "pivotY": s.PivotY = Float(p); break;
+                case "border":
+                    s.Border = p.Value.ValueKind == JsonValueKind.Null ? null : List(p, v => Int(v, "border")).ToArray();
+                    break;
+            }
+        }
+        return s;
+    }
+
+    static JsonElement.ObjectEnumerator Members(JsonElement e, string what) =>
+        e.ValueKind == JsonValueKind.Object ? e.EnumerateObject() : throw new FormatException($"atlas index: {what} must be an object");
+
+    static int Int(JsonProperty p) => Int(p.Value, p.Name);
+
+    static int Int(JsonElement v, string name) =>
+        v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw new FormatException($"atlas index: '{name}' must be a whole number");
+
+    static float Float(JsonProperty p) =>
+        p.Value.ValueKind == JsonValueKind.Number ? p.Value.GetSingle() : throw new FormatException($"atlas index: '{p.Name}' must be a number");
+
+    static string Str(JsonProperty p) =>
+        p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw new FormatException($"atlas index: '{p.Name}' must be a string");
+
+    static List<T> List<T>(JsonProperty p, Func<JsonElement, T> read)
+    {
+        if (p.Value.ValueKind != JsonValueKind.Array) throw new FormatException($"atlas index: '{p.Name}' must be an array");
+        var list = new List<T>(p.Value.GetArrayLength());
+        foreach (var item in p.Value.EnumerateArray()) list.Add(read(item));
+        return list;
     }
 }
 

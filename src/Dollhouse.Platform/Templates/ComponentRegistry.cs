@@ -70,7 +70,6 @@ public sealed class ComponentRegistry
         var types = byFullName.Values.ToArray();
         warming = Task.Factory.StartNew(() =>
         {
-            AtlasIndex.WarmReader();
             foreach (var t in types) TemplateCompiler.WarmMembers(t);
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return warming;

@@ -180,13 +180,13 @@ internal sealed class TemplateCompiler
             {
                 switch (p.Name)
                 {
-                    case "anchorMin": r.AnchorMin = p.Value.Deserialize<System.Numerics.Vector2>(TemplateJson.Options); break;
-                    case "anchorMax": r.AnchorMax = p.Value.Deserialize<System.Numerics.Vector2>(TemplateJson.Options); break;
-                    case "pivot": r.Pivot = p.Value.Deserialize<System.Numerics.Vector2>(TemplateJson.Options); break;
-                    case "anchoredPosition": r.AnchoredPosition = p.Value.Deserialize<System.Numerics.Vector2>(TemplateJson.Options); break;
-                    case "sizeDelta": r.SizeDelta = p.Value.Deserialize<System.Numerics.Vector2>(TemplateJson.Options); break;
-                    case "localScale": r.LocalScale = p.Value.Deserialize<System.Numerics.Vector3>(TemplateJson.Options); break;
-                    case "localEulerAngles": r.LocalEulerAngles = p.Value.Deserialize<System.Numerics.Vector3>(TemplateJson.Options); break;
+                    case "anchorMin": r.AnchorMin = TemplateJson.Read<System.Numerics.Vector2>(p.Value); break;
+                    case "anchorMax": r.AnchorMax = TemplateJson.Read<System.Numerics.Vector2>(p.Value); break;
+                    case "pivot": r.Pivot = TemplateJson.Read<System.Numerics.Vector2>(p.Value); break;
+                    case "anchoredPosition": r.AnchoredPosition = TemplateJson.Read<System.Numerics.Vector2>(p.Value); break;
+                    case "sizeDelta": r.SizeDelta = TemplateJson.Read<System.Numerics.Vector2>(p.Value); break;
+                    case "localScale": r.LocalScale = TemplateJson.Read<System.Numerics.Vector3>(p.Value); break;
+                    case "localEulerAngles": r.LocalEulerAngles = TemplateJson.Read<System.Numerics.Vector3>(p.Value); break;
                     case "z": r.Z = p.Value.GetSingle(); break;
                 }
             }
@@ -258,7 +258,7 @@ internal sealed class TemplateCompiler
         foreach (var member in MembersOf(componentType).Values)
         {
             var type = MemberType(member);
-            if (IsReferenceType(type) || ResourceRoot.KindOf(type) != null) continue;
+            if (IsReferenceType(type) || ResourceRoot.KindOf(type) != null || TemplateJson.IsSimple(type)) continue;
             if (ElementTypeOf(type) is { } elem && (IsReferenceType(elem) || ResourceRoot.KindOf(elem) != null)) continue;
             try { TemplateJson.Options.GetTypeInfo(type); }
             catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException) { } // read (and reported) when a template sets it
@@ -328,6 +328,7 @@ internal sealed class TemplateCompiler
             }
             return new ListValue(type, elem, items.ToArray());
         }
+        if (TemplateJson.TryReadSimple(type, v, out var simple)) return new ConstantValue(simple);
         object? value;
         try { value = v.Deserialize(type, TemplateJson.Options); }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException or ArgumentException)

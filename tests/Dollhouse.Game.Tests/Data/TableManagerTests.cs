@@ -89,6 +89,10 @@ public sealed class TableManagerTests : IDisposable
     [InlineData("{\"ID\":\"1\"}", "ID")]
     [InlineData("{\"ID\":1,\"layer\":70000}", "layer")]
     [InlineData("{\"ID\":1,\"group\":{\"suitId\":[1,\"a\"]}}", "group.suitId[1]")]
+    [InlineData("{\"ID\":1,\"layer\":null}", "layer")]
+    [InlineData("{\"ID\":1.5}", "ID")]
+    [InlineData("{\"ID\":1,\"aminType\":\"Yoyo\"}", "aminType")]
+    [InlineData("{\"ID\":1,\"group\":[]}", "group")]
     public void A_value_of_the_wrong_kind_names_line_and_member(string line, string member)
     {
         var ex = Assert.Throws<TableLoadException>(() => Load("[\n{\"ID\":9}\n" + line + "\n]"));
