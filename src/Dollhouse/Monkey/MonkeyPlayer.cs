@@ -326,12 +326,25 @@ public sealed class MonkeyPlayer
 
     // ---- looks ----
 
+    /// <summary>The process's resident memory from the kernel's account; 0 where there is none.</summary>
+    static long ResidentBytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return 0;
+    }
+
     void Sample(double t)
     {
         int nodes = 0;
         foreach (var root in Engine.Roots) nodes += Count(root);
         var sample = new MonkeySample(t, nodes, GC.GetTotalMemory(forceFullCollection: true), Engine.Tweens.ActiveCount, Engine.Routines.Count,
-                                      AtHomeOnly());
+                                      AtHomeOnly(), ResidentBytes());
         report.Samples.Add(sample);
         if (Progress != null && report.Samples.Count > 1 && Math.Floor(t / 60) > Math.Floor(report.Samples[^2].GameSeconds / 60))
             Progress(string.Create(CultureInfo.InvariantCulture,

@@ -6,7 +6,7 @@ namespace Dollhouse.Monkey;
 
 /// <summary>One look at the game during a monkey run.</summary>
 /// <param name="AtHome">Whether the home screen alone was open (toasts aside) when the sample was taken.</param>
-public readonly record struct MonkeySample(double GameSeconds, int Nodes, long ManagedBytes, int Tweens, int Routines, bool AtHome = false);
+public readonly record struct MonkeySample(double GameSeconds, int Nodes, long ManagedBytes, int Tweens, int Routines, bool AtHome = false, long ResidentBytes = 0);
 
 /// <summary>What a monkey run found: exceptions, error lines, and node count, managed memory, live tweens and routines over time.</summary>
 public sealed class MonkeyReport
@@ -89,10 +89,15 @@ public sealed class MonkeyReport
             var home = AtHome.ToList();
             if (home.Count > 0)
                 sb.AppendLine(ci, $"back on the home screen alone: {home.Count} samples, {home.Min(s => s.Nodes)}..{home.Max(s => s.Nodes)} nodes, {Mb(home.Min(s => s.ManagedBytes))}..{Mb(home.Max(s => s.ManagedBytes))}");
+            if (last.ResidentBytes > 0)
+                sb.AppendLine(ci, $"resident memory: {Mb(first.ResidentBytes)} at start, {Mb(Samples.Min(s => s.ResidentBytes))}..{Mb(Samples.Max(s => s.ResidentBytes))}, {Mb(last.ResidentBytes)} at end");
             sb.AppendLine(ci, $"live tweens: at most {Samples.Max(s => s.Tweens)}, {last.Tweens} at end{(TweensKeepGrowing ? " - KEEP GROWING" : "")}; routines: at most {Samples.Max(s => s.Routines)}, {last.Routines} at end{(RoutinesKeepGrowing ? " - KEEP GROWING" : "")}");
             int step = Math.Max(1, Samples.Count / 12);
             for (int i = 0; i < Samples.Count; i += step)
-                sb.AppendLine(ci, $"  {Samples[i].GameSeconds / 60,6:0.0} min  {Samples[i].Nodes,6} nodes  {Mb(Samples[i].ManagedBytes),9}  {Samples[i].Tweens,6} tweens  {Samples[i].Routines,4} routines");
+            {
+                var resident = Samples[i].ResidentBytes > 0 ? string.Create(ci, $"  {Mb(Samples[i].ResidentBytes),9} resident") : "";
+                sb.AppendLine(ci, $"  {Samples[i].GameSeconds / 60,6:0.0} min  {Samples[i].Nodes,6} nodes  {Mb(Samples[i].ManagedBytes),9}  {Samples[i].Tweens,6} tweens  {Samples[i].Routines,4} routines{resident}");
+            }
         }
         sb.AppendLine(Clean ? "result: clean" : "result: FINDINGS");
         return sb.ToString();
@@ -139,6 +144,7 @@ public sealed class MonkeyReport
                 w.WriteNumber("managedBytes", s.ManagedBytes);
                 w.WriteNumber("tweens", s.Tweens);
                 w.WriteNumber("routines", s.Routines);
+                if (s.ResidentBytes > 0) w.WriteNumber("residentBytes", s.ResidentBytes);
                 w.WriteEndObject();
             }
             w.WriteEndArray();
