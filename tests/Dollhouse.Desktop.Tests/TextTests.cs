@@ -159,6 +159,26 @@ public class TextLayoutTests
         Assert.True(any);
         Assert.Equal(-1, atlas.Get(face, face.Glyph(' ').glyph, 32).Page); // a space has no bitmap
     }
+
+    [Fact]
+    public void AnAtlasPastItsPagesStartsAfreshOnOnePage()
+    {
+        using var atlas = new GlyphAtlas();
+        var face = Fonts.Value.Primary!;
+        var (g, _) = face.Glyph('W');
+        // the same glyph at ever new sizes, as a label growing under a tween would ask
+        for (int size = 100; !atlas.Overfull; size = size % 256 + 1)
+            atlas.Get(face, g, size == 0 ? 1 : size);
+        Assert.Equal(GlyphAtlas.MaxPages + 1, atlas.Pages.Count);
+        atlas.Reset();
+        Assert.Single(atlas.Pages);
+        Assert.Equal(0, atlas.GlyphCount);
+        Assert.True(atlas.Pages[0].Pixels.AsSpan().IndexOfAnyExcept((byte)0) < 0);
+        Assert.Equal((0, GlyphAtlas.PageSize), atlas.Pages[0].TakeDirtyRows()); // uploaded whole
+        var again = atlas.Get(face, g, 32);
+        Assert.Equal(0, again.Page);
+        Assert.Equal(1, atlas.GlyphCount);
+    }
 }
 
 public class FontDiscoveryTests

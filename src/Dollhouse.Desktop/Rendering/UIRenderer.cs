@@ -67,6 +67,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     {
         EnsureTarget(width, height);
         textures.FreeCollected();
+        TrimGlyphs();
         float ppu = height / ScreenCamera.WorldHeight;
         worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, width / 2f, height / 2f);
         Raylib.BeginTextureMode(target);
@@ -98,6 +99,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         int w = Math.Max(1, viewport.Width), h = Math.Max(1, viewport.Height);
         int bottom = fbH - (viewport.Y + h);
         textures.FreeCollected();
+        TrimGlyphs();
         windowFrames++;
         if (engine.Services.TryGet<ResourceRoot>() is { Prefetch: null } resources) resources.Prefetch = this;
         textures.MayDefer = windowFrames > 2; // the first screen comes up complete
@@ -531,6 +533,18 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         public string? Text;
         public float FontSize, Wrap;
         public LaidText? Laid;
+    }
+
+    /// <summary>Starts the glyph atlas afresh once it holds too many pages, freeing their textures.</summary>
+    void TrimGlyphs()
+    {
+        if (!glyphs.Overfull) return;
+        glyphs.Reset();
+        foreach (var index in glyphPages.Keys.Where(i => i >= glyphs.Pages.Count).ToList())
+        {
+            Raylib.UnloadTexture(glyphPages[index]);
+            glyphPages.Remove(index);
+        }
     }
 
     unsafe uint GlyphPageTexture(int index)

@@ -12,6 +12,12 @@ public readonly record struct GlyphSlot(int Page, int X, int Y, int Width, int H
 public sealed class GlyphAtlas : IDisposable
 {
     public const int PageSize = 1024;
+    /// <summary>
+    /// Pages kept at most: text drawn at ever new sizes (labels scaled by tweens, an hour of typed
+    /// text) would otherwise add pages without end. Past this the atlas starts afresh with the
+    /// next frame, and the glyphs still on screen are rasterised again.
+    /// </summary>
+    public const int MaxPages = 3;
     const int Pad = 1;
 
     public sealed class Page
@@ -50,6 +56,26 @@ public sealed class GlyphAtlas : IDisposable
 
     public IReadOnlyList<Page> Pages => pages;
     public int GlyphCount => slots.Count;
+    /// <summary>True once more than <see cref="MaxPages"/> pages are in use.</summary>
+    public bool Overfull => pages.Count > MaxPages;
+
+    /// <summary>
+    /// Drops every glyph and all pages but the first, which is cleared (and will be uploaded
+    /// whole); call between frames, when nothing batched still points into the pages.
+    /// </summary>
+    public void Reset()
+    {
+        slots.Clear();
+        foreach (var f in fonts.Values) f.Dispose();
+        fonts.Clear();
+        if (pages.Count == 0) return;
+        pages.RemoveRange(1, pages.Count - 1);
+        var first = pages[0];
+        Array.Clear(first.Pixels);
+        first.ShelfX = first.ShelfY = first.ShelfHeight = 0;
+        first.MarkDirty(0, PageSize);
+        first.Version++;
+    }
 
     /// <summary>The slot of a glyph at a pixel size, rasterising it the first time.</summary>
     public GlyphSlot Get(FontFace face, ushort glyph, int pixelSize)

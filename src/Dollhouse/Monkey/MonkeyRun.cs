@@ -70,6 +70,8 @@ public static class MonkeyRun
             return 2;
         }
         Console.Out.Write(report.ToText());
+        if (host is Desktop.DesktopWindow w)
+            Console.Out.WriteLine($"drawing: {w.Renderer.TexturePages} texture pages ({w.Renderer.TextureBytes / 1048576.0:F0} MiB of pixels), {w.Renderer.GlyphPages} glyph pages at the end");
         Console.Out.WriteLine($"recording: {record}");
         return report.Clean ? 0 : 1;
     }
