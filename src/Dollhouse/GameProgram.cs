@@ -46,18 +46,26 @@ public static class GameProgram
         }
         using (window)
         {
-            window.FirstFrameDone += () => LogStartTime(log);
+            window.FirstFrameDone += () => LogStartTime(log, "first frame");
             if (!BuildScene(window.Engine, options, log)) return 1;
+            LogWhenStarted(window.Engine, log);
             if (options.Script == null) return window.Run();
             window.RunFrames(1);
             return RunScript(window, options, log);
         }
     }
 
-    /// <summary>One log line with the time from the process's start to the end of its first frame.</summary>
-    static void LogStartTime(ILog log)
+    /// <summary>One log line with the time from the process's start to now.</summary>
+    static void LogStartTime(ILog log, string what)
     {
-        if (SinceProcessStart() is double ms) log.Info($"first frame {ms:F0} ms after the start of the process");
+        if (SinceProcessStart() is double ms) log.Info($"{what} {ms:F0} ms after the start of the process");
+    }
+
+    /// <summary>Logs the time to the home screen once the game's start-up is through.</summary>
+    static void LogWhenStarted(Engine engine, ILog log)
+    {
+        if (engine.Services.TryGet<GameSession>()?.Launcher is { } launcher)
+            launcher.StartFinished += () => LogStartTime(log, "home screen up");
     }
 
     /// <summary>
@@ -118,6 +126,8 @@ public static class GameProgram
     {
         var baseDir = AppContext.BaseDirectory;
         var resources = ResourceRoot.FromDirectories(log, null, Path.Combine(baseDir, "Resources"));
+        // a drawing backend decodes the pages of sprites as soon as templates name them
+        resources.Prefetch = engine.Services.TryGet<ITexturePrefetch>();
         engine.Services.Set(resources);
         if (options.Demo)
         {
@@ -220,8 +230,12 @@ public static class GameProgram
         var console = new ConsoleLog();
         using var host = CreateHeadlessHost(options);
         bool built = true;
-        host.Start(h => built = BuildScene(h.Engine, options, host.Log));
-        LogStartTime(host.Log);
+        host.Start(h =>
+        {
+            built = BuildScene(h.Engine, options, host.Log);
+            if (built) LogWhenStarted(h.Engine, host.Log);
+        });
+        LogStartTime(host.Log, "first frame");
         int code = built ? RunScript(host, options, host.Log) : 1;
         host.Preferences.Save();
         foreach (var line in host.Log.Lines) console.Info(line);

@@ -19,6 +19,7 @@ namespace Dollhouse.Benchmarks.Desktop;
 /// the same data folder went past the home screen's intro); board: the home dice button.
 /// Under Xvfb, all three (each in its own process) or one:
 /// xvfb-run -a -s "-screen 0 1280x1280x24" dotnet run -c Release --project bench/Dollhouse.Benchmarks -- screen-open [dress|room|board]
+/// (DOLLHOUSE_BENCH_PAGES=1 lists the texture pages, DOLLHOUSE_BENCH_FRAMES=1 the frames of the start)
 /// </summary>
 public static class ScreenOpening
 {
@@ -201,6 +202,8 @@ public static class ScreenOpening
             var during = frames.Skip(tapFrame).Take(completeFrame - tapFrame + 1).ToList();
             var after = frames.Skip(completeFrame + 1).Take(10).ToList();
             var startup = frames.Take(tapFrame).ToList();
+            if (Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_FRAMES") == "1")
+                Console.WriteLine("start frames: " + string.Join(", ", Enumerable.Range(0, Math.Min(30, startup.Count)).Select(i => $"{frames[i]:F0}/{draws[i]:F0}")));
             Console.WriteLine($"home screen: first frame {frames[0]:F1} ms, longest of the next {startup.Count - 1} {startup.Skip(1).DefaultIfEmpty().Max():F1} ms"
                 + $" [{string.Join(", ", Enumerable.Range(1, startup.Count - 1).Where(i => frames[i] > Budget).Select(i => $"{frames[i]:F0} (draw {draws[i]:F0}) at {i}"))}]");
             Console.WriteLine($"{what}: tap to complete: {during.Count} frames, {during.Sum():F0} ms; longest {during.Max():F1} ms; over {Budget} ms: {during.Count(f => f > Budget)}"

@@ -21,13 +21,27 @@ public sealed class TextureCache : IDisposable
     readonly PageHandles<GpuPage> loaded = new();
     readonly HashSet<int> failed = new();
     readonly PageDecoder decoder = new();
-    /// <summary>Pages queued for decoding, with when.</summary>
+    /// <summary>Pages queued for decoding, with when a sprite of theirs was first drawn (0: not yet).</summary>
     readonly Dictionary<int, (PTexture Page, long Since)> decoding = new();
     /// <summary>Decoded pages waiting for their copies to be uploaded.</summary>
     readonly Dictionary<int, Held> held = new();
     /// <summary>Copies that hidden or deferred sprites are waiting for, by page.</summary>
     readonly Dictionary<int, HashSet<PageCopy>> wanted = new();
+    /// <summary>Large copies being uploaded a band of rows at a time.</summary>
+    readonly Dictionary<(int Page, PageCopy Copy), Banded> banded = new();
     readonly List<int> scratch = new();
+
+    sealed class Banded(Texture2D texture)
+    {
+        public readonly Texture2D Texture = texture;
+        public int Rows;
+    }
+
+    /// <summary>
+    /// Copies larger than this go up in bands of about this many bytes, a few a frame, so that
+    /// no frame of a screen opening under the loading screen spends long on one upload.
+    /// </summary>
+    public const int BandBytes = 1 << 20;
 
     sealed class Held(PTexture page, DecodedPixels pixels)
     {
@@ -52,8 +66,8 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// How long a page being decoded ahead may stay undrawn rather than be decoded in the frame
-    /// that first draws it.
+    /// How long a page being decoded ahead may stay undrawn, from the first frame that draws it,
+    /// before that frame waits for it.
     /// </summary>
     public const double PrefetchPatienceMs = 300;
     /// <summary>How long decoded pixels that no sprite has asked for are kept.</summary>
@@ -115,7 +129,7 @@ public sealed class TextureCache : IDisposable
         if (texture.IsUnloaded || texture.Png is not { Length: > 0 } png || failed.Contains(texture.Id)) return;
         if (decoding.ContainsKey(texture.Id) || held.ContainsKey(texture.Id)) return;
         decoder.Start(texture.Id, png);
-        decoding[texture.Id] = (texture, Stopwatch.GetTimestamp());
+        decoding[texture.Id] = (texture, 0);
     }
 
     /// <summary>
@@ -169,9 +183,18 @@ public sealed class TextureCache : IDisposable
                 foreach (var copy in copies.ToArray())
                 {
                     if (uploaded > 0 && Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) return uploaded;
-                    Make(h.Page, h.Pixels, copy);
+                    var source = h.Pixels.Of(copy) ?? h.Pixels.Full;
+                    if (copy != PageCopy.Mipmapped && source.Length > 2 * BandBytes)
+                    {
+                        uploaded++;
+                        if (!UploadBands(h.Page, source, copy, start, budgetMs)) return uploaded;
+                    }
+                    else
+                    {
+                        Make(h.Page, h.Pixels, copy);
+                        uploaded++;
+                    }
                     copies.Remove(copy);
-                    uploaded++;
                 }
                 wanted.Remove(id);
                 Release(id);
@@ -202,6 +225,11 @@ public sealed class TextureCache : IDisposable
         var page = texture.BackendHandle as GpuPage;
         if (page != null && page.Has(copy)) return page.Copies[(int)copy].Id;
         if (texture.IsUnloaded || failed.Contains(texture.Id)) return 0;
+        if (banded.ContainsKey((texture.Id, copy)) && held.TryGetValue(texture.Id, out var partly))
+        {
+            // drawn before its last bands went up: they go now (and the copy is taken below)
+            UploadBands(texture, partly.Pixels.Of(copy) ?? partly.Pixels.Full, copy, Stopwatch.GetTimestamp(), double.PositiveInfinity);
+        }
 
         if (!held.TryGetValue(texture.Id, out var h))
         {
@@ -215,6 +243,7 @@ public sealed class TextureCache : IDisposable
             DecodedPixels? pixels;
             if (decoding.TryGetValue(texture.Id, out var d))
             {
+                if (d.Since == 0) decoding[texture.Id] = d = (texture, Stopwatch.GetTimestamp());
                 if (MayDefer && !decoder.IsReady(texture.Id)
                     && Stopwatch.GetElapsedTime(d.Since).TotalMilliseconds < PrefetchPatienceMs)
                 {
@@ -228,6 +257,12 @@ public sealed class TextureCache : IDisposable
             else pixels = PageDecoder.Make(png);
             if (pixels == null) { Fail(texture, "not a readable PNG"); return 0; }
             held[texture.Id] = h = new Held(texture, pixels);
+        }
+        if (MayDefer && copy != PageCopy.Mipmapped && (h.Pixels.Of(copy) ?? h.Pixels.Full).Length > 2 * BandBytes)
+        {
+            // a large copy goes up in bands over the next frames rather than in this one
+            AddWanted(texture.Id, copy);
+            return page != null ? StandIn(page, copy, ref sampling) : 0;
         }
         var id = Make(texture, h.Pixels, copy);
         if (wanted.TryGetValue(texture.Id, out var rest)) rest.Remove(copy);
@@ -272,6 +307,53 @@ public sealed class TextureCache : IDisposable
         var tex = Upload(source, copy, texture.Name);
         page.Copies[(int)copy] = tex;
         return tex.Id;
+    }
+
+    /// <summary>
+    /// Uploads the next bands of a large copy until the budget is spent; true when the copy is
+    /// complete (and drawable).
+    /// </summary>
+    unsafe bool UploadBands(PTexture texture, PixelBuffer pixels, PageCopy copy, long start, double budgetMs)
+    {
+        var key = (texture.Id, copy);
+        if (!banded.TryGetValue(key, out var b))
+        {
+            uint id = Rlgl.LoadTexture(null, pixels.Width, pixels.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            var made = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            if (id == 0) log.Warning($"texture '{texture.Name}' could not be uploaded");
+            Raylib.SetTextureWrap(made, TextureWrap.Clamp);
+            var filter = copy == PageCopy.Quarter ? Sampling.Bilinear : Sampling.Nearest;
+            Raylib.SetTextureFilter(made, filter == Sampling.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
+            batch.Forget(id, filter);
+            banded[key] = b = new Banded(made);
+        }
+        int rowsPerBand = Math.Max(1, BandBytes / (pixels.Width * 4));
+        do
+        {
+            int rows = Math.Min(rowsPerBand, pixels.Height - b.Rows);
+            Raylib.UpdateTextureRec(b.Texture, new Rectangle(0, b.Rows, pixels.Width, rows), pixels.Pointer + (long)b.Rows * pixels.Width * 4);
+            b.Rows += rows;
+        }
+        while (b.Rows < pixels.Height && Stopwatch.GetElapsedTime(start).TotalMilliseconds <= budgetMs);
+        if (b.Rows < pixels.Height) return false;
+        banded.Remove(key);
+        if (texture.BackendHandle is not GpuPage page)
+        {
+            page = new GpuPage();
+            texture.BackendHandle = page;
+            loaded.Add(texture, page);
+        }
+        page.Copies[(int)copy] = b.Texture;
+        return true;
+    }
+
+    void DropBands(int pageId)
+    {
+        foreach (var key in banded.Keys.Where(k => k.Page == pageId).ToList())
+        {
+            Raylib.UnloadTexture(banded[key].Texture);
+            banded.Remove(key);
+        }
     }
 
     unsafe Texture2D Upload(PixelBuffer pixels, PageCopy copy, string name)
@@ -324,6 +406,7 @@ public sealed class TextureCache : IDisposable
 
     void OnUnloaded(PTexture texture)
     {
+        DropBands(texture.Id);
         decoder.Forget(texture.Id);
         decoding.Remove(texture.Id);
         wanted.Remove(texture.Id);
@@ -336,6 +419,8 @@ public sealed class TextureCache : IDisposable
     {
         PTexture.Unloaded -= OnUnloaded;
         loaded.Clear(Free);
+        foreach (var b in banded.Values) Raylib.UnloadTexture(b.Texture);
+        banded.Clear();
         foreach (var h in held.Values) h.Pixels.Dispose();
         held.Clear();
         decoder.Dispose();

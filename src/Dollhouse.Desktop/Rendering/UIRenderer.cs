@@ -45,7 +45,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     /// <summary>Upload time a frame may spend on pages decoded ahead.</summary>
     public const double UploadBudgetMs = 6;
     int windowFrames;
-    int warmStep;
+    bool warmed;
     Texture2D[]? warmTextures;
 
     /// <summary>Colour behind the canvas.</summary>
@@ -102,7 +102,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         TrimGlyphs();
         windowFrames++;
         if (engine.Services.TryGet<ResourceRoot>() is { Prefetch: null } resources) resources.Prefetch = this;
-        textures.MayDefer = windowFrames > 2; // the first screen comes up complete
+        textures.MayDefer = windowFrames > 1; // the first frame comes up complete
         textures.UploadReady(UploadBudgetMs);
         float ppu = h / ScreenCamera.WorldHeight;
         worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, w / 2f, h / 2f);
@@ -136,45 +136,38 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public void Prefetch(Texture page) => textures.Prefetch(page);
 
     /// <summary>Pages decoded ahead that are not on the GPU yet.</summary>
-    public int Prefetching => textures.Prefetching;
+    public int Pending => textures.Prefetching;
 
     /// <summary>
-    /// The software GL compiles its drawing code for each kind of sampling (filter, wrap, and
-    /// whether the sides are powers of two) on first use. From the third frame on (the first
-    /// screen is up, and the next is not opening yet), one invisible quad a frame draws with each
-    /// kind the pages use, so that a screen's first frame need not.
+    /// The software GL compiles its drawing code for each kind of sampling (filter, and whether
+    /// the sides are powers of two) on first use. In the second frame (the start picture is up,
+    /// the home screen not yet), invisible quads draw with each kind the pages use, so that the
+    /// first frame of a screen need not.
     /// </summary>
-    unsafe void WarmStep()
+    void WarmStep()
     {
-        const int steps = 6;
-        if (warmStep < 0 || warmStep >= steps || windowFrames < 3) return;
-        if (warmTextures == null)
+        if (warmed || windowFrames < 2) return;
+        warmed = true;
+        var warmTextures = new Texture2D[2];
+        for (int i = 0; i < 2; i++)
         {
-            warmTextures = new Texture2D[4];
-            for (int i = 0; i < 4; i++)
-            {
-                int side = i % 2 == 0 ? 4 : 6; // power of two or not
-                var img = Raylib.GenImageColor(side, side, RColor.White);
-                warmTextures[i] = Raylib.LoadTextureFromImage(img);
-                Raylib.UnloadImage(img);
-                if (i >= 2)
-                {
-                    Raylib.GenTextureMipmaps(ref warmTextures[i]);
-                    Raylib.SetTextureFilter(warmTextures[i], TextureFilter.Trilinear);
-                }
-                else Raylib.SetTextureFilter(warmTextures[i], TextureFilter.Point);
-                Raylib.SetTextureWrap(warmTextures[i], TextureWrap.Clamp); // as the pages are
-                batch.Forget(warmTextures[i].Id, i >= 2 ? Sampling.Trilinear : Sampling.Nearest);
-            }
+            int side = i == 0 ? 4 : 6; // power of two or not
+            var img = Raylib.GenImageColor(side, side, RColor.White);
+            warmTextures[i] = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(warmTextures[i], TextureFilter.Point);
+            Raylib.SetTextureWrap(warmTextures[i], TextureWrap.Clamp); // as the pages are
+            batch.Forget(warmTextures[i].Id, Sampling.Nearest);
         }
-        // steps: nearest and bilinear on both textures, then trilinear on both
-        int t = warmStep < 4 ? warmStep / 2 : 2 + (warmStep - 4);
-        var sampling = warmStep >= 4 ? Sampling.Trilinear : warmStep % 2 == 0 ? Sampling.Nearest : Sampling.Bilinear;
         var clear = new RColor(255, 255, 255, 0); // blends to nothing
-        // drawn smaller than its texels, so that minification (and a lower level) is sampled too
-        batch.Quad(warmTextures[t].Id, sampling, Vector2.Zero, new Vector2(0, 1), Vector2.One, new Vector2(1, 0),
-            Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX, clear);
-        warmStep++;
+        foreach (var t in warmTextures)
+            foreach (var sampling in new[] { Sampling.Nearest, Sampling.Bilinear })
+            {
+                // drawn smaller than its texels, so that minification is sampled too
+                batch.Quad(t.Id, sampling, Vector2.Zero, new Vector2(0, 1), Vector2.One, new Vector2(1, 0),
+                    Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX, clear);
+            }
+        this.warmTextures = warmTextures;
     }
 
     // ---- screen capture ----

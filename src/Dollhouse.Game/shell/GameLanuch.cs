@@ -4,6 +4,7 @@ using Dollhouse.Game.Data;
 using Dollhouse.Game.Services;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Events;
+using Dollhouse.Platform.Resources;
 using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Shell;
@@ -46,6 +47,12 @@ public sealed class GameLanuch : Component
     public bool isTablet;
     public bool isToStore;
     public float focusLostTime;
+
+    /// <summary>Longest the start picture waits for the home screen's pictures, in seconds.</summary>
+    public const float MaxPictureWait = 1.5f;
+
+    /// <summary>Raised when the home screen is up, the start picture gone.</summary>
+    public event Action? StartFinished;
 
     /// <summary>Number of start steps run so far (0 to 4).</summary>
     public int StartStep { get; private set; }
@@ -105,8 +112,15 @@ public sealed class GameLanuch : Component
         if (!RunStep(() => PanelController.Instance.Open<DiceStartPanel>())) yield break;
         StartStep = 3;
         yield return null;
+        // the start picture stays over the home screen until its pictures are decoded and uploaded
+        if (GameContext.Services.TryGet<ITexturePrefetch>() is { } prefetch)
+        {
+            double until = GameContext.Engine.UnscaledTime + MaxPictureWait;
+            while (prefetch.Pending > 0 && GameContext.Engine.UnscaledTime < until) yield return null;
+        }
         if (!RunStep(StepClickEffect)) yield break;
         StartStep = 4;
+        StartFinished?.Invoke();
     }
 
     static void StepTables()
@@ -116,6 +130,8 @@ public sealed class GameLanuch : Component
         PanelController.Instance.Init();
         LanguageManager.Instance.Init();
         LocalDataManager.Instance.StartupCheck(CommonData.Instance.GameData);
+        // read ahead: the home screen's pictures decode while the start picture shows
+        GameContext.Resources.LoadTemplate(AssetsPath.DiceStartPanel);
     }
 
     void StepClickEffect()

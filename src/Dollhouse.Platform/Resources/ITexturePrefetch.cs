@@ -7,4 +7,7 @@ namespace Dollhouse.Platform.Resources;
 public interface ITexturePrefetch
 {
     void Prefetch(Texture page);
+
+    /// <summary>Pages still being decoded or uploaded for sprites that were taken or drawn.</summary>
+    int Pending { get; }
 }
