@@ -116,6 +116,19 @@ public sealed class GameLanuch : Component
         PanelController.Instance.Init();
         LanguageManager.Instance.Init();
         LocalDataManager.Instance.StartupCheck(CommonData.Instance.GameData);
+        WarmScreenTables();
+    }
+
+    /// <summary>
+    /// The readers of the tables that the board and the room read when they open are made now on
+    /// a worker, so that those openings only parse.
+    /// </summary>
+    static void WarmScreenTables()
+    {
+        var tables = TableManager.Instance;
+        tables.WarmReader<DiceMapJsonObject>(Dice.DicePanel.MapPath);
+        tables.WarmReader<DiceDressTable>(Dice.PrizePool.TablePath);
+        tables.WarmReader<RoomJsonObject>(Room.RoomPanel.RoomTablePath);
     }
 
     void StepClickEffect()

@@ -70,8 +70,11 @@ public sealed class ComponentRegistry
         var types = byFullName.Values.ToArray();
         warming = Task.Factory.StartNew(() =>
         {
-            AtlasIndex.WarmReader();
+            // the component values first: a reader that cannot be made ahead is made when first
+            // needed, as without the warm-up, and must not keep the others from being made
             foreach (var t in types) TemplateCompiler.WarmMembers(t);
+            try { AtlasIndex.WarmReader(); }
+            catch (Exception e) when (e is NotSupportedException or InvalidOperationException) { }
         }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         return warming;
     }
