@@ -80,6 +80,7 @@ public sealed class DicePanel : PanelBase
         panelPath = PanelPath;
         panelOrder = PanelOrder.Canvas;
         cacheType = CacheType.RealTime;
+        opensOverFrames = true;
         var data = DiceData.Instance;
         data.ClearBoard();
         failure = DiceMap.Load(MapPath, data.GridMapTable);

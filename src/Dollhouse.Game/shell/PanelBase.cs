@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Tweening;
@@ -31,6 +32,11 @@ public abstract class PanelBase : Component
     public bool isCaching;
     /// <summary>True for panels that open behind the loading screen.</summary>
     public bool isLoading;
+    /// <summary>
+    /// True for a panel opened over three frames rather than in one: built (hidden), set up, then
+    /// registered and shown. Until it shows it can be neither seen nor tapped.
+    /// </summary>
+    public bool opensOverFrames;
 
     /// <summary>The registry key: the class name.</summary>
     public string PanelName => GetType().Name;
@@ -59,6 +65,23 @@ public abstract class PanelBase : Component
     public virtual void OnInit() { }
     /// <summary>Looks up nodes of the template and wires buttons.</summary>
     public virtual void Inited() { }
+
+    /// <summary>
+    /// <see cref="Inited"/> cut into steps, for a panel that opens behind the loading screen: the
+    /// loading open runs one step a frame (each <c>yield return null</c> ends one), so that a big
+    /// set-up does not stall a frame. By default the one step is <see cref="Inited"/>.
+    /// </summary>
+    public virtual IEnumerable InitedSteps()
+    {
+        Inited();
+        yield break;
+    }
+
+    /// <summary>Runs every step of <see cref="InitedSteps"/> at once.</summary>
+    protected void RunInitedSteps()
+    {
+        foreach (var _ in InitedSteps()) { }
+    }
     /// <summary>Reads the open arguments by position and refreshes.</summary>
     public virtual void OnShow(object[] para) { }
     public virtual void OnShowing() { }
@@ -67,8 +90,8 @@ public abstract class PanelBase : Component
     public virtual void OnClosed() { }
 
     /// <summary>
-    /// Unregisters the panel, destroys its template instance and the panel itself, then releases
-    /// unused assets. Overrides call this first, then remove their listeners and clear their state.
+    /// Unregisters the panel, destroys its template instance and the panel itself, and asks for
+    /// unused assets to be released on the next frame. Overrides call this first, then remove their listeners and clear their state.
     /// </summary>
     public virtual void Destroy(PanelBase panel, string name)
     {
@@ -77,8 +100,7 @@ public abstract class PanelBase : Component
             controller.panels.Remove(name);
         Node.Destroy(panel.panelTransform);
         if (!panel.IsDestroyed) panel.Destroy();
-        if (GameContext.IsBooted && GameContext.Services.TryGet<Platform.Resources.ResourceRoot>() is { } resources)
-            resources.ReleaseUnusedAssets();
+        if (GameContext.IsBooted) AssetRelease.Instance.Request();
     }
 
     /// <summary>

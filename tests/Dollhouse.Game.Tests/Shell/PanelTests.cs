@@ -34,6 +34,28 @@ public sealed class CachedPanel : RecordingPanel { protected override void Confi
 public sealed class KeptPanel : RecordingPanel { protected override void Configure() => cacheType = CacheType.Always; }
 public sealed class HeavyPanel : RecordingPanel { protected override void Configure() => isLoading = true; }
 public sealed class ButtonPanel : RecordingPanel { protected override void Configure() => panelPath = "Test/ButtonPanel"; }
+/// <summary>A button panel opened over three frames.</summary>
+public sealed class StagedPanel : RecordingPanel
+{
+    protected override void Configure()
+    {
+        panelPath = "Test/ButtonPanel";
+        opensOverFrames = true;
+    }
+}
+/// <summary>A loading open whose set-up takes three steps.</summary>
+public sealed class SteppedPanel : RecordingPanel
+{
+    protected override void Configure() => isLoading = true;
+    public override System.Collections.IEnumerable InitedSteps()
+    {
+        for (int step = 1; step <= 3; step++)
+        {
+            Calls.Add("Inited " + step);
+            if (step < 3) yield return null;
+        }
+    }
+}
 
 public class PanelTests : IDisposable
 {
@@ -173,6 +195,48 @@ public class PanelTests : IDisposable
         Assert.True(g.IsOpen(nameof(HeavyPanel)));
         Assert.False(g.IsOpen("LoadingPanel"));
         Assert.Equal([5], p.LastPara);
+    }
+
+    [Fact]
+    public void A_loading_open_runs_its_set_up_a_step_a_frame_from_half_way_and_still_shows_after_one_second()
+    {
+        g.Panels.Open<SteppedPanel>();
+        g.Seconds(0.5f);
+        Assert.Equal(["OnInit", "Inited 1"], Calls);
+        g.Frames(1);
+        Assert.Equal(["OnInit", "Inited 1", "Inited 2"], Calls);
+        g.Frames(1);
+        Assert.Equal(["OnInit", "Inited 1", "Inited 2", "Inited 3"], Calls);
+        g.Frames(27); // 0.99 s
+        Assert.False(g.IsOpen(nameof(SteppedPanel)));
+        g.Frames(1);
+        Assert.Equal(["OnInit", "Inited 1", "Inited 2", "Inited 3", "OnShow", "OpenAnimation"], Calls);
+        Assert.False(g.IsOpen("LoadingPanel"));
+    }
+
+    [Fact]
+    public void A_panel_opened_over_frames_can_be_neither_seen_nor_tapped_until_it_shows_on_the_third()
+    {
+        var p = g.Panels.Open<StagedPanel>(3);
+        int clicks = 0;
+        p.panelTransform!.Find("Btn")!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        Assert.Equal(["OnInit"], Calls);
+        Assert.False(g.IsOpen(nameof(StagedPanel)));
+        Assert.Equal(0f, p.canvasGroup!.Alpha);
+        Assert.False(g.Host.IsVisible("CanvasRoot/Canvas/ButtonPanel/Btn"));
+        // a second open while it is being built is the same open
+        Assert.Same(p, g.Panels.Open<StagedPanel>(4));
+        g.Frames(1);
+        Assert.Equal(["OnInit", "Inited"], Calls);
+        Assert.False(g.IsOpen(nameof(StagedPanel)));
+        Assert.Throws<Dollhouse.Platform.Hosting.TargetBlockedException>(() => g.Tap("CanvasRoot/Canvas/ButtonPanel/Btn"));
+        g.Frames(1);
+        Assert.Equal(["OnInit", "Inited", "OnShow", "OpenAnimation"], Calls);
+        Assert.Same(p, g.Panel<StagedPanel>());
+        Assert.Equal([3], p.LastPara);
+        g.Tap("StagedPanel:Btn");
+        Assert.Equal(1, clicks);
+        Assert.Single(g.Engine.Find(PanelController.RootName)!.GetComponents<StagedPanel>());
     }
 
     [Fact]
