@@ -23,6 +23,8 @@ namespace Dollhouse.Benchmarks.Desktop;
 public static class ScreenOpening
 {
     const double Budget = 33.0;
+    /// <summary>Frames watched after the screen is complete.</summary>
+    const int AfterFrames = 60;
     static readonly string[] Screens = ["dress", "room", "board"];
 
     public static int Run(string[] args)
@@ -202,14 +204,15 @@ public static class ScreenOpening
         {
             if (tapFrame < 0 || completeFrame < 0) { Console.WriteLine($"the {what} screen did not open"); return false; }
             var during = frames.Skip(tapFrame).Take(completeFrame - tapFrame + 1).ToList();
-            var after = frames.Skip(completeFrame + 1).Take(10).ToList();
+            // long enough to take in what a close leaves for later (the release of unused assets)
+            var after = frames.Skip(completeFrame + 1).Take(AfterFrames).ToList();
             var startup = frames.Take(tapFrame).ToList();
             Console.WriteLine($"home screen: first frame {frames[0]:F1} ms, longest of the next {startup.Count - 1} {startup.Skip(1).DefaultIfEmpty().Max():F1} ms");
             Console.WriteLine($"{what}: tap to complete: {during.Count} frames, {during.Sum():F0} ms; longest {during.Max():F1} ms; over {Budget} ms: {during.Count(f => f > Budget)}"
                 + $" [{string.Join(", ", Enumerable.Range(tapFrame, during.Count).Where(i => frames[i] > Budget).Select(Shares))}]");
             var updates = Enumerable.Range(tapFrame, during.Count).OrderByDescending(i => frames[i] - draws[i]).Take(3);
             Console.WriteLine($"{what}: longest updates (frame minus draw): {string.Join(", ", updates.Select(Shares))}");
-            Console.WriteLine($"the 10 frames after: longest {after.DefaultIfEmpty().Max():F1} ms; over {Budget} ms: {after.Count(f => f > Budget)}"
+            Console.WriteLine($"the {AfterFrames} frames after: longest {after.DefaultIfEmpty().Max():F1} ms; over {Budget} ms: {after.Count(f => f > Budget)}"
                 + $" [{string.Join(", ", Enumerable.Range(completeFrame + 1, after.Count).Where(i => frames[i] > Budget).Select(Shares))}]");
             Console.WriteLine($"resident: home {homeMiB:F0} MiB ({homePages}), {what} complete {completeMiB:F0} MiB ({completePages}), 2.5 s after the tap {ResidentMiB():F0} MiB ({Pages()}); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB live, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MiB committed");
             return true;

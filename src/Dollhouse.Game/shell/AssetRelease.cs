@@ -4,16 +4,20 @@ using Dollhouse.Platform.Resources;
 namespace Dollhouse.Game.Shell;
 
 /// <summary>
-/// Lets go of unused assets (a full collection) on the frame after the closes that asked for it,
-/// once however many asked: a screen that opens as another closes does not pay for the
-/// collection in its own frame. Without a launcher (no scene) the release is made at once.
+/// Lets go of unused assets (a full collection) a quarter of a second after the closes that asked
+/// for it, once however many asked: a screen that opens as another closes pays for the collection
+/// neither in its own frame nor in its first drawn ones. Without a launcher (no scene) the
+/// release is made at once.
 /// </summary>
 public sealed class AssetRelease : SingleTon<AssetRelease>
 {
+    /// <summary>Real seconds from the first request to the release.</summary>
+    public const float Delay = 0.25f;
+
     /// <summary>True from a request until the release has been made.</summary>
     public bool IsDue { get; private set; }
 
-    /// <summary>Asks for a release on the next frame.</summary>
+    /// <summary>Asks for a release <see cref="Delay"/> from now, unless one is already due.</summary>
     public void Request()
     {
         if (IsDue || !GameContext.IsBooted || GameContext.Services.TryGet<ResourceRoot>() is not { } resources) return;
@@ -23,12 +27,12 @@ public sealed class AssetRelease : SingleTon<AssetRelease>
             return;
         }
         IsDue = true;
-        host.StartRoutine(ReleaseNextFrame(resources));
+        host.StartRoutine(ReleaseLater(resources));
     }
 
-    IEnumerator ReleaseNextFrame(ResourceRoot resources)
+    IEnumerator ReleaseLater(ResourceRoot resources)
     {
-        yield return null;
+        yield return new Platform.WaitForSecondsRealtime(Delay);
         IsDue = false;
         resources.ReleaseUnusedAssets();
     }

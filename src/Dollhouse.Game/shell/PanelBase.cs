@@ -91,7 +91,7 @@ public abstract class PanelBase : Component
 
     /// <summary>
     /// Unregisters the panel, destroys its template instance and the panel itself, and asks for
-    /// unused assets to be released on the next frame. Overrides call this first, then remove their listeners and clear their state.
+    /// unused assets to be released shortly (<see cref="AssetRelease"/>). Overrides call this first, then remove their listeners and clear their state.
     /// </summary>
     public virtual void Destroy(PanelBase panel, string name)
     {
