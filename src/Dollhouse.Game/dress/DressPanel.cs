@@ -383,8 +383,16 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     {
         yesSave?.OnClick.RemoveAllListeners();
         noSave?.OnClick.RemoveAllListeners();
+        var controller = PanelController.Instance;
+        if (PanelController.FindPanelType(destination) is { } next && PanelController.OpensOverFrames(next))
+        {
+            // this screen stays up, untappable, until the next one has been built over its frames
+            controller.Open(next);
+            CloseOnceShown(destination);
+            return;
+        }
         Close();
-        if (!PanelController.Instance.TryOpen(destination))
+        if (!controller.TryOpen(destination))
             GameContext.Log.Info($"dress screen: {destination} is not in this build yet");
     }
 

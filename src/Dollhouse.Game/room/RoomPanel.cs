@@ -421,7 +421,7 @@ public sealed partial class RoomPanel : PanelBase
             GameContext.Log.Info($"room screen: {destination} is not in this build yet");
             return;
         }
-        Close();
+        CloseOnceShown(destination);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -32,11 +32,6 @@ public abstract class PanelBase : Component
     public bool isCaching;
     /// <summary>True for panels that open behind the loading screen.</summary>
     public bool isLoading;
-    /// <summary>
-    /// True for a panel opened over three frames rather than in one: built (hidden), set up, then
-    /// registered and shown. Until it shows it can be neither seen nor tapped.
-    /// </summary>
-    public bool opensOverFrames;
 
     /// <summary>The registry key: the class name.</summary>
     public string PanelName => GetType().Name;
@@ -127,6 +122,28 @@ public abstract class PanelBase : Component
 
     /// <summary>Closes this panel through the controller.</summary>
     public void Close() => PanelController.Instance.Close(PanelName);
+
+    /// <summary>
+    /// Closes this panel once the panel named <paramref name="next"/>, being opened over frames,
+    /// has shown, or at once when it is not being opened so: meanwhile this one stays on view, so
+    /// that what lies under it does not flash up, but takes no taps.
+    /// </summary>
+    public void CloseOnceShown(string next)
+    {
+        if (!PanelController.Instance.IsOpeningOverFrames(next))
+        {
+            Close();
+            return;
+        }
+        if (canvasGroup != null) canvasGroup.Interactable = false;
+        StartRoutine(CloseWhenShown(next));
+    }
+
+    IEnumerator CloseWhenShown(string next)
+    {
+        while (PanelController.Instance.IsOpeningOverFrames(next)) yield return null;
+        Close();
+    }
 
     /// <summary>Loads and instantiates the template at <see cref="panelPath"/> (as a scene root at first).</summary>
     public void Init()

@@ -81,7 +81,7 @@ public sealed class PanelController : SingleTon<PanelController>
             Launcher.StartRoutine(OpenLoading(panel, para));
             return panel;
         }
-        if (panel.opensOverFrames)
+        if (OpensOverFrames(type))
         {
             opening[name] = panel;
             Launcher.StartRoutine(OpenOverFrames(panel, para));
@@ -169,6 +169,12 @@ public sealed class PanelController : SingleTon<PanelController>
     /// <summary>Panels being opened over frames, by type name, until they are registered.</summary>
     readonly Dictionary<string, PanelBase> opening = new(StringComparer.Ordinal);
 
+    /// <summary>Whether panels of the type open over three frames (<see cref="OpensOverFramesAttribute"/>).</summary>
+    public static bool OpensOverFrames(Type type) => type.IsDefined(typeof(OpensOverFramesAttribute), inherit: false);
+
+    /// <summary>Whether the panel named <paramref name="typeName"/> is being opened over frames and has not shown yet.</summary>
+    public bool IsOpeningOverFrames(string typeName) => opening.TryGetValue(typeName, out var p) && !p.IsDestroyed;
+
     /// <summary>Destroys every registered panel through its own destroy step (a scene reload).</summary>
     internal void DestroyAll()
     {
@@ -180,3 +186,10 @@ public sealed class PanelController : SingleTon<PanelController>
     static GameLanuch Launcher =>
         GameLanuch._instance ?? throw new InvalidOperationException("no launcher: the scene is not up");
 }
+
+/// <summary>
+/// Marks a panel type opened over three frames rather than in one: built (hidden), set up, then
+/// registered and shown. Until it shows it can be neither seen nor tapped.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class OpensOverFramesAttribute : Attribute { }

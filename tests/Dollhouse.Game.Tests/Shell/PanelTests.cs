@@ -35,14 +35,8 @@ public sealed class KeptPanel : RecordingPanel { protected override void Configu
 public sealed class HeavyPanel : RecordingPanel { protected override void Configure() => isLoading = true; }
 public sealed class ButtonPanel : RecordingPanel { protected override void Configure() => panelPath = "Test/ButtonPanel"; }
 /// <summary>A button panel opened over three frames.</summary>
-public sealed class StagedPanel : RecordingPanel
-{
-    protected override void Configure()
-    {
-        panelPath = "Test/ButtonPanel";
-        opensOverFrames = true;
-    }
-}
+[OpensOverFrames]
+public sealed class StagedPanel : RecordingPanel { protected override void Configure() => panelPath = "Test/ButtonPanel"; }
 /// <summary>A loading open whose set-up takes three steps.</summary>
 public sealed class SteppedPanel : RecordingPanel
 {
@@ -237,6 +231,27 @@ public class PanelTests : IDisposable
         g.Tap("StagedPanel:Btn");
         Assert.Equal(1, clicks);
         Assert.Single(g.Engine.Find(PanelController.RootName)!.GetComponents<StagedPanel>());
+    }
+
+    [Fact]
+    public void A_screen_left_for_one_built_over_frames_stays_on_view_untappable_until_that_one_shows()
+    {
+        var leaving = g.Panels.Open<ButtonPanel>();
+        g.Panels.Open<StagedPanel>();
+        leaving.CloseOnceShown(nameof(StagedPanel));
+        Assert.True(g.IsOpen(nameof(ButtonPanel)));
+        Assert.Equal(1f, leaving.canvasGroup!.Alpha);
+        Assert.False(leaving.canvasGroup.Interactable);
+        g.Frames(1);
+        Assert.False(g.IsOpen(nameof(StagedPanel)));
+        Assert.True(g.IsOpen(nameof(ButtonPanel)));
+        g.Frames(2);
+        Assert.True(g.IsOpen(nameof(StagedPanel)));
+        Assert.False(g.IsOpen(nameof(ButtonPanel)));
+        // with nothing being built, the close is at once
+        var other = g.Panels.Open<RealTimePanel>();
+        other.CloseOnceShown(nameof(StagedPanel));
+        Assert.False(g.IsOpen(nameof(RealTimePanel)));
     }
 
     [Fact]
