@@ -106,16 +106,19 @@ public sealed class PanelController : SingleTon<PanelController>
     public T? Get<T>() where T : PanelBase => panels.TryGetValue(typeof(T).Name, out var p) ? p as T : null;
 
     /// <summary>
-    /// Opens a heavy panel behind the loading screen: the template is built at once, set up from
-    /// 0.5 s on (one step of <see cref="PanelBase.InitedSteps"/> a frame), registered and shown
-    /// after 1.0 s (or once the last step has run, if later), and then the loading screen closes.
+    /// Opens a heavy panel behind the loading screen: the template is built after 0.25 s (clear of
+    /// the frame of the tap and the loading screen's first frames), set up from 0.5 s on (one step
+    /// of <see cref="PanelBase.InitedSteps"/> a frame), registered and shown after 1.0 s (or once
+    /// the last step has run, if later), and then the loading screen closes.
     /// </summary>
     public IEnumerator OpenLoading(PanelBase panel, object[] para)
     {
         Open<LoadingPanel>(new LoadingPanel.Args(1.0f));
+        yield return new WaitForSeconds(LoadingStep / 2);
+        if (panel.IsDestroyed) yield break;
         panel.Init();
         panel.panelTransform!.SetParent(Layer(panel.panelOrder), false);
-        yield return new WaitForSeconds(LoadingStep);
+        yield return new WaitForSeconds(LoadingStep / 2);
         if (panel.IsDestroyed) yield break;
         float spent = 0;
         var steps = panel.InitedSteps().GetEnumerator();

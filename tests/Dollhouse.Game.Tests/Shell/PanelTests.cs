@@ -179,9 +179,12 @@ public class PanelTests : IDisposable
         var p = g.Panels.Open<HeavyPanel>(5);
         Assert.True(g.IsOpen("LoadingPanel"));
         Assert.False(g.IsOpen(nameof(HeavyPanel)));
-        Assert.NotNull(p.panelTransform);
         Assert.Equal(["OnInit"], Calls);
-        g.Seconds(0.5f);
+        // the template is built a quarter of a second in, clear of the loading screen's first frames
+        Assert.Null(p.panelTransform);
+        g.Seconds(0.25f);
+        Assert.NotNull(p.panelTransform);
+        g.Seconds(0.25f);
         Assert.Equal(["OnInit", "Inited"], Calls);
         Assert.False(g.IsOpen(nameof(HeavyPanel)));
         g.Seconds(0.5f);
