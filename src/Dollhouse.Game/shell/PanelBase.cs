@@ -72,11 +72,15 @@ public abstract class PanelBase : Component
         yield break;
     }
 
-    /// <summary>Runs every step of <see cref="InitedSteps"/> at once.</summary>
+    /// <summary>
+    /// Runs every step of <see cref="InitedSteps"/> at once: the <see cref="Inited"/> of a panel
+    /// that overrides <see cref="InitedSteps"/>.
+    /// </summary>
     protected void RunInitedSteps()
     {
         foreach (var _ in InitedSteps()) { }
     }
+
     /// <summary>Reads the open arguments by position and refreshes.</summary>
     public virtual void OnShow(object[] para) { }
     public virtual void OnShowing() { }
@@ -86,7 +90,8 @@ public abstract class PanelBase : Component
 
     /// <summary>
     /// Unregisters the panel, destroys its template instance and the panel itself, and asks for
-    /// unused assets to be released shortly (<see cref="AssetRelease"/>). Overrides call this first, then remove their listeners and clear their state.
+    /// unused assets to be released shortly (<see cref="AssetRelease"/>). Overrides call this
+    /// first, then remove their listeners and clear their state.
     /// </summary>
     public virtual void Destroy(PanelBase panel, string name)
     {
