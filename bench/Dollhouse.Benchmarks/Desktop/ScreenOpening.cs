@@ -14,7 +14,7 @@ namespace Dollhouse.Benchmarks.Desktop;
 /// Opening each screen in the window, each in a fresh process: the game starts as the program
 /// starts it, waits on the home screen, taps, and times every frame from the tap to the first
 /// frame that shows the screen complete (registered and shown, the loading screen closed), and
-/// the frames just after; with the resident memory on the home screen and on the opened one.
+/// the frames just after, each long frame with its update share (the frame less its draw); with the resident memory on the home screen and on the opened one.
 /// dress: home Play on a first launch; room: home Play on a later launch (an earlier launch in
 /// the same data folder went past the home screen's intro); board: the home dice button.
 /// Under Xvfb, all three (each in its own process) or one:
@@ -24,6 +24,8 @@ namespace Dollhouse.Benchmarks.Desktop;
 public static class ScreenOpening
 {
     const double Budget = 33.0;
+    /// <summary>Frames watched after the screen is complete.</summary>
+    const int AfterFrames = 60;
     static readonly string[] Screens = ["dress", "room", "board"];
 
     public static int Run(string[] args)
@@ -194,21 +196,28 @@ public static class ScreenOpening
             }
         }
 
+        /// <summary>A frame as "total (update u, draw d) at +n frames from the tap"; the update is the frame less its draw.</summary>
+        string Shares(int i) => $"{frames[i]:F0} (update {frames[i] - draws[i]:F0}, draw {draws[i]:F0}) at +{i - tapFrame}";
+
         public string Pages() => $"{window.Renderer.TexturePages} texture pages, {window.Renderer.TextureBytes / 1048576.0:F0} MiB of pixels";
 
         public bool Report(string what)
         {
             if (tapFrame < 0 || completeFrame < 0) { Console.WriteLine($"the {what} screen did not open"); return false; }
             var during = frames.Skip(tapFrame).Take(completeFrame - tapFrame + 1).ToList();
-            var after = frames.Skip(completeFrame + 1).Take(10).ToList();
+            // long enough to take in what a close leaves for later (the release of unused assets)
+            var after = frames.Skip(completeFrame + 1).Take(AfterFrames).ToList();
             var startup = frames.Take(tapFrame).ToList();
             if (Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_FRAMES") == "1")
                 Console.WriteLine("start frames: " + string.Join(", ", Enumerable.Range(0, Math.Min(30, startup.Count)).Select(i => $"{frames[i]:F0}/{draws[i]:F0}")));
             Console.WriteLine($"home screen: first frame {frames[0]:F1} ms, longest of the next {startup.Count - 1} {startup.Skip(1).DefaultIfEmpty().Max():F1} ms"
                 + $" [{string.Join(", ", Enumerable.Range(1, startup.Count - 1).Where(i => frames[i] > Budget).Select(i => $"{frames[i]:F0} (draw {draws[i]:F0}) at {i}"))}]");
             Console.WriteLine($"{what}: tap to complete: {during.Count} frames, {during.Sum():F0} ms; longest {during.Max():F1} ms; over {Budget} ms: {during.Count(f => f > Budget)}"
-                + $" [{string.Join(", ", Enumerable.Range(tapFrame, during.Count).Where(i => frames[i] > Budget).Select(i => $"{frames[i]:F0} (draw {draws[i]:F0}) at +{i - tapFrame}"))}]");
-            Console.WriteLine($"the 10 frames after: longest {after.DefaultIfEmpty().Max():F1} ms; over {Budget} ms: {after.Count(f => f > Budget)}");
+                + $" [{string.Join(", ", Enumerable.Range(tapFrame, during.Count).Where(i => frames[i] > Budget).Select(Shares))}]");
+            var updates = Enumerable.Range(tapFrame, during.Count).OrderByDescending(i => frames[i] - draws[i]).Take(3);
+            Console.WriteLine($"{what}: longest updates (frame minus draw): {string.Join(", ", updates.Select(Shares))}");
+            Console.WriteLine($"the {AfterFrames} frames after: longest {after.DefaultIfEmpty().Max():F1} ms; over {Budget} ms: {after.Count(f => f > Budget)}"
+                + $" [{string.Join(", ", Enumerable.Range(completeFrame + 1, after.Count).Where(i => frames[i] > Budget).Select(Shares))}]");
             Console.WriteLine($"resident: home {homeMiB:F0} MiB ({homePages}), {what} complete {completeMiB:F0} MiB ({completePages}), 2.5 s after the tap {ResidentMiB():F0} MiB ({Pages()}); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB live, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MiB committed");
             return true;
         }

@@ -44,13 +44,13 @@ public sealed class AssetBundleLoader : AtlasPathLoader
         return atlases[atlasPath]?.GetSprite(spriteName);
     }
 
-    /// <summary>Unloads every bundle with everything taken from it, clears the caches and releases unused assets.</summary>
+    /// <summary>Unloads every bundle with everything taken from it, clears the caches and asks for unused assets to be released.</summary>
     public override void UnloadUnUsedAtlas()
     {
         foreach (var b in bundles.Values) b?.Unload(true);
         bundles.Clear();
         atlases.Clear();
         templates.Clear();
-        if (GameContext.IsBooted) GameContext.Resources.ReleaseUnusedAssets();
+        if (GameContext.IsBooted) AssetRelease.Instance.Request();
     }
 }

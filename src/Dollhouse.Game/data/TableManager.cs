@@ -76,13 +76,32 @@ public sealed class TableManager : SingleTon<TableManager>
     }
 
     /// <summary>
+    /// Reads the table at <paramref name="path"/> once on a worker and drops the records: the
+    /// reading of <typeparamref name="T"/> (the record shape and its code) is then ready when a screen
+    /// loads the table inside a frame. The text is fetched here, on the calling thread; a table
+    /// that is missing or does not load is left to the screen that loads it, which reports it.
+    /// </summary>
+    public Task WarmReader<T>(string path) where T : class, new()
+    {
+        var text = Assets.LoadText(path);
+        if (text == null) return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            try { Parse<T>(path, text, null, static (_, _) => { }); }
+            catch (TableLoadException) { }
+        });
+    }
+
+    private static void Read<T>(string path, string? keyMember, Action<T, int> add) where T : class, new() =>
+        Parse(path, Assets.LoadText(path) ?? throw new TableLoadException(path, 0, null, "no such text resource."), keyMember, add);
+
+    /// <summary>
     /// Cuts the table into lines and parses every record line. The opening line must be "[" and the
     /// closing line "]" (blank lines after it aside), so a table that was emptied or cut short fails
     /// rather than loading what is left; a record without its <paramref name="keyMember"/> fails too.
     /// </summary>
-    private static void Read<T>(string path, string? keyMember, Action<T, int> add) where T : class, new()
+    private static void Parse<T>(string path, string text, string? keyMember, Action<T, int> add) where T : class, new()
     {
-        var text = Assets.LoadText(path) ?? throw new TableLoadException(path, 0, null, "no such text resource.");
         var bytes = Encoding.UTF8.GetBytes(text);
         var pieces = new List<(int Start, int Length)>();
         int start = 0;

@@ -46,8 +46,9 @@ public static class DicePaths
 /// The dice board: the track of cells with the token, the dice window with GO, the energy bar
 /// with the lucky-box gift, the power counter with its countdown and the appointed-dice button.
 /// A board that cannot be built from its map does not open: a toast says so and the log names
-/// the table and line.
+/// the table and line. It opens over three frames, so that no one frame builds it all.
 /// </summary>
+[OpensOverFrames]
 public sealed class DicePanel : PanelBase
 {
     public const string PanelPath = "Panel/DicePanel/DicePanel";

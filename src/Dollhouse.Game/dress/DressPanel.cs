@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Dollhouse.Game.Assets;
 using Dollhouse.Game.Data;
@@ -57,7 +58,16 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         dressItemTemplate = loader.LoadPrefab(DressItemPath);
     }
 
-    public override void Inited()
+    /// <summary>Catalogue rows instantiated in one set-up step: lists with their tabs, and cells.</summary>
+    public const int ListsPerStep = 4, CellsPerStep = 60;
+
+    public override void Inited() => RunInitedSteps();
+
+    /// <summary>
+    /// The set-up over several frames: the buttons, the catalogue a few lists or some dozens of
+    /// cells a step, the doll and what is shown, and the book on the first visit in a step of its own.
+    /// </summary>
+    public override IEnumerable InitedSteps()
     {
         var root = panelTransform!;
         DressData.Instance = null;
@@ -84,7 +94,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         Helper.Get<Button>(root, DressPaths.DeleteNo).OnClick.AddListener(() => Delete(false));
         Helper.Get<Button>(root, DressPaths.DeleteClose).OnClick.AddListener(() => Delete(false));
 
-        BuildCatalogue();
+        foreach (var step in BuildCatalogueSteps()) yield return step;
         BuildDoll();
         ShowOpenGroup();
         VisibilityPass();
@@ -100,6 +110,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         if (common.isFirstOpenDress)
         {
             common.isFirstOpenDress = false;
+            yield return null;
             OpenBook();
         }
     }
@@ -107,17 +118,27 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     /// <summary>Lists and tabs in category order, then every cell in dress-table order.</summary>
     public void BuildCatalogue()
     {
+        foreach (var _ in BuildCatalogueSteps()) { }
+    }
+
+    /// <summary><see cref="BuildCatalogue"/> in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
+    IEnumerable BuildCatalogueSteps()
+    {
         var common = CommonData.Instance;
         var data = DressData.Instance;
         var vt = verticalItemTemplate ?? throw new InvalidOperationException($"no template '{VerticalItemPath}'");
         var ht = horizontalItemTemplate ?? throw new InvalidOperationException($"no template '{HorizontalItemPath}'");
         var ct = dressItemTemplate ?? throw new InvalidOperationException($"no template '{DressItemPath}'");
-        foreach (var row in common.DressPath.Values)
+        int n = 0;
+        foreach (var row in common.DressPath.Values.ToArray())
         {
             _ = new DressVerticalItem(vt.Instantiate(verticalRoot!), row.ID);
             _ = new DressHorizontalItem(ht.Instantiate(horizontalRoot!), row.ID);
+            if (++n % ListsPerStep == 0) yield return null;
         }
-        foreach (var row in common.DressTableData.Values)
+        if (n % ListsPerStep != 0) yield return null;
+        n = 0;
+        foreach (var row in common.DressTableData.Values.ToArray())
         {
             if (!data.DressVerticalGroup.TryGetValue(row.BigEquipTypeID, out var list))
             {
@@ -125,6 +146,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
                 continue;
             }
             data.DressAllGridItem[row.ID] = new DressItem(ct.Instantiate(list.CreateTransform), row);
+            if (++n % CellsPerStep == 0) yield return null;
         }
     }
 
@@ -361,8 +383,16 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     {
         yesSave?.OnClick.RemoveAllListeners();
         noSave?.OnClick.RemoveAllListeners();
+        var controller = PanelController.Instance;
+        if (PanelController.FindPanelType(destination) is { } next && PanelController.OpensOverFrames(next))
+        {
+            // this screen stays up, untappable, until the next one has been built over its frames
+            controller.Open(next);
+            CloseOnceShown(destination);
+            return;
+        }
         Close();
-        if (!PanelController.Instance.TryOpen(destination))
+        if (!controller.TryOpen(destination))
             GameContext.Log.Info($"dress screen: {destination} is not in this build yet");
     }
 

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Dollhouse.Game.Assets;
@@ -95,7 +96,16 @@ public sealed partial class RoomPanel : PanelBase
         TableManager.Instance.LoadTable(RoomTablePath, data.RoomTableData);
     }
 
-    public override void Inited()
+    /// <summary>Catalogue rows instantiated in one set-up step: lists with their tabs, and cells.</summary>
+    public const int ListsPerStep = 3, CellsPerStep = 30;
+
+    public override void Inited() => RunInitedSteps();
+
+    /// <summary>
+    /// The set-up over several frames: the buttons, the catalogue a few lists or some dozens of
+    /// cells a step, then the saved characters, the screenshot tools and the saved room.
+    /// </summary>
+    public override IEnumerable InitedSteps()
     {
         var root = panelTransform!;
         Helper.Find(root, RoomPaths.MatrixBG).SetActive(true);
@@ -126,7 +136,7 @@ public sealed partial class RoomPanel : PanelBase
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Return), () => Leave(nameof(DiceStartPanel)));
 
         musicOff.SetActive(!CommonData.Instance.GameData.MusicSwitch);
-        BuildCatalogue();
+        foreach (var step in BuildCatalogueSteps()) yield return step;
         ShowOpenGroup();
         ListSavedCharacters();
         ScreenInit();
@@ -150,6 +160,12 @@ public sealed partial class RoomPanel : PanelBase
     /// <summary>Lists and tabs in category order, then every item cell in table order.</summary>
     public void BuildCatalogue()
     {
+        foreach (var _ in BuildCatalogueSteps()) { }
+    }
+
+    /// <summary><see cref="BuildCatalogue"/> in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
+    IEnumerable BuildCatalogueSteps()
+    {
         var common = CommonData.Instance;
         var data = RoomData.Instance;
         var bt = bodyVerticalTemplate ?? throw new InvalidOperationException($"no template '{BodyVerticalItemPath}'");
@@ -163,8 +179,11 @@ public sealed partial class RoomPanel : PanelBase
             var list = new RoomVerticalItem((category == RoomMoveType.Body ? bt : vt).Instantiate(verticalRoot!), category);
             if (category == RoomMoveType.Body) bodyParent = list.CreateTransform;
             _ = new RoomHorizontalItem(ht.Instantiate(horizontalRoot!), category);
+            if (key % ListsPerStep == 0) yield return null;
         }
-        foreach (var row in data.RoomTableData.Values)
+        if (common.RoomPath.Count % ListsPerStep != 0) yield return null;
+        int n = 0;
+        foreach (var row in data.RoomTableData.Values.ToArray())
         {
             if (!data.RoomVerticalGroup.TryGetValue(row.categoryId, out var list))
             {
@@ -172,6 +191,7 @@ public sealed partial class RoomPanel : PanelBase
                 continue;
             }
             data.RoomAllGridItem[row.ID] = new RoomGridItem(ct.Instantiate(list.CreateTransform), row);
+            if (++n % CellsPerStep == 0) yield return null;
         }
     }
 
@@ -401,7 +421,7 @@ public sealed partial class RoomPanel : PanelBase
             GameContext.Log.Info($"room screen: {destination} is not in this build yet");
             return;
         }
-        Close();
+        CloseOnceShown(destination);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Tweening;
@@ -59,6 +60,27 @@ public abstract class PanelBase : Component
     public virtual void OnInit() { }
     /// <summary>Looks up nodes of the template and wires buttons.</summary>
     public virtual void Inited() { }
+
+    /// <summary>
+    /// <see cref="Inited"/> cut into steps, for a panel that opens behind the loading screen: the
+    /// loading open runs one step a frame (each <c>yield return null</c> ends one), so that a big
+    /// set-up does not stall a frame. By default the one step is <see cref="Inited"/>.
+    /// </summary>
+    public virtual IEnumerable InitedSteps()
+    {
+        Inited();
+        yield break;
+    }
+
+    /// <summary>
+    /// Runs every step of <see cref="InitedSteps"/> at once: the <see cref="Inited"/> of a panel
+    /// that overrides <see cref="InitedSteps"/>.
+    /// </summary>
+    protected void RunInitedSteps()
+    {
+        foreach (var _ in InitedSteps()) { }
+    }
+
     /// <summary>Reads the open arguments by position and refreshes.</summary>
     public virtual void OnShow(object[] para) { }
     public virtual void OnShowing() { }
@@ -67,8 +89,9 @@ public abstract class PanelBase : Component
     public virtual void OnClosed() { }
 
     /// <summary>
-    /// Unregisters the panel, destroys its template instance and the panel itself, then releases
-    /// unused assets. Overrides call this first, then remove their listeners and clear their state.
+    /// Unregisters the panel, destroys its template instance and the panel itself, and asks for
+    /// unused assets to be released shortly (<see cref="AssetRelease"/>). Overrides call this
+    /// first, then remove their listeners and clear their state.
     /// </summary>
     public virtual void Destroy(PanelBase panel, string name)
     {
@@ -77,8 +100,7 @@ public abstract class PanelBase : Component
             controller.panels.Remove(name);
         Node.Destroy(panel.panelTransform);
         if (!panel.IsDestroyed) panel.Destroy();
-        if (GameContext.IsBooted && GameContext.Services.TryGet<Platform.Resources.ResourceRoot>() is { } resources)
-            resources.ReleaseUnusedAssets();
+        if (GameContext.IsBooted) AssetRelease.Instance.Request();
     }
 
     /// <summary>
@@ -105,6 +127,28 @@ public abstract class PanelBase : Component
 
     /// <summary>Closes this panel through the controller.</summary>
     public void Close() => PanelController.Instance.Close(PanelName);
+
+    /// <summary>
+    /// Closes this panel once the panel named <paramref name="next"/>, being opened over frames,
+    /// has shown, or at once when it is not being opened so: meanwhile this one stays on view, so
+    /// that what lies under it does not flash up, but takes no taps.
+    /// </summary>
+    public void CloseOnceShown(string next)
+    {
+        if (!PanelController.Instance.IsOpeningOverFrames(next))
+        {
+            Close();
+            return;
+        }
+        if (canvasGroup != null) canvasGroup.Interactable = false;
+        StartRoutine(CloseWhenShown(next));
+    }
+
+    IEnumerator CloseWhenShown(string next)
+    {
+        while (PanelController.Instance.IsOpeningOverFrames(next)) yield return null;
+        Close();
+    }
 
     /// <summary>Loads and instantiates the template at <see cref="panelPath"/> (as a scene root at first).</summary>
     public void Init()

@@ -71,12 +71,20 @@ public sealed class PanelController : SingleTon<PanelController>
             if (existing.isCaching) existing.isCaching = false;
             return existing;
         }
+        // a second open while the first is still being built over frames is the same open
+        if (opening.TryGetValue(name, out var building) && !building.IsDestroyed) return building;
         var host = root ?? throw new InvalidOperationException("PanelController.Init was not called");
         var panel = (PanelBase)host.AddComponent(type);
         panel.OnInit();
         if (panel.isLoading)
         {
             Launcher.StartRoutine(OpenLoading(panel, para));
+            return panel;
+        }
+        if (OpensOverFrames(type))
+        {
+            opening[name] = panel;
+            Launcher.StartRoutine(OpenOverFrames(panel, para));
             return panel;
         }
         panel.Init();
@@ -98,24 +106,77 @@ public sealed class PanelController : SingleTon<PanelController>
     public T? Get<T>() where T : PanelBase => panels.TryGetValue(typeof(T).Name, out var p) ? p as T : null;
 
     /// <summary>
-    /// Opens a heavy panel behind the loading screen: the template is built at once, set up after
-    /// 0.5 s, registered and shown after 1.0 s, and then the loading screen closes.
+    /// Opens a heavy panel behind the loading screen: the template is built after 0.25 s (clear of
+    /// the frame of the tap and the loading screen's first frames), set up from 0.5 s on (one step
+    /// of <see cref="PanelBase.InitedSteps"/> a frame), registered and shown after 1.0 s (or once
+    /// the last step has run, if later), and then the loading screen closes.
     /// </summary>
     public IEnumerator OpenLoading(PanelBase panel, object[] para)
     {
         Open<LoadingPanel>(new LoadingPanel.Args(1.0f));
+        yield return new WaitForSeconds(LoadingStep / 2);
+        if (panel.IsDestroyed) yield break;
         panel.Init();
         panel.panelTransform!.SetParent(Layer(panel.panelOrder), false);
-        yield return new WaitForSeconds(LoadingStep);
+        yield return new WaitForSeconds(LoadingStep / 2);
         if (panel.IsDestroyed) yield break;
-        panel.Inited();
-        yield return new WaitForSeconds(LoadingStep);
+        float spent = 0;
+        var steps = panel.InitedSteps().GetEnumerator();
+        try
+        {
+            while (steps.MoveNext())
+            {
+                yield return null;
+                if (panel.IsDestroyed) yield break;
+                spent += panel.Engine.DeltaTime;
+            }
+        }
+        finally { (steps as IDisposable)?.Dispose(); }
+        if (spent < LoadingStep) yield return new WaitForSeconds(LoadingStep - spent);
         if (panel.IsDestroyed) yield break;
         panels[panel.PanelName] = panel;
         panel.OnShow(para);
         panel.OpenAnimation();
         Close(nameof(LoadingPanel));
     }
+
+    /// <summary>
+    /// Opens a panel over three frames: in the frame of the open its template is built and kept
+    /// hidden and untappable, in the next it is set up, and in the one after it is registered and
+    /// shown. A panel destroyed meanwhile stops the open.
+    /// </summary>
+    IEnumerator OpenOverFrames(PanelBase panel, object[] para)
+    {
+        var name = panel.PanelName;
+        try
+        {
+            panel.Init();
+            Helper.SetActive(panel.canvasGroup, false);
+            panel.panelTransform!.SetParent(Layer(panel.panelOrder), false);
+            yield return null;
+            if (panel.IsDestroyed) yield break;
+            panel.Inited();
+            yield return null;
+            if (panel.IsDestroyed) yield break;
+            opening.Remove(name);
+            panels[name] = panel;
+            panel.OnShow(para);
+            panel.OpenAnimation();
+        }
+        finally
+        {
+            if (opening.TryGetValue(name, out var p) && p == panel) opening.Remove(name);
+        }
+    }
+
+    /// <summary>Panels being opened over frames, by type name, until they are registered.</summary>
+    readonly Dictionary<string, PanelBase> opening = new(StringComparer.Ordinal);
+
+    /// <summary>Whether panels of the type open over three frames (<see cref="OpensOverFramesAttribute"/>).</summary>
+    public static bool OpensOverFrames(Type type) => type.IsDefined(typeof(OpensOverFramesAttribute), inherit: false);
+
+    /// <summary>Whether the panel named <paramref name="typeName"/> is being opened over frames and has not shown yet.</summary>
+    public bool IsOpeningOverFrames(string typeName) => opening.TryGetValue(typeName, out var p) && !p.IsDestroyed;
 
     /// <summary>Destroys every registered panel through its own destroy step (a scene reload).</summary>
     internal void DestroyAll()
@@ -128,3 +189,10 @@ public sealed class PanelController : SingleTon<PanelController>
     static GameLanuch Launcher =>
         GameLanuch._instance ?? throw new InvalidOperationException("no launcher: the scene is not up");
 }
+
+/// <summary>
+/// Marks a panel type opened over three frames rather than in one: built (hidden), set up, then
+/// registered and shown. Until it shows it can be neither seen nor tapped.
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = false)]
+public sealed class OpensOverFramesAttribute : Attribute { }

@@ -298,10 +298,14 @@ public sealed class ResourceRoot : ITextAssets
         // about would only make the frame that closes a screen longer
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
         GC.WaitForPendingFinalizers();
-        foreach (var key in cache.Where(kv => kv.Value.Weak == null || !kv.Value.Weak.TryGetTarget(out _)).Select(kv => kv.Key).ToList())
-            cache.Remove(key);
-        foreach (var key in livePages.Where(kv => !kv.Value.TryGetTarget(out _)).Select(kv => kv.Key).ToList())
-            livePages.Remove(key);
+        var gone = new List<(string, ResourceKind)>();
+        foreach (var (key, e) in cache)
+            if (e.Weak == null || !e.Weak.TryGetTarget(out _)) gone.Add(key);
+        foreach (var key in gone) cache.Remove(key);
+        var deadPages = new List<(IFileFolder, string)>();
+        foreach (var (key, w) in livePages)
+            if (!w.TryGetTarget(out _)) deadPages.Add(key);
+        foreach (var key in deadPages) livePages.Remove(key);
     }
 
     // a separate frame, so that no stack slot of the caller still holds a resource during the collection

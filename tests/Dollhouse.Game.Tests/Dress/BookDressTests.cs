@@ -133,7 +133,7 @@ public class BookDressTests
         Assert.False(BookPanel.IsDressScreenOpen);
         b.G.Seconds(1.2f);
         b.G.Tap(HomePaths.Panel + ":" + HomePaths.Start);
-        b.G.Seconds(0.7f); // built, not yet shown: the book opened by the first build is already there
+        b.G.Seconds(0.9f); // built, not yet shown: the book opened by the first build is already there
         Assert.False(b.G.IsOpen(nameof(DressPanel)));
         Assert.True(b.G.IsOpen(nameof(BookPanel)));
         Assert.True(BookPanel.IsDressScreenOpen);

@@ -125,6 +125,7 @@ public class DressSaveAndColourTests
         Assert.Equal(DressPanel.DicePanelName, d.Panel.SaveDestination);
         int before = d.G.Log.Lines.Count;
         d.G.Tap(DressPaths.Panel + ":" + DressPaths.SaveNo);
+        d.G.Frames(3); // the board takes three frames to open, and the dress screen goes on the next
         var after = d.G.Log.Lines.Skip(before).ToList();
         Assert.False(d.G.IsOpen(nameof(DressPanel)));
         Assert.False(OutfitExists(d, 1));

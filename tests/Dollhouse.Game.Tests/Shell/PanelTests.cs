@@ -34,6 +34,22 @@ public sealed class CachedPanel : RecordingPanel { protected override void Confi
 public sealed class KeptPanel : RecordingPanel { protected override void Configure() => cacheType = CacheType.Always; }
 public sealed class HeavyPanel : RecordingPanel { protected override void Configure() => isLoading = true; }
 public sealed class ButtonPanel : RecordingPanel { protected override void Configure() => panelPath = "Test/ButtonPanel"; }
+/// <summary>A button panel opened over three frames.</summary>
+[OpensOverFrames]
+public sealed class StagedPanel : RecordingPanel { protected override void Configure() => panelPath = "Test/ButtonPanel"; }
+/// <summary>A loading open whose set-up takes three steps.</summary>
+public sealed class SteppedPanel : RecordingPanel
+{
+    protected override void Configure() => isLoading = true;
+    public override System.Collections.IEnumerable InitedSteps()
+    {
+        for (int step = 1; step <= 3; step++)
+        {
+            Calls.Add("Inited " + step);
+            if (step < 3) yield return null;
+        }
+    }
+}
 
 public class PanelTests : IDisposable
 {
@@ -163,9 +179,12 @@ public class PanelTests : IDisposable
         var p = g.Panels.Open<HeavyPanel>(5);
         Assert.True(g.IsOpen("LoadingPanel"));
         Assert.False(g.IsOpen(nameof(HeavyPanel)));
-        Assert.NotNull(p.panelTransform);
         Assert.Equal(["OnInit"], Calls);
-        g.Seconds(0.5f);
+        // the template is built a quarter of a second in, clear of the loading screen's first frames
+        Assert.Null(p.panelTransform);
+        g.Seconds(0.25f);
+        Assert.NotNull(p.panelTransform);
+        g.Seconds(0.25f);
         Assert.Equal(["OnInit", "Inited"], Calls);
         Assert.False(g.IsOpen(nameof(HeavyPanel)));
         g.Seconds(0.5f);
@@ -173,6 +192,69 @@ public class PanelTests : IDisposable
         Assert.True(g.IsOpen(nameof(HeavyPanel)));
         Assert.False(g.IsOpen("LoadingPanel"));
         Assert.Equal([5], p.LastPara);
+    }
+
+    [Fact]
+    public void A_loading_open_runs_its_set_up_a_step_a_frame_from_half_way_and_still_shows_after_one_second()
+    {
+        g.Panels.Open<SteppedPanel>();
+        g.Seconds(0.5f);
+        Assert.Equal(["OnInit", "Inited 1"], Calls);
+        g.Frames(1);
+        Assert.Equal(["OnInit", "Inited 1", "Inited 2"], Calls);
+        g.Frames(1);
+        Assert.Equal(["OnInit", "Inited 1", "Inited 2", "Inited 3"], Calls);
+        g.Frames(27); // 0.99 s
+        Assert.False(g.IsOpen(nameof(SteppedPanel)));
+        g.Frames(1);
+        Assert.Equal(["OnInit", "Inited 1", "Inited 2", "Inited 3", "OnShow", "OpenAnimation"], Calls);
+        Assert.False(g.IsOpen("LoadingPanel"));
+    }
+
+    [Fact]
+    public void A_panel_opened_over_frames_can_be_neither_seen_nor_tapped_until_it_shows_on_the_third()
+    {
+        var p = g.Panels.Open<StagedPanel>(3);
+        int clicks = 0;
+        p.panelTransform!.Find("Btn")!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
+        Assert.Equal(["OnInit"], Calls);
+        Assert.False(g.IsOpen(nameof(StagedPanel)));
+        Assert.Equal(0f, p.canvasGroup!.Alpha);
+        Assert.False(g.Host.IsVisible("CanvasRoot/Canvas/ButtonPanel/Btn"));
+        // a second open while it is being built is the same open
+        Assert.Same(p, g.Panels.Open<StagedPanel>(4));
+        g.Frames(1);
+        Assert.Equal(["OnInit", "Inited"], Calls);
+        Assert.False(g.IsOpen(nameof(StagedPanel)));
+        Assert.Throws<Dollhouse.Platform.Hosting.TargetBlockedException>(() => g.Tap("CanvasRoot/Canvas/ButtonPanel/Btn"));
+        g.Frames(1);
+        Assert.Equal(["OnInit", "Inited", "OnShow", "OpenAnimation"], Calls);
+        Assert.Same(p, g.Panel<StagedPanel>());
+        Assert.Equal([3], p.LastPara);
+        g.Tap("StagedPanel:Btn");
+        Assert.Equal(1, clicks);
+        Assert.Single(g.Engine.Find(PanelController.RootName)!.GetComponents<StagedPanel>());
+    }
+
+    [Fact]
+    public void A_screen_left_for_one_built_over_frames_stays_on_view_untappable_until_that_one_shows()
+    {
+        var leaving = g.Panels.Open<ButtonPanel>();
+        g.Panels.Open<StagedPanel>();
+        leaving.CloseOnceShown(nameof(StagedPanel));
+        Assert.True(g.IsOpen(nameof(ButtonPanel)));
+        Assert.Equal(1f, leaving.canvasGroup!.Alpha);
+        Assert.False(leaving.canvasGroup.Interactable);
+        g.Frames(1);
+        Assert.False(g.IsOpen(nameof(StagedPanel)));
+        Assert.True(g.IsOpen(nameof(ButtonPanel)));
+        g.Frames(2);
+        Assert.True(g.IsOpen(nameof(StagedPanel)));
+        Assert.False(g.IsOpen(nameof(ButtonPanel)));
+        // with nothing being built, the close is at once
+        var other = g.Panels.Open<RealTimePanel>();
+        other.CloseOnceShown(nameof(StagedPanel));
+        Assert.False(g.IsOpen(nameof(RealTimePanel)));
     }
 
     [Fact]

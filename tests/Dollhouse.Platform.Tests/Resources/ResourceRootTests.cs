@@ -241,6 +241,7 @@ public sealed class ResourceRootTests : IDisposable
     {
         public readonly List<string> Pages = new();
         public void Prefetch(Texture page) => Pages.Add(page.Name);
+        public int Pending => 0;
     }
 
     [Fact]
