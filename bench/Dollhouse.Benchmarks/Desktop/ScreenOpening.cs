@@ -92,12 +92,14 @@ public static class ScreenOpening
         var log = new MemoryLog();
         using var window = new DesktopWindow(GameProgram.HostOptions(options), log);
         if (!GameProgram.BuildScene(window.Engine, options, log)) { Console.Error.WriteLine("the game did not start"); return 1; }
-        Func<bool> shown = what switch
+        Func<PanelBase?> panel = what switch
         {
-            "dress" => () => PanelController.Instance.Get<DressPanel>() != null,
-            "room" => () => PanelController.Instance.Get<RoomPanel>() != null,
-            _ => () => PanelController.Instance.Get<DicePanel>() != null,
+            "dress" => () => PanelController.Instance.Get<DressPanel>(),
+            "room" => () => PanelController.Instance.Get<RoomPanel>(),
+            _ => () => PanelController.Instance.Get<DicePanel>(),
         };
+        // registered and showing (a panel may be registered while it still waits hidden for its pictures)
+        Func<bool> shown = () => panel() is { canvasGroup.Alpha: > 0 };
         var button = what == "board" ? "BG/ToDice" : "BG/Start";
         var driver = new TimingDriver(window, () => shown() && PanelController.Instance.Get<LoadingPanel>() is not { IsDestroyed: false });
         var player = new ScriptPlayer(driver)
@@ -155,6 +157,7 @@ public static class ScreenOpening
     {
         readonly List<double> frames = new();
         readonly List<double> draws = new();
+        readonly List<(int Missing, int StoodIn)> pictures = new();
         int tapFrame = -1, completeFrame = -1;
         double drawMs, homeMiB, completeMiB;
         string homePages = "", completePages = "";
@@ -187,6 +190,7 @@ public static class ScreenOpening
                 window.Step();
                 frames.Add(sw.Elapsed.TotalMilliseconds);
                 draws.Add(drawMs);
+                pictures.Add((window.Renderer.Missing, window.Renderer.StoodIn));
                 if (tapFrame >= 0 && completeFrame < 0 && complete())
                 {
                     completeFrame = frames.Count - 1;
@@ -218,6 +222,12 @@ public static class ScreenOpening
             Console.WriteLine($"{what}: longest updates (frame minus draw): {string.Join(", ", updates.Select(Shares))}");
             Console.WriteLine($"the {AfterFrames} frames after: longest {after.DefaultIfEmpty().Max():F1} ms; over {Budget} ms: {after.Count(f => f > Budget)}"
                 + $" [{string.Join(", ", Enumerable.Range(completeFrame + 1, after.Count).Where(i => frames[i] > Budget).Select(Shares))}]");
+            // from the complete frame on, every picture should be drawn, and drawn from its own copy
+            var shown = Enumerable.Range(completeFrame, Math.Min(AfterFrames + 1, pictures.Count - completeFrame)).ToList();
+            int missingFrames = shown.Count(i => pictures[i].Missing > 0), standInFrames = shown.Count(i => pictures[i].StoodIn > 0);
+            Console.WriteLine($"pictures from the complete frame on: {missingFrames} frames with some left out (at most {shown.Max(i => pictures[i].Missing)} images), "
+                + $"{standInFrames} drawn partly from a stand-in copy (at most {shown.Max(i => pictures[i].StoodIn)} images)"
+                + (missingFrames > 0 ? $" [first at +{shown.First(i => pictures[i].Missing > 0) - tapFrame}, last at +{shown.Last(i => pictures[i].Missing > 0) - tapFrame}]" : ""));
             Console.WriteLine($"resident: home {homeMiB:F0} MiB ({homePages}), {what} complete {completeMiB:F0} MiB ({completePages}), 2.5 s after the tap {ResidentMiB():F0} MiB ({Pages()}); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB live, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MiB committed");
             return true;
         }

@@ -81,6 +81,13 @@ public sealed class TextureCache : IDisposable
 
     public int Count => loaded.Count;
 
+    /// <summary>Draws left out since <see cref="StartFrame"/> because their page was not ready.</summary>
+    public int Missing { get; private set; }
+    /// <summary>Draws since <see cref="StartFrame"/> made with another copy of their page while theirs is made.</summary>
+    public int StoodIn { get; private set; }
+
+    public void StartFrame() => Missing = StoodIn = 0;
+
     /// <summary>Pages decoded ahead, or waiting to be uploaded, and not on the GPU in every copy asked for.</summary>
     public int Prefetching => decoding.Count + wanted.Count;
 
@@ -248,6 +255,7 @@ public sealed class TextureCache : IDisposable
                     && Stopwatch.GetElapsedTime(d.Since).TotalMilliseconds < PrefetchPatienceMs)
                 {
                     AddWanted(texture.Id, copy);
+                    Missing++;
                     return 0;
                 }
                 decoding.Remove(texture.Id);
@@ -262,7 +270,8 @@ public sealed class TextureCache : IDisposable
         {
             // a large copy goes up in bands over the next frames rather than in this one
             AddWanted(texture.Id, copy);
-            return page != null ? StandIn(page, copy, ref sampling) : 0;
+            if (page == null) { Missing++; return 0; }
+            return StandIn(page, copy, ref sampling);
         }
         var id = Make(texture, h.Pixels, copy);
         if (wanted.TryGetValue(texture.Id, out var rest)) rest.Remove(copy);
@@ -275,8 +284,9 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>The copy nearest in size to the one asked for, and the sampling to draw it with.</summary>
-    static uint StandIn(GpuPage page, PageCopy copy, ref Sampling sampling)
+    uint StandIn(GpuPage page, PageCopy copy, ref Sampling sampling)
     {
+        StoodIn++;
         PageCopy[] order = copy switch
         {
             PageCopy.Full => [PageCopy.Mipmapped, PageCopy.Half, PageCopy.Quarter],

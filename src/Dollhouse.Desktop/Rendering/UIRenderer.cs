@@ -52,6 +52,10 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public RColor Background { get; set; } = new(0, 0, 0, 255);
     public int DrawCalls => batch.DrawCalls;
     public int GlyphPages => glyphs.Pages.Count;
+    /// <summary>Images the last frame in the window left out, their pictures not ready yet.</summary>
+    public int Missing => textures.Missing;
+    /// <summary>Images the last frame in the window drew with another copy of their picture while theirs was made.</summary>
+    public int StoodIn => textures.StoodIn;
     /// <summary>Texture pages with at least one copy on the GPU.</summary>
     public int TexturePages => textures.Count;
     /// <summary>Bytes of pixels of the texture pages on the GPU.</summary>
@@ -100,6 +104,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         int bottom = fbH - (viewport.Y + h);
         textures.FreeCollected();
         TrimGlyphs();
+        textures.StartFrame();
         windowFrames++;
         if (engine.Services.TryGet<ResourceRoot>() is { Prefetch: null } resources) resources.Prefetch = this;
         textures.MayDefer = windowFrames > 1; // the first frame comes up complete

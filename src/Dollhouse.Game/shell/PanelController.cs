@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using Dollhouse.Platform;
+using Dollhouse.Platform.Resources;
 
 namespace Dollhouse.Game.Shell;
 
@@ -136,8 +137,34 @@ public sealed class PanelController : SingleTon<PanelController>
         if (panel.IsDestroyed) yield break;
         panels[panel.PanelName] = panel;
         panel.OnShow(para);
+        if (DrawsPictures(out var prefetch))
+        {
+            yield return WaitForPictures(prefetch, MaxPictureWait);
+            if (panel.IsDestroyed) yield break;
+        }
         panel.OpenAnimation();
         Close(nameof(LoadingPanel));
+    }
+
+    /// <summary>Longest a panel opening behind the loading screen, or hidden, waits for its pictures, in seconds.</summary>
+    public const float MaxPictureWait = 0.4f;
+
+    /// <summary>True where a drawing backend decodes and uploads pictures (never headless).</summary>
+    static bool DrawsPictures(out ITexturePrefetch prefetch)
+    {
+        prefetch = GameContext.Services.TryGet<ITexturePrefetch>()!;
+        return prefetch != null;
+    }
+
+    /// <summary>
+    /// Waits while the backend still decodes or uploads pictures that the hidden panel's images
+    /// asked for (a frame at least, so that they are asked), at most <paramref name="seconds"/>.
+    /// </summary>
+    static IEnumerator WaitForPictures(ITexturePrefetch prefetch, float seconds)
+    {
+        double until = GameContext.Engine.UnscaledTime + seconds;
+        do yield return null;
+        while (prefetch.Pending > 0 && GameContext.Engine.UnscaledTime < until);
     }
 
     /// <summary>
@@ -161,6 +188,11 @@ public sealed class PanelController : SingleTon<PanelController>
             opening.Remove(name);
             panels[name] = panel;
             panel.OnShow(para);
+            if (DrawsPictures(out var prefetch))
+            {
+                yield return WaitForPictures(prefetch, MaxPictureWait);
+                if (panel.IsDestroyed) yield break;
+            }
             panel.OpenAnimation();
         }
         finally
