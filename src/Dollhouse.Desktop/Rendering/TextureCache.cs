@@ -31,8 +31,9 @@ public sealed class TextureCache : IDisposable
     readonly Dictionary<(int Page, PageCopy Copy), Banded> banded = new();
     readonly List<int> scratch = new();
 
-    sealed class Banded(Texture2D texture)
+    sealed class Banded(PTexture page, Texture2D texture)
     {
+        public readonly WeakReference<PTexture> Page = new(page);
         public readonly Texture2D Texture = texture;
         public int Rows;
     }
@@ -213,6 +214,14 @@ public sealed class TextureCache : IDisposable
         foreach (var id in wanted.Keys)
             if (!decoding.ContainsKey(id) && !held.ContainsKey(id)) scratch.Add(id);
         foreach (var id in scratch) wanted.Remove(id);
+        // bands of a copy nobody waits for any more, or of a page that went
+        if (banded.Count > 0)
+            foreach (var (key, b) in banded.ToList())
+                if (!b.Page.TryGetTarget(out var p) || p.IsUnloaded || !wanted.TryGetValue(key.Page, out var w) || !w.Contains(key.Copy))
+                {
+                    Raylib.UnloadTexture(b.Texture);
+                    banded.Remove(key);
+                }
         return uploaded;
     }
 
@@ -313,6 +322,7 @@ public sealed class TextureCache : IDisposable
             loaded.Add(texture, page);
         }
         if (page.Has(copy)) return page.Copies[(int)copy].Id;
+        if (banded.Remove((texture.Id, copy), out var partial)) Raylib.UnloadTexture(partial.Texture); // made whole now instead
         var source = pixels.Of(copy) ?? pixels.Full;
         var tex = Upload(source, copy, texture.Name);
         page.Copies[(int)copy] = tex;
@@ -335,7 +345,7 @@ public sealed class TextureCache : IDisposable
             var filter = copy == PageCopy.Quarter ? Sampling.Bilinear : Sampling.Nearest;
             Raylib.SetTextureFilter(made, filter == Sampling.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
             batch.Forget(id, filter);
-            banded[key] = b = new Banded(made);
+            banded[key] = b = new Banded(texture, made);
         }
         int rowsPerBand = Math.Max(1, BandBytes / (pixels.Width * 4));
         do
@@ -353,7 +363,8 @@ public sealed class TextureCache : IDisposable
             texture.BackendHandle = page;
             loaded.Add(texture, page);
         }
-        page.Copies[(int)copy] = b.Texture;
+        if (page.Has(copy)) Raylib.UnloadTexture(b.Texture); // made whole meanwhile (a screenshot)
+        else page.Copies[(int)copy] = b.Texture;
         return true;
     }
 

@@ -60,6 +60,8 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public int TexturePages => textures.Count;
     /// <summary>Bytes of pixels of the texture pages on the GPU.</summary>
     public long TextureBytes => textures.Bytes;
+    /// <summary>Bytes of decoded pixels waiting off the GPU.</summary>
+    public long HeldBytes => textures.HeldBytes;
     /// <summary>The texture pages on the GPU, by name, with their copies.</summary>
     public List<string> DescribeTextures() => textures.Describe();
     public int Width => hasTarget ? target.Texture.Width : 0;

@@ -58,7 +58,12 @@ public static class MonkeyRun
             using (var writer = new StreamWriter(record, append: false, new UTF8Encoding(false)))
             {
                 writer.Write(MonkeyPlayer.ScriptHeader(seed, extra.ToString()));
-                var monkey = new MonkeyPlayer(host, seed, log, outputDirectory, writer) { Progress = console.Info };
+                // in the window, each minute's line also says what the drawing holds
+                Action<string> progress = host is Desktop.DesktopWindow shown
+                    ? line => console.Info(line + $"; drawing {shown.Renderer.TexturePages} pages ({shown.Renderer.TextureBytes / 1048576.0:F0} MiB of pixels, "
+                        + $"{shown.Renderer.HeldBytes / 1048576.0:F0} MiB decoded ahead), {shown.Renderer.GlyphPages} glyph pages")
+                    : console.Info;
+                var monkey = new MonkeyPlayer(host, seed, log, outputDirectory, writer) { Progress = progress };
                 report = monkey.Run(minutes * 60, Path.GetFileNameWithoutExtension(record) + ".final.json");
             }
             host.Engine.Services.Preferences.Save();
