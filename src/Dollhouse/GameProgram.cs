@@ -34,6 +34,9 @@ public static class GameProgram
         if (options.Headless) return RunHeadless(options);
         if (options.MonkeyMinutes is double windowMinutes) return Monkey.MonkeyRun.Run(options, windowMinutes);
         var log = new ConsoleLog();
+        // while the window and its GL come up, the game's resources are opened and the scene's and
+        // the home screen's templates read (their pictures are decoded once the window listens)
+        var preload = options.Demo ? null : Task.Run(() => Preload(log));
         DesktopWindow window;
         try
         {
@@ -47,7 +50,7 @@ public static class GameProgram
         using (window)
         {
             window.FirstFrameDone += () => LogStartTime(log, "first frame");
-            if (!BuildScene(window.Engine, options, log)) return 1;
+            if (!BuildScene(window.Engine, options, log, preload?.GetAwaiter().GetResult())) return 1;
             LogWhenStarted(window.Engine, log);
             if (options.Script == null) return window.Run();
             window.RunFrames(1);
@@ -122,10 +125,10 @@ public static class GameProgram
     /// The scene the program opens on: the game, or with <c>--demo</c> the renderer demo.
     /// False (and a log line) when the game's content cannot be loaded.
     /// </summary>
-    public static bool BuildScene(Engine engine, DesktopOptions options, ILog log)
+    public static bool BuildScene(Engine engine, DesktopOptions options, ILog log, ResourceRoot? preloaded = null)
     {
         var baseDir = AppContext.BaseDirectory;
-        var resources = ResourceRoot.FromDirectories(log, null, Path.Combine(baseDir, "Resources"));
+        var resources = preloaded ?? OpenResources(log);
         // a drawing backend decodes the pages of sprites as soon as templates name them
         resources.Prefetch = engine.Services.TryGet<ITexturePrefetch>();
         engine.Services.Set(resources);
@@ -169,6 +172,31 @@ public static class GameProgram
         {
             log.Error($"the game could not start: {e.Message}");
             return false;
+        }
+    }
+
+    static ResourceRoot OpenResources(ILog log) =>
+        ResourceRoot.FromDirectories(log, null, Path.Combine(AppContext.BaseDirectory, "Resources"));
+
+    /// <summary>
+    /// The game's resources with its components registered and the scene's and home screen's
+    /// templates read, keeping the pages they name for the backend; null when they do not load
+    /// (the start then reads them again and reports what is wrong).
+    /// </summary>
+    static ResourceRoot? Preload(ILog log)
+    {
+        try
+        {
+            var resources = OpenResources(log);
+            resources.KeepEarlyPages = true;
+            resources.Components.Register(typeof(GameBoot).Assembly);
+            resources.LoadTemplate(new GameSetup().SceneTemplate);
+            resources.LoadTemplate(Dollhouse.Game.Assets.AssetsPath.DiceStartPanel);
+            return resources;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or FormatException or TemplateException)
+        {
+            return null;
         }
     }
 

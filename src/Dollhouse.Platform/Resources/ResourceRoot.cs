@@ -65,9 +65,37 @@ public sealed class ResourceRoot : ITextAssets
 
     /// <summary>
     /// Told of the page of each sprite read and of each sprite taken from an atlas read, so that
-    /// a backend can decode them ahead.
+    /// a backend can decode them ahead. With <see cref="KeepEarlyPages"/>, pages taken before it
+    /// is set (templates read while the window opens) are told when it is.
     /// </summary>
-    public ITexturePrefetch? Prefetch { get; set; }
+    public ITexturePrefetch? Prefetch
+    {
+        get => prefetch;
+        set
+        {
+            prefetch = value;
+            if (value == null) return;
+            foreach (var page in early.Pages) if (!page.IsUnloaded) value.Prefetch(page);
+            early.Pages.Clear();
+            KeepEarlyPages = false;
+        }
+    }
+
+    /// <summary>Keeps the pages taken until <see cref="Prefetch"/> is set (a backend on its way).</summary>
+    public bool KeepEarlyPages { get; set; }
+
+    ITexturePrefetch? prefetch;
+    readonly EarlyPages early = new();
+
+    /// <summary>The pages taken while no backend listens, in order, each once.</summary>
+    sealed class EarlyPages : ITexturePrefetch
+    {
+        public readonly List<Texture> Pages = new();
+        public void Prefetch(Texture page) { if (!Pages.Contains(page)) Pages.Add(page); }
+        public int Pending => 0;
+    }
+
+    ITexturePrefetch? PrefetchOrEarly => prefetch ?? (KeepEarlyPages ? early : null);
 
     /// <summary>A root over directories on disk; directories that do not exist are skipped.</summary>
     public static ResourceRoot FromDirectories(ILog log, ComponentRegistry? components, params string[] directories) =>
@@ -184,8 +212,8 @@ public sealed class ResourceRoot : ITextAssets
         if (loc == null) return null;
         var value = Read(path, kind, loc.Value.Folder, loc.Value.File);
         cache[key] = new Entry { Strong = value };
-        if (value is SpriteAtlas atlas) atlas.PrefetchSource = () => Prefetch;
-        else if (value is Sprite sprite) Prefetch?.Prefetch(sprite.Texture);
+        if (value is SpriteAtlas atlas) atlas.PrefetchSource = () => PrefetchOrEarly;
+        else if (value is Sprite sprite) PrefetchOrEarly?.Prefetch(sprite.Texture);
         return value;
     }
 
