@@ -257,6 +257,7 @@ public sealed class ResourceRootTests : IDisposable
              .Write("Atlas/thumb_hair_1.png", TestPng.Make(64, 64));
         var root = Root();
         var atlas = root.Load<SpriteAtlas>("Atlas/thumb_hair")!;
+        atlas.GetSprite("2001"); // nobody listens, nothing kept
         var prefetch = new PrefetchLog();
         root.Prefetch = prefetch;
         Assert.Empty(prefetch.Pages);
@@ -265,6 +266,17 @@ public sealed class ResourceRootTests : IDisposable
         Assert.Equal(["Atlas/thumb_hair_1.png"], prefetch.Pages);
         Assert.True(atlas.Contains("2001"));
         Assert.Single(prefetch.Pages); // asking whether it holds a sprite takes none
+
+        // a backend on its way is told, once it listens, of the pages taken before
+        var early = Root();
+        early.KeepEarlyPages = true;
+        var again = early.Load<SpriteAtlas>("Atlas/thumb_hair")!;
+        again.GetSprite("2001");
+        again.GetSprite("2001");
+        var late = new PrefetchLog();
+        early.Prefetch = late;
+        Assert.Equal(["Atlas/thumb_hair_0.png"], late.Pages);
+        Assert.False(early.KeepEarlyPages);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
