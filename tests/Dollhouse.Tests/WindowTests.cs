@@ -62,6 +62,36 @@ public class WindowTests(ITestOutputHelper output)
         finally { dir.Delete(true); }
     }
 
+    [SkippableFact]
+    public void ScreensOpenedWithScreenshotsBetweenLoseNoTexture()
+    {
+        NeedXvfb();
+        var dir = Directory.CreateTempSubdirectory("dollhouse-textures");
+        try
+        {
+            // screenshots draw every picture at once, also while the screen behind the loading
+            // screen still has its large pages going up in bands
+            var script = Path.Combine(dir.FullName, "open.txt");
+            File.WriteAllText(script, string.Join("\n",
+                "wait 3.5", "tap /CanvasWindows/contactPanel/nextText", "wait 0.5", "tap DiceStartPanel:BG/Start",
+                "wait 0.3", "screenshot a.png", "wait 0.3", "screenshot b.png", "wait 0.3", "screenshot c.png",
+                "wait 1.5", "screenshot d.png", "tap BookPanel:BG/Close", "wait 0.5", "tap DressPanel:UI/ToDice",
+                "frames 2", "screenshot e.png", "frames 2", "screenshot f.png", "wait 1", "quit", ""));
+            var (code, stdout, stderr) = Start("xvfb-run", new[]
+            {
+                "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll,
+                "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--lang", "en", "--window", "768x1024",
+            });
+            output.WriteLine(stdout);
+            output.WriteLine(stderr);
+            Assert.Equal(0, code);
+            Assert.Contains("home screen up", stderr);
+            Assert.DoesNotContain("lost track", stderr);
+            Assert.True(File.Exists(Path.Combine(dir.FullName, "f.png")), "the script did not reach its end");
+        }
+        finally { dir.Delete(true); }
+    }
+
     [Fact]
     public void HeadlessRunsTheScriptWithoutAWindowAndReturnsItsCode()
     {

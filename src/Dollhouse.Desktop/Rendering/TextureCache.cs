@@ -219,7 +219,7 @@ public sealed class TextureCache : IDisposable
             foreach (var (key, b) in banded.ToList())
                 if (!b.Page.TryGetTarget(out var p) || p.IsUnloaded || !wanted.TryGetValue(key.Page, out var w) || !w.Contains(key.Copy))
                 {
-                    Raylib.UnloadTexture(b.Texture);
+                    Unload(b.Texture);
                     banded.Remove(key);
                 }
         return uploaded;
@@ -322,7 +322,7 @@ public sealed class TextureCache : IDisposable
             loaded.Add(texture, page);
         }
         if (page.Has(copy)) return page.Copies[(int)copy].Id;
-        if (banded.Remove((texture.Id, copy), out var partial)) Raylib.UnloadTexture(partial.Texture); // made whole now instead
+        if (banded.Remove((texture.Id, copy), out var partial)) Unload(partial.Texture); // made whole now instead
         var source = pixels.Of(copy) ?? pixels.Full;
         var tex = Upload(source, copy, texture.Name);
         page.Copies[(int)copy] = tex;
@@ -339,6 +339,7 @@ public sealed class TextureCache : IDisposable
         if (!banded.TryGetValue(key, out var b))
         {
             uint id = Rlgl.LoadTexture(null, pixels.Width, pixels.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id != 0) madeTextures++;
             var made = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             if (id == 0) log.Warning($"texture '{texture.Name}' could not be uploaded");
             Raylib.SetTextureWrap(made, TextureWrap.Clamp);
@@ -363,7 +364,7 @@ public sealed class TextureCache : IDisposable
             texture.BackendHandle = page;
             loaded.Add(texture, page);
         }
-        if (page.Has(copy)) Raylib.UnloadTexture(b.Texture); // made whole meanwhile (a screenshot)
+        if (page.Has(copy)) Unload(b.Texture); // made whole meanwhile (a screenshot)
         else page.Copies[(int)copy] = b.Texture;
         return true;
     }
@@ -372,7 +373,7 @@ public sealed class TextureCache : IDisposable
     {
         foreach (var key in banded.Keys.Where(k => k.Page == pageId).ToList())
         {
-            Raylib.UnloadTexture(banded[key].Texture);
+            Unload(banded[key].Texture);
             banded.Remove(key);
         }
     }
@@ -385,6 +386,7 @@ public sealed class TextureCache : IDisposable
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         var tex = Raylib.LoadTextureFromImage(image);
+        if (tex.Id != 0) madeTextures++;
         if (tex.Id == 0) log.Warning($"texture '{name}' could not be uploaded");
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var filter = copy switch
@@ -407,15 +409,39 @@ public sealed class TextureCache : IDisposable
     /// <summary>Frees the textures of pages that were collected since the last call; returns how many.</summary>
     public int FreeCollected() => loaded.Sweep(Free);
 
-    static void Free(GpuPage page)
+    void Free(GpuPage page)
     {
         long bytes = 0;
         foreach (var t in page.All())
         {
             bytes += (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
-            Raylib.UnloadTexture(t);
+            Unload(t);
         }
         NativeHeap.Freed(bytes);
+    }
+
+    /// <summary>GPU textures made and not yet freed, whether or not a page still holds them.</summary>
+    int madeTextures;
+
+    void Unload(Texture2D texture)
+    {
+        if (texture.Id == 0) return;
+        Raylib.UnloadTexture(texture);
+        madeTextures--;
+    }
+
+    /// <summary>
+    /// GPU textures made that neither a page nor an upload in bands holds any more: 0 unless one
+    /// was lost (a leak).
+    /// </summary>
+    public int Lost
+    {
+        get
+        {
+            int held = banded.Values.Count(b => b.Texture.Id != 0);
+            loaded.ForEach((_, page) => held += page.All().Count());
+            return madeTextures - held;
+        }
     }
 
     void Fail(PTexture texture, string why)
@@ -438,9 +464,10 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        if (Lost is > 0 and var lost) log.Warning($"texture cache: {lost} textures were made and lost track of");
         PTexture.Unloaded -= OnUnloaded;
         loaded.Clear(Free);
-        foreach (var b in banded.Values) Raylib.UnloadTexture(b.Texture);
+        foreach (var b in banded.Values) Unload(b.Texture);
         banded.Clear();
         foreach (var h in held.Values) h.Pixels.Dispose();
         held.Clear();
