@@ -169,8 +169,9 @@ public sealed class PanelController : SingleTon<PanelController>
 
     /// <summary>
     /// Opens a panel over three frames: in the frame of the open its template is built and kept
-    /// hidden and untappable, in the next it is set up, and in the one after it is registered and
-    /// shown. A panel destroyed meanwhile stops the open.
+    /// hidden and untappable, in the next it is set up, and in the one after it is registered; in
+    /// the window it shows once its pictures are up (at most <see cref="MaxPictureWait"/> later),
+    /// headless at once. A panel destroyed meanwhile stops the open.
     /// </summary>
     IEnumerator OpenOverFrames(PanelBase panel, object[] para)
     {
@@ -185,7 +186,6 @@ public sealed class PanelController : SingleTon<PanelController>
             panel.Inited();
             yield return null;
             if (panel.IsDestroyed) yield break;
-            opening.Remove(name);
             panels[name] = panel;
             panel.OnShow(para);
             if (DrawsPictures(out var prefetch))
@@ -193,6 +193,8 @@ public sealed class PanelController : SingleTon<PanelController>
                 yield return WaitForPictures(prefetch, MaxPictureWait);
                 if (panel.IsDestroyed) yield break;
             }
+            // still "opening" until now, so that a screen waiting to close under it stays up
+            opening.Remove(name);
             panel.OpenAnimation();
         }
         finally
