@@ -145,13 +145,7 @@ public static class ScreenOpening
     }
 
     /// <summary>Resident memory of this process in MiB, from the kernel's own account.</summary>
-    public static double ResidentMiB()
-    {
-        foreach (var line in File.ReadLines("/proc/self/status"))
-            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim()) / 1024.0;
-        return 0;
-    }
+    public static double ResidentMiB() => Dollhouse.Monkey.MonkeyPlayer.ResidentBytes() / 1048576.0;
 
     sealed class TimingDriver(DesktopWindow window, Func<bool> complete) : IFrameDriver
     {

@@ -97,14 +97,11 @@ public sealed class TextureCache : IDisposable
     {
         var list = new List<string>();
         loaded.ForEach((texture, page) =>
-            list.Add($"{texture?.Name ?? "(collected)"} {page.All().Max(t => t.Width << CopyShift(page, t))}"
+            list.Add($"{texture?.Name ?? "(collected)"} {texture?.Width ?? 0}"
                 + (page.Has(PageCopy.Full) ? " F" : "") + (page.Has(PageCopy.Half) ? " H" : "")
                 + (page.Has(PageCopy.Quarter) ? " Q" : "") + (page.Has(PageCopy.Mipmapped) ? " M" : "")));
         list.Sort(StringComparer.Ordinal);
         return list;
-
-        static int CopyShift(GpuPage page, Texture2D t) =>
-            t.Id == page.Copies[(int)PageCopy.Half].Id ? 1 : t.Id == page.Copies[(int)PageCopy.Quarter].Id ? 2 : 0;
     }
 
     /// <summary>Bytes of pixels the pages' copies hold on the GPU (a mipmap chain counts a third more).</summary>
@@ -115,12 +112,14 @@ public sealed class TextureCache : IDisposable
             long sum = 0;
             loaded.ForEach((_, page) =>
             {
-                foreach (var t in page.All())
-                    sum += (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
+                foreach (var t in page.All()) sum += SizeOf(t);
             });
             return sum;
         }
     }
+
+    /// <summary>Bytes of a texture's pixels (a mipmap chain counts a third more).</summary>
+    static long SizeOf(Texture2D t) => (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
 
     /// <summary>Bytes of decoded pixels held off the GPU.</summary>
     public long HeldBytes => held.Values.Sum(h => (long)h.Pixels.Full.Length + (h.Pixels.Half?.Length ?? 0) + (h.Pixels.Quarter?.Length ?? 0));
@@ -313,14 +312,19 @@ public sealed class TextureCache : IDisposable
         return 0;
     }
 
+    /// <summary>The page's GPU copies, made (empty) and recorded on first use.</summary>
+    GpuPage PageOf(PTexture texture)
+    {
+        if (texture.BackendHandle is GpuPage page) return page;
+        page = new GpuPage();
+        texture.BackendHandle = page;
+        loaded.Add(texture, page);
+        return page;
+    }
+
     uint Make(PTexture texture, DecodedPixels pixels, PageCopy copy)
     {
-        if (texture.BackendHandle is not GpuPage page)
-        {
-            page = new GpuPage();
-            texture.BackendHandle = page;
-            loaded.Add(texture, page);
-        }
+        var page = PageOf(texture);
         if (page.Has(copy)) return page.Copies[(int)copy].Id;
         if (banded.Remove((texture.Id, copy), out var partial)) Unload(partial.Texture); // made whole now instead
         var source = pixels.Of(copy) ?? pixels.Full;
@@ -342,10 +346,7 @@ public sealed class TextureCache : IDisposable
             if (id != 0) madeTextures++;
             var made = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             if (id == 0) log.Warning($"texture '{texture.Name}' could not be uploaded");
-            Raylib.SetTextureWrap(made, TextureWrap.Clamp);
-            var filter = copy == PageCopy.Quarter ? Sampling.Bilinear : Sampling.Nearest;
-            Raylib.SetTextureFilter(made, filter == Sampling.Bilinear ? TextureFilter.Bilinear : TextureFilter.Point);
-            batch.Forget(id, filter);
+            SetSampling(ref made, copy);
             banded[key] = b = new Banded(texture, made);
         }
         int rowsPerBand = Math.Max(1, BandBytes / (pixels.Width * 4));
@@ -358,12 +359,7 @@ public sealed class TextureCache : IDisposable
         while (b.Rows < pixels.Height && Stopwatch.GetElapsedTime(start).TotalMilliseconds <= budgetMs);
         if (b.Rows < pixels.Height) return false;
         banded.Remove(key);
-        if (texture.BackendHandle is not GpuPage page)
-        {
-            page = new GpuPage();
-            texture.BackendHandle = page;
-            loaded.Add(texture, page);
-        }
+        var page = PageOf(texture);
         if (page.Has(copy)) Unload(b.Texture); // made whole meanwhile (a screenshot)
         else page.Copies[(int)copy] = b.Texture;
         return true;
@@ -388,14 +384,21 @@ public sealed class TextureCache : IDisposable
         var tex = Raylib.LoadTextureFromImage(image);
         if (tex.Id != 0) madeTextures++;
         if (tex.Id == 0) log.Warning($"texture '{name}' could not be uploaded");
-        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        if (copy == PageCopy.Mipmapped) Raylib.GenTextureMipmaps(ref tex);
+        SetSampling(ref tex, copy);
+        return tex;
+    }
+
+    /// <summary>Clamped edges and the filter a copy starts with (the batch switches it as quads need).</summary>
+    void SetSampling(ref Texture2D tex, PageCopy copy)
+    {
         var filter = copy switch
         {
             PageCopy.Mipmapped => Sampling.Trilinear,
             PageCopy.Quarter => Sampling.Bilinear,
             _ => Sampling.Nearest,
         };
-        if (filter == Sampling.Trilinear) Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         Raylib.SetTextureFilter(tex, filter switch
         {
             Sampling.Trilinear => TextureFilter.Trilinear,
@@ -403,7 +406,6 @@ public sealed class TextureCache : IDisposable
             _ => TextureFilter.Point,
         });
         batch.Forget(tex.Id, filter);
-        return tex;
     }
 
     /// <summary>Frees the textures of pages that were collected since the last call; returns how many.</summary>
@@ -414,7 +416,7 @@ public sealed class TextureCache : IDisposable
         long bytes = 0;
         foreach (var t in page.All())
         {
-            bytes += (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
+            bytes += SizeOf(t);
             Unload(t);
         }
         NativeHeap.Freed(bytes);

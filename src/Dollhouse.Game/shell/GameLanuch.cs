@@ -4,7 +4,6 @@ using Dollhouse.Game.Data;
 using Dollhouse.Game.Services;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Events;
-using Dollhouse.Platform.Resources;
 using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Shell;
@@ -113,11 +112,7 @@ public sealed class GameLanuch : Component
         StartStep = 3;
         yield return null;
         // the start picture stays over the home screen until its pictures are decoded and uploaded
-        if (GameContext.Services.TryGet<ITexturePrefetch>() is { } prefetch)
-        {
-            double until = GameContext.Engine.UnscaledTime + MaxPictureWait;
-            while (prefetch.Pending > 0 && GameContext.Engine.UnscaledTime < until) yield return null;
-        }
+        if (PanelController.DrawsPictures(out var prefetch)) yield return PanelController.WaitForPictures(prefetch, MaxPictureWait);
         if (!RunStep(StepClickEffect)) yield break;
         StartStep = 4;
         StartFinished?.Invoke();

@@ -150,17 +150,17 @@ public sealed class PanelController : SingleTon<PanelController>
     public const float MaxPictureWait = 0.4f;
 
     /// <summary>True where a drawing backend decodes and uploads pictures (never headless).</summary>
-    static bool DrawsPictures(out ITexturePrefetch prefetch)
+    internal static bool DrawsPictures(out ITexturePrefetch prefetch)
     {
         prefetch = GameContext.Services.TryGet<ITexturePrefetch>()!;
         return prefetch != null;
     }
 
     /// <summary>
-    /// Waits while the backend still decodes or uploads pictures that the hidden panel's images
-    /// asked for (a frame at least, so that they are asked), at most <paramref name="seconds"/>.
+    /// Waits while the backend still decodes or uploads pictures that hidden images asked for
+    /// (a frame at least, so that they are asked), at most <paramref name="seconds"/>.
     /// </summary>
-    static IEnumerator WaitForPictures(ITexturePrefetch prefetch, float seconds)
+    internal static IEnumerator WaitForPictures(ITexturePrefetch prefetch, float seconds)
     {
         double until = GameContext.Engine.UnscaledTime + seconds;
         do yield return null;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Dollhouse.Platform.Resources;
 
 namespace Dollhouse.Platform.Templates;
 

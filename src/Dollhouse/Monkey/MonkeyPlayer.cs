@@ -327,7 +327,7 @@ public sealed class MonkeyPlayer
     // ---- looks ----
 
     /// <summary>The process's resident memory from the kernel's account; 0 where there is none.</summary>
-    static long ResidentBytes()
+    internal static long ResidentBytes()
     {
         try
         {

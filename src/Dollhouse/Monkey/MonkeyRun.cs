@@ -60,8 +60,7 @@ public static class MonkeyRun
                 writer.Write(MonkeyPlayer.ScriptHeader(seed, extra.ToString()));
                 // in the window, each minute's line also says what the drawing holds
                 Action<string> progress = host is Desktop.DesktopWindow shown
-                    ? line => console.Info(line + $"; drawing {shown.Renderer.TexturePages} pages ({shown.Renderer.TextureBytes / 1048576.0:F0} MiB of pixels, "
-                        + $"{shown.Renderer.HeldBytes / 1048576.0:F0} MiB decoded ahead), {shown.Renderer.GlyphPages} glyph pages")
+                    ? line => console.Info(line + "; drawing " + Drawing(shown))
                     : console.Info;
                 var monkey = new MonkeyPlayer(host, seed, log, outputDirectory, writer) { Progress = progress };
                 report = monkey.Run(minutes * 60, Path.GetFileNameWithoutExtension(record) + ".final.json");
@@ -75,9 +74,16 @@ public static class MonkeyRun
             return 2;
         }
         Console.Out.Write(report.ToText());
-        if (host is Desktop.DesktopWindow w)
-            Console.Out.WriteLine($"drawing: {w.Renderer.TexturePages} texture pages ({w.Renderer.TextureBytes / 1048576.0:F0} MiB of pixels), {w.Renderer.GlyphPages} glyph pages at the end");
+        if (host is Desktop.DesktopWindow w) Console.Out.WriteLine($"drawing at the end: {Drawing(w)}");
         Console.Out.WriteLine($"recording: {record}");
         return report.Clean ? 0 : 1;
+    }
+
+    /// <summary>What the window's drawing holds: texture pages, their pixels, pixels decoded ahead, glyph pages.</summary>
+    static string Drawing(Desktop.DesktopWindow window)
+    {
+        var r = window.Renderer;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{r.TexturePages} pages ({r.TextureBytes / 1048576.0:F0} MiB of pixels, {r.HeldBytes / 1048576.0:F0} MiB decoded ahead), {r.GlyphPages} glyph pages");
     }
 }
