@@ -222,6 +222,8 @@ public static class ScreenOpening
             Console.WriteLine($"pictures from the complete frame on: {missingFrames} frames with some left out (at most {shown.Max(i => pictures[i].Missing)} images), "
                 + $"{standInFrames} drawn partly from a stand-in copy (at most {shown.Max(i => pictures[i].StoodIn)} images)"
                 + (missingFrames > 0 ? $" [first at +{shown.First(i => pictures[i].Missing > 0) - tapFrame}, last at +{shown.Last(i => pictures[i].Missing > 0) - tapFrame}]" : ""));
+            if (Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_PAGES") == "1")
+                Console.WriteLine($"{what} pages:\n  " + string.Join("\n  ", window.Renderer.DescribeTextures()));
             Console.WriteLine($"resident: home {homeMiB:F0} MiB ({homePages}), {what} complete {completeMiB:F0} MiB ({completePages}), 2.5 s after the tap {ResidentMiB():F0} MiB ({Pages()}); managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MiB live, {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:F0} MiB committed");
             return true;
         }

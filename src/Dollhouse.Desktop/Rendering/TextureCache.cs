@@ -19,6 +19,8 @@ public sealed class TextureCache : IDisposable
     readonly ILog log;
     readonly QuadBatch batch;
     readonly PageHandles<GpuPage> loaded = new();
+    /// <summary>Pages with the same bytes share their copies.</summary>
+    readonly PageTwins<GpuPage> twins = new();
     readonly HashSet<int> failed = new();
     readonly PageDecoder decoder = new();
     /// <summary>Pages queued for decoding, with when a sprite of theirs was first drawn (0: not yet).</summary>
@@ -56,6 +58,8 @@ public sealed class TextureCache : IDisposable
     {
         public readonly Texture2D[] Copies = new Texture2D[4];
         public bool Has(PageCopy copy) => Copies[(int)copy].Id != 0;
+        /// <summary>Drawn for more than one page (pages of the same bytes).</summary>
+        public bool Shared;
         public IEnumerable<Texture2D> All() => Copies.Where(t => t.Id != 0);
     }
 
@@ -92,14 +96,15 @@ public sealed class TextureCache : IDisposable
     /// <summary>Pages decoded ahead, or waiting to be uploaded, and not on the GPU in every copy asked for.</summary>
     public int Prefetching => decoding.Count + wanted.Count;
 
-    /// <summary>What is on the GPU: each page's name, side and copies (F full, H half, Q quarter, M mipmapped).</summary>
+    /// <summary>What is on the GPU: each page's name, side and copies (F full, H half, Q quarter, M mipmapped; = shared with a page of the same bytes).</summary>
     public List<string> Describe()
     {
         var list = new List<string>();
         loaded.ForEach((texture, page) =>
             list.Add($"{texture?.Name ?? "(collected)"} {texture?.Width ?? 0}"
                 + (page.Has(PageCopy.Full) ? " F" : "") + (page.Has(PageCopy.Half) ? " H" : "")
-                + (page.Has(PageCopy.Quarter) ? " Q" : "") + (page.Has(PageCopy.Mipmapped) ? " M" : "")));
+                + (page.Has(PageCopy.Quarter) ? " Q" : "") + (page.Has(PageCopy.Mipmapped) ? " M" : "")
+                + (page.Shared ? " =" : "")));
         list.Sort(StringComparer.Ordinal);
         return list;
     }
@@ -110,10 +115,8 @@ public sealed class TextureCache : IDisposable
         get
         {
             long sum = 0;
-            loaded.ForEach((_, page) =>
-            {
+            foreach (var page in twins.Handles)
                 foreach (var t in page.All()) sum += SizeOf(t);
-            });
             return sum;
         }
     }
@@ -127,7 +130,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>A sprite of the page was taken: its pixels are decoded off the frame loop.</summary>
     public void Prefetch(PTexture texture)
     {
-        if (texture.BackendHandle is GpuPage) return;
+        if (texture.BackendHandle is GpuPage || TwinOf(texture) != null) return;
         StartDecoding(texture);
     }
 
@@ -146,7 +149,7 @@ public sealed class TextureCache : IDisposable
     public void Want(PTexture texture, Sampling sampling)
     {
         var copy = SamplingChoice.CopyOf(sampling);
-        if (texture.BackendHandle is GpuPage page && page.Has(copy)) return;
+        if ((texture.BackendHandle as GpuPage ?? TwinOf(texture)) is { } page && page.Has(copy)) return;
         if (texture.IsUnloaded || failed.Contains(texture.Id)) return;
         AddWanted(texture.Id, copy);
         StartDecoding(texture);
@@ -238,6 +241,7 @@ public sealed class TextureCache : IDisposable
     {
         var copy = SamplingChoice.CopyOf(sampling);
         var page = texture.BackendHandle as GpuPage;
+        if (page == null && !decoding.ContainsKey(texture.Id) && !held.ContainsKey(texture.Id)) page = TwinOf(texture);
         if (page != null && page.Has(copy)) return page.Copies[(int)copy].Id;
         if (texture.IsUnloaded || failed.Contains(texture.Id)) return 0;
         if (banded.ContainsKey((texture.Id, copy)) && held.TryGetValue(texture.Id, out var partly))
@@ -312,13 +316,29 @@ public sealed class TextureCache : IDisposable
         return 0;
     }
 
-    /// <summary>The page's GPU copies, made (empty) and recorded on first use.</summary>
+    /// <summary>The page's GPU copies, a twin's or made (empty), and recorded on first use.</summary>
     GpuPage PageOf(PTexture texture)
     {
         if (texture.BackendHandle is GpuPage page) return page;
-        page = new GpuPage();
+        return TwinOf(texture) ?? Record(texture, new GpuPage());
+    }
+
+    /// <summary>
+    /// The copies of a live page with the same bytes, now this page's too; null when there is
+    /// none (or this page already has its own).
+    /// </summary>
+    GpuPage? TwinOf(PTexture texture)
+    {
+        if (texture.BackendHandle != null || texture.IsUnloaded || twins.Find(texture) is not { } twin) return null;
+        twin.Shared = true;
+        return Record(texture, twin);
+    }
+
+    GpuPage Record(PTexture texture, GpuPage page)
+    {
         texture.BackendHandle = page;
         loaded.Add(texture, page);
+        twins.Use(texture, page);
         return page;
     }
 
@@ -413,6 +433,7 @@ public sealed class TextureCache : IDisposable
 
     void Free(GpuPage page)
     {
+        if (!twins.Leave(page)) return; // still drawn for a twin
         long bytes = 0;
         foreach (var t in page.All())
         {
@@ -441,7 +462,7 @@ public sealed class TextureCache : IDisposable
         get
         {
             int held = banded.Values.Count(b => b.Texture.Id != 0);
-            loaded.ForEach((_, page) => held += page.All().Count());
+            foreach (var page in twins.Handles) held += page.All().Count();
             return madeTextures - held;
         }
     }
