@@ -130,11 +130,26 @@ public class GeneratorTests
         Assert.Equal(atlas.Index.ToJson(), bundle.Index.ToJson());
     }
 
-    [Fact]
-    public void SpritesNeverOverlapOnAPage()
+    [Theory]
+    [InlineData(Packer.MaxPage)]
+    [InlineData(Packer.SparsePage)]
+    [InlineData(256)]
+    public void SpritesNeverOverlapOnAPageAndPagesKeepTheirSide(int side)
     {
         var sprites = Enumerable.Range(0, 60).Select(i => new SpriteArt($"s{i:D2}", Blob(300, 300, new SKRectI(0, 0, 40 + i * 4, 30 + (i * 37) % 200), 1))).ToList();
-        var atlas = Packer.Pack("Atlas/Test/many", sprites);
+        // larger than the small pages: alone on a page of its own size
+        sprites.Add(new SpriteArt("wide", Blob(1500, 320, new SKRectI(0, 0, 1500, 320), 2)));
+        var atlas = Packer.Pack("Atlas/Test/many", sprites, side);
+        var wide = atlas.Index.Sprites.Single(s => s.Name == "wide");
+        if (side < 1500) Assert.Single(atlas.Index.Sprites, s => s.Page == wide.Page);
+        // a page larger than the side holds one sprite that needs it
+        foreach (var (page, i) in atlas.Index.Pages.Select((p, i) => (p, i)))
+            if (page.Width > side || page.Height > side)
+            {
+                var alone = Assert.Single(atlas.Index.Sprites, s => s.Page == i);
+                Assert.True(alone.W + 4 > side || alone.H + 4 > side, $"{alone.Name} fits a page of {side}");
+            }
+        Assert.Equal(sprites.Count, atlas.Index.Sprites.Count);
         foreach (var group in atlas.Index.Sprites.GroupBy(s => s.Page))
         {
             var list = group.ToList();

@@ -406,6 +406,14 @@ public sealed class Generator
         }
     }
 
+    /// <summary>
+    /// The page side an atlas is packed with: small pages for the clothes, the stickers and the
+    /// book covers, which screens draw a few at a time; the screens' own atlases as they come.
+    /// </summary>
+    public static int PageSide(string atlasPath) =>
+        atlasPath.StartsWith(DressImg, StringComparison.Ordinal) || atlasPath.StartsWith(RoomImg, StringComparison.Ordinal) || atlasPath == Book
+            ? Packer.SparsePage : Packer.MaxPage;
+
     /// <summary>Runs everything and writes the outputs; returns the number of files rewritten.</summary>
     public int Run()
     {
@@ -415,7 +423,7 @@ public sealed class Generator
         log($"drew {Atlases.Values.Sum(a => a.Count)} atlas sprites in {Atlases.Count} atlases ({watch.ElapsedMilliseconds} ms)");
         var output = new Output(options.OutputRoot);
         var packed = new ConcurrentBag<PackedAtlas>();
-        Parallel.ForEach(Atlases, kv => packed.Add(Packer.Pack(kv.Key, kv.Value)));
+        Parallel.ForEach(Atlases, kv => packed.Add(Packer.Pack(kv.Key, kv.Value, PageSide(kv.Key))));
         foreach (var atlas in packed.OrderBy(a => a.Path, StringComparer.Ordinal))
         {
             string dir = atlas.Path[..(atlas.Path.LastIndexOf('/') + 1)];

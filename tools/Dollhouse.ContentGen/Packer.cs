@@ -18,6 +18,12 @@ public sealed class PackedAtlas
 public static class Packer
 {
     public const int MaxPage = 2048;
+    /// <summary>
+    /// Page side for atlases of which a screen draws a few sprites at a time (the worn clothes,
+    /// one book cover): a drawn sprite then brings less of what is not drawn onto the GPU. A
+    /// sprite larger than this gets a page of its own.
+    /// </summary>
+    public const int SparsePage = 1024;
     const int Pad = 2;
 
     /// <summary>The smallest rectangle holding every pixel with non-zero alpha; empty when none.</summary>
@@ -48,7 +54,7 @@ public static class Packer
         return data.ToArray();
     }
 
-    public static PackedAtlas Pack(string atlasPath, IReadOnlyList<SpriteArt> sprites)
+    public static PackedAtlas Pack(string atlasPath, IReadOnlyList<SpriteArt> sprites, int pageSide = MaxPage)
     {
         string name = atlasPath[(atlasPath.LastIndexOf('/') + 1)..];
         var dup = sprites.GroupBy(s => s.Name).FirstOrDefault(g => g.Count() > 1);
@@ -66,24 +72,35 @@ public static class Packer
         var cur = new List<(SpriteArt, SKRectI, int, int)>();
         int shelfX = Pad, shelfY = Pad, shelfH = 0, pageW = 0, pageH = 0;
         var sizes = new List<(int w, int h)>();
+        pageSide = Math.Clamp(pageSide, 4 * Pad, MaxPage);
+        void NextPage()
+        {
+            placements.Add(cur); sizes.Add((pageW, pageH));
+            cur = new(); shelfX = Pad; shelfY = Pad; shelfH = 0; pageW = 0; pageH = 0;
+        }
         foreach (var (art, trim) in items)
         {
             int w = trim.Width, h = trim.Height;
             if (w + 2 * Pad > MaxPage || h + 2 * Pad > MaxPage)
                 throw new InvalidDataException($"sprite '{art.Name}' of atlas '{atlasPath}' is larger than a page");
-            if (shelfX + w + Pad > MaxPage) { shelfY += shelfH + Pad; shelfX = Pad; shelfH = 0; }
-            if (shelfY + h + Pad > MaxPage)
+            if (w + 2 * Pad > pageSide || h + 2 * Pad > pageSide)
             {
-                placements.Add(cur); sizes.Add((pageW, pageH));
-                cur = new(); shelfX = Pad; shelfY = Pad; shelfH = 0; pageW = 0; pageH = 0;
+                // larger than the atlas's pages: alone on a page of its size
+                if (cur.Count > 0) NextPage();
+                cur.Add((art, trim, Pad, Pad));
+                pageW = w + 2 * Pad; pageH = h + 2 * Pad;
+                NextPage();
+                continue;
             }
+            if (shelfX + w + Pad > pageSide) { shelfY += shelfH + Pad; shelfX = Pad; shelfH = 0; }
+            if (shelfY + h + Pad > pageSide) NextPage();
             cur.Add((art, trim, shelfX, shelfY));
             shelfX += w + Pad;
             shelfH = Math.Max(shelfH, h);
             pageW = Math.Max(pageW, shelfX);
             pageH = Math.Max(pageH, shelfY + h + Pad);
         }
-        placements.Add(cur); sizes.Add((pageW, pageH));
+        if (cur.Count > 0 || placements.Count == 0) { placements.Add(cur); sizes.Add((pageW, pageH)); }
 
         var pages = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         var spriteInfos = new List<AtlasSpriteInfo>();
