@@ -27,7 +27,8 @@ public sealed class RaylibClipboard(ILog log) : IClipboard
 public sealed class RaylibAudio : IAudio, IDisposable
 {
     readonly ILog log;
-    readonly Dictionary<int, (Music music, byte[] keepAlive, float volume)> channels = new();
+    /// <summary>Streams playing, with the bytes a stream from memory reads (null: streamed from its file).</summary>
+    readonly Dictionary<int, (Music music, byte[]? keepAlive, float volume)> channels = new();
     readonly Dictionary<int, Sound> soundChannels = new();
     readonly List<Sound> loadedSounds = new();
 
@@ -36,7 +37,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     /// <summary>Whether a clip is played as a decoded sound (short, one-shot, WAV) rather than streamed.</summary>
     public static bool PlaysAsSound(AudioClip clip, bool loop) =>
-        !loop && clip.Data.Length <= SoundClipMaxBytes && FileTypeOf(clip.Data) == ".wav";
+        !loop && clip.Length <= SoundClipMaxBytes && FileTypeOf(clip.Head) == ".wav";
     bool? deviceReady;
     bool unreadableLogged;
 
@@ -57,7 +58,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
     }
 
     /// <summary>The file type raylib decodes the clip as, from its first bytes; null when unknown.</summary>
-    public static string? FileTypeOf(byte[] data)
+    public static string? FileTypeOf(ReadOnlySpan<byte> data)
     {
         if (data.Length >= 4 && data[0] == 'O' && data[1] == 'g' && data[2] == 'g' && data[3] == 'S') return ".ogg";
         if (data.Length >= 12 && data[0] == 'R' && data[1] == 'I' && data[2] == 'F' && data[3] == 'F' && data[8] == 'W') return ".wav";
@@ -71,7 +72,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
     {
         Stop(channel);
         if (!Ready()) return;
-        var type = FileTypeOf(clip.Data);
+        var type = FileTypeOf(clip.Head);
         if (type == null)
         {
             if (!unreadableLogged) log.Warning($"audio clip '{clip.Name}' is not WAV, OGG, MP3 or FLAC: not played");
@@ -86,12 +87,23 @@ public sealed class RaylibAudio : IAudio, IDisposable
             soundChannels[channel] = sound;
             return;
         }
-        var data = clip.Data;
+        byte[]? data = null;
         Music music;
-        fixed (byte* p = data)
+        if (clip.FilePath is { } file && file.EndsWith(type, StringComparison.OrdinalIgnoreCase))
+            music = Raylib.LoadMusicStream(file); // read from disk as it plays
+        else
         {
-            var ext = System.Text.Encoding.ASCII.GetBytes(type + "\0");
-            fixed (byte* e = ext) music = Raylib.LoadMusicStreamFromMemory((sbyte*)e, p, data.Length);
+            try { data = clip.Data; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"audio clip '{clip.Name}' could not be read: {e.Message}");
+                return;
+            }
+            fixed (byte* p = data)
+            {
+                var ext = System.Text.Encoding.ASCII.GetBytes(type + "\0");
+                fixed (byte* e = ext) music = Raylib.LoadMusicStreamFromMemory((sbyte*)e, p, data.Length);
+            }
         }
         if (!Raylib.IsMusicValid(music)) { log.Warning($"audio clip '{clip.Name}' could not be decoded"); return; }
         music.Looping = loop;
@@ -103,7 +115,13 @@ public sealed class RaylibAudio : IAudio, IDisposable
     unsafe Sound? LoadSound(AudioClip clip)
     {
         if (clip.BackendHandle is Sound cached) return cached;
-        var data = clip.Data;
+        byte[] data;
+        try { data = clip.Data; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"audio clip '{clip.Name}' could not be read: {e.Message}");
+            return null;
+        }
         Wave wave;
         fixed (byte* p = data)
         {

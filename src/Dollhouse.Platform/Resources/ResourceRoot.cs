@@ -235,7 +235,7 @@ public sealed class ResourceRoot : ITextAssets
             case ResourceKind.Sprite:
                 return ReadSprite(path, folder, file);
             case ResourceKind.Audio:
-                return new AudioClip(path, folder.ReadAllBytes(file));
+                return AudioClip.FromFile(path, folder.FullPath(file));
             default:
                 return new FontAsset(path, folder.ReadAllBytes(file));
         }

@@ -1,10 +1,50 @@
 namespace Dollhouse.Platform.Services;
 
-/// <summary>An audio clip: encoded WAV or OGG bytes. Backends decode it on first play.</summary>
-public sealed class AudioClip(string name, byte[] data)
+/// <summary>
+/// An audio clip: encoded WAV or OGG bytes. Backends decode it on first play. A clip of a file
+/// reads its bytes only when they are asked for, so a backend that streams music from
+/// <see cref="FilePath"/> never holds the whole file.
+/// </summary>
+public sealed class AudioClip
 {
-    public string Name { get; } = name;
-    public byte[] Data { get; } = data;
+    const int HeadBytes = 16;
+    byte[]? data;
+    readonly byte[] head;
+
+    public AudioClip(string name, byte[] data)
+    {
+        Name = name;
+        this.data = data;
+        head = data.Length <= HeadBytes ? data : data[..HeadBytes];
+        Length = data.Length;
+    }
+
+    AudioClip(string name, string filePath, byte[] head, long length)
+    {
+        Name = name;
+        FilePath = filePath;
+        this.head = head;
+        Length = length;
+    }
+
+    /// <summary>A clip of the file at <paramref name="filePath"/>: its size and first bytes are read now, the rest when asked for.</summary>
+    public static AudioClip FromFile(string name, string filePath)
+    {
+        using var stream = File.OpenRead(filePath);
+        var head = new byte[Math.Min(HeadBytes, stream.Length)];
+        stream.ReadExactly(head);
+        return new AudioClip(name, filePath, head, stream.Length);
+    }
+
+    public string Name { get; }
+    /// <summary>The file on disk the clip was read from; null for a clip made from bytes.</summary>
+    public string? FilePath { get; }
+    /// <summary>Size of the encoded clip in bytes.</summary>
+    public long Length { get; }
+    /// <summary>The first bytes of the clip (up to 16), enough to tell its format.</summary>
+    public ReadOnlySpan<byte> Head => head;
+    /// <summary>The encoded bytes, read from the file on first use.</summary>
+    public byte[] Data => data ??= File.ReadAllBytes(FilePath!);
     public object? BackendHandle { get; set; }
 }
 

@@ -54,7 +54,12 @@ public sealed class ResourceRootTests : IDisposable
         var star = root.Load<Sprite>("UI/star")!;
         Assert.Equal(new Vector2(32, 16), star.Size);
         Assert.Equal("star", star.Name);
-        Assert.Equal(new byte[] { 1, 2, 3 }, root.Load<AudioClip>("Sound/bgm")!.Data);
+        var bgm = root.Load<AudioClip>("Sound/bgm")!;
+        // a clip of a file knows its size and first bytes; the backend may stream it from the file
+        Assert.Equal(3L, bgm.Length);
+        Assert.Equal(new byte[] { 1, 2, 3 }, bgm.Head.ToArray());
+        Assert.EndsWith(Path.Combine("Sound", "bgm.ogg"), bgm.FilePath);
+        Assert.Equal(new byte[] { 1, 2, 3 }, bgm.Data);
         Assert.Equal(new byte[] { 4 }, root.Load<AudioClip>("Sound/tap")!.Data);
         Assert.Equal(new byte[] { 9 }, root.Load<FontAsset>("Font/main")!.Data);
         Assert.Empty(log.Lines);
