@@ -44,6 +44,18 @@ public sealed class AssetBundleLoader : AtlasPathLoader
         return atlases[atlasPath]?.GetSprite(spriteName);
     }
 
+    /// <summary>
+    /// Unloads the bundle of one atlas with everything taken from it, for a window that is gone
+    /// while its screen stays (the book over the dress screen); it loads again on next use.
+    /// </summary>
+    public void UnloadAtlas(string atlasPath)
+    {
+        if (!bundles.Remove(atlasPath, out var bundle)) return;
+        bundle?.Unload(true);
+        atlases.Remove(atlasPath);
+        if (GameContext.IsBooted) AssetRelease.Instance.Request();
+    }
+
     /// <summary>Unloads every bundle with everything taken from it, clears the caches and asks for unused assets to be released.</summary>
     public override void UnloadUnUsedAtlas()
     {

@@ -99,5 +99,7 @@ public sealed class BookPanel : PanelBase
         base.Destroy(panel, name);
         BookDict.Clear();
         content = null;
+        // the covers are drawn nowhere else: their pages go with the book
+        if (LoaderManager.Loader is AssetBundleLoader bundles) bundles.UnloadAtlas(AssetsPath.BookAtlas);
     }
 }

@@ -162,12 +162,16 @@ public class BookTests
         b.TapEntry(8, "ToBuy");
         b.Ads.Watch();
 
+        var cover = b.G.Host.Find(BookGame.Entry(1, "showImage")).GetComponent<Image>()!.Sprite!;
         b.G.Tap("BookPanel:" + BookPanel.ClosePath);
         b.G.Seconds(0.5f);
         Assert.False(b.G.IsOpen(nameof(BookPanel)));
         Assert.Null(b.G.Host.TryFind(BookGame.Content));
+        // the covers' pages went with the book; it loads them again
+        Assert.True(cover.Texture.IsUnloaded);
 
         b.OpenBook();
+        Assert.False(b.G.Host.Find(BookGame.Entry(1, "showImage")).GetComponent<Image>()!.Sprite!.Texture.IsUnloaded);
         Assert.True(Available(b, 7));
         Assert.True(Locked(b, 8));
         Assert.Equal("Watch 2 videos to unlock (1/2)", Progress(b, 8));
