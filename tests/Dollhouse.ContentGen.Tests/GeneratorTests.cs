@@ -141,14 +141,14 @@ public class GeneratorTests
         sprites.Add(new SpriteArt("wide", Blob(1500, 320, new SKRectI(0, 0, 1500, 320), 2)));
         var atlas = Packer.Pack("Atlas/Test/many", sprites, side);
         var wide = atlas.Index.Sprites.Single(s => s.Name == "wide");
-        if (side < 1500) Assert.Single(atlas.Index.Sprites, s => s.Page == wide.Page);
-        // a page larger than the side holds one sprite that needs it
+        Assert.Single(atlas.Index.Sprites, s => s.Page == wide.Page);
+        // a sprite larger than a small page (or the side) is alone on its page; other pages keep to the side
+        int small = Math.Min(side, Packer.SparsePage);
+        foreach (var sprite in atlas.Index.Sprites.Where(s => s.W + 4 > small || s.H + 4 > small))
+            Assert.Single(atlas.Index.Sprites, s => s.Page == sprite.Page);
         foreach (var (page, i) in atlas.Index.Pages.Select((p, i) => (p, i)))
             if (page.Width > side || page.Height > side)
-            {
-                var alone = Assert.Single(atlas.Index.Sprites, s => s.Page == i);
-                Assert.True(alone.W + 4 > side || alone.H + 4 > side, $"{alone.Name} fits a page of {side}");
-            }
+                Assert.Single(atlas.Index.Sprites, s => s.Page == i);
         Assert.Equal(sprites.Count, atlas.Index.Sprites.Count);
         foreach (var group in atlas.Index.Sprites.GroupBy(s => s.Page))
         {

@@ -407,11 +407,13 @@ public sealed class Generator
     }
 
     /// <summary>
-    /// The page side an atlas is packed with: small pages for the clothes, the stickers and the
-    /// book covers, which screens draw a few at a time; the screens' own atlases as they come.
+    /// The page side an atlas is packed with: small pages for the clothes, the stickers, the book
+    /// covers and the other games' pictures, which screens draw a few at a time; the screens' own
+    /// atlases as they come.
     /// </summary>
     public static int PageSide(string atlasPath) =>
-        atlasPath.StartsWith(DressImg, StringComparison.Ordinal) || atlasPath.StartsWith(RoomImg, StringComparison.Ordinal) || atlasPath == Book
+        atlasPath.StartsWith(DressImg, StringComparison.Ordinal) || atlasPath.StartsWith(RoomImg, StringComparison.Ordinal)
+        || atlasPath is Book or PromoGoogle or PromoIos
             ? Packer.SparsePage : Packer.MaxPage;
 
     /// <summary>Runs everything and writes the outputs; returns the number of files rewritten.</summary>

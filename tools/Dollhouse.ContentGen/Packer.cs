@@ -20,8 +20,9 @@ public static class Packer
     public const int MaxPage = 2048;
     /// <summary>
     /// Page side for atlases of which a screen draws a few sprites at a time (the worn clothes,
-    /// one book cover): a drawn sprite then brings less of what is not drawn onto the GPU. A
-    /// sprite larger than this gets a page of its own.
+    /// one book cover): a drawn sprite then brings less of what is not drawn onto the GPU. In
+    /// every atlas a sprite larger than this (a whole-screen picture) gets a page of its own, so
+    /// that a small sprite never brings a whole-screen picture with it.
     /// </summary>
     public const int SparsePage = 1024;
     const int Pad = 2;
@@ -83,9 +84,10 @@ public static class Packer
             int w = trim.Width, h = trim.Height;
             if (w + 2 * Pad > MaxPage || h + 2 * Pad > MaxPage)
                 throw new InvalidDataException($"sprite '{art.Name}' of atlas '{atlasPath}' is larger than a page");
-            if (w + 2 * Pad > pageSide || h + 2 * Pad > pageSide)
+            int alone = Math.Min(pageSide, SparsePage);
+            if (w + 2 * Pad > alone || h + 2 * Pad > alone)
             {
-                // larger than the atlas's pages: alone on a page of its size
+                // a whole-screen picture, or larger than the atlas's pages: alone on a page of its size
                 if (cur.Count > 0) NextPage();
                 cur.Add((art, trim, Pad, Pad));
                 pageW = w + 2 * Pad; pageH = h + 2 * Pad;
