@@ -192,6 +192,8 @@ public static class GameProgram
             resources.Components.Register(typeof(GameBoot).Assembly);
             resources.LoadTemplate(new GameSetup().SceneTemplate);
             resources.LoadTemplate(Dollhouse.Game.Assets.AssetsPath.DiceStartPanel);
+            // the scene's music starts in the first frame: its bytes are read here, not then
+            resources.ReadLoadedAudio();
             return resources;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or FormatException or TemplateException)

@@ -235,10 +235,29 @@ public sealed class ResourceRoot : ITextAssets
             case ResourceKind.Sprite:
                 return ReadSprite(path, folder, file);
             case ResourceKind.Audio:
-                return new AudioClip(path, folder.ReadAllBytes(file));
+                // read when first played: the music alone is megabytes that a start need not wait for
+                return new AudioClip(path, () => ReadClip(path, folder, file));
             default:
                 return new FontAsset(path, folder.ReadAllBytes(file));
         }
+    }
+
+    /// <summary>The bytes of a clip; a file that cannot be read any more gives an empty clip (played as nothing) and one log line.</summary>
+    byte[] ReadClip(string path, IFileFolder folder, string file)
+    {
+        try { return folder.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"audio clip '{path}' could not be read: {e.Message}");
+            return [];
+        }
+    }
+
+    /// <summary>Reads the bytes of every audio clip loaded so far (off the frame loop, before a start needs them).</summary>
+    public void ReadLoadedAudio()
+    {
+        foreach (var e in cache.Values)
+            if (e.Strong is AudioClip clip) _ = clip.Data;
     }
 
     SpriteAtlas ReadAtlas(string path, IFileFolder folder, string file)

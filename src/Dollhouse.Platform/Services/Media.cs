@@ -1,10 +1,30 @@
 namespace Dollhouse.Platform.Services;
 
 /// <summary>An audio clip: encoded WAV or OGG bytes. Backends decode it on first play.</summary>
-public sealed class AudioClip(string name, byte[] data)
+public sealed class AudioClip
 {
-    public string Name { get; } = name;
-    public byte[] Data { get; } = data;
+    readonly Lazy<byte[]> data;
+
+    public AudioClip(string name, byte[] data)
+    {
+        Name = name;
+        this.data = new Lazy<byte[]>(data);
+    }
+
+    /// <summary>
+    /// A clip whose bytes are read on first use of <see cref="Data"/> (once, on whichever thread asks
+    /// first): a long piece of music is not read at start where nothing plays it.
+    /// </summary>
+    public AudioClip(string name, Func<byte[]> read)
+    {
+        Name = name;
+        data = new Lazy<byte[]>(read, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public string Name { get; }
+    public byte[] Data => data.Value;
+    /// <summary>Whether the bytes have been read.</summary>
+    public bool IsRead => data.IsValueCreated;
     public object? BackendHandle { get; set; }
 }
 

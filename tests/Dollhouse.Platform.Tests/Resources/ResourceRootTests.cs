@@ -61,6 +61,32 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
+    public void AudioIsReadOnFirstUseOrWhenAskedAhead()
+    {
+        first.Write("Sound/bgm.wav", [1, 2, 3]).Write("Sound/tap.wav", [4]).Write("Sound/gone.wav", [5]);
+        var root = Root();
+        var bgm = root.Load<AudioClip>("Sound/bgm")!;
+        Assert.False(bgm.IsRead);
+        first.Write("Sound/bgm.wav", [7, 8]);
+        Assert.Equal(new byte[] { 7, 8 }, bgm.Data);
+        Assert.True(bgm.IsRead);
+
+        var tap = root.Load<AudioClip>("Sound/tap")!;
+        root.ReadLoadedAudio();
+        Assert.True(tap.IsRead);
+        File.Delete(Path.Combine(first.Root, "Sound", "tap.wav"));
+        Assert.Equal(new byte[] { 4 }, tap.Data);
+        Assert.Empty(log.Lines);
+
+        // a file gone before its first use plays as nothing, with one line naming the clip
+        var gone = root.Load<AudioClip>("Sound/gone")!;
+        File.Delete(Path.Combine(first.Root, "Sound", "gone.wav"));
+        Assert.Empty(gone.Data);
+        Assert.Empty(gone.Data);
+        Assert.Single(log.Lines, l => l.StartsWith("W audio clip 'Sound/gone' could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void UntypedLoadPrefersTemplatesThenAtlasesThenTextThenSprites()
     {
         first.Write("A/x.tpl.json", EmptyTemplate).Write("A/x.json", "{}")
