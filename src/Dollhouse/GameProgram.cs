@@ -17,6 +17,7 @@ public static class GameProgram
 
     public static int Run(DesktopOptions options)
     {
+        if (!options.Demo) WarmStart();
         if (!options.Headless && !DisplayProbe.Available(out var reason))
         {
             Console.Error.WriteLine($"Dollhouse: {reason}; start it in a desktop session or under Xvfb (xvfb-run), or run a script with --headless --script <file>.");
@@ -174,6 +175,13 @@ public static class GameProgram
             return false;
         }
     }
+
+    /// <summary>
+    /// Starts going through the component types and the tables and texts that the start's first
+    /// frames read, on workers of their own, so that all of it is ready when the start needs it
+    /// (see <see cref="StartWarmup"/>).
+    /// </summary>
+    static void WarmStart() => StartWarmup.Start(Path.Combine(AppContext.BaseDirectory, "Resources"));
 
     static ResourceRoot OpenResources(ILog log) =>
         ResourceRoot.FromDirectories(log, null, Path.Combine(AppContext.BaseDirectory, "Resources"));
