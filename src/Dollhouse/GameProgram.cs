@@ -17,7 +17,6 @@ public static class GameProgram
 
     public static int Run(DesktopOptions options)
     {
-        if (!options.Demo) WarmStart();
         if (!options.Headless && !DisplayProbe.Available(out var reason))
         {
             Console.Error.WriteLine($"Dollhouse: {reason}; start it in a desktop session or under Xvfb (xvfb-run), or run a script with --headless --script <file>.");
@@ -177,11 +176,12 @@ public static class GameProgram
     }
 
     /// <summary>
-    /// Starts going through the component types and the tables and texts that the start's first
+    /// Starts going through the component types and the tables and texts that the game's first
     /// frames read, on workers of their own, so that all of it is ready when the start needs it
-    /// (see <see cref="StartWarmup"/>).
+    /// (see <see cref="StartWarmup"/>). Called first thing, before the command line is even read:
+    /// whatever the program then does, the warm-up changes nothing of it.
     /// </summary>
-    static void WarmStart() => StartWarmup.Start(Path.Combine(AppContext.BaseDirectory, "Resources"));
+    public static void WarmStart() => StartWarmup.Start(Path.Combine(AppContext.BaseDirectory, "Resources"));
 
     static ResourceRoot OpenResources(ILog log) =>
         ResourceRoot.FromDirectories(log, null, Path.Combine(AppContext.BaseDirectory, "Resources"));

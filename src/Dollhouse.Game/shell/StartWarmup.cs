@@ -18,13 +18,17 @@ namespace Dollhouse.Game.Shell;
 public static class StartWarmup
 {
     /// <summary>
-    /// Starts the warm-up over the built-in resources in <paramref name="resourceDirectories"/>, and
-    /// beside it, on a second worker, the finding of the component types (their types loaded and
-    /// looked at, which the start's registration of them then finds done).
+    /// Starts the warm-up over the built-in resources in <paramref name="resourceDirectories"/> on a
+    /// background thread, and beside it, on a second one, the finding of the component types (their
+    /// types loaded and looked at, which the start's registration of them then finds done).
     /// </summary>
-    public static Task Start(params string[] resourceDirectories) => Task.WhenAll(
-        Task.Factory.StartNew(WarmComponentTypes, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default),
-        Task.Factory.StartNew(() => Run(resourceDirectories), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default));
+    public static void Start(params string[] resourceDirectories)
+    {
+        Background(WarmComponentTypes, "component types warm-up");
+        Background(() => Run(resourceDirectories), "start warm-up");
+    }
+
+    static void Background(Action work, string name) => new Thread(() => work()) { IsBackground = true, Name = name }.Start();
 
     /// <summary>Registers the runtime's and the game's component types in a throwaway registry.</summary>
     public static void WarmComponentTypes() => ComponentRegistry.CreateDefault().Register(typeof(StartWarmup).Assembly);
