@@ -1,6 +1,7 @@
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Promo;
 using Dollhouse.Game.Services;
+using Dollhouse.Platform;
 using Dollhouse.Platform.Resources;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Templates;
@@ -30,8 +31,12 @@ public static class StartWarmup
 
     static void Background(Action work, string name) => new Thread(() => work()) { IsBackground = true, Name = name }.Start();
 
-    /// <summary>Registers the runtime's and the game's component types in a throwaway registry.</summary>
-    public static void WarmComponentTypes() => ComponentRegistry.CreateDefault().Register(typeof(StartWarmup).Assembly);
+    /// <summary>
+    /// Registers the runtime's and the game's component types in a throwaway registry, then lets the
+    /// runtime work out what it needs of each (see <see cref="RuntimeWarmup"/>).
+    /// </summary>
+    public static void WarmComponentTypes() =>
+        RuntimeWarmup.Run(ComponentRegistry.CreateDefault().Register(typeof(StartWarmup).Assembly));
 
     /// <summary>The warm-up itself, on the calling thread; returns the paths of what it did not find.</summary>
     public static IReadOnlyList<string> Run(params string[] resourceDirectories)
