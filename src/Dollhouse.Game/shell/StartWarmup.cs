@@ -9,12 +9,13 @@ using Dollhouse.Platform.Templates;
 namespace Dollhouse.Game.Shell;
 
 /// <summary>
-/// Goes once through the reading that the start's first frames do — the start-up tables and a text
-/// table, the welcome panel's rows, the service settings — on a worker thread, into throwaway objects
-/// and through a resource root of its own, while the program is still opening its resources and the
-/// scene. When the launcher then reads them for real, inside a frame, the reading code is compiled and
-/// the record shapes are known. It touches no session, no manager and nothing of the game's state;
-/// whatever goes wrong here is left to the real reading, which reports it.
+/// Goes once through the reading and writing that the start's first frames do — the start-up tables
+/// and a text table, the welcome panel's rows, the service settings, a line of the services' event
+/// log — on a worker thread, into throwaway objects and through a resource root of its own, while the
+/// program is still opening its resources and the scene. When the launcher then does them for real,
+/// inside a frame, the code is compiled and the record shapes are known. It touches no session, no
+/// manager, no file of the game and nothing of its state; whatever goes wrong here is left to the
+/// real reading, which reports it.
 /// </summary>
 public static class StartWarmup
 {
@@ -55,6 +56,9 @@ public static class StartWarmup
             WarmTables(Text);
             WarmPromo(Text);
             if (Text(ServiceSettings.ResourcePath) is { } settings) ServiceSettings.WarmParse(settings);
+            // the services' first events are written at start: one line of each kind of value
+            EventLog.Line(new DateTime(2026, 1, 1, 12, 0, 0, DateTimeKind.Local), "warm-up", "start",
+                new Dictionary<string, object?> { ["s"] = "", ["i"] = 1, ["l"] = 1L, ["d"] = 0.5, ["b"] = true, ["n"] = null });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
