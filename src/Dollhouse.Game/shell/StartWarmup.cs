@@ -30,7 +30,20 @@ public static class StartWarmup
         Background(() => Run(resourceDirectories), "start warm-up");
     }
 
-    static void Background(Action work, string name) => new Thread(() => work()) { IsBackground = true, Name = name }.Start();
+    /// <summary>
+    /// Runs <paramref name="work"/> on a background thread of its own. Nothing that goes wrong there
+    /// may stop the program: the start meets the same fault where it does the work for real, and
+    /// reports it there.
+    /// </summary>
+    static void Background(Action work, string name)
+    {
+        var thread = new Thread(() =>
+        {
+            try { work(); }
+            catch (Exception) { } // a warm-up: see above
+        }) { IsBackground = true, Name = name };
+        thread.Start();
+    }
 
     /// <summary>
     /// Registers the runtime's and the game's component types in a throwaway registry, then lets the
