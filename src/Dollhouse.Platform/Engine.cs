@@ -225,7 +225,7 @@ public sealed class Engine
         Tweens.KillTarget(n.Rect);
     }
 
-    static (bool, bool) Overrides(Type t)
+    internal static (bool, bool) Overrides(Type t)
     {
         lock (overrideCache)
         {

@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        GameProgram.WarmStart();
         DesktopOptions options;
         try { options = CommandLine.Parse(args); }
         catch (CommandLineException e)

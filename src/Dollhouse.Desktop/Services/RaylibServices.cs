@@ -93,12 +93,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
             music = Raylib.LoadMusicStream(file); // read from disk as it plays
         else
         {
-            try { data = clip.Data; }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Warning($"audio clip '{clip.Name}' could not be read: {e.Message}");
-                return;
-            }
+            data = clip.Data;
             fixed (byte* p = data)
             {
                 var ext = System.Text.Encoding.ASCII.GetBytes(type + "\0");
@@ -115,13 +110,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
     unsafe Sound? LoadSound(AudioClip clip)
     {
         if (clip.BackendHandle is Sound cached) return cached;
-        byte[] data;
-        try { data = clip.Data; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"audio clip '{clip.Name}' could not be read: {e.Message}");
-            return null;
-        }
+        var data = clip.Data;
         Wave wave;
         fixed (byte* p = data)
         {

@@ -92,6 +92,19 @@ public sealed class TableManager : SingleTon<TableManager>
         });
     }
 
+    /// <summary>
+    /// Parses <paramref name="text"/> as the table at <paramref name="path"/> and drops the records,
+    /// touching no session (for a warm-up off the frame loop); a table that does not load is left to
+    /// the real load, which reports it.
+    /// </summary>
+    internal static void WarmParse<T>(string path, string text, string? keyMember) where T : class, new()
+    {
+        if (keyMember == "ID") _ = RecordKey<T>.Int;
+        else if (keyMember == "stringID") _ = RecordKey<T>.String;
+        try { Parse<T>(path, text, keyMember, static (_, _) => { }); }
+        catch (TableLoadException) { }
+    }
+
     private static void Read<T>(string path, string? keyMember, Action<T, int> add) where T : class, new() =>
         Parse(path, Assets.LoadText(path) ?? throw new TableLoadException(path, 0, null, "no such text resource."), keyMember, add);
 

@@ -235,7 +235,8 @@ public sealed class ResourceRoot : ITextAssets
             case ResourceKind.Sprite:
                 return ReadSprite(path, folder, file);
             case ResourceKind.Audio:
-                return AudioClip.FromFile(path, folder.FullPath(file));
+                // read when first played, or streamed from the file: the music alone is megabytes
+                return AudioClip.FromFile(path, folder.FullPath(file), Log);
             default:
                 return new FontAsset(path, folder.ReadAllBytes(file));
         }

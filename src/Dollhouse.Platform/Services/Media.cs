@@ -2,38 +2,49 @@ namespace Dollhouse.Platform.Services;
 
 /// <summary>
 /// An audio clip: encoded WAV or OGG bytes. Backends decode it on first play. A clip of a file
-/// reads its bytes only when they are asked for, so a backend that streams music from
-/// <see cref="FilePath"/> never holds the whole file.
+/// reads its bytes only when they are asked for (once, on whichever thread asks first), so a
+/// start where nothing plays it never waits for it, and a backend that streams music from
+/// <see cref="FilePath"/> never holds the whole file. A file that cannot be read by then gives
+/// an empty clip (played as nothing) and one log line.
 /// </summary>
 public sealed class AudioClip
 {
     const int HeadBytes = 16;
-    byte[]? data;
+    readonly Lazy<byte[]> data;
     readonly byte[] head;
 
     public AudioClip(string name, byte[] data)
     {
         Name = name;
-        this.data = data;
+        this.data = new Lazy<byte[]>(data);
         head = data.Length <= HeadBytes ? data : data[..HeadBytes];
         Length = data.Length;
     }
 
-    AudioClip(string name, string filePath, byte[] head, long length)
+    AudioClip(string name, string filePath, byte[] head, long length, ILog? log)
     {
         Name = name;
         FilePath = filePath;
         this.head = head;
         Length = length;
+        data = new Lazy<byte[]>(() =>
+        {
+            try { return File.ReadAllBytes(filePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log?.Warning($"audio clip '{name}' could not be read: {e.Message}");
+                return [];
+            }
+        }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>A clip of the file at <paramref name="filePath"/>: its size and first bytes are read now, the rest when asked for.</summary>
-    public static AudioClip FromFile(string name, string filePath)
+    public static AudioClip FromFile(string name, string filePath, ILog? log = null)
     {
         using var stream = File.OpenRead(filePath);
         var head = new byte[Math.Min(HeadBytes, stream.Length)];
         stream.ReadExactly(head);
-        return new AudioClip(name, filePath, head, stream.Length);
+        return new AudioClip(name, filePath, head, stream.Length, log);
     }
 
     public string Name { get; }
@@ -44,7 +55,9 @@ public sealed class AudioClip
     /// <summary>The first bytes of the clip (up to 16), enough to tell its format.</summary>
     public ReadOnlySpan<byte> Head => head;
     /// <summary>The encoded bytes, read from the file on first use.</summary>
-    public byte[] Data => data ??= File.ReadAllBytes(FilePath!);
+    public byte[] Data => data.Value;
+    /// <summary>Whether the bytes have been read.</summary>
+    public bool IsRead => data.IsValueCreated;
     public object? BackendHandle { get; set; }
 }
 

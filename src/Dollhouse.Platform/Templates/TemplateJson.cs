@@ -11,7 +11,17 @@ namespace Dollhouse.Platform.Templates;
 /// </summary>
 public static class TemplateJson
 {
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
+    /// <summary>
+    /// The serializer's options, made on first use: the plain values (<see cref="TryReadSimple"/>)
+    /// are read without them, and making them (the serializer's built-in converters) costs
+    /// milliseconds that a start should not pay for a vector.
+    /// </summary>
+    public static JsonSerializerOptions Options => OptionsHolder.Options;
+
+    static class OptionsHolder
+    {
+        public static readonly JsonSerializerOptions Options = CreateOptions();
+    }
 
     static JsonSerializerOptions CreateOptions()
     {

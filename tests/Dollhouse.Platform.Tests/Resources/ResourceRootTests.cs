@@ -66,6 +66,26 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
+    public void AudioIsReadOnFirstUse()
+    {
+        first.Write("Sound/bgm.wav", [1, 2, 3]).Write("Sound/gone.wav", [5]);
+        var root = Root();
+        var bgm = root.Load<AudioClip>("Sound/bgm")!;
+        Assert.False(bgm.IsRead);
+        first.Write("Sound/bgm.wav", [7, 8]);
+        Assert.Equal(new byte[] { 7, 8 }, bgm.Data);
+        Assert.True(bgm.IsRead);
+        Assert.Empty(log.Lines);
+
+        // a file gone before its first use plays as nothing, with one line naming the clip
+        var gone = root.Load<AudioClip>("Sound/gone")!;
+        File.Delete(Path.Combine(first.Root, "Sound", "gone.wav"));
+        Assert.Empty(gone.Data);
+        Assert.Empty(gone.Data);
+        Assert.Single(log.Lines, l => l.StartsWith("W audio clip 'Sound/gone' could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void UntypedLoadPrefersTemplatesThenAtlasesThenTextThenSprites()
     {
         first.Write("A/x.tpl.json", EmptyTemplate).Write("A/x.json", "{}")
