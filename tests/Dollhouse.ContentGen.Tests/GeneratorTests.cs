@@ -164,6 +164,18 @@ public class GeneratorTests
     }
 
     [Fact]
+    public void FramesOfOnePictureShareAPage()
+    {
+        // ordinal order would put "1_blink" after "12_blink", pages away from "1"
+        var names = Enumerable.Range(1, 12).SelectMany(i => new[] { $"{i}", $"{i}_blink" });
+        var sprites = names.Select(n => new SpriteArt(n, Blob(300, 400, new SKRectI(0, 0, 300, 400), 3))).ToList();
+        var atlas = Packer.Pack("Atlas/Test/covers", sprites, Packer.SparsePage);
+        Assert.True(atlas.Index.Pages.Count > 1);
+        foreach (int i in Enumerable.Range(1, 12))
+            Assert.Equal(atlas.Index.Sprites.Single(s => s.Name == $"{i}").Page, atlas.Index.Sprites.Single(s => s.Name == $"{i}_blink").Page);
+    }
+
+    [Fact]
     public void TwoSpritesWithOneNameAreRefused()
     {
         var sprites = new List<SpriteArt> { new("x", Ink.NewBitmap(4, 4)), new("x", Ink.NewBitmap(4, 4)) };

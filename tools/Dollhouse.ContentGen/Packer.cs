@@ -49,6 +49,12 @@ public static class Packer
         return maxX < 0 ? SKRectI.Empty : new SKRectI(minX, minY, maxX + 1, maxY + 1);
     }
 
+    /// <summary>
+    /// A sprite's name up to its first '_': frames of one picture ("7", "7_blink") are packed side
+    /// by side, so that drawing them takes one page.
+    /// </summary>
+    static string Family(string name) => name.IndexOf('_') is > 0 and var i ? name[..i] : name;
+
     public static byte[] Png(SKBitmap bmp)
     {
         using var data = bmp.Encode(SKEncodedImageFormat.Png, 100);
@@ -66,7 +72,8 @@ public static class Packer
             // sliced sprites keep their full rectangle so the borders stay where they were drawn
             if (s.Border != null || b.IsEmpty) b = b.IsEmpty ? new SKRectI(0, 0, 1, 1) : new SKRectI(0, 0, s.Bitmap.Width, s.Bitmap.Height);
             return (art: s, trim: b);
-        }).OrderByDescending(t => t.trim.Height).ThenByDescending(t => t.trim.Width).ThenBy(t => t.art.Name, StringComparer.Ordinal).ToList();
+        }).OrderByDescending(t => t.trim.Height).ThenByDescending(t => t.trim.Width)
+            .ThenBy(t => Family(t.art.Name), StringComparer.Ordinal).ThenBy(t => t.art.Name, StringComparer.Ordinal).ToList();
 
         var index = new AtlasIndex { Name = name };
         var placements = new List<List<(SpriteArt art, SKRectI trim, int x, int y)>>();
