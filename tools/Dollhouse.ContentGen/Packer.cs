@@ -81,6 +81,8 @@ public static class Packer
         int shelfX = Pad, shelfY = Pad, shelfH = 0, pageW = 0, pageH = 0;
         var sizes = new List<(int w, int h)>();
         pageSide = Math.Clamp(pageSide, 4 * Pad, MaxPage);
+        // a whole-screen picture, or a sprite larger than the atlas's pages, is alone on a page of its size
+        int alone = Math.Min(pageSide, SparsePage);
         void NextPage()
         {
             placements.Add(cur); sizes.Add((pageW, pageH));
@@ -91,10 +93,8 @@ public static class Packer
             int w = trim.Width, h = trim.Height;
             if (w + 2 * Pad > MaxPage || h + 2 * Pad > MaxPage)
                 throw new InvalidDataException($"sprite '{art.Name}' of atlas '{atlasPath}' is larger than a page");
-            int alone = Math.Min(pageSide, SparsePage);
             if (w + 2 * Pad > alone || h + 2 * Pad > alone)
             {
-                // a whole-screen picture, or larger than the atlas's pages: alone on a page of its size
                 if (cur.Count > 0) NextPage();
                 cur.Add((art, trim, Pad, Pad));
                 pageW = w + 2 * Pad; pageH = h + 2 * Pad;

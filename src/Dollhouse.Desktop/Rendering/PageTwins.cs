@@ -27,6 +27,9 @@ internal sealed class PageTwins<THandle> where THandle : class
 
     public IEnumerable<THandle> Handles => entries.Keys;
 
+    /// <summary>Whether more than one page uses the handle now.</summary>
+    public bool IsShared(THandle handle) => entries.TryGetValue(handle, out var e) && e.Count > 1;
+
     /// <summary>The handle of another live page with the same bytes and size, or null.</summary>
     public THandle? Find(PTexture page)
     {

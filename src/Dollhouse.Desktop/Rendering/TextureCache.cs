@@ -58,8 +58,6 @@ public sealed class TextureCache : IDisposable
     {
         public readonly Texture2D[] Copies = new Texture2D[4];
         public bool Has(PageCopy copy) => Copies[(int)copy].Id != 0;
-        /// <summary>Drawn for more than one page (pages of the same bytes).</summary>
-        public bool Shared;
         public IEnumerable<Texture2D> All() => Copies.Where(t => t.Id != 0);
     }
 
@@ -104,7 +102,7 @@ public sealed class TextureCache : IDisposable
             list.Add($"{texture?.Name ?? "(collected)"} {texture?.Width ?? 0}"
                 + (page.Has(PageCopy.Full) ? " F" : "") + (page.Has(PageCopy.Half) ? " H" : "")
                 + (page.Has(PageCopy.Quarter) ? " Q" : "") + (page.Has(PageCopy.Mipmapped) ? " M" : "")
-                + (page.Shared ? " =" : "")));
+                + (twins.IsShared(page) ? " =" : "")));
         list.Sort(StringComparer.Ordinal);
         return list;
     }
@@ -295,18 +293,24 @@ public sealed class TextureCache : IDisposable
         return id;
     }
 
+    /// <summary>For each copy, the others to draw in its place, nearest in size first.</summary>
+    static readonly PageCopy[][] StandInOrder = MakeStandInOrder();
+
+    static PageCopy[][] MakeStandInOrder()
+    {
+        var order = new PageCopy[4][];
+        order[(int)PageCopy.Full] = [PageCopy.Mipmapped, PageCopy.Half, PageCopy.Quarter];
+        order[(int)PageCopy.Half] = [PageCopy.Mipmapped, PageCopy.Full, PageCopy.Quarter];
+        order[(int)PageCopy.Quarter] = [PageCopy.Mipmapped, PageCopy.Half, PageCopy.Full];
+        order[(int)PageCopy.Mipmapped] = [PageCopy.Half, PageCopy.Quarter, PageCopy.Full];
+        return order;
+    }
+
     /// <summary>The copy nearest in size to the one asked for, and the sampling to draw it with.</summary>
     uint StandIn(GpuPage page, PageCopy copy, ref Sampling sampling)
     {
         StoodIn++;
-        PageCopy[] order = copy switch
-        {
-            PageCopy.Full => [PageCopy.Mipmapped, PageCopy.Half, PageCopy.Quarter],
-            PageCopy.Half => [PageCopy.Mipmapped, PageCopy.Full, PageCopy.Quarter],
-            PageCopy.Quarter => [PageCopy.Mipmapped, PageCopy.Half, PageCopy.Full],
-            _ => [PageCopy.Half, PageCopy.Quarter, PageCopy.Full],
-        };
-        foreach (var c in order)
+        foreach (var c in StandInOrder[(int)copy])
         {
             if (!page.Has(c)) continue;
             sampling = c == PageCopy.Mipmapped ? Sampling.Trilinear : c == PageCopy.Quarter ? Sampling.Quarter
@@ -330,7 +334,6 @@ public sealed class TextureCache : IDisposable
     GpuPage? TwinOf(PTexture texture)
     {
         if (texture.BackendHandle != null || texture.IsUnloaded || twins.Find(texture) is not { } twin) return null;
-        twin.Shared = true;
         return Record(texture, twin);
     }
 

@@ -85,11 +85,7 @@ public sealed class TableManager : SingleTon<TableManager>
     {
         var text = Assets.LoadText(path);
         if (text == null) return Task.CompletedTask;
-        return Task.Run(() =>
-        {
-            try { Parse<T>(path, text, null, static (_, _) => { }); }
-            catch (TableLoadException) { }
-        });
+        return Task.Run(() => WarmParse<T>(path, text, null));
     }
 
     /// <summary>
