@@ -86,57 +86,57 @@ public static class CommandLine
                 case "--monkey-window": NoValue(); o = o with { MonkeyInWindow = true }; break;
                 case "--save-stress": NoValue(); o = o with { SaveStress = true, Headless = true }; break;
                 case "--lang":
-                {
-                    var v = Value();
-                    o = o with { Language = ParseLanguage(v) ?? throw new CommandLineException($"--lang: unknown language '{v}' (a culture name such as en-US, or 0-42)") };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        o = o with { Language = ParseLanguage(v) ?? throw new CommandLineException($"--lang: unknown language '{v}' (a culture name such as en-US, or 0-42)") };
+                        break;
+                    }
                 case "--data-dir":
-                {
-                    var v = Value();
-                    if (v.Length == 0) throw new CommandLineException("--data-dir: empty path");
-                    o = o with { DataDir = Path.GetFullPath(v) };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (v.Length == 0) throw new CommandLineException("--data-dir: empty path");
+                        o = o with { DataDir = Path.GetFullPath(v) };
+                        break;
+                    }
                 case "--window":
-                {
-                    var (w, h) = ParseSize(Value());
-                    o = o with { WindowWidth = w, WindowHeight = h };
-                    break;
-                }
+                    {
+                        var (w, h) = ParseSize(Value());
+                        o = o with { WindowWidth = w, WindowHeight = h };
+                        break;
+                    }
                 case "--loader": o = o with { Loader = ParseEnum<LoaderKind>(arg, Value()) }; break;
                 case "--ads": o = o with { Ads = ParseEnum<AdsMode>(arg, Value()) }; break;
                 case "--seed":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
-                        throw new CommandLineException($"--seed: '{v}' is not a whole number");
-                    o = o with { Seed = seed };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed))
+                            throw new CommandLineException($"--seed: '{v}' is not a whole number");
+                        o = o with { Seed = seed };
+                        break;
+                    }
                 case "--monkey":
-                {
-                    var v = Value();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) || !double.IsFinite(minutes)
-                        || minutes <= 0 || minutes > 24 * 60)
-                        throw new CommandLineException($"--monkey: '{v}' is not a number of minutes (more than 0, at most one day)");
-                    o = o with { MonkeyMinutes = minutes, Headless = true };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var minutes) || !double.IsFinite(minutes)
+                            || minutes <= 0 || minutes > 24 * 60)
+                            throw new CommandLineException($"--monkey: '{v}' is not a number of minutes (more than 0, at most one day)");
+                        o = o with { MonkeyMinutes = minutes, Headless = true };
+                        break;
+                    }
                 case "--record":
-                {
-                    var v = Value();
-                    if (v.Length == 0) throw new CommandLineException("--record: empty path");
-                    o = o with { Record = Path.GetFullPath(v) };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (v.Length == 0) throw new CommandLineException("--record: empty path");
+                        o = o with { Record = Path.GetFullPath(v) };
+                        break;
+                    }
                 case "--script":
-                {
-                    var v = Value();
-                    if (!File.Exists(v)) throw new CommandLineException($"--script: no such file '{v}'");
-                    o = o with { Script = Path.GetFullPath(v) };
-                    break;
-                }
+                    {
+                        var v = Value();
+                        if (!File.Exists(v)) throw new CommandLineException($"--script: no such file '{v}'");
+                        o = o with { Script = Path.GetFullPath(v) };
+                        break;
+                    }
                 default:
                     throw new CommandLineException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }

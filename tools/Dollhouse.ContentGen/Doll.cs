@@ -199,67 +199,67 @@ public static class Doll
                 break;
             case 1:
             case 4:
-            {
-                using var m = new SKPath();
-                m.MoveTo(CX - 20, y - 4);
-                m.QuadTo(CX, y - 1, CX + 20, y - 4);
-                m.QuadTo(CX + 16, y + 20, CX, y + 20);
-                m.QuadTo(CX - 16, y + 20, CX - 20, y - 4);
-                m.Close();
-                Ink.Shape(c, m, new SKColor(200, 70, 90), 3.5f, line, 0);
-                using var tongue = Ink.FillPaint(style == 4 ? new SKColor(255, 130, 150) : new SKColor(255, 150, 160));
-                c.Save();
-                c.ClipPath(m, antialias: true);
-                c.DrawOval(new SKRect(CX - 12, y + 8, CX + 12, y + 26), tongue);
-                c.Restore();
-                if (style == 4)
                 {
-                    using var t = Ink.Ellipse(CX + 6, y + 22, 9, 10);
-                    Ink.Shape(c, t, new SKColor(255, 130, 150), 3, line, 0.1f);
+                    using var m = new SKPath();
+                    m.MoveTo(CX - 20, y - 4);
+                    m.QuadTo(CX, y - 1, CX + 20, y - 4);
+                    m.QuadTo(CX + 16, y + 20, CX, y + 20);
+                    m.QuadTo(CX - 16, y + 20, CX - 20, y - 4);
+                    m.Close();
+                    Ink.Shape(c, m, new SKColor(200, 70, 90), 3.5f, line, 0);
+                    using var tongue = Ink.FillPaint(style == 4 ? new SKColor(255, 130, 150) : new SKColor(255, 150, 160));
+                    c.Save();
+                    c.ClipPath(m, antialias: true);
+                    c.DrawOval(new SKRect(CX - 12, y + 8, CX + 12, y + 26), tongue);
+                    c.Restore();
+                    if (style == 4)
+                    {
+                        using var t = Ink.Ellipse(CX + 6, y + 22, 9, 10);
+                        Ink.Shape(c, t, new SKColor(255, 130, 150), 3, line, 0.1f);
+                    }
+                    break;
                 }
-                break;
-            }
             case 2:
-            {
-                using var m = new SKPath();
-                m.MoveTo(CX - 20, y - 6);
-                m.QuadTo(CX - 10, y + 8, CX, y - 2);
-                m.QuadTo(CX + 10, y + 8, CX + 20, y - 6);
-                c.DrawPath(m, s);
-                break;
-            }
+                {
+                    using var m = new SKPath();
+                    m.MoveTo(CX - 20, y - 6);
+                    m.QuadTo(CX - 10, y + 8, CX, y - 2);
+                    m.QuadTo(CX + 10, y + 8, CX + 20, y - 6);
+                    c.DrawPath(m, s);
+                    break;
+                }
             case 3:
-            {
-                using var m = Ink.Ellipse(CX, y + 2, 9, 11);
-                Ink.Shape(c, m, new SKColor(200, 80, 100), 3.5f, line, 0);
-                break;
-            }
+                {
+                    using var m = Ink.Ellipse(CX, y + 2, 9, 11);
+                    Ink.Shape(c, m, new SKColor(200, 80, 100), 3.5f, line, 0);
+                    break;
+                }
             case 5:
-            {
-                using var m = new SKPath();
-                m.MoveTo(CX - 24, y - 6);
-                m.QuadTo(CX, y + 2, CX + 24, y - 6);
-                m.QuadTo(CX, y + 24, CX - 24, y - 6);
-                m.Close();
-                Ink.Shape(c, m, SKColors.White, 3.5f, line, 0);
-                break;
-            }
+                {
+                    using var m = new SKPath();
+                    m.MoveTo(CX - 24, y - 6);
+                    m.QuadTo(CX, y + 2, CX + 24, y - 6);
+                    m.QuadTo(CX, y + 24, CX - 24, y - 6);
+                    m.Close();
+                    Ink.Shape(c, m, SKColors.White, 3.5f, line, 0);
+                    break;
+                }
             case 6:
-            {
-                using var m = Ink.Ellipse(CX, y + 2, 10, 7);
-                Ink.Shape(c, m, lip, 3f, line, 0.3f);
-                using var mid = Ink.StrokePaint(line, 2.5f);
-                c.DrawLine(CX - 7, y + 2, CX + 7, y + 2, mid);
-                break;
-            }
+                {
+                    using var m = Ink.Ellipse(CX, y + 2, 10, 7);
+                    Ink.Shape(c, m, lip, 3f, line, 0.3f);
+                    using var mid = Ink.StrokePaint(line, 2.5f);
+                    c.DrawLine(CX - 7, y + 2, CX + 7, y + 2, mid);
+                    break;
+                }
             default:
-            {
-                using var m = new SKPath();
-                m.MoveTo(CX - 14, y + 2);
-                m.QuadTo(CX + 4, y + 8, CX + 18, y - 8);
-                c.DrawPath(m, s);
-                break;
-            }
+                {
+                    using var m = new SKPath();
+                    m.MoveTo(CX - 14, y + 2);
+                    m.QuadTo(CX + 4, y + 8, CX + 18, y - 8);
+                    c.DrawPath(m, s);
+                    break;
+                }
         }
     }
 }

@@ -175,111 +175,111 @@ public static class Hair
         switch (style)
         {
             case 0: // long straight
-            {
-                var p = new SKPath();
-                p.MoveTo(CX - 176, 292);
-                p.LineTo(CX - 182, 700 + len);
-                for (int i = 0; i < 6; i++)
                 {
-                    float x0 = CX - 182 + i * 364f / 6, x1 = x0 + 364f / 6;
-                    p.QuadTo((x0 + x1) / 2, 740 + len, x1, 700 + len - (i % 2) * 10);
+                    var p = new SKPath();
+                    p.MoveTo(CX - 176, 292);
+                    p.LineTo(CX - 182, 700 + len);
+                    for (int i = 0; i < 6; i++)
+                    {
+                        float x0 = CX - 182 + i * 364f / 6, x1 = x0 + 364f / 6;
+                        p.QuadTo((x0 + x1) / 2, 740 + len, x1, 700 + len - (i % 2) * 10);
+                    }
+                    p.LineTo(CX + 176, 292);
+                    p.Close();
+                    var u = Ink.Union(crown, p); p.Dispose(); return u;
                 }
-                p.LineTo(CX + 176, 292);
-                p.Close();
-                var u = Ink.Union(crown, p); p.Dispose(); return u;
-            }
             case 1: // bob
-            {
-                var p = new SKPath();
-                p.MoveTo(CX - 176, 292);
-                p.CubicTo(CX - 190, 400, CX - 180, 470 + len * 0.3f, CX - 140, 478 + len * 0.3f);
-                p.LineTo(CX + 140, 478 + len * 0.3f);
-                p.CubicTo(CX + 180, 470 + len * 0.3f, CX + 190, 400, CX + 176, 292);
-                p.Close();
-                var u = Ink.Union(crown, p); p.Dispose(); return u;
-            }
+                {
+                    var p = new SKPath();
+                    p.MoveTo(CX - 176, 292);
+                    p.CubicTo(CX - 190, 400, CX - 180, 470 + len * 0.3f, CX - 140, 478 + len * 0.3f);
+                    p.LineTo(CX + 140, 478 + len * 0.3f);
+                    p.CubicTo(CX + 180, 470 + len * 0.3f, CX + 190, 400, CX + 176, 292);
+                    p.Close();
+                    var u = Ink.Union(crown, p); p.Dispose(); return u;
+                }
             case 2: // twin tails
             case 6: // twin buns with short tails
-            {
-                var acc = new SKPath(crown);
-                for (int side = -1; side <= 1; side += 2)
+                {
+                    var acc = new SKPath(crown);
+                    for (int side = -1; side <= 1; side += 2)
+                    {
+                        using var tail = new SKPath();
+                        float sx = CX + side * 170;
+                        float endY = style == 2 ? 700 + len : 520;
+                        tail.MoveTo(sx, 230);
+                        tail.CubicTo(sx + side * 110, 270, sx + side * 90, endY - 160, sx + side * 40, endY);
+                        tail.CubicTo(sx + side * 20, endY - 60, sx - side * 10, 420, sx - side * 30, 300);
+                        tail.Close();
+                        var next = Ink.Union(acc, tail); acc.Dispose(); acc = next;
+                        using var bunch = Ink.Ellipse(sx + side * 6, 240, 40, 36);
+                        next = Ink.Union(acc, bunch); acc.Dispose(); acc = next;
+                        if (style == 6)
+                        {
+                            using var bun = Ink.Ellipse(CX + side * 120, 130, 56, 54);
+                            next = Ink.Union(acc, bun); acc.Dispose(); acc = next;
+                        }
+                    }
+                    return acc;
+                }
+            case 3: // ponytail swinging to one side
                 {
                     using var tail = new SKPath();
-                    float sx = CX + side * 170;
-                    float endY = style == 2 ? 700 + len : 520;
-                    tail.MoveTo(sx, 230);
-                    tail.CubicTo(sx + side * 110, 270, sx + side * 90, endY - 160, sx + side * 40, endY);
-                    tail.CubicTo(sx + side * 20, endY - 60, sx - side * 10, 420, sx - side * 30, 300);
+                    tail.MoveTo(CX + 120, 170);
+                    tail.CubicTo(CX + 270, 160, CX + 250, 480, CX + 190, 640 + len);
+                    tail.CubicTo(CX + 200, 480, CX + 170, 330, CX + 110, 280);
                     tail.Close();
-                    var next = Ink.Union(acc, tail); acc.Dispose(); acc = next;
-                    using var bunch = Ink.Ellipse(sx + side * 6, 240, 40, 36);
-                    next = Ink.Union(acc, bunch); acc.Dispose(); acc = next;
-                    if (style == 6)
-                    {
-                        using var bun = Ink.Ellipse(CX + side * 120, 130, 56, 54);
-                        next = Ink.Union(acc, bun); acc.Dispose(); acc = next;
-                    }
+                    var u = Ink.Union(crown, tail);
+                    return u;
                 }
-                return acc;
-            }
-            case 3: // ponytail swinging to one side
-            {
-                using var tail = new SKPath();
-                tail.MoveTo(CX + 120, 170);
-                tail.CubicTo(CX + 270, 160, CX + 250, 480, CX + 190, 640 + len);
-                tail.CubicTo(CX + 200, 480, CX + 170, 330, CX + 110, 280);
-                tail.Close();
-                var u = Ink.Union(crown, tail);
-                return u;
-            }
             case 4: // long waves
-            {
-                var p = new SKPath();
-                p.MoveTo(CX - 176, 292);
-                float bottom = 780 + len;
-                for (int i = 0; i < 5; i++)
                 {
-                    float y0 = 292 + (bottom - 292) * i / 5f, y1 = 292 + (bottom - 292) * (i + 1) / 5f;
-                    p.QuadTo(CX - 206 - (i % 2) * 18, (y0 + y1) / 2, CX - 188 + (i % 2) * 12, y1);
+                    var p = new SKPath();
+                    p.MoveTo(CX - 176, 292);
+                    float bottom = 780 + len;
+                    for (int i = 0; i < 5; i++)
+                    {
+                        float y0 = 292 + (bottom - 292) * i / 5f, y1 = 292 + (bottom - 292) * (i + 1) / 5f;
+                        p.QuadTo(CX - 206 - (i % 2) * 18, (y0 + y1) / 2, CX - 188 + (i % 2) * 12, y1);
+                    }
+                    for (int i = 0; i < 5; i++)
+                    {
+                        float x0 = CX - 188 + i * 376f / 5, x1 = x0 + 376f / 5;
+                        p.QuadTo((x0 + x1) / 2, bottom + 36, x1, bottom - (i % 2) * 12);
+                    }
+                    for (int i = 4; i >= 0; i--)
+                    {
+                        float y0 = 292 + (bottom - 292) * (i + 1) / 5f, y1 = 292 + (bottom - 292) * i / 5f;
+                        p.QuadTo(CX + 206 + (i % 2) * 18, (y0 + y1) / 2, CX + 176 + (i == 0 ? 0 : 12 - (i % 2) * 12), y1);
+                    }
+                    p.Close();
+                    var u = Ink.Union(crown, p); p.Dispose(); return u;
                 }
-                for (int i = 0; i < 5; i++)
-                {
-                    float x0 = CX - 188 + i * 376f / 5, x1 = x0 + 376f / 5;
-                    p.QuadTo((x0 + x1) / 2, bottom + 36, x1, bottom - (i % 2) * 12);
-                }
-                for (int i = 4; i >= 0; i--)
-                {
-                    float y0 = 292 + (bottom - 292) * (i + 1) / 5f, y1 = 292 + (bottom - 292) * i / 5f;
-                    p.QuadTo(CX + 206 + (i % 2) * 18, (y0 + y1) / 2, CX + 176 + (i == 0 ? 0 : 12 - (i % 2) * 12), y1);
-                }
-                p.Close();
-                var u = Ink.Union(crown, p); p.Dispose(); return u;
-            }
             case 5: // short and fluffy
-            {
-                var acc = new SKPath(crown);
-                for (int i = 0; i < 7; i++)
                 {
-                    double a = Math.PI * (0.05 + 0.9 * i / 6.0);
-                    using var puff = Ink.Ellipse(CX + (float)Math.Cos(a) * 170, 330 + (float)Math.Sin(a) * 120, 44, 40);
-                    var next = Ink.Union(acc, puff); acc.Dispose(); acc = next;
+                    var acc = new SKPath(crown);
+                    for (int i = 0; i < 7; i++)
+                    {
+                        double a = Math.PI * (0.05 + 0.9 * i / 6.0);
+                        using var puff = Ink.Ellipse(CX + (float)Math.Cos(a) * 170, 330 + (float)Math.Sin(a) * 120, 44, 40);
+                        var next = Ink.Union(acc, puff); acc.Dispose(); acc = next;
+                    }
+                    return acc;
                 }
-                return acc;
-            }
             default: // medium layered
-            {
-                var p = new SKPath();
-                p.MoveTo(CX - 176, 292);
-                p.CubicTo(CX - 196, 420, CX - 190, 540, CX - 150, 590 + len);
-                p.LineTo(CX - 100, 560 + len);
-                p.LineTo(CX - 40, 600 + len);
-                p.LineTo(CX + 40, 560 + len);
-                p.LineTo(CX + 100, 600 + len);
-                p.LineTo(CX + 150, 590 + len);
-                p.CubicTo(CX + 190, 540, CX + 196, 420, CX + 176, 292);
-                p.Close();
-                var u = Ink.Union(crown, p); p.Dispose(); return u;
-            }
+                {
+                    var p = new SKPath();
+                    p.MoveTo(CX - 176, 292);
+                    p.CubicTo(CX - 196, 420, CX - 190, 540, CX - 150, 590 + len);
+                    p.LineTo(CX - 100, 560 + len);
+                    p.LineTo(CX - 40, 600 + len);
+                    p.LineTo(CX + 40, 560 + len);
+                    p.LineTo(CX + 100, 600 + len);
+                    p.LineTo(CX + 150, 590 + len);
+                    p.CubicTo(CX + 190, 540, CX + 196, 420, CX + 176, 292);
+                    p.Close();
+                    var u = Ink.Union(crown, p); p.Dispose(); return u;
+                }
         }
     }
 

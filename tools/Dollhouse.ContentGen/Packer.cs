@@ -125,9 +125,19 @@ public static class Packer
                     c.DrawBitmap(art.Bitmap, new SKRect(trim.Left, trim.Top, trim.Right, trim.Bottom), new SKRect(x, y, x + trim.Width, y + trim.Height), paint);
                     spriteInfos.Add(new AtlasSpriteInfo
                     {
-                        Name = art.Name, Page = p, X = x, Y = y, W = trim.Width, H = trim.Height,
-                        Width = art.Bitmap.Width, Height = art.Bitmap.Height, OffsetX = trim.Left, OffsetY = trim.Top,
-                        PivotX = art.PivotX, PivotY = art.PivotY, Border = art.Border,
+                        Name = art.Name,
+                        Page = p,
+                        X = x,
+                        Y = y,
+                        W = trim.Width,
+                        H = trim.Height,
+                        Width = art.Bitmap.Width,
+                        Height = art.Bitmap.Height,
+                        OffsetX = trim.Left,
+                        OffsetY = trim.Top,
+                        PivotX = art.PivotX,
+                        PivotY = art.PivotY,
+                        Border = art.Border,
                     });
                 }
             }

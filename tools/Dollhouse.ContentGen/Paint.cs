@@ -55,8 +55,12 @@ public static class Ink
 
     public static SKPaint StrokePaint(SKColor c, float w) => new()
     {
-        IsAntialias = true, Style = SKPaintStyle.Stroke, Color = c, StrokeWidth = w,
-        StrokeCap = SKStrokeCap.Round, StrokeJoin = SKStrokeJoin.Round,
+        IsAntialias = true,
+        Style = SKPaintStyle.Stroke,
+        Color = c,
+        StrokeWidth = w,
+        StrokeCap = SKStrokeCap.Round,
+        StrokeJoin = SKStrokeJoin.Round,
     };
 
     /// <summary>Fills a shape with a gentle top-light gradient and a darker rounded outline.</summary>
@@ -203,8 +207,8 @@ public static class Ink
         {
             case 1:
                 for (float y = b.Top; y < b.Bottom + step; y += step)
-                for (float x = b.Left; x < b.Right + step; x += step)
-                    c.DrawCircle(x + ((int)((y - b.Top) / step) % 2) * step / 2, y, 5.5f * scale, f);
+                    for (float x = b.Left; x < b.Right + step; x += step)
+                        c.DrawCircle(x + ((int)((y - b.Top) / step) % 2) * step / 2, y, 5.5f * scale, f);
                 break;
             case 2:
                 using (var s = StrokePaint(color, 9 * scale))
@@ -220,27 +224,27 @@ public static class Ink
                 break;
             case 4:
                 for (float y = b.Top + 10; y < b.Bottom + step; y += step * 1.2f)
-                for (float x = b.Left; x < b.Right + step; x += step * 1.2f)
-                    using (var h = Heart(x + ((int)((y - b.Top) / step) % 2) * step * 0.6f, y, 8 * scale)) c.DrawPath(h, f);
+                    for (float x = b.Left; x < b.Right + step; x += step * 1.2f)
+                        using (var h = Heart(x + ((int)((y - b.Top) / step) % 2) * step * 0.6f, y, 8 * scale)) c.DrawPath(h, f);
                 break;
             case 5:
                 for (float y = b.Top + 10; y < b.Bottom + step; y += step * 1.2f)
-                for (float x = b.Left; x < b.Right + step; x += step * 1.2f)
-                    using (var st = Star(x + ((int)((y - b.Top) / step) % 2) * step * 0.6f, y, 9 * scale)) c.DrawPath(st, f);
+                    for (float x = b.Left; x < b.Right + step; x += step * 1.2f)
+                        using (var st = Star(x + ((int)((y - b.Top) / step) % 2) * step * 0.6f, y, 9 * scale)) c.DrawPath(st, f);
                 break;
             case 6:
                 for (float y = b.Top + 10; y < b.Bottom + step; y += step * 1.4f)
-                for (float x = b.Left; x < b.Right + step; x += step * 1.4f)
-                {
-                    float fx = x + ((int)((y - b.Top) / step) % 2) * step * 0.7f;
-                    for (int k = 0; k < 5; k++)
+                    for (float x = b.Left; x < b.Right + step; x += step * 1.4f)
                     {
-                        double a = k * Math.PI * 2 / 5;
-                        c.DrawCircle(fx + (float)Math.Cos(a) * 6 * scale, y + (float)Math.Sin(a) * 6 * scale, 4.5f * scale, f);
+                        float fx = x + ((int)((y - b.Top) / step) % 2) * step * 0.7f;
+                        for (int k = 0; k < 5; k++)
+                        {
+                            double a = k * Math.PI * 2 / 5;
+                            c.DrawCircle(fx + (float)Math.Cos(a) * 6 * scale, y + (float)Math.Sin(a) * 6 * scale, 4.5f * scale, f);
+                        }
+                        using var mid = FillPaint(new SKColor(255, 236, 150));
+                        c.DrawCircle(fx, y, 3.5f * scale, mid);
                     }
-                    using var mid = FillPaint(new SKColor(255, 236, 150));
-                    c.DrawCircle(fx, y, 3.5f * scale, mid);
-                }
                 break;
         }
         c.Restore();

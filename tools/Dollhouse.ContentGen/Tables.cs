@@ -172,7 +172,7 @@ public sealed class ContentTables
         }
         foreach (var r in TableReader.Load(resourcesRoot, "Table/deploy_room"))
             t.Rooms.Add(new RoomItem(r.Int("ID"), r.Int("categoryId"), r.Bool("isShow"))
-                { Style = r.Str("style"), Text = r.Str("text"), Name = r.Str("name") });
+            { Style = r.Str("style"), Text = r.Str("text"), Name = r.Str("name") });
         foreach (var r in TableReader.Load(resourcesRoot, "Table/deploy_book"))
             t.Books.Add(new BookEntry(r.Int("ID"), r.Int("isSuit"), r.Group("group"), r.Int("AdvUnlockNum")));
         foreach (var r in TableReader.Load(resourcesRoot, "Table/sieve_map"))

@@ -180,15 +180,15 @@ public static class Title
                     Ink.Shape(c, piece, Ink.Hex("7CCB7A"), 5);
                 break;
             default:
-            {
-                using var f = new SKFont(font, 96);
-                string letter = name.Length > 0 ? name[..1] : "?";
-                float w = f.MeasureText(letter);
-                using var path = f.GetTextPath(letter, P(m - w / 2, m + 34));
-                using var o = Ink.StrokePaint(Ink.Dark(bg, 0.4f), 10); c.DrawPath(path, o);
-                using var fill = Ink.FillPaint(SKColors.White); c.DrawPath(path, fill);
-                break;
-            }
+                {
+                    using var f = new SKFont(font, 96);
+                    string letter = name.Length > 0 ? name[..1] : "?";
+                    float w = f.MeasureText(letter);
+                    using var path = f.GetTextPath(letter, P(m - w / 2, m + 34));
+                    using var o = Ink.StrokePaint(Ink.Dark(bg, 0.4f), 10); c.DrawPath(path, o);
+                    using var fill = Ink.FillPaint(SKColors.White); c.DrawPath(path, fill);
+                    break;
+                }
         }
     });
 
@@ -255,7 +255,8 @@ public static class Title
                 string letter = name.Length > 0 ? name[..1].ToUpperInvariant() : "?";
                 using var path = f.GetTextPath(letter, P(48 - f.MeasureText(letter) / 2, 66));
                 using var fill = Ink.FillPaint(SKColors.White); c.DrawPath(path, fill);
-            }),
+            }
+            ),
         };
         using var d = Ink.Ellipse(48, 48, 44, 44);
         Ink.Shape(c, d, col, 4, SKColors.White, 0.3f);

@@ -35,8 +35,12 @@ public class DressPanelBuildBenchmark
             var src = shipped[i % shipped.Count];
             table[100000 + i] = new DressJsonObject
             {
-                ID = 100000 + i, BigEquipTypeID = src.BigEquipTypeID, SmallEquipType = src.SmallEquipType,
-                layerIndex01 = src.layerIndex01, colorId = src.colorId, isShowStore = src.isShowStore,
+                ID = 100000 + i,
+                BigEquipTypeID = src.BigEquipTypeID,
+                SmallEquipType = src.SmallEquipType,
+                layerIndex01 = src.layerIndex01,
+                colorId = src.colorId,
+                isShowStore = src.isShowStore,
             };
         }
     }

@@ -401,7 +401,10 @@ public sealed class TextureCache : IDisposable
     {
         var image = new Raylib_cs.Image
         {
-            Data = pixels.Pointer, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1,
+            Data = pixels.Pointer,
+            Width = pixels.Width,
+            Height = pixels.Height,
+            Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         var tex = Raylib.LoadTextureFromImage(image);

@@ -90,7 +90,7 @@ public sealed class RoleItem : Component
             int passes = table.loop_Sum;
             while (passes > 0)
             {
-                for (; frameIndex < frameNames.Count; )
+                for (; frameIndex < frameNames.Count;)
                 {
                     // the size stays that of the layer's own picture
                     Image.Sprite = loader.LoadFrameImgSprite((int)table.BigEquipTypeID, frameNames[frameIndex]);

@@ -41,7 +41,8 @@ public static class StartWarmup
         {
             try { work(); }
             catch (Exception) { } // a warm-up: see above
-        }) { IsBackground = true, Name = name };
+        })
+        { IsBackground = true, Name = name };
         thread.Start();
     }
 

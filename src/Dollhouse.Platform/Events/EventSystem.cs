@@ -224,7 +224,11 @@ public sealed class EventSystem
         var hit = NodeAt(pos);
         var e = new PointerEventData(engine.Camera)
         {
-            Position = pos, PressPosition = pos, CurrentNode = hit, PressHitNode = hit, EligibleForClick = true,
+            Position = pos,
+            PressPosition = pos,
+            CurrentNode = hit,
+            PressHitNode = hit,
+            EligibleForClick = true,
         };
         gesture = e;
 

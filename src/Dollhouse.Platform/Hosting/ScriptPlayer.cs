@@ -82,24 +82,24 @@ public sealed class ScriptPlayer
         switch (command)
         {
             case "wait":
-            {
-                float seconds = ParseFloat(rest, "seconds");
-                if (seconds > MaxGameSeconds) throw new ScriptError($"wait: {rest} seconds is more than one day of game time");
-                driver.RunFrames(Gestures.FramesFor(driver, seconds));
-                return true;
-            }
+                {
+                    float seconds = ParseFloat(rest, "seconds");
+                    if (seconds > MaxGameSeconds) throw new ScriptError($"wait: {rest} seconds is more than one day of game time");
+                    driver.RunFrames(Gestures.FramesFor(driver, seconds));
+                    return true;
+                }
             case "frames":
                 if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) throw new ScriptError($"frames: '{rest}' is not a frame count");
                 if ((double)n * driver.FrameTime > MaxGameSeconds) throw new ScriptError($"frames: {rest} frames is more than one day of game time");
                 driver.RunFrames(n);
                 return true;
             case "tapat":
-            {
-                var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (parts.Length != 2) throw new ScriptError("tapat: expected <x> <y> in screen pixels");
-                Gestures.Tap(driver, new Vector2(ParseFloat(parts[0], "pixels"), ParseFloat(parts[1], "pixels")));
-                return true;
-            }
+                {
+                    var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                    if (parts.Length != 2) throw new ScriptError("tapat: expected <x> <y> in screen pixels");
+                    Gestures.Tap(driver, new Vector2(ParseFloat(parts[0], "pixels"), ParseFloat(parts[1], "pixels")));
+                    return true;
+                }
             case "focus":
                 if (rest == "lost") driver.SetFocus(false);
                 else if (rest == "gained") driver.SetFocus(true);
@@ -118,26 +118,26 @@ public sealed class ScriptPlayer
                 Gestures.Tap(driver, Reachable(rest, "tap"));
                 return true;
             case "drag":
-            {
-                var (numbers, target) = SplitNumbers(rest, 2, "drag");
-                Gestures.Drag(driver, Reachable(target, "drag"), new Vector2(numbers[0], numbers[1]));
-                return true;
-            }
+                {
+                    var (numbers, target) = SplitNumbers(rest, 2, "drag");
+                    Gestures.Drag(driver, Reachable(target, "drag"), new Vector2(numbers[0], numbers[1]));
+                    return true;
+                }
             case "scroll":
-            {
-                var (numbers, target) = SplitNumbers(rest, 1, "scroll");
-                Gestures.Scroll(driver, Reachable(target, "scroll"), numbers[0]);
-                return true;
-            }
+                {
+                    var (numbers, target) = SplitNumbers(rest, 1, "scroll");
+                    Gestures.Scroll(driver, Reachable(target, "scroll"), numbers[0]);
+                    return true;
+                }
             case "expect":
                 return Expect(rest, out failure);
             case "screenshot":
-            {
-                var full = OutputPath(rest, "screenshot");
-                if (ScreenshotHook == null) Log?.Invoke($"screenshot {rest}: ignored, nothing is drawn here");
-                else ScreenshotHook(full);
-                return true;
-            }
+                {
+                    var full = OutputPath(rest, "screenshot");
+                    if (ScreenshotHook == null) Log?.Invoke($"screenshot {rest}: ignored, nothing is drawn here");
+                    else ScreenshotHook(full);
+                    return true;
+                }
             case "dump":
                 File.WriteAllBytes(OutputPath(rest, "dump"), Dump(Engine));
                 return true;

@@ -68,73 +68,73 @@ internal ref struct NrbfReader
         switch ((RecordType)type)
         {
             case RecordType.BinaryObjectString:
-            {
-                int id = ReadInt();
-                Register(id, ReadString());
-                return id;
-            }
+                {
+                    int id = ReadInt();
+                    Register(id, ReadString());
+                    return id;
+                }
             case RecordType.ClassWithMembersAndTypes:
             case RecordType.SystemClassWithMembersAndTypes:
-            {
-                int id = ReadInt();
-                var meta = ReadClassMetadata(type == (byte)RecordType.SystemClassWithMembersAndTypes);
-                if (!_metadata.TryAdd(id, meta)) throw Fail("Metadata id used twice.");
-                ReadClassValues(id, meta, depth);
-                return id;
-            }
-            case RecordType.ClassWithId:
-            {
-                int id = ReadInt();
-                int metadataId = ReadInt();
-                if (!_metadata.TryGetValue(metadataId, out var meta)) throw Fail("Reference to unknown class metadata.");
-                ReadClassValues(id, meta, depth);
-                return id;
-            }
-            case RecordType.ArraySinglePrimitive:
-            {
-                int id = ReadInt();
-                int length = ReadInt();
-                if (length < 0) throw Fail("Negative array length.");
-                if (ReadByte() != (byte)PrimitiveType.Int32) throw Fail("Only Int32 arrays are known.");
-                if ((long)length * 4 > _data.Length - _pos) throw Fail("Array longer than the file.");
-                var items = new int[length];
-                var bytes = _data.Slice(_pos, length * 4);
-                if (BitConverter.IsLittleEndian) MemoryMarshal.Cast<byte, int>(bytes).CopyTo(items);
-                else for (int i = 0; i < length; i++) items[i] = BinaryPrimitives.ReadInt32LittleEndian(bytes[(i * 4)..]);
-                _pos += length * 4;
-                Register(id, items);
-                return id;
-            }
-            case RecordType.BinaryArray:
-            {
-                int id = ReadInt();
-                if (ReadByte() != 0) throw Fail("Only single-dimensional arrays are known.");
-                if (ReadInt() != 1) throw Fail("Only rank 1 arrays are known.");
-                int length = ReadInt();
-                if (length < 0) throw Fail("Negative array length.");
-                byte elementType = ReadByte();
-                string elementName;
-                if (elementType == (byte)BinaryType.Class) { elementName = ReadString(); CheckLibrary(ReadInt()); }
-                else if (elementType == (byte)BinaryType.SystemClass) elementName = ReadString();
-                else throw Fail("Only arrays of known classes are known.");
-                if (_known.Find(elementName) is not { Kind: KnownKind.Class } element) throw Fail("Array of an unknown class.");
-                var array = new ObjectArray(element.Class!, length);
-                int index = 0;
-                while (index < length)
                 {
-                    byte t = ReadByte();
-                    switch ((RecordType)t)
-                    {
-                        case RecordType.ObjectNull: index++; break;
-                        case RecordType.ObjectNullMultiple256: index = SkipNulls(index, ReadByte(), length); break;
-                        case RecordType.ObjectNullMultiple: index = SkipNulls(index, ReadInt(), length); break;
-                        case RecordType.MemberReference: array.Add(index++, ReadInt()); break;
-                        default: array.Add(index++, ReadObjectRecord(t, depth + 1)); break;
-                    }
+                    int id = ReadInt();
+                    var meta = ReadClassMetadata(type == (byte)RecordType.SystemClassWithMembersAndTypes);
+                    if (!_metadata.TryAdd(id, meta)) throw Fail("Metadata id used twice.");
+                    ReadClassValues(id, meta, depth);
+                    return id;
                 }
-                Register(id, array);
-                return id;
-            }
+            case RecordType.ClassWithId:
+                {
+                    int id = ReadInt();
+                    int metadataId = ReadInt();
+                    if (!_metadata.TryGetValue(metadataId, out var meta)) throw Fail("Reference to unknown class metadata.");
+                    ReadClassValues(id, meta, depth);
+                    return id;
+                }
+            case RecordType.ArraySinglePrimitive:
+                {
+                    int id = ReadInt();
+                    int length = ReadInt();
+                    if (length < 0) throw Fail("Negative array length.");
+                    if (ReadByte() != (byte)PrimitiveType.Int32) throw Fail("Only Int32 arrays are known.");
+                    if ((long)length * 4 > _data.Length - _pos) throw Fail("Array longer than the file.");
+                    var items = new int[length];
+                    var bytes = _data.Slice(_pos, length * 4);
+                    if (BitConverter.IsLittleEndian) MemoryMarshal.Cast<byte, int>(bytes).CopyTo(items);
+                    else for (int i = 0; i < length; i++) items[i] = BinaryPrimitives.ReadInt32LittleEndian(bytes[(i * 4)..]);
+                    _pos += length * 4;
+                    Register(id, items);
+                    return id;
+                }
+            case RecordType.BinaryArray:
+                {
+                    int id = ReadInt();
+                    if (ReadByte() != 0) throw Fail("Only single-dimensional arrays are known.");
+                    if (ReadInt() != 1) throw Fail("Only rank 1 arrays are known.");
+                    int length = ReadInt();
+                    if (length < 0) throw Fail("Negative array length.");
+                    byte elementType = ReadByte();
+                    string elementName;
+                    if (elementType == (byte)BinaryType.Class) { elementName = ReadString(); CheckLibrary(ReadInt()); }
+                    else if (elementType == (byte)BinaryType.SystemClass) elementName = ReadString();
+                    else throw Fail("Only arrays of known classes are known.");
+                    if (_known.Find(elementName) is not { Kind: KnownKind.Class } element) throw Fail("Array of an unknown class.");
+                    var array = new ObjectArray(element.Class!, length);
+                    int index = 0;
+                    while (index < length)
+                    {
+                        byte t = ReadByte();
+                        switch ((RecordType)t)
+                        {
+                            case RecordType.ObjectNull: index++; break;
+                            case RecordType.ObjectNullMultiple256: index = SkipNulls(index, ReadByte(), length); break;
+                            case RecordType.ObjectNullMultiple: index = SkipNulls(index, ReadInt(), length); break;
+                            case RecordType.MemberReference: array.Add(index++, ReadInt()); break;
+                            default: array.Add(index++, ReadObjectRecord(t, depth + 1)); break;
+                        }
+                    }
+                    Register(id, array);
+                    return id;
+                }
             default:
                 throw Fail($"Record type {type} is not known here.");
         }

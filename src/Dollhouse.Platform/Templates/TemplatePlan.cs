@@ -16,10 +16,14 @@ internal sealed class RectPlan
         if (over == null) return this;
         return new RectPlan
         {
-            AnchorMin = over.AnchorMin ?? AnchorMin, AnchorMax = over.AnchorMax ?? AnchorMax,
-            Pivot = over.Pivot ?? Pivot, AnchoredPosition = over.AnchoredPosition ?? AnchoredPosition,
-            SizeDelta = over.SizeDelta ?? SizeDelta, LocalScale = over.LocalScale ?? LocalScale,
-            LocalEulerAngles = over.LocalEulerAngles ?? LocalEulerAngles, Z = over.Z ?? Z,
+            AnchorMin = over.AnchorMin ?? AnchorMin,
+            AnchorMax = over.AnchorMax ?? AnchorMax,
+            Pivot = over.Pivot ?? Pivot,
+            AnchoredPosition = over.AnchoredPosition ?? AnchoredPosition,
+            SizeDelta = over.SizeDelta ?? SizeDelta,
+            LocalScale = over.LocalScale ?? LocalScale,
+            LocalEulerAngles = over.LocalEulerAngles ?? LocalEulerAngles,
+            Z = over.Z ?? Z,
         };
     }
 

@@ -197,8 +197,16 @@ public static class UITree
             if (comps[i] is not Graphic g || !g.Enabled || g.IsDestroyed) continue;
             visitor.Visit(new UIDrawItem
             {
-                Node = n, Graphic = g, World = world, GroupAlpha = s.Alpha, BlocksInput = s.Blocks,
-                Interactable = s.Interactable, HasClip = s.HasClip, Clip = s.Clip, Depth = depth, LocalRect = rect,
+                Node = n,
+                Graphic = g,
+                World = world,
+                GroupAlpha = s.Alpha,
+                BlocksInput = s.Blocks,
+                Interactable = s.Interactable,
+                HasClip = s.HasClip,
+                Clip = s.Clip,
+                Depth = depth,
+                LocalRect = rect,
             });
         }
         var children = n.Children;

@@ -63,7 +63,10 @@ public static class SaveFixtures
 
     public static global::LocalRoleData ToMirror(G.LocalRoleData r) => new()
     {
-        SaveNameID = r.SaveNameID, BodyColor = r.BodyColor, HairColor = r.HairColor, NickName = r.NickName,
+        SaveNameID = r.SaveNameID,
+        BodyColor = r.BodyColor,
+        HairColor = r.HairColor,
+        NickName = r.NickName,
         roleData = r.roleData is null ? null : CopyList(r.roleData),
     };
 

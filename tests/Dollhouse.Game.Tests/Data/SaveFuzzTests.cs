@@ -28,11 +28,11 @@ public class SaveFuzzTests
                 case 1: for (int k = 0; k < 4; k++) file[random.Next(file.Length)] ^= (byte)(1 << random.Next(8)); break;
                 case 2: cut = random.Next(file.Length); break;
                 case 3:
-                {
-                    int at = random.Next(file.Length - 4);
-                    BitConverter.GetBytes(random.Next(3) switch { 0 => int.MaxValue, 1 => -1, _ => random.Next() }).CopyTo(file, at);
-                    break;
-                }
+                    {
+                        int at = random.Next(file.Length - 4);
+                        BitConverter.GetBytes(random.Next(3) switch { 0 => int.MaxValue, 1 => -1, _ => random.Next() }).CopyTo(file, at);
+                        break;
+                    }
                 default: file[random.Next(file.Length)] = (byte)random.Next(18); cut = random.Next(file.Length / 2, file.Length + 1); break;
             }
             long before = GC.GetAllocatedBytesForCurrentThread();

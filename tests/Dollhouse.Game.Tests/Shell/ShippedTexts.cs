@@ -10,9 +10,16 @@ public static class ShippedTexts
 {
     static readonly Dictionary<int, string> Files = new()
     {
-        [10] = "English", [42] = "English", [40] = "ChineseSimplified", [6] = "ChineseSimplified",
-        [41] = "ChineseTraditional", [14] = "French", [15] = "German", [34] = "Spanish",
-        [22] = "Japanese", [28] = "Portuguese",
+        [10] = "English",
+        [42] = "English",
+        [40] = "ChineseSimplified",
+        [6] = "ChineseSimplified",
+        [41] = "ChineseTraditional",
+        [14] = "French",
+        [15] = "German",
+        [34] = "Spanish",
+        [22] = "Japanese",
+        [28] = "Portuguese",
     };
 
     /// <summary>Text <paramref name="id"/> of the file that device language <paramref name="language"/> reads.</summary>
