@@ -104,6 +104,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         services.Set<IMediaScanner>(new DesktopMediaScanner());
         services.Set<IPictureFolder>(new DirectoryPictureFolder(XdgPaths.PicturesFolder()));
         Engine.Draw = DrawAndPresent;
+        quiet.CoversScreen = Renderer.CoversScreen;
         UpdateViewport();
     }
 
@@ -134,6 +135,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         device.ScreenWidth = Viewport.Width;
         device.ScreenHeight = Viewport.Height;
         device.Dpi = MonitorDpi();
+        forceDraw = true;
     }
 
     static float MonitorDpi()
@@ -158,7 +160,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     /// <summary>Runs frames until the window closes or an exit is requested; returns the exit code.</summary>
     public int Run()
     {
-        while (ExitRequest == null && Step()) { }
+        while (ExitRequest == null && Step(QuietLoop.MaxIdleWait)) { }
         Close();
         return ExitRequest ?? 0;
     }
@@ -173,16 +175,25 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     {
         if (focus == hasFocus) return;
         hasFocus = focus;
+        forceDraw = true;
         DeliverFocus(focus);
     }
 
     /// <summary>Raised once, when the first frame has been drawn and shown.</summary>
     public event Action? FirstFrameDone;
 
-    /// <summary>One frame; false when the window was closed.</summary>
-    public bool Step()
+    /// <summary>One frame, at most one frame time after the last (scripts count frames); false when the window was closed.</summary>
+    public bool Step() => Step(FrameTime);
+
+    /// <summary>
+    /// One frame; false when the window was closed. After a frame that was not drawn (nothing
+    /// changed) it first waits for input, or for the scene's next moment, up to
+    /// <paramref name="maxWait"/> seconds (see <see cref="QuietLoop"/>).
+    /// </summary>
+    public bool Step(double maxWait)
     {
         if (CloseRequested) return false;
+        WaitForFrame(maxWait);
         if (Raylib.WindowShouldClose()) { CloseRequested = true; return false; }
         input ??= new InputMapper(Engine.Events, Host.Clipboard);
         Engine.MakeCurrent();
@@ -198,7 +209,9 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
 
         input.Poll(Viewport, FramebufferScale());
         Audio.Update();
-        float dt = firstFrame ? FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+        double frameStart = loopClock.Elapsed.TotalSeconds;
+        float dt = firstFrame ? FrameTime : (float)Math.Clamp(frameStart - lastFrameStart, 0, 0.25);
+        lastFrameStart = frameStart;
         Engine.Frame(dt);
         if (firstFrame)
         {
@@ -211,6 +224,27 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     }
 
     bool lastWindowFocus = true;
+
+    // drawing only on change: the quiet loop's policy, the event wait, the loop's own clock
+    readonly QuietLoop quiet = new();
+    readonly EventWait eventWait = new();
+    readonly System.Diagnostics.Stopwatch loopClock = System.Diagnostics.Stopwatch.StartNew();
+    double lastFrameStart;
+    bool forceDraw = true;
+
+    /// <summary>Frames drawn and frames left undrawn (nothing changed) so far.</summary>
+    public (long Drawn, long Skipped) DrawnFrames => (quiet.Drawn, quiet.Skipped);
+
+    /// <summary>
+    /// A drawn frame's presenting paced the loop and polled the input; after an undrawn one the
+    /// loop waits here for input, the frame slot or the scene's next moment, and polls.
+    /// </summary>
+    void WaitForFrame(double maxWait)
+    {
+        if (firstFrame || quiet.DrewLastFrame) return;
+        double since = loopClock.Elapsed.TotalSeconds - lastFrameStart;
+        eventWait.Wait(QuietLoop.WaitBeforeNextFrame(Engine, since, FrameTime, maxWait));
+    }
 
     void DeliverFocus(bool focus)
     {
@@ -236,6 +270,12 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
 
     void DrawAndPresent()
     {
+        if (!quiet.ShouldDraw(Engine, forceDraw || Renderer.Unfinished))
+        {
+            Renderer.Idle();
+            return;
+        }
+        forceDraw = false;
         bool bars = Viewport.Width < Raylib.GetRenderWidth() || Viewport.Height < Raylib.GetRenderHeight();
         if (!bars)
         {
@@ -272,6 +312,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     public void Dispose()
     {
         Close();
+        eventWait.Dispose();
         backdrop.Dispose();
         Renderer.Dispose();
         Audio.Dispose();

@@ -40,6 +40,70 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         this.log = log;
         textures = new TextureCache(log, batch);
         engine.Services.Set<ITexturePrefetch>(this);
+        CoversScreen = Covers;
+        prefetchCovered = new CoveredPrefetch(this);
+    }
+
+    // ---- what a full-screen opaque picture hides ----
+
+    readonly SpriteOpacity opacity = new();
+    readonly CoveredPrefetch prefetchCovered;
+    Matrix3x2 coverMatrix;
+    int coverWidth, coverHeight;
+
+    /// <summary>
+    /// Whether a graphic hides the whole target: an opaque image (no sprite, or a sprite whose
+    /// stored pixels are all opaque), drawn simple, upright and at full alpha, unclipped, whose
+    /// stored pixels span the target. Everything drawn before it is skipped.
+    /// </summary>
+    public Func<UIDrawItem, bool> CoversScreen { get; }
+
+    /// <summary>Graphics the last frame left out under a full-screen opaque picture.</summary>
+    public int Covered { get; private set; }
+
+    void SetCoverTarget(int width, int height)
+    {
+        float ppu = height / ScreenCamera.WorldHeight;
+        coverMatrix = new Matrix3x2(ppu, 0, 0, -ppu, width / 2f, height / 2f);
+        coverWidth = width;
+        coverHeight = height;
+    }
+
+    bool Covers(UIDrawItem item)
+    {
+        if (item.Graphic is not UIImage image || image.Type != ImageType.Simple || item.HasClip) return false;
+        if (item.DrawColor.A < 0.999f) return false;
+        var m = item.World * coverMatrix;
+        if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f || m.M11 <= 0 || m.M22 >= 0 || coverWidth <= 0) return false;
+        var sprite = image.Sprite;
+        var r = item.LocalRect;
+        if (sprite != null)
+        {
+            if (!sprite.IsValid) return false;
+            r = TrimmedRect(LogicalRect(image, sprite, r), sprite);
+        }
+        var a = Vector2.Transform(new Vector2(r.X, r.YMax), m); // top-left in pixels
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        if (a.X > 0.5f || a.Y > 0.5f || b.X < coverWidth - 0.5f || b.Y < coverHeight - 0.5f) return false;
+        return sprite == null || opacity.IsOpaque(sprite);
+    }
+
+    /// <summary>Covered graphics still make their copies ahead when they wait hidden (a screen opening under the loading screen).</summary>
+    sealed class CoveredPrefetch(UIRenderer r) : IUIVisitor
+    {
+        public void Visit(in UIDrawItem item)
+        {
+            if (item.GroupAlpha > 0.001f || item.Graphic is not UIImage { Sprite: { IsValid: true } sprite } hidden || hidden.Color.A <= 0.001f) return;
+            var m = item.World * r.worldToPixels;
+            if (MathF.Abs(m.GetDeterminant()) < 1e-6f) return;
+            r.textures.Want(sprite.Texture, SamplingOf(hidden, sprite, item.LocalRect, m));
+        }
+    }
+
+    void DrawTree()
+    {
+        UITree.TraverseUncovered(engine, this, CoversScreen, prefetchCovered);
+        Covered = UITree.CoveredCount;
     }
 
     /// <summary>Upload time a frame may spend on pages decoded ahead.</summary>
@@ -56,6 +120,21 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public int Missing => textures.Missing;
     /// <summary>Images the last frame in the window drew with another copy of their picture while theirs was made.</summary>
     public int StoodIn => textures.StoodIn;
+    /// <summary>The last frame in the window left pictures out or stood in for them: the next one should be drawn.</summary>
+    public bool Unfinished => textures.Missing > 0 || textures.StoodIn > 0;
+
+    /// <summary>
+    /// A frame the window does not draw (nothing changed): pages decoded ahead are still
+    /// uploaded within the frame's budget, and while some are on their way the loop is asked
+    /// not to sleep past the next frame.
+    /// </summary>
+    public void Idle()
+    {
+        textures.FreeCollected();
+        textures.UploadReady(UploadBudgetMs);
+        if (textures.Busy) engine.RequestFrame(0);
+    }
+
     /// <summary>Texture pages with at least one copy on the GPU.</summary>
     public int TexturePages => textures.Count;
     /// <summary>Bytes of pixels of the texture pages on the GPU.</summary>
@@ -76,10 +155,11 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         TrimGlyphs();
         float ppu = height / ScreenCamera.WorldHeight;
         worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, width / 2f, height / 2f);
+        SetCoverTarget(width, height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Background);
         batch.Begin(width, height);
-        UITree.Traverse(engine, this);
+        DrawTree();
         batch.End();
         Raylib.EndTextureMode();
     }
@@ -113,6 +193,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         textures.UploadReady(UploadBudgetMs);
         float ppu = h / ScreenCamera.WorldHeight;
         worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, w / 2f, h / 2f);
+        SetCoverTarget(w, h);
         Rlgl.DrawRenderBatchActive();
         SetView(viewport.X, bottom, w, h);
         Rlgl.EnableScissorTest();
@@ -121,7 +202,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         Rlgl.DisableScissorTest();
         batch.Begin(w, h, viewport.X, bottom);
         WarmStep();
-        UITree.Traverse(engine, this);
+        DrawTree();
         batch.End();
         SetView(0, 0, fbW, fbH);
     }
