@@ -11,6 +11,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "renderer") return RendererComparison.Run(args[1..]);
         if (args.Length > 0 && args[0] == "screen-open") return ScreenOpening.Run(args[1..]);
         if (args.Length > 0 && args[0] == "idle-cpu") return IdleCpu.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "frames") return FrameTimes.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -129,7 +129,8 @@ public sealed class Engine
     /// Real seconds until the scene needs its next frame, asked after a frame: 0 while something
     /// moves or waits frame by frame (a playing tween, a sequence waiting a frame, the end of a
     /// frame or a condition, components not started yet, a layout pass or a redraw pending); else
-    /// the time to the earliest timed wait of a sequence or <see cref="RequestFrame"/>; infinity
+    /// the time to the earliest timed wait of a sequence, the end of a tween's delay or of a gap
+    /// in a tween sequence, or <see cref="RequestFrame"/>; infinity
     /// when nothing is due. Components that poll in their update are not counted: they ask with
     /// <see cref="RequestFrame"/>, and a waiting host wakes now and then anyway.
     /// </summary>
@@ -147,7 +148,7 @@ public sealed class Engine
         if (redrawRequested) return "a redraw is requested";
         if (StartDue()) return "components wait to start";
         if (LayoutDirty) return "a layout pass is pending";
-        if (Tweens.PlayingCount > 0) return $"{Tweens.PlayingCount} tweens play ({Tweens.DescribePlaying()})";
+        if (Tweens.SecondsUntilChange(TimeScale) <= 0) return $"{Tweens.PlayingCount} tweens play ({Tweens.DescribePlaying()})";
         if (Routines.BusyRoutine() is { } r) return r;
         if (frameRequestedAt <= UnscaledTime) return "a frame is requested";
         return null;
@@ -155,8 +156,8 @@ public sealed class Engine
 
     public double SecondsUntilNextFrame()
     {
-        if (redrawRequested || StartDue() || LayoutDirty || Tweens.PlayingCount > 0) return 0;
-        double due = Routines.SecondsUntilDue(TimeScale);
+        if (redrawRequested || StartDue() || LayoutDirty) return 0;
+        double due = Math.Min(Tweens.SecondsUntilChange(TimeScale), Routines.SecondsUntilDue(TimeScale));
         if (due <= 0) return 0;
         double requested = frameRequestedAt - UnscaledTime;
         return Math.Max(0, Math.Min(due, requested));

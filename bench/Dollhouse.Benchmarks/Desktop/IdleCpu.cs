@@ -114,10 +114,40 @@ public static class IdleCpu
                 reasons[why] = reasons.GetValueOrDefault(why) + 1;
             }
             foreach (var (why, n) in reasons.OrderByDescending(p => p.Value)) Console.WriteLine($"  {n,4} {why}");
+            // CPU of a drawn step against an undrawn one
+            var me = Process.GetCurrentProcess();
+            double drawnCpu = 0, otherCpu = 0; int drawnSteps = 0, otherSteps = 0;
+            for (int i = 0; i < 300; i++)
+            {
+                me.Refresh();
+                var c0 = me.TotalProcessorTime;
+                long d0 = window.DrawnFrames.Drawn;
+                window.Step(QuietLoop.MaxIdleWait);
+                me.Refresh();
+                double ms = (me.TotalProcessorTime - c0).TotalMilliseconds;
+                if (window.DrawnFrames.Drawn > d0) { drawnCpu += ms; drawnSteps++; } else { otherCpu += ms; otherSteps++; }
+            }
+            Console.WriteLine($"  CPU a drawn step {drawnCpu / Math.Max(1, drawnSteps):F2} ms ({drawnSteps}), an undrawn one {otherCpu / Math.Max(1, otherSteps):F2} ms ({otherSteps})");
         }
         var (share, steps) = Measure(seconds, IdleStep(window));
         Console.WriteLine($"idle {what}: {share * 100:F1}% of a core over {seconds:F0} s, {steps / seconds:F1} loop steps/s, {(window.DrawnFrames.Drawn - drawn0) / seconds:F1} drawn/s, "
-            + $"{window.Renderer.DrawCalls} draw calls a frame, {window.Renderer.Covered} graphics covered, resident {ScreenOpening.ResidentMiB():F0} MiB");
+            + $"{window.Renderer.DrawCalls} draw calls a frame, {window.Renderer.Covered} graphics covered, last frame drew {window.Renderer.RedrawnPixels / 1000.0:F0} kpx again, resident {ScreenOpening.ResidentMiB():F0} MiB");
+        if (Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_CHECK") == "1")
+        {
+            // the kept picture, drawn again piece by piece, against the whole tree drawn afresh
+            var kept = window.Renderer.ReadTarget()!;
+            var fresh = window.Renderer.Capture()!;
+            int differ = 0, worst = 0;
+            for (int i = 0; i < kept.Pixels.Length; i++)
+            {
+                int d = Math.Abs(kept.Pixels[i] - fresh.Pixels[i]);
+                if (d > 2) differ++;
+                worst = Math.Max(worst, d);
+            }
+            Console.WriteLine($"kept picture against a fresh one: {differ} channel values differ by more than 2 (worst {worst})");
+            File.WriteAllBytes($"/tmp/p28/kept-{what}.png", window.Renderer.EncodePng(kept));
+            File.WriteAllBytes($"/tmp/p28/fresh-{what}.png", window.Renderer.EncodePng(fresh));
+        }
         return 0;
     }
 

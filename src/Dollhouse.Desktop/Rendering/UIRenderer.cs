@@ -151,6 +151,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public void Render(int width, int height)
     {
         EnsureTarget(width, height);
+        damage.Invalidate(); // the kept window picture is drawn over
         textures.FreeCollected();
         TrimGlyphs();
         float ppu = height / ScreenCamera.WorldHeight;
@@ -169,6 +170,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
+        damage.Invalidate();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -180,6 +182,16 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     /// (framebuffer pixels, y down), between BeginDrawing and EndDrawing.
     /// </summary>
     public void DrawToWindow(PixelRect viewport)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawToWindowNow(viewport); }
+        finally { LastSubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds; }
+    }
+
+    /// <summary>Milliseconds the last <see cref="DrawToWindow"/> took on this thread (the tree walked and its quads handed to GL).</summary>
+    public double LastSubmitMs { get; private set; }
+
+    void DrawToWindowNow(PixelRect viewport)
     {
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
         int w = Math.Max(1, viewport.Width), h = Math.Max(1, viewport.Height);
@@ -194,6 +206,11 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         float ppu = h / ScreenCamera.WorldHeight;
         worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, w / 2f, h / 2f);
         SetCoverTarget(w, h);
+        if (KeepsPicture)
+        {
+            DrawKept(viewport, w, h, bottom, fbW, fbH);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         SetView(viewport.X, bottom, w, h);
         Rlgl.EnableScissorTest();
@@ -205,6 +222,126 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         DrawTree();
         batch.End();
         SetView(0, 0, fbW, fbH);
+    }
+
+    // ---- the kept picture: only what changed is drawn again ----
+
+    readonly DamageTracker damage = new();
+    readonly ItemList kept = new();
+    readonly List<PixelRect> keptBounds = new();
+    PixelRect? drawing;
+
+    /// <summary>
+    /// Whether the window's picture is kept off screen between frames so that a frame draws
+    /// again only the rectangles where something changed (see <see cref="DamageTracker"/>), then
+    /// copies the picture into the window. Off: every frame draws the whole tree into the window.
+    /// </summary>
+    public bool KeepsPicture { get; set; } = Environment.GetEnvironmentVariable("DOLLHOUSE_FULL_REDRAW") != "1";
+
+    /// <summary>The next frame in the window draws the whole picture again (benchmarks of the full frame).</summary>
+    public void RedrawWhole() => damage.Invalidate();
+
+    /// <summary>Pixels the last frame in the window drew again (all of them when it drew the whole picture).</summary>
+    public long RedrawnPixels { get; private set; }
+
+    sealed class ItemList : IUIVisitor
+    {
+        public readonly List<UIDrawItem> Items = new();
+        public void Visit(in UIDrawItem item) => Items.Add(item);
+    }
+
+    void DrawKept(PixelRect viewport, int w, int h, int bottom, int fbW, int fbH)
+    {
+        EnsureTarget(w, h);
+        kept.Items.Clear();
+        UITree.TraverseUncovered(engine, kept, CoversScreen, prefetchCovered);
+        Covered = UITree.CoveredCount;
+        var items = kept.Items;
+        keptBounds.Clear();
+        damage.Begin();
+        foreach (var item in items)
+        {
+            var b = BoundsOf(item, w, h);
+            keptBounds.Add(b);
+            damage.Add(item.Graphic, DrawFingerprint.ItemHash(item), b);
+        }
+        var rects = damage.Finish(w, h);
+
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(target);
+        batch.Begin(w, h);
+        WarmStep();
+        if (rects == null)
+        {
+            RedrawnPixels = (long)w * h;
+            Raylib.ClearBackground(Background);
+            DrawItems(items, null);
+        }
+        else
+        {
+            RedrawnPixels = 0;
+            foreach (var r in rects)
+            {
+                RedrawnPixels += (long)r.Width * r.Height;
+                batch.SetLimit(r); // scissors the clear too
+                Raylib.ClearBackground(Background);
+                DrawItems(items, r);
+            }
+        }
+        batch.End();
+        Raylib.EndTextureMode();
+        drawing = null;
+
+        // into the window as it is, row for row: a framebuffer blit is a plain copy, where a
+        // textured quad over the window costs the software GL several milliseconds
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, viewport.X, bottom, viewport.X + w, bottom + h, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        SetView(0, 0, fbW, fbH);
+    }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    const int ColorBufferBit = 0x4000;
+
+    /// <summary>rlgl's framebuffer blit (corners of source and destination, nearest), declared here with its full arguments.</summary>
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    void DrawItems(List<UIDrawItem> items, PixelRect? within)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (within is PixelRect r && !DamageTracker.Intersects(keptBounds[i], r)) continue;
+            drawing = keptBounds[i];
+            Visit(span[i]);
+        }
+    }
+
+    /// <summary>Target pixels a graphic may touch: its rectangle (a label's with room for text that runs past it), clipped, with a margin for filtering.</summary>
+    PixelRect BoundsOf(in UIDrawItem item, int width, int height)
+    {
+        var r = item.LocalRect;
+        if (item.Graphic is Label label)
+        {
+            float pad = label.FontSize * 1.5f;
+            r = new RectF(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+            const float far = 1e5f;
+            if (label.HorizontalOverflow == HorizontalWrapMode.Overflow) r = r with { X = r.X - far, Width = r.Width + 2 * far };
+            if (label.VerticalOverflow == VerticalWrapMode.Overflow) r = r with { Y = r.Y - far, Height = r.Height + 2 * far };
+        }
+        var b = UITree.Bounds(r, item.World * worldToPixels);
+        if (item.HasClip)
+        {
+            var c = ClipToPixels(item.Clip, width, height);
+            b = UITree.Intersect(b, new RectF(c.X, c.Y, c.Width, c.Height));
+        }
+        float x0 = Math.Clamp(MathF.Floor(b.X) - 2, -1, width + 1), y0 = Math.Clamp(MathF.Floor(b.Y) - 2, -1, height + 1);
+        float x1 = Math.Clamp(MathF.Ceiling(b.XMax) + 2, -1, width + 1), y1 = Math.Clamp(MathF.Ceiling(b.YMax) + 2, -1, height + 1);
+        if (float.IsNaN(x0 + y0 + x1 + y1)) return new PixelRect(0, 0, width, height);
+        return new PixelRect((int)x0, (int)y0, Math.Max(0, (int)(x1 - x0)), Math.Max(0, (int)(y1 - y0)));
     }
 
     static void SetView(int x, int y, int w, int h)
@@ -320,21 +457,26 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         }
         else batch.SetScissor(null);
 
+        int unready = textures.Missing + textures.StoodIn;
         switch (item.Graphic)
         {
             case UIImage image: DrawImage(image, item.LocalRect, m, ToRaylib(color)); break;
             case Label label: DrawLabel(label, item.LocalRect, m, ToRaylib(color)); break;
         }
+        // a picture not ready yet is drawn again next frame, changed or not
+        if (drawing is PixelRect here && textures.Missing + textures.StoodIn != unready) damage.Redo(here);
     }
 
-    PixelRect ClipToPixels(RectF world)
+    PixelRect ClipToPixels(RectF world) => ClipToPixels(world, batch.TargetWidth, batch.TargetHeight);
+
+    PixelRect ClipToPixels(RectF world, int width, int height)
     {
         var a = Vector2.Transform(world.Min, worldToPixels);
         var b = Vector2.Transform(world.Max, worldToPixels);
         int x0 = (int)MathF.Round(MathF.Min(a.X, b.X)), x1 = (int)MathF.Round(MathF.Max(a.X, b.X));
         int y0 = (int)MathF.Round(MathF.Min(a.Y, b.Y)), y1 = (int)MathF.Round(MathF.Max(a.Y, b.Y));
-        x0 = Math.Clamp(x0, 0, batch.TargetWidth); x1 = Math.Clamp(x1, 0, batch.TargetWidth);
-        y0 = Math.Clamp(y0, 0, batch.TargetHeight); y1 = Math.Clamp(y1, 0, batch.TargetHeight);
+        x0 = Math.Clamp(x0, 0, width); x1 = Math.Clamp(x1, 0, width);
+        y0 = Math.Clamp(y0, 0, height); y1 = Math.Clamp(y1, 0, height);
         return new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 

@@ -21,50 +21,67 @@ public static class DrawFingerprint
         return visitor.Hash;
     }
 
-    sealed class Visitor : IUIVisitor
+    /// <summary>The digest of one graphic as drawn (its place in the draw order aside).</summary>
+    public static ulong ItemHash(in UIDrawItem item)
     {
-        public ulong Hash = 14695981039346656037UL;
-        int count;
+        var h = new Mixer();
+        h.Add(item.Graphic);
+        var m = item.World;
+        h.Add(m.M11); h.Add(m.M12); h.Add(m.M21); h.Add(m.M22); h.Add(m.M31); h.Add(m.M32);
+        var r = item.LocalRect;
+        h.Add(r.X); h.Add(r.Y); h.Add(r.Width); h.Add(r.Height);
+        h.Add(item.Graphic.DrawColor);
+        h.Add(item.GroupAlpha);
+        if (item.HasClip) { h.Add(item.Clip.X); h.Add(item.Clip.Y); h.Add(item.Clip.Width); h.Add(item.Clip.Height); }
+        switch (item.Graphic)
+        {
+            case Image image:
+                h.Add(image.Sprite);
+                if (image.Sprite is Sprite s) h.Add(s.IsValid ? 1 : 0);
+                h.Add((int)image.Type | (int)image.FillMethod << 4 | image.FillOrigin << 8
+                    | (image.FillClockwise ? 1 << 12 : 0) | (image.FillCenter ? 1 << 13 : 0) | (image.PreserveAspect ? 1 << 14 : 0));
+                h.Add(image.FillAmount);
+                break;
+            case Label label:
+                h.Add(label.Text is { } text ? string.GetHashCode(text) : 0);
+                h.Add(label.Font is { } font ? string.GetHashCode(font) : 0);
+                h.Add(label.FontSize); h.Add(label.LineSpacing);
+                h.Add((int)label.Alignment | (int)label.HorizontalOverflow << 4 | (int)label.VerticalOverflow << 8);
+                break;
+        }
+        return h.Hash;
+    }
 
-        void Add(ulong v)
+    struct Mixer
+    {
+        public ulong Hash;
+
+        public Mixer() => Hash = 14695981039346656037UL;
+
+        public void Add(ulong v)
         {
             Hash ^= v;
             Hash *= 1099511628211UL;
             Hash ^= Hash >> 29;
         }
 
-        void Add(float f) => Add(BitConverter.SingleToUInt32Bits(f));
-        void Add(int i) => Add((ulong)(uint)i);
-        void Add(object? o) => Add(o == null ? 0 : RuntimeHelpers.GetHashCode(o));
-        void Add(Color c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
+        public void Add(float f) => Add(BitConverter.SingleToUInt32Bits(f));
+        public void Add(int i) => Add((ulong)(uint)i);
+        public void Add(object? o) => Add(o == null ? 0 : RuntimeHelpers.GetHashCode(o));
+        public void Add(Color c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
+    }
+
+    sealed class Visitor : IUIVisitor
+    {
+        Mixer mixer = new();
+        int count;
+
+        public ulong Hash => mixer.Hash;
 
         public void Visit(in UIDrawItem item)
         {
-            Add(++count);
-            Add(item.Graphic);
-            var m = item.World;
-            Add(m.M11); Add(m.M12); Add(m.M21); Add(m.M22); Add(m.M31); Add(m.M32);
-            var r = item.LocalRect;
-            Add(r.X); Add(r.Y); Add(r.Width); Add(r.Height);
-            Add(item.Graphic.DrawColor);
-            Add(item.GroupAlpha);
-            if (item.HasClip) { Add(item.Clip.X); Add(item.Clip.Y); Add(item.Clip.Width); Add(item.Clip.Height); }
-            switch (item.Graphic)
-            {
-                case Image image:
-                    Add(image.Sprite);
-                    if (image.Sprite is Sprite s) { Add(s.IsValid ? 1 : 0); }
-                    Add((int)image.Type | (int)image.FillMethod << 4 | image.FillOrigin << 8
-                        | (image.FillClockwise ? 1 << 12 : 0) | (image.FillCenter ? 1 << 13 : 0) | (image.PreserveAspect ? 1 << 14 : 0));
-                    Add(image.FillAmount);
-                    break;
-                case Label label:
-                    Add(label.Text is { } text ? string.GetHashCode(text) : 0);
-                    Add(label.Font is { } font ? string.GetHashCode(font) : 0);
-                    Add(label.FontSize); Add(label.LineSpacing);
-                    Add((int)label.Alignment | (int)label.HorizontalOverflow << 4 | (int)label.VerticalOverflow << 8);
-                    break;
-            }
+            mixer.Add(++count);
+            mixer.Add(ItemHash(item));
         }
     }
 }

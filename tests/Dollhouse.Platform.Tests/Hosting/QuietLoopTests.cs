@@ -102,6 +102,9 @@ public class QuietLoopTests
     [InlineData("until", 1f, 0.0)]
     [InlineData("requested", 1f, 0.5)]
     [InlineData("repeating", 1f, 1.0)]
+    [InlineData("delayed tween", 1f, 1.5)]
+    [InlineData("delayed tween", 0.5f, 3.0)]
+    [InlineData("gap in a sequence", 1f, 2.0)]
     public void The_scene_says_when_it_needs_its_next_frame(string waiting, float timeScale, double expected)
     {
         var w = new Watched();
@@ -117,6 +120,14 @@ public class QuietLoopTests
             case "until": host.StartRoutine(Wait(new WaitUntil(() => false))); break;
             case "requested": engine.RequestFrame(0.5); break;
             case "repeating": host.InvokeRepeating(() => { }, 1f, 1f); break;
+            case "delayed tween": w.Box.GetComponent<Image>()!.DoFade(0, 0.5f).SetDelay(1.5f); break;
+            case "gap in a sequence":
+                // a wiggle every two seconds: the loop sleeps through the gap
+                var seq = engine.Tweens.Add(new Sequence());
+                seq.AppendInterval(2f);
+                seq.Append(w.Box.GetComponent<Image>()!.DoFade(0.5f, 0.1f));
+                seq.SetLoops(-1, LoopType.Restart);
+                break;
         }
         w.Frame(); // one frame of the wait has passed (a sixtieth: within the rounding)
         Assert.Equal(expected, engine.SecondsUntilNextFrame(), 1);
