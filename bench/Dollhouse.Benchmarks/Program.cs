@@ -12,6 +12,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "screen-open") return ScreenOpening.Run(args[1..]);
         if (args.Length > 0 && args[0] == "idle-cpu") return IdleCpu.Run(args[1..]);
         if (args.Length > 0 && args[0] == "frames") return FrameTimes.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "tap-latency") return TapLatency.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
