@@ -37,7 +37,12 @@ public abstract class LoaderBase : ILoader
     }
 
     protected static string DressFolder(int category) => CommonData.Instance.DressPath[category].path;
-    protected static string RoomFolder(int category) => CommonData.Instance.RoomPath[category].path;
+    /// <summary>The room category's sprite folder; word stickers come in the player's language.</summary>
+    protected static string RoomFolder(int category)
+    {
+        var folder = CommonData.Instance.RoomPath[category].path;
+        return category == (int)RoomMoveType.Word ? LanguageManager.WordFolder(folder) : folder;
+    }
     protected static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
 
     public abstract Sprite? LoadDressThumbSprite(int category, int id);
