@@ -55,6 +55,12 @@ public class ShippedTextFitTests
         g.Tap("DressPanel:UI/SaveTip/bg/No");
         g.Seconds(2f);
         Look("board");
+        g.Tap("DicePanel:BG/BabyHide/BG/Add");
+        g.Seconds(0.5f);
+        Look("more rolls");
+        g.Tap("AddPowerAdsPanel:BG/AdsButton");
+        g.Seconds(1f);
+        Look("sponsor video");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
