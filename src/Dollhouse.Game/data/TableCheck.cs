@@ -237,18 +237,23 @@ public static class TableCheck
     /// </summary>
     static void CheckTexts(CommonData data)
     {
-        var names = new List<string>();
+        var names = new List<(string Name, int Index)>();
         foreach (var (i, row) in Rows(data.LanguageTable.Values))
         {
             if (string.IsNullOrWhiteSpace(row.jsonName)) throw Fault(CommonData.LanguageTablePath, i, "jsonName", "the language names no text table.");
-            if (!names.Contains(row.jsonName)) names.Add(row.jsonName);
+            if (!names.Exists(n => n.Name == row.jsonName)) names.Add((row.jsonName, i));
         }
         var texts = new List<(string Path, List<LanguageJsonObject> Rows)>();
-        foreach (var name in names)
+        foreach (var (name, index) in names)
         {
             var rows = new List<LanguageJsonObject>();
             string path = "Table/" + name;
-            TableManager.Instance.LoadTable(path, rows);
+            try { TableManager.Instance.LoadTable(path, rows); }
+            catch (TableLoadException e) when (e.Line == 0 && e.InnerException == null)
+            {
+                // the table is not there: the fault is the name that points to it
+                throw Fault(CommonData.LanguageTablePath, index, "jsonName", $"\"{name}\" is not a text table ({e.Message})");
+            }
             texts.Add((path, rows));
         }
         var votes = new Dictionary<int, int>();

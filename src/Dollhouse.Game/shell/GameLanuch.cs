@@ -123,8 +123,9 @@ public sealed class GameLanuch : Component
         CommonData.Instance.Init();
         LoaderManager.Instance.Init(LoaderManager.Create(GameContext.Setup.Loader, GameContext.Setup));
         PanelController.Instance.Init();
-        LanguageManager.Instance.Init();
         TableCheck.Run(CommonData.Instance);
+        LoaderManager.Instance.CheckCategoryArt();
+        LanguageManager.Instance.Init();
         LocalDataManager.Instance.StartupCheck(CommonData.Instance.GameData);
         // read ahead: the home screen's pictures decode while the start picture shows
         GameContext.Resources.LoadTemplate(AssetsPath.DiceStartPanel);

@@ -37,6 +37,8 @@ public class TableCheckTests
         { "language_French", WithLine("language_French", 15, l => l.Replace("({1}/", "({1/")), "Table/language_French, line 15" },
         { "language_French", WithLine("language_French", 15, l => l.Replace("\"text\"", "\"txt\"")), "Table/language_French, line 15" },
         { "total_color", WithLine("total_color", 2, l => l.Replace("FCE3D2", "FCE3DZ")), "Table/total_color, line 2" },
+        { "filepath", WithLine("filepath", 18, l => l.Replace("\"Wing\"", "\":ing\"")), "Table/filepath, line 18" },             // no art in that folder
+        { "default_language", WithLine("default_language", 11, l => l.Replace("language_English", "language_Exglish")), "Table/default_language, line 11" },
     };
 
     [Theory]
