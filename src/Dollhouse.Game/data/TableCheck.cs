@@ -29,9 +29,10 @@ public static class TableCheck
     {
         ArgumentNullException.ThrowIfNull(data);
         var tables = TableManager.Instance;
-        var room = new List<RoomJsonObject>();
+        // keyed as the screens load them, so a record without its key fails here too
+        var room = new Dictionary<int, RoomJsonObject>();
         tables.LoadTable(RoomTablePath, room);
-        var prizes = new List<DiceDressTable>();
+        var prizes = new Dictionary<int, DiceDressTable>();
         tables.LoadTable(PrizeTablePath, prizes);
         var board = new List<DiceMapJsonObject>();
         tables.LoadTable(BoardTablePath, board);
@@ -99,17 +100,13 @@ public static class TableCheck
                 throw Fault(CommonData.DressPathTablePath, i, "DeleteID", $"item {N(row.DeleteID)} is not in {path}.");
     }
 
-    static HashSet<int> CheckRoom(CommonData data, List<RoomJsonObject> room)
+    static HashSet<int> CheckRoom(CommonData data, Dictionary<int, RoomJsonObject> room)
     {
-        var ids = new HashSet<int>();
         if (room.Count == 0) throw new TableLoadException(RoomTablePath, 0, null, "the table holds no items.");
-        foreach (var (i, row) in Rows(room))
-        {
+        foreach (var (i, row) in Rows(room.Values))
             if (!data.RoomPath.ContainsKey((int)row.categoryId))
                 throw Fault(RoomTablePath, i, "categoryId", $"item {N(row.ID)}: category {N((int)row.categoryId)} is not in {CommonData.RoomPathTablePath}.");
-            if (!ids.Add(row.ID)) throw Fault(RoomTablePath, i, "ID", $"duplicate key {N(row.ID)}.");
-        }
-        return ids;
+        return room.Keys.ToHashSet();
     }
 
     static void CheckGlobal(CommonData data, HashSet<int> roomIds)
@@ -172,39 +169,32 @@ public static class TableCheck
         // a suit lists book entries; a room suit's entries list room items, the others dress items
         foreach (var (i, suit) in Rows(data.SuitTable.Values))
         {
-            if (!data.BookTable.TryGetValue(suit.ID, out var own))
+            if (!data.BookTable.ContainsKey(suit.ID))
                 throw Fault(CommonData.SuitTablePath, i, "ID", $"suit {N(suit.ID)} has no entry in {CommonData.BookTablePath}.");
             foreach (int entry in suit.group.suitId)
                 if (!data.BookTable.ContainsKey(entry))
                     throw Fault(CommonData.SuitTablePath, i, "group", $"suit {N(suit.ID)}: entry {N(entry)} is not in {CommonData.BookTablePath}.");
-            if (own.isSuit != SuitType.Room) continue;
-            foreach (int entry in suit.group.suitId)
-                foreach (int item in data.BookTable[entry].group.suitId)
-                    if (!roomIds.Contains(item))
-                        throw Fault(CommonData.SuitTablePath, i, "group", $"room suit {N(suit.ID)}: entry {N(entry)} lists {N(item)}, which is not in {RoomTablePath}.");
         }
-        var roomEntries = data.SuitTable.Values.Where(s => data.BookTable.TryGetValue(s.ID, out var b) && b.isSuit == SuitType.Room)
+        var roomEntries = data.SuitTable.Values.Where(s => data.BookTable[s.ID].isSuit == SuitType.Room)
             .SelectMany(s => s.group.suitId).ToHashSet();
         foreach (var (i, row) in Rows(data.BookTable.Values))
         {
-            if (roomEntries.Contains(row.ID) || row.isSuit == SuitType.Room) continue;
+            bool room = roomEntries.Contains(row.ID) || row.isSuit == SuitType.Room;
             foreach (int item in row.group.suitId)
-                if (!data.DressTableData.ContainsKey(item))
-                    throw Fault(CommonData.BookTablePath, i, "group", $"entry {N(row.ID)}: item {N(item)} is not in {CommonData.DressTablePath}.");
+                if (room ? !roomIds.Contains(item) : !data.DressTableData.ContainsKey(item))
+                    throw Fault(CommonData.BookTablePath, i, "group", $"entry {N(row.ID)}: item {N(item)} is not in {(room ? RoomTablePath : CommonData.DressTablePath)}.");
         }
     }
 
-    static void CheckPrizes(CommonData data, List<DiceDressTable> prizes)
+    static void CheckPrizes(CommonData data, Dictionary<int, DiceDressTable> prizes)
     {
-        var seen = new HashSet<int>();
-        foreach (var (i, row) in Rows(prizes))
+        foreach (var (i, row) in Rows(prizes.Values))
         {
             if (!data.DressTableData.TryGetValue(row.ID, out var item))
                 throw Fault(PrizeTablePath, i, "ID", $"prize {N(row.ID)} is not in {CommonData.DressTablePath}.");
             if (item.BigEquipTypeID != row.BigEquipTypeID)
                 throw Fault(PrizeTablePath, i, "BigEquipTypeID", $"prize {N(row.ID)} is of category {N((int)item.BigEquipTypeID)}, not {N((int)row.BigEquipTypeID)}.");
             if (row.prop_dressup < 0) throw Fault(PrizeTablePath, i, "prop_dressup", $"prize {N(row.ID)}: the weight is negative.");
-            if (!seen.Add(row.ID)) throw Fault(PrizeTablePath, i, "ID", $"duplicate key {N(row.ID)}.");
         }
     }
 
@@ -246,7 +236,7 @@ public static class TableCheck
         var texts = new List<(string Path, List<LanguageJsonObject> Rows)>();
         foreach (var (name, index) in names)
         {
-            var rows = new List<LanguageJsonObject>();
+            var rows = new Dictionary<int, LanguageJsonObject>();
             string path = "Table/" + name;
             try { TableManager.Instance.LoadTable(path, rows); }
             catch (TableLoadException e) when (e.Line == 0 && e.InnerException == null)
@@ -254,7 +244,7 @@ public static class TableCheck
                 // the table is not there: the fault is the name that points to it
                 throw Fault(CommonData.LanguageTablePath, index, "jsonName", $"\"{name}\" is not a text table ({e.Message})");
             }
-            texts.Add((path, rows));
+            texts.Add((path, rows.Values.ToList()));
         }
         var votes = new Dictionary<int, int>();
         foreach (var (_, rows) in texts)
@@ -263,10 +253,9 @@ public static class TableCheck
         Array.Fill(args, "0");
         foreach (var (path, rows) in texts)
         {
-            var ids = new HashSet<int>();
+            var ids = rows.Select(r => r.ID).ToHashSet();
             foreach (var (i, row) in Rows(rows))
             {
-                if (!ids.Add(row.ID)) throw Fault(path, i, "ID", $"duplicate key {N(row.ID)}.");
                 if (string.IsNullOrEmpty(row.text)) throw Fault(path, i, "text", $"text {N(row.ID)} is empty.");
                 if (texts.Count > 2 && votes[row.ID] * 2 <= texts.Count)
                     throw Fault(path, i, "ID", $"text {N(row.ID)} is in no other language's table.");
