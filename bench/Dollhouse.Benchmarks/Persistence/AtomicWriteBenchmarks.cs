@@ -19,7 +19,10 @@ public class AtomicWriteBenchmarks
         folder = Directory.CreateTempSubdirectory("dollhouse-atomic").FullName;
         outfit = LocalDataFormat.Default.Write(new Dollhouse.Game.Data.LocalRoleData
         {
-            SaveNameID = 12, BodyColor = 3, HairColor = "aa7744", NickName = "Doll 12",
+            SaveNameID = 12,
+            BodyColor = 3,
+            HairColor = "aa7744",
+            NickName = "Doll 12",
             roleData = Enumerable.Range(20000, 40).ToList(),
         });
     }
