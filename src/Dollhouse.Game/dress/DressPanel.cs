@@ -24,6 +24,8 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     public const int UnreadableOutfitTextId = 10220;
     /// <summary>Toast shown when the outfit has been written.</summary>
     public const int SavedTextId = 10600;
+    /// <summary>"No more outfits can be saved." when the outfit counter is at its limit.</summary>
+    public const int CounterFullTextId = 11750;
     public const string VerticalItemPath = "Prefabs/Dress/DressVerticalItem";
     public const string HorizontalItemPath = "Prefabs/Dress/DressHorizontalItem";
     public const string DressItemPath = "Prefabs/Dress/DressItem";
@@ -380,6 +382,13 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         var common = CommonData.Instance;
         if (isNewSave)
         {
+            // the counter never wraps: a number past the limit would name a file of its own
+            if (common.GameData.BodySaveSum == int.MaxValue)
+            {
+                CloseSaveTip();
+                ToastTip.Show(CounterFullTextId);
+                return;
+            }
             int number = common.GameData.BodySaveSum + 1;
             if (!common.GameData.SetBodySaveSumNow(number))
             {

@@ -73,7 +73,13 @@ public sealed partial class ServiceSettings
 
     static ServiceSettings ReadShipped(ILog log)
     {
-        string? text = GameContext.IsBooted ? GameContext.Resources.LoadText(ResourcePath) : null;
+        string? text;
+        try { text = GameContext.IsBooted ? GameContext.Resources.LoadText(ResourcePath) : null; }
+        catch (InvalidDataException e)
+        {
+            log.Warning("services: " + e.Message + " Using empty settings.");
+            return Empty;
+        }
         if (text == null) return Empty;
         try
         {
