@@ -155,7 +155,7 @@ public sealed class DicePanel : PanelBase
         var game = Game;
         int energy = game.Energy;
         giftNum!.SetActive(energy > 9);
-        giftNumText!.Text = "X" + (energy / 10).ToString(CultureInfo.InvariantCulture);
+        giftNumText!.Text = GiftText(energy);
         energyFill!.FillAmount = energy % 10 / 10f;
         OnPowerChanged(game.Power);
         energyNum!.Text = Tenths(energy);
@@ -170,6 +170,8 @@ public sealed class DicePanel : PanelBase
             gameData.IsFirstDiceGame = false;
         }
     }
+
+    static string GiftText(int energy) => "X" + (energy / 10).ToString(CultureInfo.InvariantCulture);
 
     static string Tenths(int energy) => (energy % 10).ToString(CultureInfo.InvariantCulture) + "/10";
 
@@ -242,7 +244,10 @@ public sealed class DicePanel : PanelBase
     public void OnEnergyChanged(int e)
     {
         if (giftNum == null || gift == null) return;
+        bool shown = giftNum.ActiveSelf;
         giftNum.SetActive(Game.Energy > 9);
+        // a badge that just came up shows its count at once, never the old one
+        if (!shown && giftNum.ActiveSelf) giftNumText!.Text = GiftText(e);
         if (lastTensEnergy / 10 < e / 10)
         {
             lastTensEnergy = e;
@@ -257,7 +262,7 @@ public sealed class DicePanel : PanelBase
     IEnumerator ShowEnergyLater(int e)
     {
         yield return new WaitForSeconds(CounterDelay);
-        giftNumText!.Text = "X" + (e / 10).ToString(CultureInfo.InvariantCulture);
+        giftNumText!.Text = GiftText(e);
         energyFill!.FillAmount = e % 10 / 10f;
         energyNum!.Text = Tenths(e);
         energyEffect!.SetActive(true);
@@ -267,8 +272,12 @@ public sealed class DicePanel : PanelBase
 
     public void OnPowerChanged(int p)
     {
-        if (powerNum != null) powerNum.Text = p.ToString(CultureInfo.InvariantCulture) + "/10";
+        if (powerNum != null) powerNum.Text = PowerText(p);
     }
+
+    /// <summary>The power counter: "p/10" up to the limit, the count alone above it (where the timer reads "Max").</summary>
+    public static string PowerText(int p) =>
+        p > DiceGameData.OfflineLimit ? p.ToString(CultureInfo.InvariantCulture) : p.ToString(CultureInfo.InvariantCulture) + "/10";
 
     public void OnPowerTimeChanged(string s)
     {

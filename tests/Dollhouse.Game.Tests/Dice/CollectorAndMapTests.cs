@@ -106,10 +106,13 @@ public sealed class CollectorAndMapTests
     public void A_roll_on_the_last_cell_of_a_map_without_an_end_cell_spends_nothing()
     {
         var map = Map(Cells(40, n => n == 1 ? 6 : 1));
-        using var d = new DiceGame(Prefs(("CurrentPos", 40)), new Dictionary<string, string> { ["Table/sieve_map.json"] = map }).OpenBoard();
+        using var d = new DiceGame(Prefs(("CurrentPos", 38)), new Dictionary<string, string> { ["Table/sieve_map.json"] = map }).OpenBoard();
+        d.Roll(2);
+        Assert.Equal(40, State.CurrentPos);
+        d.G.Seconds(2f);
         d.Roll(3, 0);
         d.G.Seconds(2f);
-        Assert.Equal(30, State.Power);
+        Assert.Equal(29, State.Power);
         Assert.Equal(40, State.CurrentPos);
     }
 

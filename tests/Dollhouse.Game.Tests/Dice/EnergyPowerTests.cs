@@ -13,24 +13,24 @@ public sealed class EnergyPowerTests
     {
         using var d = new DiceGame().OpenBoard();
         Assert.Equal((30, 0, 1, 0), (State.Power, State.Energy, State.CurrentPos, State.Appoint));
-        Assert.Equal("30/10", d.Text(DicePaths.PowerNum));
+        Assert.Equal("30", d.Text(DicePaths.PowerNum));
         Assert.Equal("Max", d.Text(DicePaths.PowerTimer));
         Assert.Equal("2020/7/23 17:09:59", State.PowerTime);
         Assert.Equal(30, d.G.Prefs.GetInt("Power"));
     }
 
     [Fact]
-    public void Below_10_power_the_timer_counts_down_minute_and_second_without_leading_zeros()
+    public void Below_10_power_the_timer_counts_down_as_mm_ss()
     {
         using var d = new DiceGame(Prefs(("Power", 9), ("PowerTime", "2020/7/23 17:09:06"))).OpenBoard();
-        Assert.Equal("9:5", d.Text(DicePaths.PowerTimer));
+        Assert.Equal("09:05", d.Text(DicePaths.PowerTimer));
         d.G.Seconds(1.01f);
-        Assert.Equal("9:4", d.Text(DicePaths.PowerTimer));
+        Assert.Equal("09:04", d.Text(DicePaths.PowerTimer));
     }
 
     [Theory]
-    [InlineData(5, 6, "10:0")]
-    [InlineData(9, 10, "10:0")] // the text is set before the point, so "Max" only from the next tick
+    [InlineData(5, 6, "10:00")]
+    [InlineData(9, 10, "10:00")] // the text is set before the point, so "Max" only from the next tick
     [InlineData(29, 30, "Max")]
     [InlineData(30, 30, "Max")] // the countdown restarts, no point at the limit
     [InlineData(35, 35, "Max")]
@@ -45,7 +45,7 @@ public sealed class EnergyPowerTests
         Assert.Equal(after, State.Power);
         Assert.Equal("2020/7/23 17:10:00", State.PowerTime);
         Assert.Equal(timer, d.Text(DicePaths.PowerTimer));
-        Assert.Equal($"{after}/10", d.Text(DicePaths.PowerNum));
+        Assert.Equal(DicePanel.PowerText(after), d.Text(DicePaths.PowerNum));
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class EnergyPowerTests
         d.Ads.Watch();
         d.G.Frames(1);
         Assert.Equal(35, State.Power);
-        Assert.Equal("35/10", d.Text(DicePaths.PowerNum));
+        Assert.Equal("35", d.Text(DicePaths.PowerNum));
         Assert.False(d.G.IsOpen(nameof(AddPowerAdsPanel)));
         Assert.Contains(d.Analytics.Events, e => e.Name == "PowerAds");
     }
