@@ -175,8 +175,19 @@ public sealed class DicePanel : PanelBase
 
     static string Tenths(int energy) => (energy % 10).ToString(CultureInfo.InvariantCulture) + "/10";
 
-    /// <summary>The countdown tick, once a second while the board exists.</summary>
-    public void SubTime() => Game.SubTime();
+    /// <summary>
+    /// The countdown tick, once a second while the board exists and the game has focus. Frames may
+    /// go on while the window is in the background; that time is counted once, by the top-up for
+    /// the time away when focus comes back.
+    /// </summary>
+    public void SubTime()
+    {
+        if (focused) Game.SubTime();
+    }
+
+    bool focused = true;
+
+    protected override void OnApplicationFocus(bool hasFocus) => focused = hasFocus;
 
     public void OnClickGO()
     {

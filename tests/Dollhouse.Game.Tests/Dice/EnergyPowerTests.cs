@@ -74,6 +74,35 @@ public sealed class EnergyPowerTests
         Assert.Equal(countdown, State.PowerTime);
     }
 
+    [Theory]
+    [InlineData(20, false)]
+    [InlineData(20, true)]
+    [InlineData(3930, false)]
+    [InlineData(3930, true)]
+    public void Time_away_from_an_open_board_counts_once_whether_or_not_frames_run_meanwhile(int seconds, bool framesRun)
+    {
+        using var d = new DiceGame(Prefs(("Power", 3))).OpenBoard();
+        d.G.Seconds(2.5f); // between two ticks
+        var before = DiceGameData.TryParseTime(State.PowerTime, out var t0) ? t0 : throw new InvalidOperationException();
+        var host = d.G.Host;
+        if (framesRun)
+        {
+            // the window goes on running frames in the background
+            host.LoseFocus();
+            float frame = host.FrameTime;
+            host.FrameTime = 0.25f;
+            host.Seconds(seconds);
+            host.FrameTime = frame;
+            host.GainFocus();
+            host.RunFrames(1);
+        }
+        else host.AwayFor(seconds);
+
+        Assert.True(DiceGameData.TryParseTime(State.PowerTime, out var t1));
+        Assert.Equal(seconds % 600, (int)Math.Round((before - t1).TotalSeconds));
+        Assert.Equal(3 + seconds / 600, State.Power);
+    }
+
     [Fact]
     public void A_clock_set_back_counts_as_no_time_away()
     {
