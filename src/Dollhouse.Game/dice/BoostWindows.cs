@@ -17,6 +17,15 @@ public abstract class DiceWindow : PanelBase
         cacheType = CacheType.RealTime;
     }
 
+    /// <summary>True while this window is on screen (not closed nor destroyed).</summary>
+    protected bool IsUp => !IsDestroyed && panelTransform is { IsDestroyed: false } && PanelController.Instance.panels.TryGetValue(PanelName, out var shown) && shown == this;
+
+    /// <summary>Closes this window if it is still up; a reward arriving after it closed closes nothing else.</summary>
+    protected void CloseIfUp()
+    {
+        if (IsUp) Close();
+    }
+
     protected Button Wire(string path, Action action)
     {
         var button = Helper.Get<Button>(panelTransform!, path);
@@ -61,7 +70,7 @@ public sealed class AddPowerAdsPanel : DiceWindow
     public void OnAdsRewarded()
     {
         Game.Power = Game.Power + Reward;
-        Close();
+        CloseIfUp();
         Analytics.EventTrack(AdsEvent);
     }
 }
@@ -88,7 +97,7 @@ public sealed class AddappointAdsPanel : DiceWindow
     public void OnAdsRewarded()
     {
         Game.Appoint = Game.Appoint + 1;
-        Close();
+        CloseIfUp();
         Analytics.EventTrack(AdsEvent);
     }
 }
