@@ -50,6 +50,27 @@ public sealed class BoardDisplayTests
         Assert.Equal(timer, d.Text(DicePaths.PowerTimer));
     }
 
+    [Fact]
+    public void The_first_game_hand_bobs_beside_GO_and_never_over_it()
+    {
+        using var d = new DiceGame().OpenBoard();
+        Assert.True(d.Visible(DicePaths.Hand));
+        var go = Bounds(d.G.Host.Find(Board + DicePaths.GoButton));
+        for (int i = 0; i < 70; i++)
+        {
+            var hand = Bounds(d.G.Host.Find(Board + DicePaths.Hand));
+            bool overlaps = hand.Min.X < go.Max.X && go.Min.X < hand.Max.X && hand.Min.Y < go.Max.Y && go.Min.Y < hand.Max.Y;
+            Assert.False(overlaps, $"the hand covers GO at frame {i}");
+            d.G.Frames(1);
+        }
+    }
+
+    static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Bounds(Dollhouse.Platform.Node node)
+    {
+        var c = node.Rect.GetWorldCorners();
+        return (System.Numerics.Vector2.Min(c[0], c[2]), System.Numerics.Vector2.Max(c[0], c[2]));
+    }
+
     [Theory]
     [InlineData(40)] // the end cell
     [InlineData(41)] // beyond the board
