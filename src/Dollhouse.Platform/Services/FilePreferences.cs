@@ -178,12 +178,12 @@ public sealed class FilePreferences : IPreferences, IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            MoveAside($"it could not be read: {ex.Message}");
+            MoveAside($"could not be read ({ex.Message})");
             return;
         }
         if (bytes == null)
         {
-            MoveAside($"it is larger than {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} bytes");
+            MoveAside($"is larger than {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} bytes");
             return;
         }
 
@@ -195,7 +195,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             _values.Clear();
-            MoveAside($"damaged: {ex.Message}");
+            MoveAside($"was damaged ({ex.Message})");
             return;
         }
         if (dropped == 0) return;
