@@ -15,6 +15,7 @@ public static class DicePaths
 {
     public const string Grid = "BG/Grid";
     public const string GoButton = "BG/GO/GOButton";
+    public const string GoText = "BG/GO/GOButton/Text";
     public const string Hand = "BG/GO/GOButton/hand";
     public const string DiceStrip = "BG/GO/Line/Mask/SumGroup";
     public const string EnergyBar = "BG/Background";
@@ -53,7 +54,7 @@ public sealed class DicePanel : PanelBase
 {
     public const string PanelPath = "Panel/DicePanel/DicePanel";
     public const string MapPath = "Table/sieve_map";
-    public const int StepTitleTextId = 10063, NoPowerTextId = 10072, AppointCountTextId = 10062;
+    public const int StepTitleTextId = 10063, NoPowerTextId = 10072, AppointCountTextId = 10062, GoTextId = 11500;
     /// <summary>Toast when the board cannot be built.</summary>
     public const int BoardFailedTextId = 10400;
     public const float FaceStep = 171f;
@@ -155,12 +156,13 @@ public sealed class DicePanel : PanelBase
         var game = Game;
         int energy = game.Energy;
         giftNum!.SetActive(energy > 9);
-        giftNumText!.Text = "X" + (energy / 10).ToString(CultureInfo.InvariantCulture);
+        giftNumText!.Text = GiftText(energy);
         energyFill!.FillAmount = energy % 10 / 10f;
         OnPowerChanged(game.Power);
         energyNum!.Text = Tenths(energy);
         OnAppointChanged(game.Appoint);
         LabelFit.SetText(Helper.Get<Label>(panelTransform!, DicePaths.StepTitle), CommonData.Text(StepTitleTextId), Helper.Get<Label>(panelTransform!, DicePaths.StepTitle).FontSize);
+        if (panelTransform!.Find(DicePaths.GoText)?.GetComponent<Label>() is { } go) LabelFit.SetText(go, CommonData.Text(GoTextId), go.FontSize);
         InvokeRepeating(SubTime, 0f, 1f);
         var gameData = CommonData.Instance.GameData;
         if (gameData.IsFirstDiceGame)
@@ -171,10 +173,23 @@ public sealed class DicePanel : PanelBase
         }
     }
 
+    static string GiftText(int energy) => "X" + (energy / 10).ToString(CultureInfo.InvariantCulture);
+
     static string Tenths(int energy) => (energy % 10).ToString(CultureInfo.InvariantCulture) + "/10";
 
-    /// <summary>The countdown tick, once a second while the board exists.</summary>
-    public void SubTime() => Game.SubTime();
+    /// <summary>
+    /// The countdown tick, once a second while the board exists and the game has focus. Frames may
+    /// go on while the window is in the background; that time is counted once, by the top-up for
+    /// the time away when focus comes back.
+    /// </summary>
+    public void SubTime()
+    {
+        if (focused) Game.SubTime();
+    }
+
+    bool focused = true;
+
+    protected override void OnApplicationFocus(bool hasFocus) => focused = hasFocus;
 
     public void OnClickGO()
     {
@@ -242,7 +257,10 @@ public sealed class DicePanel : PanelBase
     public void OnEnergyChanged(int e)
     {
         if (giftNum == null || gift == null) return;
+        bool shown = giftNum.ActiveSelf;
         giftNum.SetActive(Game.Energy > 9);
+        // a badge that just came up shows its count at once, never the old one
+        if (!shown && giftNum.ActiveSelf) giftNumText!.Text = GiftText(e);
         if (lastTensEnergy / 10 < e / 10)
         {
             lastTensEnergy = e;
@@ -257,7 +275,7 @@ public sealed class DicePanel : PanelBase
     IEnumerator ShowEnergyLater(int e)
     {
         yield return new WaitForSeconds(CounterDelay);
-        giftNumText!.Text = "X" + (e / 10).ToString(CultureInfo.InvariantCulture);
+        giftNumText!.Text = GiftText(e);
         energyFill!.FillAmount = e % 10 / 10f;
         energyNum!.Text = Tenths(e);
         energyEffect!.SetActive(true);
@@ -267,8 +285,12 @@ public sealed class DicePanel : PanelBase
 
     public void OnPowerChanged(int p)
     {
-        if (powerNum != null) powerNum.Text = p.ToString(CultureInfo.InvariantCulture) + "/10";
+        if (powerNum != null) powerNum.Text = PowerText(p);
     }
+
+    /// <summary>The power counter: "p/10" up to the limit, the count alone above it (where the timer reads "Max").</summary>
+    public static string PowerText(int p) =>
+        p > DiceGameData.OfflineLimit ? p.ToString(CultureInfo.InvariantCulture) : p.ToString(CultureInfo.InvariantCulture) + "/10";
 
     public void OnPowerTimeChanged(string s)
     {
