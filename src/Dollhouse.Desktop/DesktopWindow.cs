@@ -279,9 +279,9 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         bool bars = Viewport.Width < Raylib.GetRenderWidth() || Viewport.Height < Raylib.GetRenderHeight();
         if (!bars)
         {
-            // the canvas straight into the window
+            // the canvas straight into the window (which may keep the last frame to draw over)
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(24, 18, 28, 255));
+            if (!Renderer.WindowKeepsPicture) Raylib.ClearBackground(new Color(24, 18, 28, 255));
             Renderer.DrawToWindow(Viewport);
             Raylib.EndDrawing();
             return;
@@ -290,6 +290,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         // once off screen, shrunk for the blur and copied into the window
         Renderer.Render(Viewport.Width, Viewport.Height);
         backdrop.Update(Renderer.Target.Texture);
+        Renderer.RedrawWhole(); // the window's picture is drawn over with bars
         var s = FramebufferScale();
         var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var canvas = new Rectangle(Viewport.X / s.X, Viewport.Y / s.Y, Viewport.Width / s.X, Viewport.Height / s.Y);

@@ -14,7 +14,7 @@ namespace Dollhouse.Benchmarks.Desktop;
 /// screen is opened by taps, then frames are timed uncapped (every frame drawn, as if something
 /// moved in each) and at the 60 fps cap (late frames: more than a frame and a half apart).
 /// Modes: idle (nothing happens), scroll (the dress catalogue dragged up and down), drag (a room
-/// of 200 decorations, one of them dragged about). Percentiles of the whole frame and of its
+/// of 200 decorations, one of them dragged about), save (the frames of saving an outfit). Percentiles of the whole frame and of its
 /// drawing and presenting. Under Xvfb:
 /// xvfb-run -a -s "-screen 0 1280x1280x24" dotnet run -c Release --project bench/Dollhouse.Benchmarks -- frames [home|dress|room|board] [idle|scroll|drag] [--frames 300]
 /// </summary>
@@ -48,7 +48,11 @@ public static class FrameTimes
         if (result.Succeeded && what != "home")
             result = player.Run($"tap DiceStartPanel:{(what == "board" ? "BG/ToDice" : "BG/Start")}\nwait 3\n");
         if (result.Succeeded && mode == "drag") result = FillRoom(window, player, 200);
+        // a first launch shows the book over the dress screen: closed as a player closes it
+        if (result.Succeeded && window.Engine.Find("CanvasRoot/CanvasWindows/BookPanel/BG/Close") is { ActiveInHierarchy: true })
+            result = player.Run("tap /CanvasWindows/BookPanel/BG/Close\nwait 1\n");
         if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
+        if (mode == "save") return SaveFrame(window);
 
         var draw = new Stopwatch();
         var inner = window.Engine.Draw!;
@@ -105,6 +109,47 @@ public static class FrameTimes
             engine.Events.Enqueue(new PointerInput(PointerAction.Move, at));
             if (k == 2 * stroke - 1) engine.Events.Enqueue(new PointerInput(PointerAction.Up, at));
         };
+    }
+
+    /// <summary>
+    /// The frame that saves an outfit: the save prompt is opened, then Yes is tapped; the frames
+    /// from the tap on (the save, the toast, the room screen opening) are timed, with what each
+    /// allocated on the frame loop.
+    /// </summary>
+    static int SaveFrame(DesktopWindow window)
+    {
+        var recorder = new Recorder(window);
+        var player = new ScriptPlayer(recorder) { PanelResolver = Dollhouse.Game.Shell.GameBoot.ResolvePanel };
+        var result = player.Run("tap DressPanel:UI/Save\nwait 0.5\n");
+        if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
+        recorder.Frames.Clear();
+        result = player.Run("tap DressPanel:UI/SaveTip/bg/Yes\nwait 2\n");
+        if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
+        var f = recorder.Frames;
+        int longest = Enumerable.Range(0, f.Count).MaxBy(i => f[i].Ms);
+        Console.WriteLine($"save: longest frame {f[longest].Ms:F1} ms at +{longest} ({f[longest].Bytes / 1048576.0:F1} MiB allocated), "
+            + $"frames over 16.7 ms: {f.Count(x => x.Ms > 16.7)}, over 33 ms: {f.Count(x => x.Ms > 33)} of {f.Count}; "
+            + $"the first five: {string.Join(", ", f.Take(5).Select(x => $"{x.Ms:F0}"))} ms");
+        return 0;
+    }
+
+    sealed class Recorder(DesktopWindow window) : IFrameDriver
+    {
+        public readonly List<(double Ms, long Bytes)> Frames = new();
+        public Engine Engine => window.Engine;
+        public float FrameTime => window.FrameTime;
+        public void SetFocus(bool hasFocus) => window.SetFocus(hasFocus);
+
+        public void RunFrames(int count)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                var sw = Stopwatch.StartNew();
+                window.Step();
+                Frames.Add((sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
+            }
+        }
     }
 
     /// <summary>Decorations tapped into the room until it holds <paramref name="elements"/>.</summary>

@@ -238,6 +238,32 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     /// </summary>
     public bool KeepsPicture { get; set; } = Environment.GetEnvironmentVariable("DOLLHOUSE_FULL_REDRAW") != "1";
 
+    PixelRect? keptViewport;
+    bool? backBufferKept;
+
+    /// <summary>
+    /// Whether the window's own back buffer keeps the last frame after it is presented, so that
+    /// damage is drawn straight into it and nothing is copied: true for Mesa's software GL
+    /// (llvmpipe, softpipe), whose presenting copies the back buffer out and leaves it as it was.
+    /// Elsewhere (hardware drivers may flip buffers) the picture is kept off screen and blitted.
+    /// The window then must not clear itself before <see cref="DrawToWindow"/>.
+    /// </summary>
+    public bool WindowKeepsPicture => KeepsPicture && (backBufferKept ??= SoftwareGl());
+
+    static bool SoftwareGl()
+    {
+        if (Environment.GetEnvironmentVariable("DOLLHOUSE_KEPT_OFFSCREEN") == "1") return false;
+        try
+        {
+            var renderer = System.Runtime.InteropServices.Marshal.PtrToStringAnsi(GlGetString(0x1F01 /* GL_RENDERER */)) ?? "";
+            return renderer.StartsWith("llvmpipe", StringComparison.Ordinal) || renderer.StartsWith("softpipe", StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern nint GlGetString(uint name);
+
     /// <summary>The next frame in the window draws the whole picture again (benchmarks of the full frame).</summary>
     public void RedrawWhole() => damage.Invalidate();
 
@@ -252,7 +278,17 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
 
     void DrawKept(PixelRect viewport, int w, int h, int bottom, int fbW, int fbH)
     {
-        EnsureTarget(w, h);
+        bool direct = WindowKeepsPicture;
+        if (direct)
+        {
+            if (keptViewport != viewport) damage.Invalidate();
+            keptViewport = viewport;
+        }
+        else
+        {
+            keptViewport = null;
+            EnsureTarget(w, h);
+        }
         kept.Items.Clear();
         UITree.TraverseUncovered(engine, kept, CoversScreen, prefetchCovered);
         Covered = UITree.CoveredCount;
@@ -268,8 +304,16 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         var rects = damage.Finish(w, h);
 
         Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(target);
-        batch.Begin(w, h);
+        if (direct)
+        {
+            SetView(viewport.X, bottom, w, h);
+            batch.Begin(w, h, viewport.X, bottom);
+        }
+        else
+        {
+            Raylib.BeginTextureMode(target);
+            batch.Begin(w, h);
+        }
         WarmStep();
         if (rects == null)
         {
@@ -289,8 +333,13 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
             }
         }
         batch.End();
-        Raylib.EndTextureMode();
         drawing = null;
+        if (direct)
+        {
+            SetView(0, 0, fbW, fbH);
+            return;
+        }
+        Raylib.EndTextureMode();
 
         // into the window as it is, row for row: a framebuffer blit is a plain copy, where a
         // textured quad over the window costs the software GL several milliseconds
