@@ -242,6 +242,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     void WaitForFrame(double maxWait)
     {
         if (firstFrame || quiet.DrewLastFrame) return;
+        if (Audio.Streaming) maxWait = Math.Min(maxWait, RaylibAudio.MaxStreamGap); // music buffers want refilling
         double since = loopClock.Elapsed.TotalSeconds - lastFrameStart;
         eventWait.Wait(QuietLoop.WaitBeforeNextFrame(Engine, since, FrameTime, maxWait));
     }
