@@ -42,6 +42,19 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         engine.Services.Set<ITexturePrefetch>(this);
         CoversScreen = Covers;
         prefetchCovered = new CoveredPrefetch(this);
+        engine.Layout.IsCovered = IsCovered;
+    }
+
+    /// <summary>
+    /// Whether a node lay wholly under the cover of the last frame drawn or compared (an opaque
+    /// full-screen picture that takes the taps, still shown as it was): its layout can wait.
+    /// </summary>
+    bool IsCovered(Node node)
+    {
+        if (UITree.Cover is not { } cover || cover.Node.IsDestroyed || !cover.Node.ActiveInHierarchy) return false;
+        if (!cover.Graphic.Enabled || !cover.Graphic.RaycastTarget || !cover.BlocksInput) return false;
+        if (cover.Graphic.DrawColor.A * VisibilityGroup.EffectiveAlpha(cover.Node) < 0.999f) return false; // fading out
+        return UITree.DrawnWhollyBefore(node, cover.Node);
     }
 
     // ---- what a full-screen opaque picture hides ----

@@ -108,8 +108,9 @@ public static class UITree
         Traverse(engine, all);
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(all.Items);
         int from = 0;
+        Cover = null;
         for (int i = items.Length - 1; i >= 0; i--)
-            if (coversScreen(items[i])) { from = i; break; }
+            if (coversScreen(items[i])) { from = i; Cover = items[i]; break; }
         CoveredCount = from;
         if (covered != null) for (int i = 0; i < from; i++) covered.Visit(items[i]);
         for (int i = from; i < items.Length; i++) visitor.Visit(items[i]);
@@ -118,6 +119,35 @@ public static class UITree
 
     /// <summary>Graphics the last <see cref="TraverseUncovered"/> of this thread left out, covered.</summary>
     [ThreadStatic] public static int CoveredCount;
+
+    /// <summary>The graphic that covered the screen in the last <see cref="TraverseUncovered"/> of this thread; null when none did.</summary>
+    [ThreadStatic] public static UIDrawItem? Cover;
+
+    /// <summary>
+    /// Whether <paramref name="node"/> is drawn wholly before <paramref name="cover"/>: it comes
+    /// earlier in the draw order and is not one of the cover's ancestors (whose subtree holds it).
+    /// Nodes under different roots are not compared (false).
+    /// </summary>
+    public static bool DrawnWhollyBefore(Node node, Node cover)
+    {
+        if (node == cover) return false;
+        int dn = 0, dc = 0;
+        for (var n = node; n.Parent != null; n = n.Parent) dn++;
+        for (var n = cover; n.Parent != null; n = n.Parent) dc++;
+        Node a = node, b = cover;
+        while (dc > dn) { b = b.Parent!; dc--; }
+        if (b == a) return false; // the node holds the cover
+        while (dn > dc) { a = a.Parent!; dn--; }
+        if (a == b) return false; // the cover holds the node: drawn after it
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+            if (a == null || b == null) return false;
+        }
+        if (a.Parent == null) return false;
+        return a.GetSiblingIndex() < b.GetSiblingIndex();
+    }
 
     /// <summary>Every graphic in draw order, as a list.</summary>
     public static List<UIDrawItem> Collect(Engine engine)
