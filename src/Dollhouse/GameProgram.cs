@@ -289,8 +289,8 @@ public static class GameProgram
         var folder = options.DataDir != null ? new DiskFolder(options.DataDir) : null;
         var host = new HeadlessHost(options.Seed ?? 1, services =>
         {
-            if (log != null) services.Set(log);
-            if (folder != null) services.Set<IPreferences>(new FilePreferences(folder, services.Log, services.Clock));
+            if (log != null) services.Replace(log);
+            if (folder != null) services.Replace<IPreferences>(new FilePreferences(folder, services.Log, services.Clock));
         }, folder);
         if (options.Language is int l) host.Device.SystemLanguage = l;
         host.Device.ScreenWidth = options.WindowWidth;

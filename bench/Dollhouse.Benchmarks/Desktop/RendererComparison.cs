@@ -201,7 +201,7 @@ public static class RendererComparison
         public OurSide(Scene scene, FontSet fonts, ILog log)
         {
             var services = new ServiceRegistry();
-            services.Set<ITextMetrics>(new FontTextMetrics(fonts));
+            services.Replace<ITextMetrics>(new FontTextMetrics(fonts));
             var engine = new Engine(services);
             engine.Camera.ScreenSize = new Vector2(W, H);
             var root = new Node(engine, "CanvasRoot");

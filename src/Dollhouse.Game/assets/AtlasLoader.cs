@@ -12,8 +12,8 @@ public sealed class AtlasLoader : AtlasPathLoader
     {
         if (!atlases.TryGetValue(atlasPath, out var atlas))
         {
-            atlas = GameContext.Resources.TryLoad(atlasPath, ResourceKind.Atlas) as SpriteAtlas;
-            if (atlas == null) GameContext.Log.Error($"atlas '{atlasPath}' is missing");
+            atlas = GameSession.Current.Resources.TryLoad(atlasPath, ResourceKind.Atlas) as SpriteAtlas;
+            if (atlas == null) GameSession.CurrentLog.Error($"atlas '{atlasPath}' is missing");
             atlases[atlasPath] = atlas;
             Prefetch(atlas);
         }

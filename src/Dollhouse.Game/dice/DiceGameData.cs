@@ -79,7 +79,7 @@ public sealed class DiceGameData
             var text = Store.GetString(PowerTimeKey, DefaultPowerTime);
             if (!TryParseTime(text, out _))
             {
-                GameContext.Log.Warning($"dice: stored {PowerTimeKey} \"{text}\" is not a date and time; the countdown starts again");
+                GameSession.CurrentLog.Warning($"dice: stored {PowerTimeKey} \"{text}\" is not a date and time; the countdown starts again");
                 text = DefaultPowerTime;
                 Store.SetString(PowerTimeKey, text);
             }
@@ -151,12 +151,12 @@ public sealed class DiceGameData
     /// <summary>A stored count; a value that is not an int or is below <paramref name="min"/> becomes the default.</summary>
     static int ReadCount(string key, int defaultValue, int min)
     {
-        var prefs = GameContext.Services.Preferences;
+        var prefs = GameSession.Current.Preferences;
         int v = Store.GetInt(key, defaultValue);
         // a value of another kind answers each default it is given
         bool notInt = prefs.HasKey(key) && prefs.GetInt(key, int.MinValue) != prefs.GetInt(key, int.MaxValue);
         if (!notInt && v >= min) return v;
-        GameContext.Log.Warning($"dice: stored {key} is damaged; it starts again at {defaultValue.ToString(CultureInfo.InvariantCulture)}");
+        GameSession.CurrentLog.Warning($"dice: stored {key} is damaged; it starts again at {defaultValue.ToString(CultureInfo.InvariantCulture)}");
         Store.SetInt(key, defaultValue);
         return defaultValue;
     }

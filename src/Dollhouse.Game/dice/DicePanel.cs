@@ -106,7 +106,7 @@ public sealed class DicePanel : PanelBase
             base.OpenAnimation();
             return;
         }
-        GameContext.Log.Error("dice: the board could not be loaded: " + failure);
+        GameSession.CurrentLog.Error("dice: the board could not be loaded: " + failure);
         Close();
         ToastTip.Show(BoardFailedTextId);
     }
@@ -198,7 +198,7 @@ public sealed class DicePanel : PanelBase
         // on the last cell there is nowhere to go: nothing is spent
         if (game.CurrentPos >= n) yield break;
         role.isMove = true;
-        int v = GameContext.Random.Range(1, 7);
+        int v = GameSession.Current.Random.Range(1, 7);
         game.Power = game.Power - 1;
         if (game.CurrentPos + v > n) v = n - game.CurrentPos;
         LastRoll = v;

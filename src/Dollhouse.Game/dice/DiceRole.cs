@@ -31,7 +31,7 @@ public sealed class DiceRole
         int pos = game.CurrentPos;
         if (pos < 1 || pos > data.DiceGridList.Count)
         {
-            GameContext.Log.Warning($"dice: stored token cell {pos} is not on the board of {data.DiceGridList.Count} cells; it starts on cell 1");
+            GameSession.CurrentLog.Warning($"dice: stored token cell {pos} is not on the board of {data.DiceGridList.Count} cells; it starts on cell 1");
             pos = 1;
         }
         rectTransform.Rect.AnchoredPosition = data.DiceGridList[pos - 1].transform.Rect.AnchoredPosition;

@@ -67,7 +67,7 @@ public sealed class DiceSelectDressPanel : DiceWindow
         SetText("Step4/GetButton/Text", CommonData.Text(AllTextId));
 
         Pool.BuildPrizePool(Game.GetDiceRandomDress());
-        var drawn = Pool.DrawThree(GameContext.Random);
+        var drawn = Pool.DrawThree(GameSession.Current.Random);
         if (drawn is not { } d)
         {
             canDraw = false;
@@ -219,7 +219,7 @@ public sealed class TenRawardPanel : DiceWindow
 
     public void OnAdsRewarded()
     {
-        int m = Multiplier(GameContext.Random.Range(1, 101));
+        int m = Multiplier(GameSession.Current.Random.Range(1, 101));
         rewardEnergy = BaseReward * m;
         Close();
         ToastTip.Show(CommonData.Format(MultiplierTextId, m));

@@ -52,7 +52,7 @@ public sealed class BookItem
         {
             var picture = LoaderManager.Loader.LoadBookSprite(id);
             if (picture != null) showImage.Sprite = picture;
-            else GameContext.Log.Warning($"book {id}: no picture");
+            else GameSession.CurrentLog.Warning($"book {id}: no picture");
         }
         toBuyNode = Helper.Find(node, "ToBuy");
         OneDress = Helper.Find(node, "OneDress");

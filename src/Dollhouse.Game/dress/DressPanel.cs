@@ -142,7 +142,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         {
             if (!data.DressVerticalGroup.TryGetValue(row.BigEquipTypeID, out var list))
             {
-                GameContext.Log.Warning($"dress item {row.ID}: category {(int)row.BigEquipTypeID} has no row in the category table; left out");
+                GameSession.CurrentLog.Warning($"dress item {row.ID}: category {(int)row.BigEquipTypeID} has no row in the category table; left out");
                 continue;
             }
             data.DressAllGridItem[row.ID] = new DressItem(ct.Instantiate(list.CreateTransform), row);
@@ -213,7 +213,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     {
         if (!CommonData.Instance.BookTable.TryGetValue(bookId, out var book))
         {
-            GameContext.Log.Warning($"{source}: book {bookId} is not in the book table; skipped");
+            GameSession.CurrentLog.Warning($"{source}: book {bookId} is not in the book table; skipped");
             return;
         }
         if (book.isSuit == SuitType.Room) return;
@@ -223,7 +223,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     static void ShowItem(int id, string source)
     {
         if (DressData.Instance.DressAllGridItem.TryGetValue(id, out var cell)) cell.Lock(true);
-        else GameContext.Log.Warning($"{source}: item {id} has no dress cell; skipped");
+        else GameSession.CurrentLog.Warning($"{source}: item {id} has no dress cell; skipped");
     }
 
     protected override void OnShow(Args? args)
@@ -250,7 +250,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
                 if (Role == null || !Role.CreateBuyLocalData(arg))
                 {
                     // an unreadable outfit opens as a new one
-                    GameContext.Log.Warning($"outfit {arg} cannot be read; a new outfit is started instead");
+                    GameSession.CurrentLog.Warning($"outfit {arg} cannot be read; a new outfit is started instead");
                     ToastTip.Show(UnreadableOutfitTextId);
                     OpenType = DressOpenType.Create;
                     StartNew();
@@ -276,7 +276,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         var cells = DressData.Instance.DressAllGridItem;
         int body = common.GlobalInt("DefaultBodyID");
         if (cells.TryGetValue(body, out var cell)) DressItemMgr.Instance.OnClickDressItem(cell);
-        else GameContext.Log.Warning($"default body {body} has no dress cell");
+        else GameSession.CurrentLog.Warning($"default body {body} has no dress cell");
         WearDefaults(taken);
     }
 
@@ -288,7 +288,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         {
             if (!cells.TryGetValue(id, out var cell))
             {
-                GameContext.Log.Warning($"default item {id} has no dress cell; left out");
+                GameSession.CurrentLog.Warning($"default item {id} has no dress cell; left out");
                 continue;
             }
             // the body is the default body's alone
@@ -324,7 +324,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     void OpenBook()
     {
         if (!PanelController.Instance.TryOpen(BookPanelName))
-            GameContext.Log.Info("dress screen: the book is not in this build yet");
+            GameSession.CurrentLog.Info("dress screen: the book is not in this build yet");
     }
 
     /// <summary>The save prompt, leading to <paramref name="destination"/> ("RoomPanel" or "DicePanel").</summary>
@@ -393,7 +393,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         }
         Close();
         if (!controller.TryOpen(destination))
-            GameContext.Log.Info($"dress screen: {destination} is not in this build yet");
+            GameSession.CurrentLog.Info($"dress screen: {destination} is not in this build yet");
     }
 
     public override void Destroy(PanelBase panel, string name)
@@ -402,7 +402,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         DressData.Instance = null;
         if (deleteButton != null && deleteButton.IsDestroyed) deleteButton = null;
         try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
-        catch (NotSupportedException e) { GameContext.Log.Warning(e.Message); }
+        catch (NotSupportedException e) { GameSession.CurrentLog.Warning(e.Message); }
     }
 }
 

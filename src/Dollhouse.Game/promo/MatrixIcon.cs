@@ -83,7 +83,7 @@ public sealed class MatrixIcon : Component
         var layer = FindLayer();
         if (layer == null)
         {
-            GameContext.Log.Warning($"promo: no {WindowsLayer} node to open the panel under");
+            GameSession.CurrentLog.Warning($"promo: no {WindowsLayer} node to open the panel under");
             return;
         }
         MatrixManager.Instance.ShowMatrixPanel(gameName, layer);

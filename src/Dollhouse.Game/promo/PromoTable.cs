@@ -19,10 +19,10 @@ public static class PromoTable
     public static List<(int Line, T Row)> Read<T>(string path, params string[] required) where T : class, new()
     {
         var rows = new List<(int, T)>();
-        var text = GameContext.Resources.LoadText(path);
+        var text = GameSession.Current.Resources.LoadText(path);
         if (text == null)
         {
-            GameContext.Log.Warning($"promo: no table '{path}'");
+            GameSession.CurrentLog.Warning($"promo: no table '{path}'");
             return rows;
         }
         var lines = text.Split('\n');
@@ -31,7 +31,7 @@ public static class PromoTable
             int line = i + 1;
             var row = Parse<T>(lines[i], required, out var problem);
             if (row != null) rows.Add((line, row));
-            else GameContext.Log.Warning($"promo: {path} line {line} skipped: {problem}");
+            else GameSession.CurrentLog.Warning($"promo: {path} line {line} skipped: {problem}");
         }
         return rows;
     }

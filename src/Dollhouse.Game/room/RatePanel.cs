@@ -87,7 +87,7 @@ public sealed class RatePanel : PanelBase
         var page = ServiceSettings.Current.WebPage;
         if (string.IsNullOrEmpty(page))
         {
-            GameContext.Log.Info("rating: no web page is set; the player stays in the game");
+            GameSession.CurrentLog.Info("rating: no web page is set; the player stays in the game");
             return;
         }
         Tools.Instance.OpenURL(page);

@@ -56,14 +56,14 @@ public sealed class RoomGridBodyItem
     public void Delete()
     {
         Node.Destroy(node);
-        var folder = GameContext.Services.TryGet<Platform.Services.IFileFolder>();
+        var folder = GameSession.Current.Files;
         try
         {
             folder?.Delete(LocalDataManager.OutfitPath(record.SaveNameID));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameContext.Log.Warning($"outfit {record.SaveNameID} not deleted: {e.Message}");
+            GameSession.CurrentLog.Warning($"outfit {record.SaveNameID} not deleted: {e.Message}");
         }
     }
 

@@ -65,7 +65,7 @@ public sealed partial class RoomPanel : PanelBase
             bgId = value;
             if (!RoomData.Instance.RoomTableData.TryGetValue(value, out var r))
             {
-                GameContext.Log.Warning($"room: background {value} is not in the room table; the picture stays");
+                GameSession.CurrentLog.Warning($"room: background {value} is not in the room table; the picture stays");
                 return;
             }
             if (BgImage != null && LoaderManager.Loader.LoadRoomImgSprite((int)r.categoryId, value) is { } sprite) BgImage.Sprite = sprite;
@@ -187,7 +187,7 @@ public sealed partial class RoomPanel : PanelBase
         {
             if (!data.RoomVerticalGroup.TryGetValue(row.categoryId, out var list))
             {
-                GameContext.Log.Warning($"room item {row.ID}: category {(int)row.categoryId} has no row in the category table; left out");
+                GameSession.CurrentLog.Warning($"room item {row.ID}: category {(int)row.categoryId} has no row in the category table; left out");
                 continue;
             }
             data.RoomAllGridItem[row.ID] = new RoomGridItem(ct.Instantiate(list.CreateTransform), row);
@@ -225,9 +225,9 @@ public sealed partial class RoomPanel : PanelBase
     /// <summary>One cell per readable outfit file, newest first, after the add cell.</summary>
     public void ListSavedCharacters()
     {
-        var folder = GameContext.Services.TryGet<IFileFolder>();
+        var folder = GameSession.Current.Files;
         try { folder?.CreateDirectory(LocalDataManager.BodyDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameContext.Log.Warning("room: " + e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameSession.CurrentLog.Warning("room: " + e.Message); }
         var template = LoaderManager.Loader.LoadPrefab(GridBodyItemPath)
                        ?? throw new InvalidOperationException($"no template '{GridBodyItemPath}'");
         var manager = LocalDataManager.Instance;
@@ -236,7 +236,7 @@ public sealed partial class RoomPanel : PanelBase
             var outfit = manager.ReadData<LocalRoleData>("/" + LocalDataManager.BodyDir + "/" + file);
             if (outfit == null)
             {
-                GameContext.Log.Warning($"room: '{file}' cannot be read as an outfit; no cell");
+                GameSession.CurrentLog.Warning($"room: '{file}' cannot be read as an outfit; no cell");
                 continue;
             }
             bodyCells.Add(new RoomGridBodyItem(template.Instantiate(bodyParent!), outfit));
@@ -345,7 +345,7 @@ public sealed partial class RoomPanel : PanelBase
     public void Restore(LocalRoomData record)
     {
         if (RoomData.Instance.RoomTableData.ContainsKey(record.BGID)) BGID = record.BGID;
-        else GameContext.Log.Warning($"room: saved background {record.BGID} is not in the room table; the default stays");
+        else GameSession.CurrentLog.Warning($"room: saved background {record.BGID} is not in the room table; the default stays");
         var table = RoomData.Instance.RoomTableData;
         foreach (var e in record.localRoomDataItems ?? new())
         {
@@ -357,7 +357,7 @@ public sealed partial class RoomPanel : PanelBase
                     var outfit = CreateRoleByData(e.SaveNameID);
                     if (outfit == null)
                     {
-                        GameContext.Log.Info($"room: outfit {e.SaveNameID} is gone; its character is left out");
+                        GameSession.CurrentLog.Info($"room: outfit {e.SaveNameID} is gone; its character is left out");
                         continue;
                     }
                     item = CreateCharacter(outfit, e.SaveNameID);
@@ -365,13 +365,13 @@ public sealed partial class RoomPanel : PanelBase
                 case RoomMoveType.Decorate or RoomMoveType.Word or RoomMoveType.Chat:
                     if (!table.TryGetValue(e.ID, out var row) || row.categoryId != e.type)
                     {
-                        GameContext.Log.Warning($"room: item {e.ID} of kind {e.type} is not in the room table; left out");
+                        GameSession.CurrentLog.Warning($"room: item {e.ID} of kind {e.type} is not in the room table; left out");
                         continue;
                     }
                     item = CreateElement(e.type == RoomMoveType.Chat ? RoomChatItemPath : RoomItemPath, e.type, e.ID);
                     break;
                 default:
-                    GameContext.Log.Warning($"room: an element of unknown kind {(int)e.type} is left out");
+                    GameSession.CurrentLog.Warning($"room: an element of unknown kind {(int)e.type} is left out");
                     continue;
             }
             if (item == null) continue;
@@ -405,7 +405,7 @@ public sealed partial class RoomPanel : PanelBase
     void OpenBook()
     {
         if (!PanelController.Instance.TryOpen("BookPanel"))
-            GameContext.Log.Info("room screen: the book is not in this build yet");
+            GameSession.CurrentLog.Info("room screen: the book is not in this build yet");
     }
 
     void Leave(string destination)
@@ -418,7 +418,7 @@ public sealed partial class RoomPanel : PanelBase
         }
         if (!PanelController.Instance.TryOpen(destination))
         {
-            GameContext.Log.Info($"room screen: {destination} is not in this build yet");
+            GameSession.CurrentLog.Info($"room screen: {destination} is not in this build yet");
             return;
         }
         CloseOnceShown(destination);
@@ -436,6 +436,6 @@ public sealed partial class RoomPanel : PanelBase
         RoomData.Instance = null;
         base.Destroy(panel, name);
         try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
-        catch (NotSupportedException e) { GameContext.Log.Warning(e.Message); }
+        catch (NotSupportedException e) { GameSession.CurrentLog.Warning(e.Message); }
     }
 }

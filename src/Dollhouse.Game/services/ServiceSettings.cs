@@ -39,15 +39,15 @@ public sealed partial class ServiceSettings
 
     public static readonly ServiceSettings Empty = new();
 
-    /// <summary>The settings of this run: a registered <see cref="ServicesSetup"/>'s, else the shipped ones with the environment's overrides.</summary>
+    /// <summary>The settings of this run: the session's <see cref="ServicesSetup"/>'s, else the shipped ones with the environment's overrides.</summary>
     public static ServiceSettings Current =>
-        (GameContext.IsBooted ? GameContext.Services.TryGet<ServicesSetup>()?.Settings : null) ?? Load();
+        (GameSession.IsBooted ? GameSession.Current.ServicesSetup.Settings : null) ?? Load();
 
     /// <summary>Reads the shipped settings and applies the environment's overrides.</summary>
     public static ServiceSettings Load(Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var log = GameContext.Log;
+        var log = GameSession.CurrentLog;
         var shipped = ReadShipped(log);
         return Validated(new ServiceSettings
         {
@@ -64,7 +64,7 @@ public sealed partial class ServiceSettings
 
     static ServiceSettings ReadShipped(ILog log)
     {
-        string? text = GameContext.IsBooted ? GameContext.Resources.LoadText(ResourcePath) : null;
+        string? text = GameSession.IsBooted ? GameSession.Current.Resources.LoadText(ResourcePath) : null;
         if (text == null) return Empty;
         try
         {
@@ -134,7 +134,8 @@ public sealed partial class ServiceSettings
 public enum AdsAvailability { Ready, None, Random }
 
 /// <summary>
-/// What the host chooses for the providers, registered as an engine service before the game starts:
+/// What the host chooses for the providers, given to the session (registered as an engine service
+/// before <see cref="Shell.GameBoot.Start(Platform.Engine)"/>, which reads it):
 /// the ad availability and, optionally, the settings (otherwise the shipped ones are read).
 /// </summary>
 public sealed class ServicesSetup
@@ -146,4 +147,6 @@ public sealed class ServicesSetup
     /// <summary>Seconds the sponsor video runs before it rewards.</summary>
     public float VideoSeconds { get; init; } = 5f;
     public ServiceSettings? Settings { get; init; }
+    /// <summary>Told when a video starts and closes; null: the music pauses meanwhile.</summary>
+    public IAdsHost? AdsHost { get; init; }
 }

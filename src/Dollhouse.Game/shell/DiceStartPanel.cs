@@ -115,7 +115,7 @@ public sealed class DiceStartPanel : PanelBase
             }
             var now = doll.Sprite;
             if (now == null) return false;
-            var frame = GameContext.Resources.LoadSprite(BookAtlas, now.Name + BlinkSuffix);
+            var frame = GameSession.Current.Resources.LoadSprite(BookAtlas, now.Name + BlinkSuffix);
             if (frame == null) return false;
             (open, shut) = (now, frame);
             doll.Sprite = frame;
@@ -179,13 +179,13 @@ public sealed class DiceStartPanel : PanelBase
     void OpenScreen(string panel, object? args = null)
     {
         if (!PanelController.Instance.TryOpen(panel, args == null ? [] : [args]))
-            GameContext.Log.Info($"home screen: {panel} is not in this build yet");
+            GameSession.CurrentLog.Info($"home screen: {panel} is not in this build yet");
     }
 
     protected override void Update()
     {
         // developer aid: C triggers the cross-promotion button
-        if (panelTransform != null && GameContext.Setup.DeveloperKeys && Engine.Events.GetKeyDown(Key.C))
+        if (panelTransform != null && GameSession.Current.Setup.DeveloperKeys && Engine.Events.GetKeyDown(Key.C))
             panelTransform.Find(HomePaths.DeveloperMatrixButton)?.GetComponent<Button>()?.Click();
     }
 

@@ -31,14 +31,17 @@ public static class GameBoot
         var resources = engine.Services.TryGet<ResourceRoot>()
                         ?? throw new InvalidOperationException("GameBoot.Start needs a ResourceRoot service (the built-in resources)");
         resources.Components.Register(typeof(GameBoot).Assembly);
-        InstallHooks(new GameSession(engine));
-        return InstantiateScene(engine);
+        // the scene's components wake now and find their session through this engine
+        using var scope = engine.Enter();
+        var session = GameSession.FromServices(engine);
+        InstallHooks(session);
+        return InstantiateScene(session);
     }
 
     /// <summary>Like <see cref="Start(Engine)"/>, registering <paramref name="setup"/> first.</summary>
     public static Node Start(Engine engine, GameSetup setup)
     {
-        engine.Services.Set(setup ?? throw new ArgumentNullException(nameof(setup)));
+        engine.Services.Replace(setup ?? throw new ArgumentNullException(nameof(setup)));
         return Start(engine);
     }
 
@@ -66,21 +69,21 @@ public static class GameBoot
         if (PanelController.HasInstance) PanelController.Instance.DestroyAll();
         Node.Destroy(engine.Find(PanelController.RootName));
         Promo.PromoRun.DestroyComponents();
-        var next = new GameSession(engine, old.Texts);
+        var next = new GameSession(engine, old.Host, old.Setup with { Texts = old.Texts }, old.ServicesSetup);
         old.HandOver(next, SDKManager.ProviderTypes);
         InstallHooks(next);
-        return InstantiateScene(engine, sceneTemplate);
+        return InstantiateScene(next, sceneTemplate);
     }
 
     /// <summary>The hooks the launcher calls into the subsystems: the dice power top-up for time away.</summary>
     static void InstallHooks(GameSession session) =>
         session.OfflinePowerTopUpHook = seconds => DiceData.Instance.GameDatas.OfflinePowerTopUp(seconds);
 
-    static Node InstantiateScene(Engine engine, string? path = null)
+    static Node InstantiateScene(GameSession session, string? path = null)
     {
-        path = string.IsNullOrEmpty(path) ? GameContext.Setup.SceneTemplate : path;
-        var template = GameContext.Resources.LoadTemplate(path)
+        path = string.IsNullOrEmpty(path) ? session.Setup.SceneTemplate : path;
+        var template = session.Resources.LoadTemplate(path)
                        ?? throw new InvalidOperationException($"no scene template '{path}'");
-        return template.Instantiate(engine);
+        return template.Instantiate(session.Engine);
     }
 }

@@ -58,13 +58,16 @@ public sealed class GameLanuch : Component
     /// <summary>The start-up failure shown on screen, or null.</summary>
     public string? StartError { get; private set; }
 
+    /// <summary>This component's session, through its own engine.</summary>
+    GameSession Session => GameSession.Of(Engine);
+
     protected override void Awake()
     {
-        GameSession.Current.Launcher = this;
+        GameSession.Of(Engine).Launcher = this;
         bool chinese = LanguageManager.DeviceIsChinese;
         Node.Find("Canvas/StartLoading/cn")?.SetActive(chinese);
         Node.Find("Canvas/StartLoading/en")?.SetActive(!chinese);
-        var device = GameContext.Device;
+        var device = Session.Device;
         isTablet = IsTabletScreen(device.ScreenWidth, device.ScreenHeight, device.Dpi);
         FitScalers();
     }
@@ -118,15 +121,15 @@ public sealed class GameLanuch : Component
         StartFinished?.Invoke();
     }
 
-    static void StepTables()
+    void StepTables()
     {
         CommonData.Instance.Init();
-        LoaderManager.Instance.Init(LoaderManager.Create(GameContext.Setup.Loader, GameContext.Setup));
+        LoaderManager.Instance.Init(LoaderManager.Create(Session.Setup.Loader, Session.Setup));
         PanelController.Instance.Init();
         LanguageManager.Instance.Init();
         LocalDataManager.Instance.StartupCheck(CommonData.Instance.GameData);
         // read ahead: the home screen's pictures decode while the start picture shows
-        GameContext.Resources.LoadTemplate(AssetsPath.DiceStartPanel);
+        Session.Resources.LoadTemplate(AssetsPath.DiceStartPanel);
         WarmScreenTables();
     }
 
@@ -168,7 +171,7 @@ public sealed class GameLanuch : Component
     void ShowStartError(string message)
     {
         StartError = "The game could not start.\n" + message;
-        GameContext.Log.Error("start-up stopped: " + message);
+        Session.Log.Error("start-up stopped: " + message);
         var tips = Node.Find("CanvasTips") ?? Node;
         var box = new Node("StartError", tips);
         box.Rect.Stretch(60, 60, 60, 60);
@@ -187,15 +190,15 @@ public sealed class GameLanuch : Component
         FitScalers();
         PrefsStore.Instance.WatchWrites();
         // developer aid: Space drops the loader's atlases and every unused asset
-        if (!GameContext.Setup.DeveloperKeys || !Engine.Events.GetKeyDown(Key.Space)) return;
+        if (!Session.Setup.DeveloperKeys || !Engine.Events.GetKeyDown(Key.Space)) return;
         try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
-        catch (NotSupportedException e) { GameContext.Log.Warning(e.Message); }
-        GameContext.Resources.ReleaseUnusedAssets();
+        catch (NotSupportedException e) { Session.Log.Warning(e.Message); }
+        Session.Resources.ReleaseUnusedAssets();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        var clock = GameContext.Clock;
+        var clock = Session.Clock;
         var gameData = CommonData.Instance.GameData;
         if (!hasFocus)
         {
@@ -210,7 +213,7 @@ public sealed class GameLanuch : Component
             if (away >= RateTime - 1e-3f)
             {
                 if (RateAwardHook != null) RateAwardHook();
-                else GameContext.Log.Info("back from the store: the rating reward is not in this build yet");
+                else Session.Log.Info("back from the store: the rating reward is not in this build yet");
                 isToStore = false;
             }
         }
@@ -226,6 +229,6 @@ public sealed class GameLanuch : Component
 
     protected override void OnDestroy()
     {
-        if (GameSession.TryCurrent is { } session && session.Launcher == this) session.Launcher = null;
+        if (Engine.Services.TryGet<GameSession>() is { } session && session.Launcher == this) session.Launcher = null;
     }
 }

@@ -100,7 +100,7 @@ public abstract class PanelBase : Component
             controller.panels.Remove(name);
         Node.Destroy(panel.panelTransform);
         if (!panel.IsDestroyed) panel.Destroy();
-        if (GameContext.IsBooted) AssetRelease.Instance.Request();
+        if (GameSession.IsBooted) AssetRelease.Instance.Request();
     }
 
     /// <summary>
@@ -153,7 +153,7 @@ public abstract class PanelBase : Component
     /// <summary>Loads and instantiates the template at <see cref="panelPath"/> (as a scene root at first).</summary>
     public void Init()
     {
-        var template = GameContext.Resources.LoadTemplate(panelPath)
+        var template = GameSession.Current.Resources.LoadTemplate(panelPath)
                        ?? throw new InvalidOperationException($"panel {PanelName}: no template '{panelPath}'");
         panelTransform = template.Instantiate(Engine);
         canvasGroup = panelTransform.GetComponent<VisibilityGroup>() ?? panelTransform.AddComponent<VisibilityGroup>();

@@ -24,7 +24,7 @@ public sealed class PanelController : SingleTon<PanelController>
     /// <summary>Finds <c>CanvasRoot</c> and its four layer nodes.</summary>
     public void Init()
     {
-        var engine = GameContext.Engine;
+        var engine = GameSession.Current.Engine;
         root = engine.Find(RootName) ?? throw new InvalidOperationException($"the scene has no {RootName}");
         panelOrders.Clear();
         foreach (var order in Enum.GetValues<PanelOrder>())
@@ -152,7 +152,7 @@ public sealed class PanelController : SingleTon<PanelController>
     /// <summary>True where a drawing backend decodes and uploads pictures (never headless).</summary>
     internal static bool DrawsPictures(out ITexturePrefetch prefetch)
     {
-        prefetch = GameContext.Services.TryGet<ITexturePrefetch>()!;
+        prefetch = GameSession.Current.Engine.Services.TryGet<ITexturePrefetch>()!;
         return prefetch != null;
     }
 
@@ -162,9 +162,9 @@ public sealed class PanelController : SingleTon<PanelController>
     /// </summary>
     internal static IEnumerator WaitForPictures(ITexturePrefetch prefetch, float seconds)
     {
-        double until = GameContext.Engine.UnscaledTime + seconds;
+        double until = GameSession.Current.Engine.UnscaledTime + seconds;
         do yield return null;
-        while (prefetch.Pending > 0 && GameContext.Engine.UnscaledTime < until);
+        while (prefetch.Pending > 0 && GameSession.Current.Engine.UnscaledTime < until);
     }
 
     /// <summary>

@@ -348,7 +348,7 @@ public sealed class MonkeyPlayer
         report.Samples.Add(sample);
         if (Progress != null && report.Samples.Count > 1 && Math.Floor(t / 60) > Math.Floor(report.Samples[^2].GameSeconds / 60))
             Progress(string.Create(CultureInfo.InvariantCulture,
-                $"monkey: {t / 60:0} min, {report.Actions} actions, {nodes} nodes, {sample.ManagedBytes / 1048576.0:0.0} MB, {report.Exceptions.Count} exceptions, {log.ErrorCount} error lines; {sample.Routines} routines, {sample.Tweens} tweens on {Engine.Tweens.IndexedTargetCount} targets, {GameContext.Resources.CachedCount} resources cached"));
+                $"monkey: {t / 60:0} min, {report.Actions} actions, {nodes} nodes, {sample.ManagedBytes / 1048576.0:0.0} MB, {report.Exceptions.Count} exceptions, {log.ErrorCount} error lines; {sample.Routines} routines, {sample.Tweens} tweens on {Engine.Tweens.IndexedTargetCount} targets, {GameSession.Current.Resources.CachedCount} resources cached"));
     }
 
     static int Count(Node node)
@@ -364,7 +364,7 @@ public sealed class MonkeyPlayer
     /// </summary>
     static bool AtHomeOnly()
     {
-        if (!GameContext.IsBooted || !PanelController.HasInstance) return false;
+        if (!GameSession.IsBooted || !PanelController.HasInstance) return false;
         var panels = PanelController.Instance;
         return panels.panels.ContainsKey(nameof(DiceStartPanel))
                && panels.panels.All(p => p.Value.IsDestroyed || p.Value.isCaching || p.Key is nameof(DiceStartPanel) or nameof(ToastTip))
@@ -373,7 +373,7 @@ public sealed class MonkeyPlayer
 
     void NoteScreens()
     {
-        if (!GameContext.IsBooted || !PanelController.HasInstance) return;
+        if (!GameSession.IsBooted || !PanelController.HasInstance) return;
         foreach (var (name, panel) in PanelController.Instance.panels)
             if (!panel.IsDestroyed) report.ScreensSeen.Add(name);
     }

@@ -17,8 +17,9 @@ public sealed class LocalDataManagerTests : IDisposable
 
     public LocalDataManagerTests()
     {
-        _host = new HeadlessHost(configure: s => s.Set<IFileFolder>(_folder).Set<ILog>(_log));
-        _ = new GameSession(_host.Engine);
+        _host = new HeadlessHost(configure: s => s.Replace<IFileFolder>(_folder).Replace<ILog>(_log));
+        _ = GameSession.FromServices(_host.Engine);
+        _host.Engine.MakeCurrent();
     }
 
     public void Dispose()
@@ -92,9 +93,11 @@ public sealed class LocalDataManagerTests : IDisposable
     {
         _folder.CreateDirectory("BodyDir");
         _manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "old" }, "//BodyDir/BodySave_");
-        _host.Services.Set<IFileFolder>(new FullDisk(_folder.Root));
+        _host.Services.Replace<IFileFolder>(new FullDisk(_folder.Root));
+        GameSession.Current.ReplaceHost(h => h with { Files = new FullDisk(_folder.Root) });
         bool saved = _manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "new" }, "//BodyDir/BodySave_");
-        _host.Services.Set<IFileFolder>(_folder);
+        _host.Services.Replace<IFileFolder>(_folder);
+        GameSession.Current.ReplaceHost(h => h with { Files = _folder });
         Assert.False(saved);
         Assert.Equal(new[] { "E Write:no space left (BodyDir/BodySave_2.data)" }, _log.Lines);
         Assert.Equal("old", _manager.ReadData<LocalRoleData>("/BodyDir/BodySave_2.data")!.NickName);

@@ -17,8 +17,9 @@ public sealed class PrefsStoreTests : IDisposable
     public PrefsStoreTests()
     {
         _prefs = new FilePreferences(_folder, _log);
-        _host = new HeadlessHost(configure: s => s.Set<IPreferences>(_prefs).Set<ILog>(_log));
-        _ = new GameSession(_host.Engine);
+        _host = new HeadlessHost(configure: s => s.Replace<IPreferences>(_prefs).Replace<ILog>(_log));
+        _ = GameSession.FromServices(_host.Engine);
+        _host.Engine.MakeCurrent();
     }
 
     private readonly HeadlessHost _host;

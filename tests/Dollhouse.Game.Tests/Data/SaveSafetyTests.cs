@@ -59,7 +59,8 @@ public class SaveSafetyTests
         {
             folder = new FaultyFolder(g.Host.DataFolder);
             prefs = new FilePreferences(folder, g.Log, g.Host.Clock);
-            g.Host.Services.Set<IFileFolder>(folder).Set<IPreferences>(prefs);
+            g.Host.Services.Replace<IFileFolder>(folder).Replace<IPreferences>(prefs);
+            GameSession.Current.ReplaceHost(h => h with { Files = folder, Preferences = prefs });
         });
         return (d, folder!, prefs!);
     }
@@ -247,8 +248,9 @@ public sealed class SaveLimitTests : IDisposable
 
     public SaveLimitTests()
     {
-        host = new HeadlessHost(configure: s => s.Set<IFileFolder>(folder).Set<ILog>(log));
-        _ = new GameSession(host.Engine);
+        host = new HeadlessHost(configure: s => s.Replace<IFileFolder>(folder).Replace<ILog>(log));
+        _ = GameSession.FromServices(host.Engine);
+        host.Engine.MakeCurrent();
     }
 
     public void Dispose()
@@ -346,7 +348,8 @@ public sealed class SaveLimitTests : IDisposable
     public void A_failed_room_write_names_the_file()
     {
         var faulty = new FaultyFolder(folder) { Fails = _ => true };
-        host.Services.Set<IFileFolder>(faulty);
+        host.Services.Replace<IFileFolder>(faulty);
+        GameSession.Current.ReplaceHost(h => h with { Files = faulty });
         Assert.False(manager.SaveRoom(Room(1)));
         Assert.Equal(new[] { "E Write:Access to the path 'RoomSave_0.data' is denied. (RoomSave_0.data)" }, log.Lines);
     }

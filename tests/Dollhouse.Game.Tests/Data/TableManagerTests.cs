@@ -39,7 +39,11 @@ public sealed class TableManagerTests : IDisposable
 
     private readonly HeadlessHost _host = new();
 
-    public TableManagerTests() => _ = new GameSession(_host.Engine, _texts);
+    public TableManagerTests()
+    {
+        _ = GameSession.FromServices(_host.Engine, _texts);
+        _host.Engine.MakeCurrent();
+    }
 
     public void Dispose() => _host.Dispose();
 

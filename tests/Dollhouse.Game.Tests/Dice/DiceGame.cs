@@ -57,7 +57,8 @@ public sealed class DiceGame : IDisposable
             else G.Prefs.SetString(key, Convert.ToString(value, CultureInfo.InvariantCulture)!);
         }
         G.BootToHome();
-        G.Host.Services.Set<IRandom>(Random);
+        G.Host.Services.Replace<IRandom>(Random);
+        GameSession.Current.ReplaceHost(h => h with { Random = Random });
         AdsController.Instance = new AdsController();
         AdsController.Instance.Init(Ads);
         AnalyticsController.Instance = new AnalyticsController();

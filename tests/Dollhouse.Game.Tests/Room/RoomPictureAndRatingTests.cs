@@ -65,7 +65,8 @@ public class RoomPictureTests
             barShown = r.G.Host.IsVisible(P + RoomPaths.ScreenBar);
             effectShown = CommonObject._instance!.EffectRoot!.ActiveSelf;
         });
-        r.G.Host.Services.Set<IScreenCapture>(capture);
+        r.G.Host.Services.Replace<IScreenCapture>(capture);
+        GameSession.Current.ReplaceHost(h => h with { ScreenCapture = capture });
         r.Press(RoomPaths.ScreenShot);
         r.G.Frames(4);
         Assert.False(barShown);

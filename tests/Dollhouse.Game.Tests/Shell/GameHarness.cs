@@ -50,15 +50,17 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="overrides">Resource files (path below the resource root, text) that win over the shipped ones.</param>
     /// <param name="developerKeys">Whether the developer keys act (the program's <c>--dev</c>).</param>
+    /// <param name="configure">Replaces the host's stand-ins before the engine is built.</param>
     /// <param name="greeting">
     /// Whether the welcome panel greets the player 3 s after the start. Off by default: the player has
     /// chosen "never", so the panel does not cover the screen a test drives.
     /// </param>
     public GameHarness(LoaderKind loader = LoaderKind.Bundle, IReadOnlyDictionary<string, string>? overrides = null, int seed = 1,
-                       bool developerKeys = false, bool greeting = false)
+                       bool developerKeys = false, bool greeting = false, Action<ServiceRegistry>? configure = null)
     {
         Host = new HeadlessHost(seed, services =>
         {
+            configure?.Invoke(services);
             var dirs = new List<string>();
             if (overrides != null) dirs.Add(WriteTemp(overrides));
             dirs.AddRange(ContentDirs.Resources);
@@ -93,6 +95,8 @@ public sealed class GameHarness : IDisposable
     public GameHarness Boot()
     {
         Host.Start(h => GameBoot.Start(h.Engine));
+        // the test reads the game's managers between frames
+        Engine.MakeCurrent();
         return this;
     }
 

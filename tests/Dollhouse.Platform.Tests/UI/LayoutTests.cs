@@ -1,3 +1,4 @@
+using Dollhouse.Platform.Services;
 using System.Numerics;
 using Dollhouse.Platform.UI;
 
@@ -155,7 +156,8 @@ public class LayoutPassTests
     [InlineData(false, true)]
     public void AControllerMayForceAPassOrAddAControllerFromInsideOne(bool force, bool add)
     {
-        var engine = new Engine { ThrowOnException = true };
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1))) { ThrowOnException = true };
+        engine.MakeCurrent();
         var probe = new Node(engine, "Root").AddComponent<Probe>();
         probe.ForceOnce = force;
         probe.AddOnce = add;
