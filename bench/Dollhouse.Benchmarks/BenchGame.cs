@@ -28,6 +28,8 @@ public static class BenchGame
         beforeStart?.Invoke(host);
         host.Start(h => GameBoot.Start(h.Engine));
         host.RunFrames(3);
+        // the benchmarks read the game between frames
+        host.Engine.MakeCurrent();
         return host;
     }
 }

@@ -197,7 +197,7 @@ public sealed class BookItem
         else
         {
             panels.Close(BookPanel.RoomPanelName);
-            panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Suit, bookId));
+            panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Suit, bookId));
         }
     }
 }

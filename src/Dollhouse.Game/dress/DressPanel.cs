@@ -28,9 +28,9 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     public const string HorizontalItemPath = "Prefabs/Dress/DressHorizontalItem";
     public const string DressItemPath = "Prefabs/Dress/DressItem";
     public const string RolePath = "Prefabs/Role/Role";
-    public const string RoomPanelName = "RoomPanel";
-    public const string DicePanelName = "DicePanel";
-    public const string BookPanelName = "BookPanel";
+    public const string RoomPanelName = nameof(Room.RoomPanel);
+    public const string DicePanelName = nameof(Dice.DicePanel);
+    public const string BookPanelName = nameof(BookPanel);
 
     /// <summary>The clear button, shared so that the colour panel can hide it.</summary>
     Node? deleteButton;
@@ -79,8 +79,8 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         deleteTip = Helper.Group(root, DressPaths.DeleteTip);
         deleteButton = Helper.Find(root, DressPaths.Delete);
 
-        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Save), () => ShowSaveTip(RoomPanelName));
-        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.ToDice), () => ShowSaveTip(DicePanelName));
+        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Save), () => ShowSaveTip(typeof(Room.RoomPanel)));
+        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.ToDice), () => ShowSaveTip(typeof(Dice.DicePanel)));
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Delete), () => Delete(true));
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Book), OpenBook);
         yesSave = Helper.Get<Button>(root, DressPaths.SaveYes);
@@ -115,13 +115,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         }
     }
 
-    /// <summary>Lists and tabs in category order, then every cell in dress-table order.</summary>
-    public void BuildCatalogue()
-    {
-        foreach (var _ in BuildCatalogueSteps()) { }
-    }
-
-    /// <summary><see cref="BuildCatalogue"/> in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
+    /// <summary>Lists and tabs in category order, then every cell in dress-table order, in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
     IEnumerable BuildCatalogueSteps()
     {
         var common = CommonData.Instance;
@@ -323,14 +317,13 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
 
     void OpenBook()
     {
-        if (!PanelController.Instance.TryOpen(BookPanelName))
-            GameSession.CurrentLog.Info("dress screen: the book is not in this build yet");
+        PanelController.Instance.Open<BookPanel>();
     }
 
-    /// <summary>The save prompt, leading to <paramref name="destination"/> ("RoomPanel" or "DicePanel").</summary>
-    public void ShowSaveTip(string destination)
+    /// <summary>The save prompt, leading to the panel type <paramref name="destination"/> (the room screen or the board).</summary>
+    public void ShowSaveTip(Type destination)
     {
-        SaveDestination = destination;
+        SaveDestination = destination.Name;
         Helper.SetActive(saveTip, true);
         noSave?.OnClick.AddListener(() => Leave(destination));
         yesSave?.OnClick.AddListener(() => SaveAndLeave(destination));
@@ -350,7 +343,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     /// before the outfit file does. When either write fails the player is told and stays on the
     /// screen with the prompt closed, so saving can be tried again (a number once written is kept).
     /// </summary>
-    public void SaveAndLeave(string destination)
+    public void SaveAndLeave(Type destination)
     {
         var common = CommonData.Instance;
         if (isNewSave)
@@ -379,21 +372,20 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         SaveFailure.Show();
     }
 
-    void Leave(string destination)
+    void Leave(Type destination)
     {
         yesSave?.OnClick.RemoveAllListeners();
         noSave?.OnClick.RemoveAllListeners();
         var controller = PanelController.Instance;
-        if (PanelController.FindPanelType(destination) is { } next && PanelController.OpensOverFrames(next))
+        if (PanelTypes.OpensOverFrames(destination))
         {
             // this screen stays up, untappable, until the next one has been built over its frames
-            controller.Open(next);
-            CloseOnceShown(destination);
+            controller.Open(destination);
+            CloseOnceShown(destination.Name);
             return;
         }
         Close();
-        if (!controller.TryOpen(destination))
-            GameSession.CurrentLog.Info($"dress screen: {destination} is not in this build yet");
+        controller.Open(destination);
     }
 
     public override void Destroy(PanelBase panel, string name)

@@ -85,6 +85,6 @@ public sealed class RoomGridBodyItem
     {
         RoomData.Instance.Panel?.Close();
         CommonData.Instance.currentSaveID = record.SaveNameID;
-        PanelController.Instance.Open<DressPanel>(new DressPanel.Args(DressOpenType.Edit, record.SaveNameID));
+        PanelController.Instance.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Edit, record.SaveNameID));
     }
 }

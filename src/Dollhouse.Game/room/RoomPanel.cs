@@ -132,8 +132,8 @@ public sealed partial class RoomPanel : PanelBase
         Helper.Get<Button>(root, RoomPaths.DeleteTipClose).OnClick.AddListener(() => Helper.SetActive(deleteTip, false));
         Helper.Get<Button>(root, RoomPaths.DeleteTipNo).OnClick.AddListener(() => Helper.SetActive(deleteTip, false));
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Music), ToggleMusic);
-        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ToDice), () => Leave("DicePanel"));
-        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Return), () => Leave(nameof(DiceStartPanel)));
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ToDice), () => Leave(typeof(Dice.DicePanel)));
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Return), () => Leave(typeof(DiceStartPanel)));
 
         musicOff.SetActive(!CommonData.Instance.GameData.MusicSwitch);
         foreach (var step in BuildCatalogueSteps()) yield return step;
@@ -157,13 +157,7 @@ public sealed partial class RoomPanel : PanelBase
 
     // ---- catalogue ----
 
-    /// <summary>Lists and tabs in category order, then every item cell in table order.</summary>
-    public void BuildCatalogue()
-    {
-        foreach (var _ in BuildCatalogueSteps()) { }
-    }
-
-    /// <summary><see cref="BuildCatalogue"/> in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
+    /// <summary>Lists and tabs in category order, then every item cell in table order, in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
     IEnumerable BuildCatalogueSteps()
     {
         var common = CommonData.Instance;
@@ -404,11 +398,10 @@ public sealed partial class RoomPanel : PanelBase
 
     void OpenBook()
     {
-        if (!PanelController.Instance.TryOpen("BookPanel"))
-            GameSession.CurrentLog.Info("room screen: the book is not in this build yet");
+        PanelController.Instance.Open<BookPanel>();
     }
 
-    void Leave(string destination)
+    void Leave(Type destination)
     {
         // a room that could not be written stays, so the player can try again
         if (!Save())
@@ -416,12 +409,8 @@ public sealed partial class RoomPanel : PanelBase
             SaveFailure.Show();
             return;
         }
-        if (!PanelController.Instance.TryOpen(destination))
-        {
-            GameSession.CurrentLog.Info($"room screen: {destination} is not in this build yet");
-            return;
-        }
-        CloseOnceShown(destination);
+        PanelController.Instance.Open(destination);
+        CloseOnceShown(destination.Name);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)

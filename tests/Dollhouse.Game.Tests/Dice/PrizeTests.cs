@@ -247,7 +247,7 @@ public sealed class PrizeTests
         int id = State.GetDiceRandomDress().Single();
         d.G.Tap(Board + DicePaths.Return);
         d.G.Seconds(0.5f);
-        d.G.Panels.Open<Game.Dress.DressPanel>(new Game.Dress.DressPanel.Args(DressOpenType.Create));
+        d.G.Panels.Open<Game.Dress.DressPanel, Game.Dress.DressPanel.Args>(new Game.Dress.DressPanel.Args(DressOpenType.Create));
         d.G.Seconds(1.2f);
         Assert.True(Game.Dress.DressData.Instance.DressAllGridItem[id].IsShown);
     }

@@ -107,7 +107,7 @@ public class BookDressTests
         foreach (var picture in pictures)
         {
             // from the room screen: the dress screen opens in its try-on mode
-            b.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Suit, picture.Book));
+            b.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Suit, picture.Book));
             b.G.Seconds(1.5f);
             if (b.G.IsOpen(nameof(BookPanel))) b.G.Tap("BookPanel:BG/Close");
             b.G.Seconds(0.4f);

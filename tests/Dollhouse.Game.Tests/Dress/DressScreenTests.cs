@@ -175,7 +175,7 @@ public class DressScreenTests
         d.OpenTab(4);
         d.Panel.Close();
         d.G.Frames(1);
-        d.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Create));
+        d.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Create));
         d.G.Seconds(1.2f);
         Assert.Equal(BigEquipType.Body, DressGame.Data.currentOpenGroup);
         Assert.Equal(1f, DressGame.Data.DressVerticalGroup[BigEquipType.Body].canvasGroup.Alpha);
