@@ -8,9 +8,9 @@ using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;
 using Raylib_cs;
 using SkiaSharp;
-using RColor = Raylib_cs.Color;
 using Image = Dollhouse.Platform.UI.Image;
 using PTexture = Dollhouse.Platform.Resources.Texture;
+using RColor = Raylib_cs.Color;
 
 namespace Dollhouse.Benchmarks.Desktop;
 

@@ -2,8 +2,8 @@ using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Dollhouse.Platform;
-using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Events;
+using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Tweening;
 using Dollhouse.Platform.UI;
 

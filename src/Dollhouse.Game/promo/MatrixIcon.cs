@@ -2,8 +2,8 @@ using System.Numerics;
 using Dollhouse.Game.Shell;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Resources;
-using Dollhouse.Platform.Tweening;
 using Dollhouse.Platform.Templates;
+using Dollhouse.Platform.Tweening;
 using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Promo;

@@ -1,7 +1,7 @@
+using Dollhouse.Game.Services;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.Resources;
-using Dollhouse.Game.Services;
 using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Shell;

@@ -22,13 +22,13 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
 
-    private readonly IFileFolder _folder;
-    private readonly ILog _log;
-    private readonly Func<double> _now;
-    private readonly string _fileName;
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
-    private double? _dirtySince;
-    private bool _failing;
+    private readonly IFileFolder folder;
+    private readonly ILog log;
+    private readonly Func<double> now;
+    private readonly string fileName;
+    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private double? dirtySince;
+    private bool failing;
 
     /// <param name="folder">The private data folder.</param>
     /// <param name="log">Where damage and failed writes are reported.</param>
@@ -36,31 +36,31 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// <param name="fileName">Name of the file in the folder.</param>
     public FilePreferences(IFileFolder folder, ILog log, IClock? clock = null, string fileName = DefaultFileName)
     {
-        _folder = folder ?? throw new ArgumentNullException(nameof(folder));
-        _log = log ?? throw new ArgumentNullException(nameof(log));
-        _fileName = fileName;
-        if (clock is not null) _now = () => clock.RealTimeSinceStartup;
+        this.folder = folder ?? throw new ArgumentNullException(nameof(folder));
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+        this.fileName = fileName;
+        if (clock is not null) this.now = () => clock.RealTimeSinceStartup;
         else
         {
             var watch = Stopwatch.StartNew();
-            _now = () => watch.Elapsed.TotalSeconds;
+            this.now = () => watch.Elapsed.TotalSeconds;
         }
         Load();
     }
 
     /// <summary>True while changes wait to be written.</summary>
-    public bool HasUnsavedChanges => _dirtySince.HasValue;
+    public bool HasUnsavedChanges => dirtySince.HasValue;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
 
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0, null));
 
@@ -70,20 +70,20 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) MarkDirty();
+        if (values.Remove(key)) MarkDirty();
     }
 
     public void DeleteAll()
     {
-        if (_values.Count == 0) return;
-        _values.Clear();
+        if (values.Count == 0) return;
+        values.Clear();
         MarkDirty();
     }
 
     /// <summary>Writes pending changes once they are old enough; call once a frame.</summary>
     public void Update()
     {
-        if (_dirtySince is double since && _now() - since >= FlushDelaySeconds) Save();
+        if (dirtySince is double since && this.now() - since >= FlushDelaySeconds) Save();
     }
 
     /// <summary>Writes pending changes now. A failed write is logged and tried again a second later.</summary>
@@ -95,21 +95,21 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// <summary>Writes pending changes now; false when the write failed (logged once per run of failures, tried again a second later).</summary>
     public bool TrySave()
     {
-        if (_dirtySince is null) return true;
+        if (dirtySince is null) return true;
         try
         {
-            _folder.WriteAllBytesAtomic(_fileName, Encode());
-            _dirtySince = null;
-            _failing = false;
+            this.folder.WriteAllBytesAtomic(this.fileName, Encode());
+            dirtySince = null;
+            failing = false;
             WriteError = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            if (!_failing) _log.Error($"Write:{ex.Message} ({_fileName})");
-            _failing = true;
+            if (!failing) this.log.Error($"Write:{ex.Message} ({this.fileName})");
+            failing = true;
             WriteError = ex.Message;
-            _dirtySince = _now();
+            dirtySince = this.now();
             return false;
         }
     }
@@ -119,16 +119,16 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private void Put(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old == entry) return;
-        _values[key] = entry;
+        if (values.TryGetValue(key, out var old) && old == entry) return;
+        values[key] = entry;
         MarkDirty();
     }
 
-    private void MarkDirty() => _dirtySince ??= _now();
+    private void MarkDirty() => dirtySince ??= this.now();
 
     private byte[] Encode()
     {
-        var keys = new List<string>(_values.Keys);
+        var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -139,7 +139,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
                 w.WriteStartObject(SectionName(kind));
                 foreach (var key in keys)
                 {
-                    var e = _values[key];
+                    var e = values[key];
                     if (e.Kind != kind) continue;
                     switch (kind)
                     {
@@ -165,12 +165,12 @@ public sealed class FilePreferences : IPreferences, IDisposable
         byte[] bytes;
         try
         {
-            if (!_folder.FileExists(_fileName)) return;
-            bytes = _folder.ReadAllBytes(_fileName);
+            if (!this.folder.FileExists(this.fileName)) return;
+            bytes = this.folder.ReadAllBytes(this.fileName);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error("Preferences could not be read, starting empty: " + ex.Message);
+            this.log.Error("Preferences could not be read, starting empty: " + ex.Message);
             return;
         }
 
@@ -180,7 +180,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            _values.Clear();
+            values.Clear();
             SetAside(bytes, ex.Message);
         }
     }
@@ -210,7 +210,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
                         ? float.Parse(v.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
                         : v.GetSingle(), null),
                 };
-                if (!_values.TryAdd(p.Name, entry)) throw new FormatException($"Key {p.Name} is stored twice.");
+                if (!values.TryAdd(p.Name, entry)) throw new FormatException($"Key {p.Name} is stored twice.");
             }
         }
     }
@@ -218,17 +218,17 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// <summary>Keeps the damaged file under a free backup name so nothing is lost for good.</summary>
     private void SetAside(byte[] bytes, string reason)
     {
-        string backup = _fileName + ".damaged";
-        for (int n = 1; _folder.FileExists(backup); n++) backup = _fileName + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
+        string backup = this.fileName + ".damaged";
+        for (int n = 1; this.folder.FileExists(backup); n++) backup = this.fileName + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            _folder.WriteAllBytesAtomic(backup, bytes);
-            _folder.Delete(_fileName);
-            _log.Warning($"Preferences file was damaged ({reason}); kept as {backup}, starting empty.");
+            this.folder.WriteAllBytesAtomic(backup, bytes);
+            this.folder.Delete(this.fileName);
+            this.log.Warning($"Preferences file was damaged ({reason}); kept as {backup}, starting empty.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _log.Warning($"Preferences file was damaged ({reason}) and could not be set aside ({ex.Message}); starting empty.");
+            this.log.Warning($"Preferences file was damaged ({reason}) and could not be set aside ({ex.Message}); starting empty.");
         }
     }
 }

@@ -75,7 +75,7 @@ public class SaveSafetyTests
     public void The_outfit_counter_is_on_disk_before_the_outfit_file_is_written()
     {
         var (d, folder, _) = DressOverFile();
-        using var _d = d;
+        using var game = d;
         var seen = new List<(string Path, int Counter)>();
         folder.BeforeWrite = path =>
         {
@@ -92,7 +92,7 @@ public class SaveSafetyTests
     public void A_failed_save_shows_a_toast_keeps_the_screen_and_names_the_file(string failing, string named)
     {
         var (d, folder, prefs) = DressOverFile();
-        using var _d = d;
+        using var game = d;
         folder.Fails = path => path == failing;
         Save(d);
 
@@ -117,7 +117,7 @@ public class SaveSafetyTests
     public void Batched_preference_writes_that_fail_show_the_toast_once()
     {
         var (d, folder, prefs) = DressOverFile();
-        using var _d = d;
+        using var game = d;
         folder.Fails = path => path == FilePreferences.DefaultFileName;
         prefs.SetInt("anything", 5);
         d.G.Seconds(1.5f);

@@ -1,6 +1,6 @@
-using Dollhouse.Game.Dress;
 using System.Numerics;
 using Dollhouse.Game.Dice;
+using Dollhouse.Game.Dress;
 using Dollhouse.Game.Shell;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.UI;

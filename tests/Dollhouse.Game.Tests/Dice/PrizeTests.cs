@@ -1,6 +1,6 @@
-using Dollhouse.Game.Shell;
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Dice;
+using Dollhouse.Game.Shell;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;

@@ -1,5 +1,5 @@
-using Dollhouse.Game.Shell;
 using Dollhouse.Game.Promo;
+using Dollhouse.Game.Shell;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform;
 using Dollhouse.Platform.UI;

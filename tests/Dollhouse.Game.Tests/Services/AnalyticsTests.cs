@@ -1,5 +1,5 @@
-using Dollhouse.Game.Shell;
 using Dollhouse.Game.Services;
+using Dollhouse.Game.Shell;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.Services;
 

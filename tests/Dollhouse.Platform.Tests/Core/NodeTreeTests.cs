@@ -1,5 +1,5 @@
-using Dollhouse.Platform.Services;
 using System.Collections;
+using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Tweening;
 
 namespace Dollhouse.Platform.Tests.Core;

@@ -1,7 +1,7 @@
-using Dollhouse.Platform.Services;
 using System.Numerics;
-using Dollhouse.Platform.Tweening;
+using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Tests.Core;
+using Dollhouse.Platform.Tweening;
 
 namespace Dollhouse.Platform.Tests.Tweening;
 

@@ -1,5 +1,5 @@
-using Dollhouse.Platform.Services;
 using System.Numerics;
+using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Platform.Tests.UI;

@@ -1,6 +1,6 @@
-using Dollhouse.Platform.Services;
 using System.Numerics;
 using Dollhouse.Platform.Events;
+using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Platform.Tests.UI;
