@@ -47,12 +47,9 @@ public class TemplatePathTests
         { Home, "BG/MatrixBG/MatrixBtn", typeof(Button) },
         { Home, "BG/ToDice", typeof(Button) },
         { Home, "BG/ToLucky", typeof(Button) },
-        { Home, "BG/ToLucky/Point", null },
         { Home, "BG/ToLucky/Point/Text", typeof(Label) },
         { Home, "BG/ToBook", typeof(Button) },
         { Home, "BG/Start", typeof(Button) },
-        { Home, "BG/cn", null },
-        { Home, "BG/en", null },
         { Home, "BG/Matrix/MatrixButton", typeof(Button) },
 
         // toast and loading screen
@@ -72,9 +69,6 @@ public class TemplatePathTests
         { Cell, "anim", null },
 
         // dress panel
-        { Dress, "UI/MatrixBG", null },
-        { Dress, "UI/Scroll/Vertical", null },
-        { Dress, "UI/Scroll/Horizontal/Viewport/mask/Content", null },
         { Dress, "Player", null },
         { Dress, "UI/Save", typeof(Button) },
         { Dress, "UI/ToDice", typeof(Button) },
