@@ -2,6 +2,7 @@ using System.Numerics;
 using Dollhouse.Desktop;
 using Dollhouse.Desktop.Demo;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.Resources;
@@ -165,7 +166,7 @@ public static class GameProgram
         });
         try
         {
-            GameBoot.Start(engine);
+            GameBoot.Start(engine, GameModules.All);
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or FormatException or TemplateException or HostContractException)

@@ -5,6 +5,7 @@ using Dollhouse.Game.Dress;
 using Dollhouse.Game.Promo;
 using Dollhouse.Game.Room;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 
 namespace Dollhouse.Game.Tests;

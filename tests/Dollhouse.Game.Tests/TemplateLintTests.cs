@@ -1,4 +1,5 @@
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.Resources;
 using Dollhouse.Platform.Services;

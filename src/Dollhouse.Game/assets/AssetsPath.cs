@@ -1,3 +1,4 @@
+
 namespace Dollhouse.Game.Assets;
 
 /// <summary>Resource and atlas paths of the game's art and templates.</summary>

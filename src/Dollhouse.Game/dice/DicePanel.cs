@@ -111,7 +111,7 @@ public sealed class DicePanel : PanelBase
         ToastTip.Show(BoardFailedTextId);
     }
 
-    public override void OnShowed() => PanelController.Instance.Close(nameof(DiceStartPanel));
+    public override void OnShowed() => PanelController.Instance.Close(PanelController.HomeScreen.Name);
 
     /// <summary>Fills every cell node with its kind, then puts the token on its cell.</summary>
     void BuildBoard()
@@ -229,7 +229,7 @@ public sealed class DicePanel : PanelBase
 
     void OnClickReturn()
     {
-        PanelController.Instance.Open<DiceStartPanel>();
+        PanelController.Instance.Open(PanelController.HomeScreen);
         Close();
     }
 

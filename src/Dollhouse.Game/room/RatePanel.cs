@@ -33,8 +33,6 @@ public sealed class RatePanel : PanelBase
         panelPath = RatePanelPath;
         panelOrder = PanelOrder.CanvasTips;
         cacheType = CacheType.RealTime;
-        // the launcher's focus handler opens the reward through this hook
-        GameLanuch.RateAwardHook = RateAwardPanel.OpenReward;
     }
 
     public override void Inited()

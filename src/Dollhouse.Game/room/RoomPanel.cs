@@ -133,7 +133,7 @@ public sealed partial class RoomPanel : PanelBase
         Helper.Get<Button>(root, RoomPaths.DeleteTipNo).OnClick.AddListener(() => Helper.SetActive(deleteTip, false));
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Music), ToggleMusic);
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ToDice), () => Leave(typeof(Dice.DicePanel)));
-        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Return), () => Leave(typeof(DiceStartPanel)));
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Return), () => Leave(PanelController.HomeScreen));
 
         musicOff.SetActive(!CommonData.Instance.GameData.MusicSwitch);
         foreach (var step in BuildCatalogueSteps()) yield return step;

@@ -135,7 +135,7 @@ public enum AdsAvailability { Ready, None, Random }
 
 /// <summary>
 /// What the host chooses for the providers, given to the session (registered as an engine service
-/// before <see cref="Shell.GameBoot.Start(Platform.Engine)"/>, which reads it):
+/// before the start (GameBoot.Start), which reads it):
 /// the ad availability and, optionally, the settings (otherwise the shipped ones are read).
 /// </summary>
 public sealed class ServicesSetup

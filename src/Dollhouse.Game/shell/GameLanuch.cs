@@ -1,7 +1,6 @@
 using System.Collections;
 using Dollhouse.Game.Assets;
 using Dollhouse.Game.Data;
-using Dollhouse.Game.Services;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Events;
 using Dollhouse.Platform.UI;
@@ -101,59 +100,21 @@ public sealed class GameLanuch : Component
         return d / (dpi * 3) >= TabletInches;
     }
 
-    protected override void Start() => StartRoutine(StartSequence());
-
-    IEnumerator StartSequence()
+    /// <summary>The launch sequence runs from the first frame on (<see cref="GameSession.LaunchSequence"/>).</summary>
+    protected override void Start()
     {
-        if (!RunStep(StepTables)) yield break;
-        StartStep = 1;
-        yield return null;
-        if (!RunStep(() => SDKManager.Instance.Init())) yield break;
-        StartStep = 2;
-        yield return null;
-        if (!RunStep(() => PanelController.Instance.Open<DiceStartPanel>())) yield break;
-        StartStep = 3;
-        yield return null;
-        // the start picture stays over the home screen until its pictures are decoded and uploaded
-        if (PanelController.DrawsPictures(out var prefetch)) yield return PanelController.WaitForPictures(prefetch, MaxPictureWait);
-        if (!RunStep(StepClickEffect)) yield break;
-        StartStep = 4;
-        StartFinished?.Invoke();
+        if (Session.LaunchSequence is { } sequence) StartRoutine(sequence(this));
     }
 
-    void StepTables()
+    /// <summary>Marks start step <paramref name="step"/> as run (0 to 4); the last one raises <see cref="StartFinished"/>.</summary>
+    public void StepDone(int step)
     {
-        CommonData.Instance.Init();
-        LoaderManager.Instance.Init(LoaderManager.Create(Session.Setup.Loader, Session.Setup));
-        PanelController.Instance.Init();
-        LanguageManager.Instance.Init();
-        LocalDataManager.Instance.StartupCheck(CommonData.Instance.GameData);
-        // read ahead: the home screen's pictures decode while the start picture shows
-        Session.Resources.LoadTemplate(AssetsPath.DiceStartPanel);
-        WarmScreenTables();
-    }
-
-    /// <summary>
-    /// The tables that the board and the room read when they open are read once now on a worker,
-    /// so that the reading code is ready (and the record shapes known) when those screens open.
-    /// </summary>
-    static void WarmScreenTables()
-    {
-        var tables = TableManager.Instance;
-        tables.WarmReader<DiceMapJsonObject>(Dice.DicePanel.MapPath);
-        tables.WarmReader<DiceDressTable>(Dice.PrizePool.TablePath);
-        tables.WarmReader<RoomJsonObject>(Room.RoomPanel.RoomTablePath);
-    }
-
-    void StepClickEffect()
-    {
-        Node.Destroy(Node.Find("Canvas/StartLoading"));
-        var tips = Node.Find("CanvasTips") ?? throw new InvalidOperationException("CanvasRoot has no CanvasTips");
-        CommonObject._instance?.InsClickPtc(tips);
+        StartStep = step;
+        if (step == 4) StartFinished?.Invoke();
     }
 
     /// <summary>Runs a start step; a failure stops the start-up with its message on screen and in the log.</summary>
-    bool RunStep(Action step)
+    public bool RunStep(Action step)
     {
         try
         {
@@ -212,8 +173,7 @@ public sealed class GameLanuch : Component
             // float clocks: a return after exactly RateTime must count
             if (away >= RateTime - 1e-3f)
             {
-                if (RateAwardHook != null) RateAwardHook();
-                else Session.Log.Info("back from the store: the rating reward is not in this build yet");
+                RateAwardHook?.Invoke();
                 isToStore = false;
             }
         }
@@ -225,7 +185,7 @@ public sealed class GameLanuch : Component
     /// Drops the run-wide singletons (they are made afresh on next use), then reloads the scene
     /// template and runs the start sequence again.
     /// </summary>
-    public void LoadSene(string sceneName) => GameBoot.ReloadScene(sceneName);
+    public void LoadSene(string sceneName) => Session.SceneReload?.Invoke(sceneName);
 
     protected override void OnDestroy()
     {

@@ -9,7 +9,7 @@ namespace Dollhouse.Game.Shell;
 /// <summary>
 /// One run of the game's scene: every manager (<see cref="SingleTon{T}"/>), the event table, the
 /// launcher that hosts long-lived sequences and the services the host gave. Made by
-/// <see cref="GameBoot.Start(Engine)"/> and registered with the engine; a scene reload replaces it
+/// the start (GameBoot.Start) and registered with the engine; a scene reload replaces it
 /// with a fresh one, so dropping the session is the one way the game resets. Components reach it
 /// through their own engine (<see cref="Of"/>); managers through the calling thread's current
 /// engine (<see cref="Current"/>), which is the engine whose frame is running.
@@ -50,6 +50,23 @@ public sealed class GameSession
     public GameLanuch? Launcher { get; internal set; }
     /// <summary>The scene's music player and tap effect while it lives.</summary>
     public CommonObject? CommonObject { get; internal set; }
+
+    /// <summary>The feature modules this run is built from, in the order the program listed them.</summary>
+    public IReadOnlyList<IGameModule> Modules { get; private set; } = [];
+    /// <summary>The home screen's panel type: where the start leads and screens return to.</summary>
+    public Type? HomeScreen { get; set; }
+    /// <summary>The launch sequence the launcher runs from its first frame on, one step a frame.</summary>
+    public Func<GameLanuch, System.Collections.IEnumerator>? LaunchSequence { get; set; }
+
+    /// <summary>Reloads the scene from the named template with a fresh session (installed by the start).</summary>
+    public Action<string?>? SceneReload { get; set; }
+
+    /// <summary>Installs <paramref name="modules"/> into this session (their hooks), in order.</summary>
+    public void Install(IReadOnlyList<IGameModule> modules)
+    {
+        Modules = modules ?? throw new ArgumentNullException(nameof(modules));
+        foreach (var module in modules) module.Install(this);
+    }
 
     /// <summary>Opens the rating reward when the player returns from the store (installed by the rating prompt).</summary>
     public Action? RateAwardHook { get; set; }

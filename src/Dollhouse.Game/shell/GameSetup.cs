@@ -7,7 +7,7 @@ namespace Dollhouse.Game.Shell;
 /// <summary>
 /// What the host chooses for a run: the built-in resources, the loader kind and the folders the
 /// loaders read besides them. Given to the session; a host may register it as a service for
-/// <see cref="GameBoot.Start(Platform.Engine)"/> to find.
+/// the start (GameBoot.Start) to find.
 /// </summary>
 public sealed record GameSetup
 {

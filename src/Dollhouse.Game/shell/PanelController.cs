@@ -81,6 +81,10 @@ public sealed class PanelController : SingleTon<PanelController>
         return panel;
     }
 
+    /// <summary>The home screen's panel type: where the start leads and the screens return to.</summary>
+    public static Type HomeScreen =>
+        GameSession.Current.HomeScreen ?? throw new InvalidOperationException("no home screen: the game has not been booted");
+
     /// <summary>Runs the close of the panel registered under <paramref name="name"/>; nothing when there is none.</summary>
     public void Close(string name)
     {

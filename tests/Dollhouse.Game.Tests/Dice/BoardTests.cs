@@ -2,6 +2,7 @@ using System.Numerics;
 using Dollhouse.Game.Dice;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.UI;
 using static Dollhouse.Game.Tests.Dice.DiceGame;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Dollhouse.Game.Dice;
 using Dollhouse.Game.Services;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Dress;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.Services;

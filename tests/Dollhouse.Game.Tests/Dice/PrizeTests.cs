@@ -1,6 +1,7 @@
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Dice;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;

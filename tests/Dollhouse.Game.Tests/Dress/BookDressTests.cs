@@ -1,6 +1,7 @@
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 
 namespace Dollhouse.Game.Tests.Dress;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dollhouse.Game.Assets;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.Resources;

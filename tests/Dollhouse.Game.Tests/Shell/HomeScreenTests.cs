@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.UI;

@@ -1,4 +1,5 @@
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Platform;
 
 namespace Dollhouse.Game.Tests.Shell;

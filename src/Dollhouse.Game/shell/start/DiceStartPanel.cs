@@ -8,7 +8,7 @@ using Dollhouse.Platform.Events;
 using Dollhouse.Platform.Tweening;
 using Dollhouse.Platform.UI;
 
-namespace Dollhouse.Game.Shell;
+namespace Dollhouse.Game.Shell.Start;
 
 /// <summary>
 /// The home screen: start (dress-up on the first launch, the room afterwards), the dice board,

@@ -1,12 +1,10 @@
 using Dollhouse.Game.Assets;
 using Dollhouse.Game.Data;
-using Dollhouse.Game.Dice;
-using Dollhouse.Game.Services;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Resources;
 using Dollhouse.Platform.Services;
 
-namespace Dollhouse.Game.Shell;
+namespace Dollhouse.Game.Shell.Start;
 
 /// <summary>
 /// The one way a host brings the game up; the headless host, the tests and the desktop program
@@ -25,7 +23,10 @@ public static class GameBoot
     /// screen; the tap effect. Returns the scene's root node, <c>CanvasRoot</c>. A missing service or
     /// a scene template that cannot be loaded throws.
     /// </summary>
-    public static Node Start(Engine engine)
+    public static Node Start(Engine engine) => Start(engine, GameModules.All);
+
+    /// <summary>Like <see cref="Start(Engine)"/>, with the feature modules <paramref name="modules"/>.</summary>
+    public static Node Start(Engine engine, IReadOnlyList<IGameModule> modules)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var resources = engine.Services.TryGet<ResourceRoot>()
@@ -34,7 +35,7 @@ public static class GameBoot
         // the scene's components wake now and find their session through this engine
         using var scope = engine.Enter();
         var session = GameSession.FromServices(engine);
-        InstallHooks(session);
+        Install(session, modules);
         return InstantiateScene(session);
     }
 
@@ -42,7 +43,7 @@ public static class GameBoot
     public static Node Start(Engine engine, GameSetup setup)
     {
         engine.Services.Replace(setup ?? throw new ArgumentNullException(nameof(setup)));
-        return Start(engine);
+        return Start(engine, GameModules.All);
     }
 
     /// <summary>
@@ -68,16 +69,21 @@ public static class GameBoot
         var engine = old.Engine;
         if (PanelController.HasInstance) PanelController.Instance.DestroyAll();
         Node.Destroy(engine.Find(PanelController.RootName));
-        Promo.PromoRun.DestroyComponents();
+        foreach (var module in old.Modules) module.Unload(old);
         var next = new GameSession(engine, old.Host, old.Setup with { Texts = old.Texts }, old.ServicesSetup);
-        old.HandOver(next, SDKManager.ProviderTypes);
-        InstallHooks(next);
+        old.HandOver(next, old.Modules.SelectMany(m => m.LastingManagers).ToArray());
+        Install(next, old.Modules);
         return InstantiateScene(next, sceneTemplate);
     }
 
-    /// <summary>The hooks the launcher calls into the subsystems: the dice power top-up for time away.</summary>
-    static void InstallHooks(GameSession session) =>
-        session.OfflinePowerTopUpHook = seconds => DiceData.Instance.GameDatas.OfflinePowerTopUp(seconds);
+    /// <summary>The start layer's part (the home screen, the launch sequence), then the features' hooks.</summary>
+    static void Install(GameSession session, IReadOnlyList<IGameModule> modules)
+    {
+        session.HomeScreen = typeof(DiceStartPanel);
+        session.LaunchSequence = LaunchSequence.Run;
+        session.SceneReload = path => ReloadScene(path);
+        session.Install(modules);
+    }
 
     static Node InstantiateScene(GameSession session, string? path = null)
     {

@@ -6,7 +6,7 @@ using Dollhouse.Platform.Resources;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Templates;
 
-namespace Dollhouse.Game.Shell;
+namespace Dollhouse.Game.Shell.Start;
 
 /// <summary>
 /// Goes once through the reading and writing that the start's first frames do — the start-up tables
