@@ -176,14 +176,6 @@ public static class GameProgram
         }
     }
 
-    /// <summary>
-    /// Starts going through the component types and the tables and texts that the game's first
-    /// frames read, on workers of their own, so that all of it is ready when the start needs it
-    /// (see <see cref="StartWarmup"/>). Called first thing, before the command line is even read:
-    /// whatever the program then does, the warm-up changes nothing of it.
-    /// </summary>
-    public static void WarmStart() => StartWarmup.Start(Path.Combine(AppContext.BaseDirectory, "Resources"));
-
     static ResourceRoot OpenResources(ILog log) =>
         ResourceRoot.FromDirectories(log, null, Path.Combine(AppContext.BaseDirectory, "Resources"));
 

@@ -36,13 +36,6 @@ public static class PromoTable
         return rows;
     }
 
-    /// <summary>Parses every row of <paramref name="text"/> and drops them, touching no session (for a warm-up off the frame loop).</summary>
-    internal static void WarmParse<T>(string text, params string[] required) where T : class, new()
-    {
-        var lines = text.Split('\n');
-        for (int i = 1; i < lines.Length - 1; i++) Parse<T>(lines[i], required, out _);
-    }
-
     static T? Parse<T>(string line, string[] required, out string problem) where T : class, new()
     {
         problem = "";

@@ -77,13 +77,6 @@ public sealed partial class ServiceSettings
         }
     }
 
-    /// <summary>Reads and checks <paramref name="text"/> as the shipped settings and drops the result, touching no session (for a warm-up off the frame loop).</summary>
-    internal static void WarmParse(string text)
-    {
-        try { Validated(JsonSerializer.Deserialize<ServiceSettings>(text, JsonOptions) ?? Empty, new MemoryLog()); }
-        catch (JsonException) { }
-    }
-
     /// <summary>The settings with every value of the wrong shape emptied.</summary>
     public static ServiceSettings Validated(ServiceSettings s, ILog log) => new()
     {

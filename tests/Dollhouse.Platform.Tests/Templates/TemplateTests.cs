@@ -327,15 +327,4 @@ public sealed class TemplateTests : IDisposable
             Template.Parse("""{ "version": 1, "root": { "name": "R", "children": [ { "template": "X" } ] } }""", "Mem", reg));
         Assert.Contains("needs a resource root", e.Message);
     }
-
-    [Fact]
-    public async Task WarmingTheValueReadersRunsToTheEnd()
-    {
-        // a warm-up that faults on its first reader makes none of the others, and nothing shows it
-        var reg = ComponentRegistry.CreateDefault().Register(typeof(Panel).Assembly);
-        var warming = reg.WarmValueReaders();
-        await warming;
-        Assert.True(warming.IsCompletedSuccessfully);
-        Assert.Same(warming, reg.WarmValueReaders());
-    }
 }
