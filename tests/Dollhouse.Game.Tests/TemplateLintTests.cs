@@ -16,7 +16,7 @@ public class TemplateLintTests
     const string DesktopFolder = "Demo/";
 
     [Fact]
-    public void EveryShippedTemplateIsClean()
+    public void Every_shipped_template_is_clean()
     {
         var registry = ComponentRegistry.CreateDefault();
         registry.Register(typeof(GameBoot).Assembly);

@@ -14,7 +14,7 @@ public sealed class BuiltInComponentTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void BuiltInComponentsTakeTheirSettingsAndReferences()
+    public void Built_in_components_take_their_settings_and_references()
     {
         var index = new AtlasIndex
         {

@@ -154,7 +154,7 @@ public class LayoutPassTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void AControllerMayForceAPassOrAddAControllerFromInsideOne(bool force, bool add)
+    public void A_controller_may_force_a_pass_or_add_a_controller_from_inside_one(bool force, bool add)
     {
         var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1))) { ThrowOnException = true };
         engine.MakeCurrent();
