@@ -31,21 +31,23 @@ public class PathsClassTests
 
     const string DressPanelTemplate = "Panel/DressPanel", RoomPanelTemplate = "Panel/RoomPanel";
 
-    /// <summary>Constants of the classes that are not node paths: panel names, template and data paths, keys.</summary>
+    /// <summary>Constants of the classes that are not node paths: panel names, node names, preference keys.</summary>
     static readonly HashSet<string> NotNodes =
     [
         "HomePaths.Panel", "DressPaths.Panel", "RoomPaths.Panel", "RoomPaths.DeleteAreaName",
-        "ContactPaths.PanelTemplate", "ContactPaths.ItemTemplate", "ContactPaths.Commune", "ContactPaths.LanguageCN",
-        "ContactPaths.LanguageTW", "ContactPaths.LanguageEN", "ContactPaths.SpritePrefix", "ContactPaths.NeverKey",
-        "ContactPaths.TodayKey", "ContactPaths.DayKey", "ContactPaths.DateKey", "MatrixPaths.ButtonTemplate",
+        "ContactPaths.NeverKey", "ContactPaths.TodayKey", "ContactPaths.DayKey", "ContactPaths.DateKey",
     ];
+
+    /// <summary>Values that are resource paths (templates, tables, sprite folders), not nodes.</summary>
+    static readonly string[] ResourcePrefixes = ["Prefabs/", "Data/", "Sprite/", "Matrix/"];
 
     static IEnumerable<Type> PathsClasses() =>
         typeof(GameBoot).Assembly.GetTypes().Where(t => t.Name.EndsWith("Paths", StringComparison.Ordinal) && t.IsClass);
 
     static IEnumerable<FieldInfo> PathConstants(Type paths) =>
         paths.GetFields(BindingFlags.Public | BindingFlags.Static)
-             .Where(f => f.IsLiteral && f.FieldType == typeof(string) && !NotNodes.Contains(paths.Name + "." + f.Name));
+             .Where(f => f.IsLiteral && f.FieldType == typeof(string) && !NotNodes.Contains(paths.Name + "." + f.Name)
+                         && !ResourcePrefixes.Any(((string)f.GetRawConstantValue()!).StartsWith));
 
     public static TheoryData<string> Classes()
     {

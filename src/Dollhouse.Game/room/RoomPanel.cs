@@ -233,7 +233,14 @@ public sealed partial class RoomPanel : PanelBase
                 GameSession.CurrentLog.Warning($"room: '{file}' cannot be read as an outfit; no cell");
                 continue;
             }
-            bodyCells.Add(new RoomGridBodyItem(template.Instantiate(bodyParent!), outfit));
+            // the file's number names the outfit: a record that says otherwise (a copied file) is
+            // placed, renamed and deleted as the file it was read from
+            if (LocalDataManager.TryOutfitNumber(file, out int number) && number != outfit.SaveNameID)
+            {
+                GameSession.CurrentLog.Warning($"room: '{file}' holds outfit number {outfit.SaveNameID}; taken as outfit {number}");
+                outfit.SaveNameID = number;
+            }
+            bodyCells.Add(new RoomGridBodyItem(template.Instantiate(bodyParent!), outfit, LocalDataManager.BodyDir + "/" + file));
         }
     }
 
@@ -401,14 +408,23 @@ public sealed partial class RoomPanel : PanelBase
         PanelController.Instance.Open<BookPanel>();
     }
 
+    /// <summary>
+    /// Saves the room before a way out of it; false, with the failed-save toast, when it could not be
+    /// written: the player then stays, so the edits are not lost and saving can be tried again.
+    /// </summary>
+    public override bool SaveBeforeLeaving()
+    {
+        if (!IsSetUp || IsDestroyed || Save()) return true;
+        SaveFailure.Show();
+        return false;
+    }
+
+    /// <summary>Whether the room screen, if one is open, was saved for leaving it (see <see cref="SaveBeforeLeaving"/>).</summary>
+    public static bool SavedForLeaving() => RoomData.Instance.Panel is not { } room || room.SaveBeforeLeaving();
+
     void Leave(Type destination)
     {
-        // a room that could not be written stays, so the player can try again
-        if (!Save())
-        {
-            SaveFailure.Show();
-            return;
-        }
+        if (!SaveBeforeLeaving()) return;
         PanelController.Instance.Open(destination);
         CloseOnceShown(destination.Name);
     }

@@ -89,6 +89,8 @@ public sealed class MonkeyPlayer
     /// </summary>
     public MonkeyReport Run(double gameSeconds, string? finalDump = null)
     {
+        // between frames the monkey reads its own game
+        using var scope = Engine.Enter();
         var wall = Stopwatch.StartNew();
         double start = Now;
         double nextSample = 0;

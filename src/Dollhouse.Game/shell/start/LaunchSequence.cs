@@ -1,8 +1,6 @@
 using System.Collections;
 using Dollhouse.Game.Assets;
 using Dollhouse.Game.Data;
-using Dollhouse.Game.Dice;
-using Dollhouse.Game.Room;
 using Dollhouse.Game.Services;
 using Dollhouse.Platform;
 
@@ -24,7 +22,7 @@ public static class LaunchSequence
         if (!launcher.RunStep(() => SDKManager.Instance.Init())) yield break;
         launcher.StepDone(2);
         yield return null;
-        if (!launcher.RunStep(() => PanelController.Instance.Open<DiceStartPanel>())) yield break;
+        if (!launcher.RunStep(() => PanelController.Instance.Open(PanelController.HomeScreen))) yield break;
         launcher.StepDone(3);
         yield return null;
         // the start picture stays over the home screen until its pictures are decoded and uploaded
@@ -38,23 +36,12 @@ public static class LaunchSequence
         CommonData.Instance.Init();
         LoaderManager.Instance.Init(LoaderManager.Create(session.Setup.Loader, session.Setup));
         PanelController.Instance.Init();
+        TableCheck.Run(CommonData.Instance);
+        LoaderManager.Instance.CheckCategoryArt();
         LanguageManager.Instance.Init();
         LocalDataManager.Instance.StartupCheck(CommonData.Instance.GameData);
         // read ahead: the home screen's pictures decode while the start picture shows
         session.Resources.LoadTemplate(AssetsPath.DiceStartPanel);
-        WarmScreenTables();
-    }
-
-    /// <summary>
-    /// The tables that the board and the room read when they open are read once now on a worker,
-    /// so that the reading code is ready (and the record shapes known) when those screens open.
-    /// </summary>
-    static void WarmScreenTables()
-    {
-        var tables = TableManager.Instance;
-        tables.WarmReader<DiceMapJsonObject>(DicePanel.MapPath);
-        tables.WarmReader<DiceDressTable>(PrizePool.TablePath);
-        tables.WarmReader<RoomJsonObject>(RoomPanel.RoomTablePath);
     }
 
     static void StepClickEffect(Node root)
