@@ -31,6 +31,7 @@ public sealed record DesktopOptions
     /// <summary>The developer keys (Space, C) act.</summary>
     public bool Dev { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 }
 
 /// <summary>Raised for a bad command line; the program prints the message and exits with code 2.</summary>
@@ -56,6 +57,7 @@ public static class CommandLine
           --save-stress           for kill tests: save outfits, the room and preferences in --data-dir until killed
           --demo                  open the renderer demo scene
           --dev                   developer keys: Space unloads the atlases, C taps the promotion button
+          --version               print the version
           --help                  show this text
         """;
 
@@ -80,6 +82,7 @@ public static class CommandLine
             switch (arg)
             {
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
+                case "--version": NoValue(); o = o with { Version = true }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--dev": NoValue(); o = o with { Dev = true }; break;

@@ -34,6 +34,7 @@ public static class GameProgram
         if (options.Headless) return RunHeadless(options);
         if (options.MonkeyMinutes is double windowMinutes) return Monkey.MonkeyRun.Run(options, windowMinutes);
         var log = new ConsoleLog();
+        log.Info(ProgramInfo.Banner);
         // while the window and its GL come up, the game's resources are opened and the scene's and
         // the home screen's templates read (their pictures are decoded once the window listens)
         var preload = options.Demo ? null : Task.Run(() => Preload(log));
@@ -265,6 +266,7 @@ public static class GameProgram
         }
         var console = new ConsoleLog();
         using var host = CreateHeadlessHost(options);
+        host.Log.Info(ProgramInfo.Banner);
         bool built = true;
         host.Start(h =>
         {

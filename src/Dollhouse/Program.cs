@@ -18,6 +18,11 @@ public static class Program
             Console.Out.Write(CommandLine.HelpText);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"{ProgramInfo.Name} {ProgramInfo.Version}");
+            return 0;
+        }
         return GameProgram.Run(options);
     }
 }
