@@ -19,15 +19,16 @@ public static class ProgramInfo
     /// <summary>The first line of every log: what runs, on what.</summary>
     public static string Banner => $"{Name} {Version} on {System}";
 
+    /// <summary>The system's name (on Linux from os-release) and the kernel's release.</summary>
     static string OsName()
     {
+        var name = RuntimeInformation.OSDescription;
         try
         {
-            foreach (var line in File.ReadLines("/etc/os-release"))
-                if (line.StartsWith("PRETTY_NAME=", StringComparison.Ordinal))
-                    return line["PRETTY_NAME=".Length..].Trim('"') + " (" + RuntimeInformation.OSDescription + ")";
+            var kernel = File.ReadAllText("/proc/sys/kernel/osrelease").Trim();
+            if (kernel.Length > 0 && !name.Contains(kernel, StringComparison.Ordinal)) name += $" (Linux {kernel})";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return RuntimeInformation.OSDescription;
+        return name;
     }
 }
