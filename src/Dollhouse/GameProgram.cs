@@ -33,8 +33,7 @@ public static class GameProgram
         }
         if (options.Headless) return RunHeadless(options);
         if (options.MonkeyMinutes is double windowMinutes) return Monkey.MonkeyRun.Run(options, windowMinutes);
-        var log = new ConsoleLog();
-        log.Info(ProgramInfo.Banner);
+        using var log = OpenLog();
         // while the window and its GL come up, the game's resources are opened and the scene's and
         // the home screen's templates read (their pictures are decoded once the window listens)
         var preload = options.Demo ? null : Task.Run(() => Preload(log));
@@ -51,6 +50,8 @@ public static class GameProgram
         using (window)
         {
             window.FirstFrameDone += () => LogStartTime(log, "first frame");
+            window.FirstFrameDone += CrashReport.ThrowIfForced;
+            window.Engine.Services.Set(LogFolder());
             if (!BuildScene(window.Engine, options, log, preload?.GetAwaiter().GetResult())) return 1;
             LogWhenStarted(window.Engine, log);
             if (options.Script == null) return window.Run();
@@ -58,6 +59,21 @@ public static class GameProgram
             return RunScript(window, options, log);
         }
     }
+
+    /// <summary>
+    /// The run's log: the file in the state folder, echoed to standard error. Its first line names
+    /// the version and the system; a crash report takes its last lines.
+    /// </summary>
+    static FileLog OpenLog()
+    {
+        var log = new FileLog(Desktop.Services.XdgPaths.StateFolder(), new ConsoleLog());
+        CrashReport.Log = log;
+        log.Info(ProgramInfo.Banner);
+        return log;
+    }
+
+    /// <summary>The state folder, where the game's own logs (the services' event log) go.</summary>
+    static LogFolder LogFolder() => new(new DiskFolder(Desktop.Services.XdgPaths.StateFolder()));
 
     /// <summary>One log line with the time from the process's start to now.</summary>
     static void LogStartTime(ILog log, string what)
@@ -264,19 +280,18 @@ public static class GameProgram
             Console.Error.WriteLine("Dollhouse: --headless needs --script <file>");
             return 2;
         }
-        var console = new ConsoleLog();
-        using var host = CreateHeadlessHost(options);
-        host.Log.Info(ProgramInfo.Banner);
+        using var log = OpenLog();
+        using var host = CreateHeadlessHost(options, log, LogFolder());
         bool built = true;
         host.Start(h =>
         {
-            built = BuildScene(h.Engine, options, host.Log);
-            if (built) LogWhenStarted(h.Engine, host.Log);
+            built = BuildScene(h.Engine, options, log);
+            if (built) LogWhenStarted(h.Engine, log);
         });
-        LogStartTime(host.Log, "first frame");
-        int code = built ? RunScript(host, options, host.Log) : 1;
+        LogStartTime(log, "first frame");
+        CrashReport.ThrowIfForced();
+        int code = built ? RunScript(host, options, log) : 1;
         host.Preferences.Save();
-        foreach (var line in host.Log.Lines) console.Info(line);
         return code;
     }
 
@@ -286,12 +301,14 @@ public static class GameProgram
     /// from each other); without it both are fresh and the preferences stay in memory.
     /// </summary>
     /// <param name="log">Replaces the host's memory log as the game's log.</param>
-    public static HeadlessHost CreateHeadlessHost(DesktopOptions options, ILog? log = null)
+    /// <param name="logs">Where the game keeps its own logs; null: in the data folder.</param>
+    public static HeadlessHost CreateHeadlessHost(DesktopOptions options, ILog? log = null, LogFolder? logs = null)
     {
         var folder = options.DataDir != null ? new DiskFolder(options.DataDir) : null;
         var host = new HeadlessHost(options.Seed ?? 1, services =>
         {
             if (log != null) services.Set(log);
+            if (logs != null) services.Set(logs);
             if (folder != null) services.Set<IPreferences>(new FilePreferences(folder, services.Log, services.Clock));
         }, folder);
         if (options.Language is int l) host.Device.SystemLanguage = l;

@@ -23,6 +23,8 @@ public static class Program
             Console.Out.WriteLine($"{ProgramInfo.Name} {ProgramInfo.Version}");
             return 0;
         }
-        return GameProgram.Run(options);
+        CrashReport.InstallHandler();
+        try { return GameProgram.Run(options); }
+        catch (Exception e) { return CrashReport.Report(e); }
     }
 }
