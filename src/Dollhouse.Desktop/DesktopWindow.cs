@@ -155,6 +155,11 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     /// <summary>True once the window was asked to close.</summary>
     public bool CloseRequested { get; private set; }
 
+    volatile bool closeAsked;
+
+    /// <summary>Closes the window after the current frame as its close button does; from any thread.</summary>
+    public void RequestClose() => closeAsked = true;
+
     /// <summary>Runs frames until the window closes or an exit is requested; returns the exit code.</summary>
     public int Run()
     {
@@ -183,7 +188,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     public bool Step()
     {
         if (CloseRequested) return false;
-        if (Raylib.WindowShouldClose()) { CloseRequested = true; return false; }
+        if (closeAsked || Raylib.WindowShouldClose()) { CloseRequested = true; return false; }
         input ??= new InputMapper(Engine.Events, Host.Clipboard);
         Engine.MakeCurrent();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();

@@ -54,9 +54,12 @@ public static class GameProgram
             window.Engine.Services.Set(LogFolder());
             if (!BuildScene(window.Engine, options, log, preload?.GetAwaiter().GetResult())) return 1;
             LogWhenStarted(window.Engine, log);
+            // a signal closes the window the way its close button does
+            using var signals = CloseSignals.Listen(() => { log.Info("closing: the system asked the program to end"); window.RequestClose(); });
             if (options.Script == null) return window.Run();
             window.RunFrames(1);
-            return RunScript(window, options, log);
+            int code = RunScript(window, options, log, signals);
+            return signals.Requested ? signals.InterruptedExitCode : code;
         }
     }
 
@@ -238,11 +241,12 @@ public static class GameProgram
     }
 
     /// <summary>Runs the <c>--script</c> file on a frame driver; returns the script's exit code.</summary>
-    static int RunScript(IFrameDriver driver, DesktopOptions options, ILog log)
+    static int RunScript(IFrameDriver driver, DesktopOptions options, ILog log, CloseSignals? signals = null)
     {
         var script = options.Script!;
         var player = new ScriptPlayer(driver)
         {
+            StopRequested = signals == null ? null : () => signals.Requested,
             PanelResolver = options.Demo ? null : GameBoot.ResolvePanel,
             OutputDirectory = Path.GetDirectoryName(Path.GetFullPath(script))!,
             Log = line => log.Info("script: " + line),
@@ -290,7 +294,14 @@ public static class GameProgram
         });
         LogStartTime(log, "first frame");
         CrashReport.ThrowIfForced();
-        int code = built ? RunScript(host, options, log) : 1;
+        using var signals = CloseSignals.Listen(() => log.Info("closing: the system asked the program to end"));
+        int code = built ? RunScript(new StoppableDriver(host, () => signals.Requested), options, log, signals) : 1;
+        if (signals.Requested)
+        {
+            // the window's close path: a loss of focus first (so the game saves), then the preferences
+            host.LoseFocus();
+            code = signals.InterruptedExitCode;
+        }
         host.Preferences.Save();
         return code;
     }
@@ -317,5 +328,18 @@ public static class GameProgram
         host.Engine.Camera.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
         host.Engine.ThrowOnException = false;
         return host;
+    }
+}
+
+/// <summary>Runs frames of another driver one at a time and stops running them once asked to.</summary>
+sealed class StoppableDriver(IFrameDriver inner, Func<bool> stop) : IFrameDriver
+{
+    public Engine Engine => inner.Engine;
+    public float FrameTime => inner.FrameTime;
+    public void SetFocus(bool hasFocus) => inner.SetFocus(hasFocus);
+
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count && !stop(); i++) inner.RunFrames(1);
     }
 }
