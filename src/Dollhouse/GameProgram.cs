@@ -15,6 +15,9 @@ public static class GameProgram
 {
     public const string Title = "Dollhouse";
 
+    /// <summary>The lock on the data folder, held until the process ends.</summary>
+    static DataFolderLock? folderLock;
+
     public static int Run(DesktopOptions options)
     {
         if (!options.Headless && !DisplayProbe.Available(out var reason))
@@ -29,6 +32,17 @@ public static class GameProgram
             {
                 Console.Error.WriteLine($"Dollhouse: the data folder {folder} cannot be used: {problem}");
                 return 2;
+            }
+            try { folderLock = DataFolderLock.TryTake(folder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Dollhouse: the data folder {folder} cannot be used: {e.Message}");
+                return 2;
+            }
+            if (folderLock == null)
+            {
+                Console.Error.WriteLine($"Dollhouse is already running (on the data folder {folder}).");
+                return 1;
             }
         }
         if (options.Headless) return RunHeadless(options);

@@ -18,7 +18,7 @@ public class CloseSignalTests(ITestOutputHelper output)
     static extern int Kill(int pid, int signal);
 
     /// <summary>A returning player's data folder (the room is where the start button leads).</summary>
-    static string DataFolder(string root)
+    public static string DataFolder(string root)
     {
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
@@ -27,7 +27,7 @@ public class CloseSignalTests(ITestOutputHelper output)
     }
 
     /// <summary>Into the room, one decoration placed, then a long wait the signal cuts short.</summary>
-    static string Script(string root)
+    public static string Script(string root)
     {
         var p = RoomPaths.Panel + ":";
         var script = Path.Combine(root, "room.txt");
@@ -42,36 +42,21 @@ public class CloseSignalTests(ITestOutputHelper output)
     }
 
     /// <summary>Starts the program, sends the signal once it waits in the room, and returns its exit code and log.</summary>
-    (int Code, string Log) SignalWhileWaiting(ProcessStartInfo psi, int signal, Func<string, int?>? pidFromLine = null)
+    (int Code, string Log) SignalWhileWaiting(ProcessStartInfo psi, int signal, bool pidFromShell = false)
     {
-        var lines = new List<string>();
-        using var waiting = new ManualResetEventSlim();
-        int? pid = null;
-        using var p = new Process { StartInfo = psi };
-        void OnLine(string? line)
-        {
-            if (line == null) return;
-            lock (lines) lines.Add(line);
-            if (pidFromLine?.Invoke(line) is int n) pid = n;
-            if (line.EndsWith("script: wait 3600", StringComparison.Ordinal)) waiting.Set();
-        }
-        p.OutputDataReceived += (_, e) => OnLine(e.Data);
-        p.ErrorDataReceived += (_, e) => OnLine(e.Data);
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        try
-        {
-            Assert.True(waiting.Wait(120_000), "the script did not reach its wait:\n" + string.Join("\n", lines));
-            Assert.Equal(0, Kill(pid ?? p.Id, signal));
-            Assert.True(p.WaitForExit(60_000), "the program did not close on the signal");
-            p.WaitForExit();
-        }
-        finally { if (!p.HasExited) p.Kill(entireProcessTree: true); }
-        var log = string.Join("\n", lines);
-        output.WriteLine(log);
-        return (p.ExitCode, log);
+        using var run = ChildProcess.Start(psi);
+        run.WaitForLine(l => l.EndsWith(WaitLine, StringComparison.Ordinal));
+        int pid = pidFromShell
+            ? int.Parse(run.WaitForLine(l => l.StartsWith("pid ", StringComparison.Ordinal))[4..], System.Globalization.CultureInfo.InvariantCulture)
+            : run.Process.Id;
+        Assert.Equal(0, Kill(pid, signal));
+        int code = run.Exit();
+        output.WriteLine(run.Output);
+        return (code, run.Output);
     }
+
+    /// <summary>The log line of the script's long wait.</summary>
+    public const string WaitLine = "script: wait 3600";
 
     static void AssertRoomHasTheDecoration(string data)
     {
@@ -108,8 +93,7 @@ public class CloseSignalTests(ITestOutputHelper output)
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", "echo \"pid $$\"; exec dotnet \"$0\" \"$@\"",
                                   ChildProcess.ProgramDll, "--script", Script(dir.Root), "--data-dir", data, "--lang", "en" })
             psi.ArgumentList.Add(a);
-        var (code, log) = SignalWhileWaiting(psi, SIGTERM,
-            line => line.StartsWith("pid ", StringComparison.Ordinal) ? int.Parse(line[4..], System.Globalization.CultureInfo.InvariantCulture) : null);
+        var (code, log) = SignalWhileWaiting(psi, SIGTERM, pidFromShell: true);
         Assert.Equal(128 + SIGTERM, code);
         Assert.Contains("closing: the system asked the program to end", log);
         AssertRoomHasTheDecoration(data);
