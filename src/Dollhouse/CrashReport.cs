@@ -47,7 +47,7 @@ public static class CrashReport
             TryError($"Dollhouse stopped on an error ({error.GetType().Name}: {error.Message}); no report could be written ({e.Message}).");
             return ExitCode;
         }
-        try { Log?.Error($"stopped on an error; the report is {path}"); } catch (Exception) { }
+        try { Log?.ErrorInFileOnly($"stopped on an error; the report is {path}"); } catch (Exception e) when (e is IOException or ObjectDisposedException) { }
         TryError($"Dollhouse stopped on an error; the report is {path}");
         return ExitCode;
     }

@@ -45,6 +45,9 @@ public sealed class FileLog : ILog, IDisposable
     public void Warning(string message) => Write("warn", message, echo == null ? null : echo.Warning);
     public void Error(string message) => Write("error", message, echo == null ? null : echo.Error);
 
+    /// <summary>An error line in the file only, not echoed (what the player is told goes there separately).</summary>
+    public void ErrorInFileOnly(string message) => Write("error", message, null);
+
     /// <summary>The last lines written (at most <see cref="RecentCapacity"/>), oldest first.</summary>
     public IReadOnlyList<string> RecentLines
     {
