@@ -16,7 +16,7 @@ public sealed class DataFolderLock : IDisposable
 
     DataFolderLock(FileStream file) => this.file = file;
 
-    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    [DllImport("libc.so.6", EntryPoint = "flock", SetLastError = true)]
     static extern int Flock(nint fd, int operation);
 
     /// <summary>The lock on <paramref name="folder"/>, or null when another process holds it.</summary>
@@ -35,6 +35,7 @@ public sealed class DataFolderLock : IDisposable
             bool added = false;
             stream.SafeFileHandle.DangerousAddRef(ref added);
             try { held = Flock(stream.SafeFileHandle.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0 || Marshal.GetLastPInvokeError() != EWOULDBLOCK; }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { } // the runtime's lock holds
             finally { if (added) stream.SafeFileHandle.DangerousRelease(); }
         }
         if (!held) { stream.Dispose(); return null; }
