@@ -22,7 +22,9 @@ public class CloseSignalTests(ITestOutputHelper output)
     {
         var data = Path.Combine(root, "data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"), $"{{\"int\":{{\"{ConstClass.FirstGame}\":1,\"{ConstClass.Saved}\":0}}}}");
+        // the welcome panel told not to show again: only the promotion panel greets the player
+        File.WriteAllText(Path.Combine(data, "prefs.json"),
+            $"{{\"int\":{{\"{ConstClass.FirstGame}\":1,\"{ConstClass.Saved}\":0,\"{Dollhouse.Game.Promo.ContactPaths.NeverKey}\":1}}}}");
         return data;
     }
 
@@ -32,8 +34,8 @@ public class CloseSignalTests(ITestOutputHelper output)
         var p = RoomPaths.Panel + ":";
         var script = Path.Combine(root, "room.txt");
         File.WriteAllText(script, string.Join("\n",
-            "wait 1.5", "tap /CanvasWindows/MatrixPanel/CenterContent/PetSalon/bg/close", "wait 1.5",
-            "tap /CanvasWindows/contactPanel/nextText", "wait 0.5", "tap DiceStartPanel:BG/Start", "wait 1.5",
+            "wait 3", "tap /CanvasWindows/MatrixPanel/CenterContent/PetSalon/bg/close", "wait 1",
+            "tap DiceStartPanel:BG/Start", "wait 2",
             "tap " + p + RoomPaths.Tab(RoomMoveType.Decorate), "frames 1",
             "tap " + p + RoomPaths.Cell(RoomMoveType.Decorate, 3001), "frames 2",
             "expect " + p + RoomPaths.Element(RoomMoveType.Decorate, 3001) + " visible",
