@@ -71,7 +71,7 @@ static class ChildProcess
         {
             var until = Environment.TickCount64 + timeoutMs;
             lock (lines)
-                for (int seen = 0; ; )
+                for (int seen = 0; ;)
                 {
                     for (; seen < lines.Count; seen++) if (match(lines[seen])) return lines[seen];
                     long left = until - Environment.TickCount64;
