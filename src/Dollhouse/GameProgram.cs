@@ -235,7 +235,7 @@ public static class GameProgram
         {
             var resources = OpenResources(log);
             resources.KeepEarlyPages = true;
-            resources.Components.Register(typeof(GameBoot).Assembly);
+            GameComponents.RegisterInto(resources.Components);
             resources.LoadTemplate(new GameSetup().SceneTemplate);
             resources.LoadTemplate(Dollhouse.Game.Assets.AssetsPath.DiceStartPanel);
             return resources;

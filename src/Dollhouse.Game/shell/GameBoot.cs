@@ -30,7 +30,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(engine);
         var resources = engine.Services.TryGet<ResourceRoot>()
                         ?? throw new InvalidOperationException("GameBoot.Start needs a ResourceRoot service (the built-in resources)");
-        resources.Components.Register(typeof(GameBoot).Assembly);
+        GameComponents.RegisterInto(resources.Components);
         InstallHooks(new GameSession(engine));
         return InstantiateScene(engine);
     }

@@ -50,8 +50,12 @@ public static class StartWarmup
     /// Registers the runtime's and the game's component types in a throwaway registry, then lets the
     /// runtime work out what it needs of each (see <see cref="RuntimeWarmup"/>).
     /// </summary>
-    public static void WarmComponentTypes() =>
-        RuntimeWarmup.Run(ComponentRegistry.CreateDefault().Register(typeof(StartWarmup).Assembly));
+    public static void WarmComponentTypes()
+    {
+        var registry = ComponentRegistry.CreateDefault();
+        GameComponents.RegisterInto(registry);
+        RuntimeWarmup.Run(registry);
+    }
 
     /// <summary>The warm-up itself, on the calling thread; returns the paths of what it did not find.</summary>
     public static IReadOnlyList<string> Run(params string[] resourceDirectories)
