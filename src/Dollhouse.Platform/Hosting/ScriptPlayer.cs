@@ -42,6 +42,11 @@ public sealed class ScriptPlayer
     public string OutputDirectory { get; set; } = Directory.GetCurrentDirectory();
     /// <summary>One line per command and per notice.</summary>
     public Action<string>? Log { get; set; }
+    /// <summary>Asked before each line: true ends the script there (the program is closing).</summary>
+    public Func<bool>? StopRequested { get; set; }
+
+    /// <summary>The message of a result that <see cref="StopRequested"/> ended early.</summary>
+    public const string StoppedMessage = "stopped: the program is closing";
 
     Engine Engine => driver.Engine;
 
@@ -57,6 +62,7 @@ public sealed class ScriptPlayer
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             int lineNo = i + 1;
+            if (StopRequested?.Invoke() == true) return new ScriptResult(ScriptResult.Ok, StoppedMessage, lineNo);
             try
             {
                 if (!Execute(line, out var failure))
