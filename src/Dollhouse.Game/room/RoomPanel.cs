@@ -261,8 +261,13 @@ public sealed partial class RoomPanel : PanelBase
         item.moveType = kind;
         item.SaveDataID = itemId;
         item.SetSprite(LoaderManager.Loader.LoadRoomImgSprite((int)kind, itemId));
-        if (kind == RoomMoveType.Chat && node.Find("Hint")?.GetComponent<Label>() is { } hint)
-            hint.Text = CommonData.Text(BubbleHintTextId);
+        if (kind == RoomMoveType.Chat)
+        {
+            if (RoomData.Instance.RoomTableData.TryGetValue(itemId, out var row) && RoomMoveItem.ParseBox(row.textBox) is { } box)
+                item.SetTextBox(box, item.Image?.Sprite?.Size ?? node.Rect.SizeDelta);
+            if (node.Find("Hint")?.GetComponent<Label>() is { } hint) hint.Text = CommonData.Text(BubbleHintTextId);
+            if (item.Text is { } field) field.ShowPlaceholder = !IsScreenMode;
+        }
         return item;
     }
 

@@ -43,6 +43,21 @@ public sealed partial class RoomPanel
         Flex();
         flex?.SetActive(false);
         Helper.SetActive(ScreenPanel, true);
+        ShowBubbleHints(false);
+    }
+
+    /// <summary>Empty bubbles' hints and the caret are left out of screenshot mode: the picture shows only what the player made.</summary>
+    void ShowBubbleHints(bool on)
+    {
+        if (!on) EndTyping();
+        foreach (var m in Elements())
+            if (m.moveType == RoomMoveType.Chat && m.Text is { } field) field.ShowPlaceholder = on;
+    }
+
+    /// <summary>Ends the edit of whatever field has the keyboard (keeping its text).</summary>
+    void EndTyping()
+    {
+        if (Engine.Events.Focus is InputField field) field.DeactivateInputField();
     }
 
     public void CloseScreen()
@@ -51,6 +66,7 @@ public sealed partial class RoomPanel
         Flex();
         flex?.SetActive(true);
         Helper.SetActive(ScreenPanel, false);
+        ShowBubbleHints(true);
     }
 
     void StartCapture(bool share)
@@ -66,6 +82,7 @@ public sealed partial class RoomPanel
     public IEnumerator CaptureSequence()
     {
         IsCapturing = true;
+        EndTyping();
         CommonObject._instance?.SetActive(false);
         screenBar?.SetActive(false);
         flash?.SetActive(true);

@@ -1,0 +1,111 @@
+using Dollhouse.Game.Data;
+using Dollhouse.Game.Room;
+using Dollhouse.Platform.Events;
+using Dollhouse.Platform.Services;
+using Dollhouse.Platform.UI;
+
+namespace Dollhouse.Game.Tests.Room;
+
+using RoomMoveType = Dollhouse.Game.Data.RoomMoveType;
+
+/// <summary>Typing in the room as a player does: taps on fields by their node paths, keys, pasting.</summary>
+public class RoomTypingTests
+{
+    const string P = RoomGame.P;
+
+    static string NameField(int outfit) => P + RoomPaths.BodyCell(outfit) + "/InputField";
+
+    sealed class Clip(string value) : IClipboard
+    {
+        public string GetText() => value;
+        public void SetText(string text) => value = text;
+    }
+
+    [Fact]
+    public void A_script_renames_a_character_by_tapping_its_name_and_typing_and_the_cell_does_not_place_it()
+    {
+        using var r = new RoomGame(outfits: [RoomGame.Outfit(3, "Doll 3")]);
+        r.OpenTab(RoomMoveType.Body);
+        var result = r.G.Host.RunScript($"""
+            tap {NameField(3)}
+            key Backspace
+            key Backspace
+            type ra 小雪
+            key Enter
+            wait 0.2
+            """);
+        Assert.True(result.Succeeded, result.ToString());
+        Assert.Equal("Dollra 小雪", RoomPanel.CreateRoleByData(3)!.NickName);
+        Assert.Empty(r.Elements); // the press was the field's, not the cell button's
+        // a tap on the cell beside the field still places the character
+        r.G.Tap(r.BodyCell(3));
+        r.G.Frames(1);
+        Assert.Single(r.Elements);
+    }
+
+    [Fact]
+    public void Escape_puts_back_the_name_from_before_the_edit_and_a_tap_elsewhere_keeps_the_new_one()
+    {
+        using var r = new RoomGame(outfits: [RoomGame.Outfit(3, "Mia")]);
+        r.OpenTab(RoomMoveType.Body);
+        var field = r.G.Host.Find(NameField(3)).GetComponent<InputField>()!;
+        r.G.Tap(NameField(3));
+        r.G.Host.Type("bella");
+        Assert.Equal("Miabella", RoomPanel.CreateRoleByData(3)!.NickName);
+        r.G.Host.Key(Key.Escape);
+        Assert.False(field.IsFocused);
+        Assert.Equal("Mia", field.Text);
+        Assert.Equal("Mia", RoomPanel.CreateRoleByData(3)!.NickName);
+
+        r.G.Tap(NameField(3));
+        r.G.Host.Type("!");
+        r.G.Tap(P + RoomPaths.Tab(RoomMoveType.Chat)); // a tap elsewhere
+        Assert.False(field.IsFocused);
+        Assert.Equal("Mia!", RoomPanel.CreateRoleByData(3)!.NickName);
+    }
+
+    [Fact]
+    public void The_focused_field_shows_a_caret_and_no_hint_and_the_caret_follows_the_keys()
+    {
+        using var r = new RoomGame(outfits: [RoomGame.Outfit(3, "")]);
+        r.OpenTab(RoomMoveType.Body);
+        var field = r.G.Host.Find(NameField(3)).GetComponent<InputField>()!;
+        var hint = (Label)field.Placeholder!;
+        Assert.True(hint.Enabled);
+        Assert.Equal(-1, field.TextComponent!.CaretIndex);
+        r.G.Tap(NameField(3));
+        Assert.False(hint.Enabled);
+        Assert.Equal(0, field.TextComponent.CaretIndex);
+        // a family emoji is one character for the caret and for Backspace
+        r.G.Host.Type("Ann👨‍👩‍👧a");
+        r.G.Host.Key(Key.Left);
+        r.G.Host.Key(Key.Left);
+        Assert.Equal(3, field.TextComponent.CaretIndex);
+        r.G.Host.Key(Key.Home);
+        r.G.Host.Key(Key.Delete);
+        r.G.Host.Key(Key.End);
+        r.G.Host.Key(Key.Backspace);
+        r.G.Host.Key(Key.Backspace);
+        Assert.Equal("nn", field.Text);
+        r.G.Host.Key(Key.Enter);
+        Assert.Equal(-1, field.TextComponent.CaretIndex);
+        Assert.Equal("nn", RoomPanel.CreateRoleByData(3)!.NickName);
+    }
+
+    [Fact]
+    public void Ctrl_V_pastes_without_control_characters_and_only_what_the_name_takes()
+    {
+        using var r = new RoomGame(outfits: [RoomGame.Outfit(3, "")]);
+        r.G.Host.Services.Set<IClipboard>(new Clip("Princess\tof the\nstars and moons forever"));
+        r.OpenTab(RoomMoveType.Body);
+        var result = r.G.Host.RunScript($"""
+            tap {NameField(3)}
+            key Control+V
+            """);
+        Assert.True(result.Succeeded, result.ToString());
+        var name = RoomPanel.CreateRoleByData(3)!.NickName;
+        Assert.Equal("Princessof thest", name);
+        Assert.NotNull(name);
+        Assert.Equal(RoomGridBodyItem.NameLimit, name!.Length);
+    }
+}
