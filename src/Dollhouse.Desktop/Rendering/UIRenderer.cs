@@ -460,7 +460,8 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         int lines = laid.LineWidths.Count;
         if (label.VerticalOverflow == VerticalWrapMode.Truncate && lines > 1)
         {
-            int fit = Math.Max(1, (int)MathF.Floor((r.Height - laid.LineHeight) / lineStep + 1.0001f));
+            // the same half unit of slack as the fitting
+            int fit = Math.Max(1, (int)MathF.Floor((r.Height + 0.5f - laid.LineHeight) / lineStep + 1.0001f));
             lines = Math.Min(lines, fit);
         }
         float blockHeight = laid.LineHeight + lineStep * (lines - 1);

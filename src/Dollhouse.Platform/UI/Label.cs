@@ -84,6 +84,17 @@ public sealed class Label : Graphic
     public bool CaretVisible(double now) =>
         CaretIndex >= 0 && CaretsShown && ((now - CaretMovedAt) % 1.0 + 1.0) % 1.0 < 0.5;
 
+    /// <summary>The size of the text as drawn (<see cref="Shown"/>), wrapped at the node's width when wrapping is on.</summary>
+    public Vector2 ShownSize
+    {
+        get
+        {
+            var shown = Shown;
+            float wrap = HorizontalOverflow == HorizontalWrapMode.Wrap && NodeOrNull != null ? Rect.Width : 0;
+            return TextFit.Need(shown.Text, shown.FontSize, new TextFit.Box(wrap, float.PositiveInfinity, wrap > 0, LineSpacing), Metrics, Font);
+        }
+    }
+
     /// <summary>Whether another text fits this label's box at the smallest size it may be drawn at.</summary>
     public bool FitsAtSmallest(string value)
     {
