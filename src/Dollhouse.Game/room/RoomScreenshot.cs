@@ -11,7 +11,7 @@ namespace Dollhouse.Game.Room;
 /// <summary>Screenshot mode of the room: the controls give way to a bar with take, share and close.</summary>
 public sealed partial class RoomPanel
 {
-    public const int SavedPictureTextId = 10035, PictureFailedTextId = 10302;
+    public const int SavedPictureTextId = 10035, PictureFailedTextId = 10302, PictureSavedInTextId = 11000;
     /// <summary>Folder below the pictures folder that holds the game's pictures.</summary>
     public const string PictureSubfolder = "Dollhouse";
     public const string PictureExtension = ".png";
@@ -125,8 +125,11 @@ public sealed partial class RoomPanel
         yield return CaptureSequence();
         if (LastPicturePath == null) yield break;
         var share = Tools.Instance.GetAndroidJavaObject();
-        try { share?.ShareFile(LastPicturePath, ShareTitle); }
+        bool shared = false;
+        try { shared = share?.ShareFile(LastPicturePath, ShareTitle) == true; }
         catch (Exception e) { GameContext.Log.Warning("share: " + e.Message); }
+        // nothing took the picture: the player is told where it is
+        if (!shared) ToastTip.Show(CommonData.Format(PictureSavedInTextId, Path.GetDirectoryName(LastPicturePath) ?? LastPicturePath));
     }
 
     /// <summary>Renders, encodes and writes the picture; its full path, or null (with a log line) when that failed.</summary>

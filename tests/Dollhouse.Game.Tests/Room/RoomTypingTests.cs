@@ -109,3 +109,39 @@ public class RoomTypingTests
         Assert.Equal(RoomGridBodyItem.NameLimit, name!.Length);
     }
 }
+
+public class RoomPictureModeTests
+{
+    const string P = RoomGame.P;
+
+    [Fact]
+    public void Share_with_nothing_to_open_the_folder_says_where_the_picture_is()
+    {
+        using var r = new RoomGame();
+        r.Share.Succeeds = false;
+        r.Capture.Frame = new RgbImage(2, 2, new byte[12]);
+        r.Press(RoomPaths.Screen);
+        r.Press(RoomPaths.ScreenShare);
+        r.G.Frames(4);
+        Assert.Single(r.Share.Shared);
+        Assert.Equal("The picture is saved in " + Path.Combine(r.Pictures, "Dollhouse"), r.G.Host.Text("ToastTip:Text"));
+    }
+
+    [Fact]
+    public void Screenshot_mode_hides_the_hints_of_empty_bubbles_and_ends_typing_and_brings_them_back_after()
+    {
+        using var r = new RoomGame();
+        r.TapCell(4001);
+        r.TapCell(4003);
+        var bubbles = r.Elements.Select(e => e.Text!).ToList();
+        r.G.Tap(P + RoomPaths.Element(RoomMoveType.Chat, 4003));
+        Assert.True(bubbles[1].IsFocused);
+        Assert.True(bubbles[0].Placeholder!.Enabled);
+        r.Press(RoomPaths.Screen);
+        Assert.False(bubbles[1].IsFocused);
+        Assert.All(bubbles, b => Assert.False(b.Placeholder!.Enabled));
+        Assert.All(bubbles, b => Assert.Equal(-1, b.TextComponent!.CaretIndex));
+        r.Press(RoomPaths.ScreenClose);
+        Assert.All(bubbles, b => Assert.True(b.Placeholder!.Enabled));
+    }
+}
