@@ -182,6 +182,7 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
     {
         justDragged = true;
         RoomData.Instance.Panel?.SetDeleteIcon(true);
+        RoomData.Instance.Panel?.LiftForDrag(this);
         // the point pressed stays under the pointer, not where the drag threshold was passed
         if (e.Camera.TryScreenToWorldOnRect(Rect2, e.PressPosition, out var w))
             grabOffset = Rect2.Position - w;
@@ -189,7 +190,12 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
         Move(e);
     }
 
-    public void OnDrag(PointerEventData e) => Move(e);
+    public void OnDrag(PointerEventData e)
+    {
+        Move(e);
+        var panel = RoomData.Instance.Panel;
+        panel?.HighlightDelete(panel.IsOverDeleteArea(e.Position, Node));
+    }
 
     void Move(PointerEventData e)
     {
@@ -200,8 +206,9 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
     public void OnEndDrag(PointerEventData e)
     {
         var panel = RoomData.Instance.Panel;
-        bool onDelete = panel != null && panel.IsOverDeleteArea(e.CurrentNode);
+        bool onDelete = panel != null && panel.IsOverDeleteArea(e.Position, Node);
         panel?.SetDeleteIcon(false);
+        panel?.PutDown(this);
         if (onDelete) Node.Destroy(Node);
     }
 

@@ -145,3 +145,36 @@ public class RoomPictureModeTests
         Assert.All(bubbles, b => Assert.True(b.Placeholder!.Enabled));
     }
 }
+
+public class RoomDragTests
+{
+    const string P = RoomGame.P;
+
+    [Fact]
+    public void A_dragged_element_draws_above_the_delete_area_which_lights_up_while_the_pointer_is_over_it()
+    {
+        using var r = new RoomGame();
+        r.TapCell(3005);
+        var element = r.Elements[0].Node;
+        var deleteArea = r.G.Host.Find(P + RoomPaths.DeleteArea);
+        var image = deleteArea.GetComponent<Image>()!;
+        var colour = image.Color;
+        r.G.Host.PressAt(r.G.Host.ScreenCenter(P + RoomPaths.Element(RoomMoveType.Decorate, 3005)));
+        r.G.Frames(1);
+        r.G.Host.MoveBy(new System.Numerics.Vector2(0, -40), 2);
+        r.G.Host.MoveTo(r.G.Host.ScreenCenter(P + RoomPaths.DeleteArea));
+        r.G.Frames(1);
+        var order = UITree.Collect(r.G.Host.Engine).Select(i => i.Graphic.Node).ToList();
+        Assert.True(order.IndexOf(element) > order.IndexOf(deleteArea), "the element is drawn under the delete area");
+        Assert.NotEqual(colour, image.Color);
+        // moved away again: no highlight
+        r.G.Host.MoveBy(new System.Numerics.Vector2(0, 300), 2);
+        r.G.Frames(1);
+        Assert.Equal(colour, image.Color);
+        r.G.Host.Release();
+        r.G.Frames(1);
+        Assert.False(element.IsDestroyed);
+        Assert.Same(r.Panel.Content, element.Parent);
+        Assert.Single(r.Elements);
+    }
+}
