@@ -105,7 +105,21 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
             int mid = (lo + hi) / 2;
             if (Fits(kept.Insert(head, inserted[..bounds[mid - 1]]))) lo = mid; else hi = mid;
         }
-        return lo == 0 ? kept : kept.Insert(head, inserted[..bounds[lo - 1]]);
+        return lo == 0 ? kept : kept.Insert(head, inserted[..WordEnd(inserted, bounds[lo - 1])]);
+    }
+
+    /// <summary>
+    /// Where a cut at <paramref name="end"/> of <paramref name="text"/> goes: back to the end of
+    /// the last whole word when it would fall inside a word of letters (CJK text is cut anywhere).
+    /// </summary>
+    static int WordEnd(string text, int end)
+    {
+        if (end <= 0 || end >= text.Length) return end;
+        bool Letter(char c) => !char.IsWhiteSpace(c) && c < 0x2E80;
+        if (!Letter(text[end - 1]) || !Letter(text[end])) return end;
+        for (int i = end - 1; i > 0; i--)
+            if (char.IsWhiteSpace(text[i]) && Letter(text[i - 1])) return i;
+        return end; // one long word: cut between its letters
     }
 
     /// <summary>The longest start of <paramref name="value"/> (whole characters) that fits.</summary>
@@ -118,7 +132,7 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
             int mid = (lo + hi) / 2;
             if (Fits(value[..bounds[mid - 1]])) lo = mid; else hi = mid;
         }
-        return lo == 0 ? "" : value[..bounds[lo - 1]];
+        return lo == 0 ? "" : value[..WordEnd(value, bounds[lo - 1])];
     }
 
     /// <summary>Whether a text fits the bubble's text box at the smallest size it is drawn at.</summary>

@@ -178,3 +178,51 @@ public class RoomDragTests
         Assert.Single(r.Elements);
     }
 }
+
+public class BubbleTextTests
+{
+    const string P = RoomGame.P;
+
+    public static TheoryData<int, string> Cases()
+    {
+        var data = new TheoryData<int, string>();
+        foreach (var id in new[] { 4001, 4002, 4003, 4004, 4005, 4006 })
+            foreach (var text in new[]
+            {
+                "The quick brown fox jumps over the lazy dog and runs far away",
+                "今天我和朋友们一起去公园野餐，天气非常好，我们玩得很开心。",
+                "Supercalifragilisticexpialidociousnessbeyondwords",
+            })
+                data.Add(id, text);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Long_typed_text_stays_in_the_box_inside_each_bubble_and_is_cut_between_words(int id, string typed)
+    {
+        using var r = new RoomGame();
+        r.TapCell(id);
+        var bubble = r.Elements[0];
+        var label = bubble.Node.Find("Text")!.GetComponent<Label>()!;
+        // the label is the table's box inside the outline
+        var box = RoomMoveItem.ParseBox(RoomData.Instance.RoomTableData[id].textBox)!.Value;
+        var picture = bubble.Image!.Sprite!.Size;
+        float scale = bubble.Node.Rect.Width / picture.X;
+        Assert.Equal(box.Width * scale, label.Rect.Width, 0.5f);
+        Assert.Equal(box.Height * scale, label.Rect.Height, 0.5f);
+
+        r.G.Tap(P + RoomPaths.Element(RoomMoveType.Chat, id));
+        r.G.Host.Type(typed);
+        r.G.Host.Key(Dollhouse.Platform.Events.Key.Enter);
+        var text = bubble.ShownText!;
+        Assert.StartsWith(text, typed);
+        Assert.True(text.Length > 3, text);
+        var shown = label.Shown;
+        Assert.False(shown.Cut);
+        Assert.True(shown.FontSize >= label.FontSize * Label.MinFitScale - 0.01f);
+        Assert.True(TextFit.Fits(shown.Text, shown.FontSize, new TextFit.Box(label.Rect.Width, label.Rect.Height, true), new FixedTextMetrics(), null));
+        // a cut falls between words where the text has them
+        if (text.Length < typed.Length && typed.Contains(' ')) Assert.True(typed[text.Length] == ' ' || text.EndsWith(' '), text);
+    }
+}
