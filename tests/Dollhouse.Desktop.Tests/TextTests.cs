@@ -256,9 +256,9 @@ public class TextFitWithRealFontsTests
 
     // (font, text, wrap width in ems): a short prompt whose last line would hold one or two characters
     [SkippableTheory]
+    [InlineData("zh", "喜欢娃娃屋吗？点星星给我们评分吧！", 15.5f)] // the rating prompt: not "吧！" alone
+    [InlineData("ja", "評価ありがとう！プレゼントだよ：", 14.5f)]   // the reward title: not "よ：" alone
     [InlineData("zh", "快来给我们评分吧！", 7.5f)]
-    [InlineData("ja", "ごほうびがもらえるよ：", 9.5f)]
-    [InlineData("zh", "今天也要开开心心地玩吧！", 10.5f)]
     public void A_short_wrapped_text_leaves_no_lone_characters_on_its_last_line(string font, string text, float ems)
     {
         var fonts = font == "zh" ? Zh.Value : Ja.Value;
