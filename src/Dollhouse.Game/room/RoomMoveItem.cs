@@ -234,6 +234,6 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
             justDragged = false;
             return;
         }
-        Text?.ActivateInputField();
+        Text?.ActivateInputField(e);
     }
 }

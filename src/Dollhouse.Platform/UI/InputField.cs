@@ -118,7 +118,19 @@ public sealed class InputField : Component, IPointerDownHandler, IPointerClickHa
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (CanEdit) ActivateInputField();
+        if (CanEdit) ActivateInputField(e);
+    }
+
+    /// <summary>Focuses the field for typing, the caret where the pointer is on the text (at the end when it is elsewhere).</summary>
+    public void ActivateInputField(PointerEventData e)
+    {
+        ActivateInputField();
+        if (!IsFocused || TextComponent is not { IsDestroyed: false } label || text.Length == 0) return;
+        if (!e.Camera.TryScreenToLocalOnRect(label.Node.Rect, e.Position, out var local)) return;
+        var r = label.Node.Rect.LocalRect;
+        if (local.Y < r.Y || local.Y > r.YMax) return;
+        caret = anchor = Math.Clamp(label.IndexAt(local), 0, text.Length);
+        UpdateLabel();
     }
 
     /// <summary>Focuses the field for typing, caret at the end.</summary>

@@ -95,6 +95,32 @@ public sealed class Label : Graphic
         }
     }
 
+    /// <summary>
+    /// The index in <see cref="Text"/> nearest to a point in the node's local space, between
+    /// whole characters, for a text drawn whole on one line; the end of the text otherwise.
+    /// </summary>
+    public int IndexAt(Vector2 local)
+    {
+        var shown = Shown;
+        var metrics = Metrics;
+        if (shown.Cut || text.Length == 0 || NodeOrNull == null) return text.Length;
+        float lineHeight = metrics.LineHeight(Font, shown.FontSize);
+        var size = metrics.Measure(text, Font, shown.FontSize, 0);
+        if (size.Y > lineHeight * 1.5f || HorizontalOverflow == HorizontalWrapMode.Wrap && size.X > Rect.Width + 0.5f) return text.Length;
+        var r = Rect.LocalRect;
+        int col = (int)Alignment % 3;
+        float start = col switch { 0 => r.X, 1 => r.X + (r.Width - size.X) / 2, _ => r.XMax - size.X };
+        float x = local.X - start;
+        int best = 0;
+        float bestDistance = MathF.Abs(x);
+        foreach (var end in TextFit.Boundaries(text))
+        {
+            float d = MathF.Abs(x - metrics.Measure(text[..end], Font, shown.FontSize, 0).X);
+            if (d < bestDistance) { best = end; bestDistance = d; }
+        }
+        return best;
+    }
+
     /// <summary>Whether another text fits this label's box at the smallest size it may be drawn at.</summary>
     public bool FitsAtSmallest(string value)
     {

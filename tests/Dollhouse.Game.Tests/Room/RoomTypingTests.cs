@@ -28,6 +28,7 @@ public class RoomTypingTests
         r.OpenTab(RoomMoveType.Body);
         var result = r.G.Host.RunScript($"""
             tap {NameField(3)}
+            key End
             key Backspace
             key Backspace
             type ra 小雪
@@ -50,6 +51,7 @@ public class RoomTypingTests
         r.OpenTab(RoomMoveType.Body);
         var field = r.G.Host.Find(NameField(3)).GetComponent<InputField>()!;
         r.G.Tap(NameField(3));
+        r.G.Host.Key(Key.End);
         r.G.Host.Type("bella");
         Assert.Equal("Miabella", RoomPanel.CreateRoleByData(3)!.NickName);
         r.G.Host.Key(Key.Escape);
@@ -58,6 +60,7 @@ public class RoomTypingTests
         Assert.Equal("Mia", RoomPanel.CreateRoleByData(3)!.NickName);
 
         r.G.Tap(NameField(3));
+        r.G.Host.Key(Key.End);
         r.G.Host.Type("!");
         r.G.Tap(P + RoomPaths.Tab(RoomMoveType.Chat)); // a tap elsewhere
         Assert.False(field.IsFocused);
@@ -90,6 +93,24 @@ public class RoomTypingTests
         r.G.Host.Key(Key.Enter);
         Assert.Equal(-1, field.TextComponent.CaretIndex);
         Assert.Equal("nn", RoomPanel.CreateRoleByData(3)!.NickName);
+    }
+
+    [Theory]
+    [InlineData(-0.49f, 0)] // the text's left edge: before its first letter
+    [InlineData(0f, 2)]     // the middle: between "Lu" and "na"
+    [InlineData(0.49f, 4)]
+    public void A_tap_on_the_name_puts_the_caret_where_it_was_made(float across, int caret)
+    {
+        using var r = new RoomGame(outfits: [RoomGame.Outfit(3, "Luna")]);
+        r.OpenTab(RoomMoveType.Body);
+        var label = r.G.Host.Find(NameField(3) + "/Text").GetComponent<Label>()!;
+        float width = label.GetPreferredWidth("Luna");
+        var world = label.Node.Rect.LocalToWorld(label.Node.Rect.LocalRect.Center + new System.Numerics.Vector2(width * across, 0));
+        r.G.TapAt(r.G.Host.Engine.Camera.WorldToScreen(world));
+        Assert.True(r.G.Host.Find(NameField(3)).GetComponent<InputField>()!.IsFocused);
+        Assert.Equal(caret, label.CaretIndex);
+        r.G.Host.Type("x");
+        Assert.Equal("Luna".Insert(caret, "x"), RoomPanel.CreateRoleByData(3)!.NickName);
     }
 
     [Fact]
