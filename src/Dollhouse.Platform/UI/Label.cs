@@ -165,6 +165,9 @@ public static class TextFit
     /// <summary>A text box: width, height (infinite: no limit), whether lines wrap at the width, line spacing.</summary>
     public readonly record struct Box(float Width, float Height, bool Wrap, float LineSpacing = 1f);
 
+    /// <summary>More characters than any box shows.</summary>
+    public const int MaxShown = 4096;
+
     /// <summary>The size a text needs in a box's font (lines wrapped at the box's width when it wraps).</summary>
     public static Vector2 Need(string text, float fontSize, Box box, ITextMetrics metrics, string? font)
     {
@@ -187,8 +190,10 @@ public static class TextFit
     public static FittedText Fit(string text, float fontSize, Box box, ITextMetrics metrics, string? font, float minScale = Label.MinFitScale)
     {
         text ??= "";
-        if (text.Length == 0 || Fits(text, fontSize, box, metrics, font)) return new FittedText(text, fontSize, false);
         float min = MathF.Max(1f, fontSize * minScale);
+        // no label's box shows thousands of characters: such a text is cut without measuring it whole
+        if (text.Length > MaxShown) return new FittedText(Cut(text, min, box, metrics, font), min, true);
+        if (text.Length == 0 || Fits(text, fontSize, box, metrics, font)) return new FittedText(text, fontSize, false);
         if (Fits(text, min, box, metrics, font))
         {
             // the largest size (to a quarter unit) that fits
@@ -206,9 +211,16 @@ public static class TextFit
     /// <summary>The longest start of the text, ended at a word (or character) boundary, that fits with an ellipsis.</summary>
     public static string Cut(string text, float fontSize, Box box, ITextMetrics metrics, string? font)
     {
-        var bounds = Boundaries(text);
+        var bounds = Boundaries(text, MaxShown);
         // bounds[i]: end of the i-th text element; the longest prefix that fits, by halving
         int lo = 0, hi = bounds.Count; // prefix of lo elements fits (0 always counts), hi does not
+        // a box holds a few hundred characters at most: double up to what does not fit first,
+        // so that a huge text costs as much as what shows
+        for (int probe = 16; probe < hi; probe *= 2)
+        {
+            if (!Fits(Prefix(text, bounds, probe), fontSize, box, metrics, font)) { hi = probe; break; }
+            lo = probe;
+        }
         while (hi - lo > 1)
         {
             int mid = (lo + hi) / 2;
@@ -233,11 +245,11 @@ public static class TextFit
     static bool IsWideChar(char c) => c >= 0x2E80;
 
     /// <summary>The end index of each text element (a character as a reader sees it).</summary>
-    public static List<int> Boundaries(string text)
+    public static List<int> Boundaries(string text, int max = int.MaxValue)
     {
         var list = new List<int>();
         var e = System.Globalization.StringInfo.GetTextElementEnumerator(text);
-        while (e.MoveNext()) list.Add(e.ElementIndex + ((string)e.Current).Length);
+        while (list.Count < max && e.MoveNext()) list.Add(e.ElementIndex + ((string)e.Current).Length);
         return list;
     }
 }
