@@ -311,3 +311,28 @@ public class TextFitWithRealFontsTests
         Assert.True(coloured);
     }
 }
+
+public class EmojiPresentationTests
+{
+    static readonly Lazy<FontSet> Fonts = new(() => FontSet.Discover(new MemoryLog(), language: "ja"));
+
+    // (text, drawn in colour): a heart asked to look like emoji and a keycap come from the emoji font; the bare heart and an accented letter do not
+    [SkippableTheory]
+    [InlineData("\u2764\uFE0F", true)]
+    [InlineData("1\uFE0F\u20E3", true)]
+    [InlineData("\u2764", false)]
+    [InlineData("e\u0301", false)]
+    public void Symbols_take_the_emoji_face_only_when_asked_to(string text, bool colour)
+    {
+        var fonts = Fonts.Value;
+        if (fonts.Emoji == null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "fonts-noto-color-emoji is required on CI");
+            Skip.If(true, "no emoji font on this machine");
+        }
+        var laid = TextLayout.Layout(fonts, text, 40, 0);
+        Assert.NotEmpty(laid.Glyphs);
+        Assert.Equal(colour, laid.Glyphs[0].Face.IsColour);
+        Assert.DoesNotContain(laid.Glyphs, g => g.Glyph == 0);
+    }
+}

@@ -162,7 +162,10 @@ public static class TextLayout
     static void Shape(FontSet fonts, string cluster, int cp, float fontSize, int index, List<Piece> into)
     {
         var emoji = fonts.Emoji;
-        if (emoji != null && cluster.Length > char.ConvertFromUtf32(cp).Length && IsEmojiSequenceStart(cp) && emoji.Has(cp))
+        // a sequence: a pictograph with modifiers or joiners, a flag, or a symbol or keycap asked to look like emoji
+        bool sequence = cluster.Length > char.ConvertFromUtf32(cp).Length
+            && (IsEmoji(cp) || IsEmojiSequenceStart(cp) && (cluster.Contains('\uFE0F') || cluster.Contains('\u20E3') || cluster.Contains('\u200D')));
+        if (emoji != null && sequence && emoji.Has(cp))
         {
             foreach (var (glyph, advance) in emoji.ShapeCluster(cluster))
                 into.Add(new Piece(emoji, glyph, cp, advance * fontSize, index, into.Count == 0));
