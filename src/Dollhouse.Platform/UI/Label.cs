@@ -77,12 +77,9 @@ public sealed class Label : Graphic
     public int CaretIndex { get; set; } = -1;
     /// <summary>Unscaled engine time of the caret's last move; it blinks from then on.</summary>
     public double CaretMovedAt { get; set; }
-    /// <summary>Whether drawings show the caret (a saved picture does not).</summary>
-    public static bool CaretsShown { get; set; } = true;
-
     /// <summary>The caret is seen in this frame: shown half of every second, starting at its last move.</summary>
     public bool CaretVisible(double now) =>
-        CaretIndex >= 0 && CaretsShown && ((now - CaretMovedAt) % 1.0 + 1.0) % 1.0 < 0.5;
+        CaretIndex >= 0 && ((now - CaretMovedAt) % 1.0 + 1.0) % 1.0 < 0.5;
 
     /// <summary>The size of the text as drawn (<see cref="Shown"/>), wrapped at the node's width when wrapping is on.</summary>
     public Vector2 ShownSize
