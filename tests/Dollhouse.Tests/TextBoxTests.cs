@@ -34,7 +34,7 @@ public class TextBoxTests
         }
         var metrics = new FontTextMetrics(fonts);
         using var host = GameProgram.CreateHeadlessHost(new DesktopOptions { Language = language });
-        host.Services.Set<ITextMetrics>(metrics);
+        host.Services.Replace<ITextMetrics>(metrics);
         host.PanelResolver = Dollhouse.Game.Shell.Start.GameBoot.ResolvePanel;
         host.Start(h => Assert.True(GameProgram.BuildScene(h.Engine, new DesktopOptions { Language = language }, host.Log)));
         var faults = new StringBuilder();

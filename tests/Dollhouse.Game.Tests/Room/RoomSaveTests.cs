@@ -191,7 +191,7 @@ public class RoomSaveTests
     public void A_stored_bubble_text_of_100_kB_is_cut_to_the_field_on_reading_and_fitted_in_few_measurements(int length, char gap)
     {
         var spy = new MeasureSpy();
-        using var r = new RoomGame(enter: false, beforeStart: g => g.Host.Services.Set<Dollhouse.Platform.UI.ITextMetrics>(spy));
+        using var r = new RoomGame(enter: false, beforeStart: g => g.Host.Services.Replace<Dollhouse.Platform.UI.ITextMetrics>(spy));
         var text = string.Concat(Enumerable.Repeat("lovely" + gap, length / 7));
         var room = new LocalRoomData { BGID = 2002, localRoomDataItems = [new LocalRoomDataItem { type = RoomMoveType.Chat, ID = 4003, Text = text }] };
         Assert.True(LocalDataManager.Instance.SaveData(room, RoomPanel.RoomSavePrefix));

@@ -117,7 +117,7 @@ public class RoomTypingTests
     public void Ctrl_V_pastes_without_control_characters_and_only_what_the_name_takes()
     {
         using var r = new RoomGame(outfits: [RoomGame.Outfit(3, "")]);
-        r.G.Host.Services.Set<IClipboard>(new Clip("Princess\tof the\nstars and moons forever"));
+        r.G.Host.Services.Replace<IClipboard>(new Clip("Princess\tof the\nstars and moons forever"));
         r.OpenTab(RoomMoveType.Body);
         var result = r.G.Host.RunScript($"""
             tap {NameField(3)}
