@@ -61,7 +61,8 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
 
         Rendering.NativeHeap.Configure();
         // the fonts are found (and the font library loaded) while the window and its GL come up
-        var fonts = Task.Run(() => FontSet.Discover(log, new FontDiscovery(log, cache: FontLookupCache.ForUser(log))));
+        int language = options.Language ?? LanguageMap.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
+        var fonts = Task.Run(() => FontSet.Discover(log, new FontDiscovery(log), LanguageMap.TextTag(language)));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
@@ -78,7 +79,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         DataFolder = new DiskFolder(options.DataDir ?? XdgPaths.DataFolder());
         Device = new DesktopDevice
         {
-            SystemLanguage = options.Language ?? LanguageMap.FromCulture(System.Globalization.CultureInfo.CurrentUICulture),
+            SystemLanguage = language,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
