@@ -41,7 +41,7 @@ public static class FrameTimes
         var log = new MemoryLog();
         using var window = new DesktopWindow(GameProgram.HostOptions(options), log);
         if (!GameProgram.BuildScene(window.Engine, options, log)) { Console.Error.WriteLine("the game did not start"); return 1; }
-        var player = new ScriptPlayer(window) { PanelResolver = Dollhouse.Game.Shell.GameBoot.ResolvePanel };
+        var player = new ScriptPlayer(window) { PanelResolver = Dollhouse.Game.Shell.Start.GameBoot.ResolvePanel };
         var result = player.Run("wait 1.5\n");
         for (int round = 0; result.Succeeded && round < 12 && ScreenOpening.Popup(window.Engine) is { } close; round++)
             result = player.Run(close.Length > 0 ? $"tap {close}\nwait 0.5\n" : "wait 0.2\n");
@@ -119,7 +119,7 @@ public static class FrameTimes
     static int SaveFrame(DesktopWindow window)
     {
         var recorder = new Recorder(window);
-        var player = new ScriptPlayer(recorder) { PanelResolver = Dollhouse.Game.Shell.GameBoot.ResolvePanel };
+        var player = new ScriptPlayer(recorder) { PanelResolver = Dollhouse.Game.Shell.Start.GameBoot.ResolvePanel };
         var result = player.Run("tap DressPanel:UI/Save\nwait 0.5\n");
         if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
         recorder.Frames.Clear();

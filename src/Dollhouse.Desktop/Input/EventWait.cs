@@ -20,8 +20,19 @@ public sealed class EventWait : IDisposable
     nint display;
     nuint window;
     nuint wakeAtom;
-    bool tried, disposed, armed;
+    bool tried, disposed, armed, wakeAsked;
     double deadline;
+
+    /// <summary>Ends the current wait now, or the next one at once if none is under way; from any thread.</summary>
+    public void WakeNow()
+    {
+        lock (gate)
+        {
+            wakeAsked = true;
+            deadline = 0;
+            Monitor.Pulse(gate);
+        }
+    }
 
     /// <summary>Whether waits end by the window library's event wait (false: by sleeping).</summary>
     public bool Waits => display != 0;
@@ -29,16 +40,19 @@ public sealed class EventWait : IDisposable
     /// <summary>Waits up to <paramref name="seconds"/> for input, then polls it.</summary>
     public void Wait(double seconds)
     {
-        if (seconds < 0.0005) { Raylib.PollInputEvents(); return; }
+        if (seconds < 0.0005 || TakeWake()) { Raylib.PollInputEvents(); return; }
         if (!tried) { tried = true; Connect(); }
         if (display == 0)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(seconds, 1.0 / 60)));
+            lock (gate)
+                if (!wakeAsked) Monitor.Wait(gate, TimeSpan.FromSeconds(Math.Min(seconds, 1.0 / 60)));
+            TakeWake();
             Raylib.PollInputEvents();
             return;
         }
         lock (gate)
         {
+            if (wakeAsked) { wakeAsked = false; Raylib.PollInputEvents(); return; }
             deadline = clock.Elapsed.TotalSeconds + seconds;
             armed = true;
             Monitor.Pulse(gate);
@@ -49,7 +63,18 @@ public sealed class EventWait : IDisposable
         lock (gate)
         {
             armed = false;
+            wakeAsked = false;
             Monitor.Pulse(gate);
+        }
+    }
+
+    bool TakeWake()
+    {
+        lock (gate)
+        {
+            bool asked = wakeAsked;
+            wakeAsked = false;
+            return asked;
         }
     }
 

@@ -50,7 +50,7 @@ public sealed class IdleBlink : Component
         wait = NextGap();
     }
 
-    static float NextGap() => GameContext.Random.Range(MinGap, MaxGap);
+    static float NextGap() => GameSession.Current.Random.Range(MinGap, MaxGap);
 
     protected override void OnDisable() => Open();
     protected override void OnDestroy() { if (IsShut) Shut?.Invoke(false); IsShut = false; }
@@ -78,7 +78,7 @@ public sealed class DriftingSparkles : Component
     /// <summary>Sparkles on screen now.</summary>
     public int Showing => live.Count;
 
-    protected override void Start() => sprite = GameContext.Resources.LoadSprite(Atlas, SpriteName);
+    protected override void Start() => sprite = GameSession.Current.Resources.LoadSprite(Atlas, SpriteName);
 
     float sinceStep;
 
@@ -126,7 +126,7 @@ public sealed class DriftingSparkles : Component
 
     void Spawn()
     {
-        var random = GameContext.Random;
+        var random = GameSession.Current.Random;
         var image = spare.Count > 0 ? spare.Pop() : NewSparkle();
         if (image.IsDestroyed) return;
         image.Node.SetActive(true);

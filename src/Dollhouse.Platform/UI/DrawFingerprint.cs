@@ -16,13 +16,13 @@ public static class DrawFingerprint
     /// <summary>The digest of what is drawn; with <paramref name="coversScreen"/>, of what an opaque full-screen picture leaves seen (see <see cref="UITree.TraverseUncovered"/>).</summary>
     public static ulong Of(Engine engine, Func<UIDrawItem, bool>? coversScreen = null)
     {
-        var visitor = new Visitor();
+        var visitor = new Visitor(engine);
         UITree.TraverseUncovered(engine, visitor, coversScreen);
         return visitor.Hash;
     }
 
-    /// <summary>The digest of one graphic as drawn (its place in the draw order aside).</summary>
-    public static ulong ItemHash(in UIDrawItem item)
+    /// <summary>The digest of one graphic as drawn at unscaled time <paramref name="now"/> (its place in the draw order aside).</summary>
+    public static ulong ItemHash(in UIDrawItem item, double now)
     {
         var h = new Mixer();
         h.Add(item.Graphic);
@@ -47,6 +47,8 @@ public static class DrawFingerprint
                 h.Add(label.Font is { } font ? string.GetHashCode(font) : 0);
                 h.Add(label.FontSize); h.Add(label.LineSpacing);
                 h.Add((int)label.Alignment | (int)label.HorizontalOverflow << 4 | (int)label.VerticalOverflow << 8);
+                h.Add(label.CaretIndex);
+                h.Add(label.CaretVisible(now) ? 1 : 0);
                 break;
         }
         return h.Hash;
@@ -71,7 +73,7 @@ public static class DrawFingerprint
         public void Add(Color c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
     }
 
-    sealed class Visitor : IUIVisitor
+    sealed class Visitor(Engine engine) : IUIVisitor
     {
         Mixer mixer = new();
         int count;
@@ -80,8 +82,15 @@ public static class DrawFingerprint
 
         public void Visit(in UIDrawItem item)
         {
+            double now = engine.UnscaledTime;
             mixer.Add(++count);
-            mixer.Add(ItemHash(item));
+            mixer.Add(ItemHash(item, now));
+            // a blinking caret is seen or not by the time alone: a waiting window wakes when it turns
+            if (item.Graphic is Label { CaretIndex: >= 0 } label)
+            {
+                double phase = ((now - label.CaretMovedAt) % 1.0 + 1.0) % 1.0;
+                engine.RequestFrame((phase < 0.5 ? 0.5 : 1.0) - phase);
+            }
         }
     }
 }

@@ -136,6 +136,31 @@ public class QuietLoopTests
     }
 
     [Fact]
+    public void A_blinking_caret_wakes_the_loop_when_it_turns_and_only_then()
+    {
+        var w = new Watched();
+        var node = w.Scene.Box("Field", null, 0, -300, 400, 80);
+        var label = w.Scene.Box("Text", node, 0, 0, 400, 80, image: false).AddComponent<Label>();
+        label.RaycastTarget = false;
+        node.AddComponent<InputField>().TextComponent = label;
+        w.Scene.Frame();
+        w.Scene.Tap(w.Scene.Center(node));
+        w.Frame();
+        var engine = w.Scene.Engine;
+        var turns = new List<double>();
+        for (int i = 0; i < 70; i++)
+        {
+            double due = engine.SecondsUntilNextFrame();
+            double before = engine.UnscaledTime;
+            if (w.Frame()) turns.Add(before);
+            Assert.InRange(due, 0, 0.5);
+        }
+        // shown, hidden, shown: a turn each half second after the caret came
+        Assert.Equal(2, turns.Count);
+        Assert.InRange(turns[1] - turns[0], 0.48, 0.52);
+    }
+
+    [Fact]
     public void A_requested_frame_is_forgotten_once_it_has_run()
     {
         var engine = new UiScene().Engine;
