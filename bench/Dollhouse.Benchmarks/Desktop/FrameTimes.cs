@@ -13,7 +13,7 @@ namespace Dollhouse.Benchmarks.Desktop;
 /// Frame times on a screen in the window, each run in a fresh process: the game starts, the
 /// screen is opened by taps, then frames are timed uncapped (every frame drawn, as if something
 /// moved in each) and at the 60 fps cap (late frames: more than a frame and a half apart).
-/// Modes: idle (nothing happens), scroll (the dress catalogue dragged up and down), drag (a room
+/// Modes: idle (nothing happens), try (a piece of the catalogue tapped every fifteenth frame), scroll (the dress catalogue dragged up and down), drag (a room
 /// of 200 decorations, one of them dragged about), save (the frames of saving an outfit). Percentiles of the whole frame and of its
 /// drawing and presenting. Under Xvfb:
 /// xvfb-run -a -s "-screen 0 1280x1280x24" dotnet run -c Release --project bench/Dollhouse.Benchmarks -- frames [home|dress|room|board] [idle|scroll|drag] [--frames 300]
@@ -94,6 +94,7 @@ public static class FrameTimes
     {
         if (mode == "idle") return null;
         var engine = window.Engine;
+        if (mode == "try") return TryOn(engine);
         Node? target = mode == "scroll"
             ? engine.Find("CanvasRoot/Canvas/DressPanel/UI/Scroll/Vertical")?.Children.FirstOrDefault(n => n.ActiveInHierarchy)?.Find("Viewport")
             : engine.Find("CanvasRoot/Canvas/RoomPanel/Content")?.Children.LastOrDefault(n => n.ActiveInHierarchy);
@@ -108,6 +109,20 @@ public static class FrameTimes
             var at = centre + new Vector2(0, (mode == "scroll" ? 300 : 150) * (t - 0.5f));
             engine.Events.Enqueue(new PointerInput(PointerAction.Move, at));
             if (k == 2 * stroke - 1) engine.Events.Enqueue(new PointerInput(PointerAction.Up, at));
+        };
+    }
+
+    /// <summary>Trying on: every fifteenth frame a tap on the next piece of the catalogue shown.</summary>
+    static Action<int>? TryOn(Engine engine)
+    {
+        var cells = engine.Find("CanvasRoot/Canvas/DressPanel/UI/Scroll/Vertical")?.Children.FirstOrDefault(n => n.ActiveInHierarchy)
+            ?.Find("Viewport/Content")?.Children.Where(n => n.ActiveInHierarchy).Take(6).ToList();
+        if (cells is not { Count: > 1 }) { Console.Error.WriteLine("no catalogue pieces"); return null; }
+        var points = cells.Select(c => Targets.ScreenCenter(engine, c)).ToList();
+        return i =>
+        {
+            if (i % 15 == 0) engine.Events.Enqueue(new PointerInput(PointerAction.Down, points[i / 15 % points.Count]));
+            if (i % 15 == 1) engine.Events.Enqueue(new PointerInput(PointerAction.Up, points[i / 15 % points.Count]));
         };
     }
 
