@@ -142,7 +142,9 @@ public static class FrameTimes
         if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
         var f = recorder.Frames;
         int longest = Enumerable.Range(0, f.Count).MaxBy(i => f[i].Ms);
-        Console.WriteLine($"save: longest frame {f[longest].Ms:F1} ms at +{longest} ({f[longest].Bytes / 1048576.0:F1} MiB allocated), "
+        int tapFrame = Enumerable.Range(0, Math.Min(4, f.Count)).MaxBy(i => f[i].Ms);
+        Console.WriteLine($"save: the tap's frame {f[tapFrame].Ms:F1} ms (+{tapFrame}, its drawing {f[tapFrame].DrawMs:F1} ms, {f[tapFrame].Bytes / 1048576.0:F1} MiB allocated); "
+            + $"longest frame {f[longest].Ms:F1} ms at +{longest} (drawing {f[longest].DrawMs:F1} ms, {f[longest].Bytes / 1048576.0:F1} MiB allocated), "
             + $"frames over 16.7 ms: {f.Count(x => x.Ms > 16.7)}, over 33 ms: {f.Count(x => x.Ms > 33)} of {f.Count}; "
             + $"the first five: {string.Join(", ", f.Take(5).Select(x => $"{x.Ms:F0}"))} ms");
         return 0;
@@ -150,19 +152,28 @@ public static class FrameTimes
 
     sealed class Recorder(DesktopWindow window) : IFrameDriver
     {
-        public readonly List<(double Ms, long Bytes)> Frames = new();
+        public readonly List<(double Ms, double DrawMs, long Bytes)> Frames = new();
+        readonly Stopwatch draw = new();
+        bool wrapped;
         public Engine Engine => window.Engine;
         public float FrameTime => window.FrameTime;
         public void SetFocus(bool hasFocus) => window.SetFocus(hasFocus);
 
         public void RunFrames(int count)
         {
+            if (!wrapped)
+            {
+                wrapped = true;
+                var inner = window.Engine.Draw!;
+                window.Engine.Draw = () => { draw.Start(); inner(); draw.Stop(); };
+            }
             for (int i = 0; i < count; i++)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
+                draw.Reset();
                 var sw = Stopwatch.StartNew();
                 window.Step();
-                Frames.Add((sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
+                Frames.Add((sw.Elapsed.TotalMilliseconds, draw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
             }
         }
     }
