@@ -117,6 +117,7 @@ public static class IdleCpu
             // CPU of a drawn step against an undrawn one
             var me = Process.GetCurrentProcess();
             double drawnCpu = 0, otherCpu = 0; int drawnSteps = 0, otherSteps = 0;
+            var pixels = new List<long>();
             for (int i = 0; i < 300; i++)
             {
                 me.Refresh();
@@ -125,9 +126,10 @@ public static class IdleCpu
                 window.Step(QuietLoop.MaxIdleWait);
                 me.Refresh();
                 double ms = (me.TotalProcessorTime - c0).TotalMilliseconds;
-                if (window.DrawnFrames.Drawn > d0) { drawnCpu += ms; drawnSteps++; } else { otherCpu += ms; otherSteps++; }
+                if (window.DrawnFrames.Drawn > d0) { drawnCpu += ms; drawnSteps++; pixels.Add(window.Renderer.RedrawnPixels); } else { otherCpu += ms; otherSteps++; }
             }
-            Console.WriteLine($"  CPU a drawn step {drawnCpu / Math.Max(1, drawnSteps):F2} ms ({drawnSteps}), an undrawn one {otherCpu / Math.Max(1, otherSteps):F2} ms ({otherSteps})");
+            Console.WriteLine($"  CPU a drawn step {drawnCpu / Math.Max(1, drawnSteps):F2} ms ({drawnSteps}), an undrawn one {otherCpu / Math.Max(1, otherSteps):F2} ms ({otherSteps}); "
+                + $"pixels drawn again a drawn step: median {(pixels.Count > 0 ? pixels.Order().ElementAt(pixels.Count / 2) / 1000 : 0)} k, most {(pixels.Count > 0 ? pixels.Max() / 1000 : 0)} k");
         }
         var (share, steps) = Measure(seconds, IdleStep(window));
         Console.WriteLine($"idle {what}: {share * 100:F1}% of a core over {seconds:F0} s, {steps / seconds:F1} loop steps/s, {(window.DrawnFrames.Drawn - drawn0) / seconds:F1} drawn/s, "
@@ -145,8 +147,8 @@ public static class IdleCpu
                 worst = Math.Max(worst, d);
             }
             Console.WriteLine($"kept picture against a fresh one: {differ} channel values differ by more than 2 (worst {worst})");
-            File.WriteAllBytes($"/tmp/p28/kept-{what}.png", window.Renderer.EncodePng(kept));
-            File.WriteAllBytes($"/tmp/p28/fresh-{what}.png", window.Renderer.EncodePng(fresh));
+            File.WriteAllBytes(Path.Combine(Path.GetTempPath(), $"kept-{what}.png"), window.Renderer.EncodePng(kept));
+            File.WriteAllBytes(Path.Combine(Path.GetTempPath(), $"fresh-{what}.png"), window.Renderer.EncodePng(fresh));
         }
         return 0;
     }

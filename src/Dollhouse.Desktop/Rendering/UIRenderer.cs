@@ -390,9 +390,14 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         {
             float pad = label.FontSize * 1.5f;
             r = new RectF(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-            const float far = 1e5f;
-            if (label.HorizontalOverflow == HorizontalWrapMode.Overflow) r = r with { X = r.X - far, Width = r.Width + 2 * far };
-            if (label.VerticalOverflow == VerticalWrapMode.Overflow) r = r with { Y = r.Y - far, Height = r.Height + 2 * far };
+            bool wide = label.HorizontalOverflow == HorizontalWrapMode.Overflow, tall = label.VerticalOverflow == VerticalWrapMode.Overflow;
+            if (wide || tall)
+            {
+                // text that runs past its box runs at most its own size past it, whatever the alignment
+                var size = OverflowSize(label, item.LocalRect.Width);
+                float dx = wide ? Math.Max(0, size.X - item.LocalRect.Width) : 0, dy = tall ? Math.Max(0, size.Y - item.LocalRect.Height) : 0;
+                r = new RectF(r.X - dx, r.Y - dy, r.Width + 2 * dx, r.Height + 2 * dy);
+            }
         }
         var b = UITree.Bounds(r, item.World * worldToPixels);
         if (item.HasClip)
@@ -827,6 +832,21 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
             batch.Quad(white1, Sampling.Nearest, P(new Vector2(a.X, a.Y), m), P(new Vector2(a.X, b.Y), m), P(new Vector2(b.X, b.Y), m), P(new Vector2(b.X, a.Y), m),
                 Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX, tint);
         }
+    }
+
+    /// <summary>The size of a label's text as laid out to be drawn; without fonts, as far as it could ever reach.</summary>
+    Vector2 OverflowSize(Label label, float boxWidth)
+    {
+        const float far = 1e5f;
+        if (fonts.Primary == null) return new Vector2(far, far);
+        var shown = label.Shown;
+        if (string.IsNullOrEmpty(shown.Text)) return Vector2.Zero;
+        float wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap ? boxWidth : 0;
+        var laid = LayoutOf(label, shown, wrap);
+        int lines = laid.LineWidths.Count;
+        float width = 0;
+        foreach (var w in laid.LineWidths) width = Math.Max(width, w);
+        return new Vector2(width, laid.LineHeight + laid.LineHeight * Math.Abs(label.LineSpacing) * Math.Max(0, lines - 1));
     }
 
     /// <summary>A label's laid-out text, laid out again only when its text, size or wrap width changed.</summary>
