@@ -33,7 +33,7 @@ public sealed record DesktopHostOptions
 /// desktop's extra services (share, media scanner, pictures folder) in one place.
 /// Closing the window first delivers a loss of focus.
 /// </summary>
-public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDisposable
+public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWindowControl, IDisposable
 {
     readonly DesktopHostOptions options;
     readonly ILog log;
@@ -103,6 +103,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         services.Set<IShare>(new DesktopShare(log));
         services.Set<IMediaScanner>(new DesktopMediaScanner());
         services.Set<IPictureFolder>(new DirectoryPictureFolder(XdgPaths.PicturesFolder()));
+        services.Set<IWindowControl>(this);
         Engine.Draw = DrawAndPresent;
         UpdateViewport();
     }
@@ -216,6 +217,13 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     {
         Engine.NotifyFocus(focus);
         if (!focus) Host.Preferences.Save();
+    }
+
+    /// <summary>Full screen on or off (F11 toggles it too).</summary>
+    public bool FullScreen
+    {
+        get => Raylib.IsWindowFullscreen();
+        set { if (value != Raylib.IsWindowFullscreen()) ToggleFullscreen(); }
     }
 
     void ToggleFullscreen()

@@ -151,6 +151,7 @@ public static class GameProgram
             AssetFolder = new ResourceFolder(Path.Combine(baseDir, "StreamingAssets")),
             DevelopmentFolder = DevelopmentFolder(baseDir) is { } dev ? new ResourceFolder(dev) : null,
             DeveloperKeys = options.Dev,
+            LanguageFromCommandLine = options.Language != null,
         });
         // ad availability of the local ad network; the provider settings come from the shipped file and the environment
         engine.Services.Set(new Dollhouse.Game.Services.ServicesSetup

@@ -51,6 +51,8 @@ public static class DicePaths
 [OpensOverFrames]
 public sealed class DicePanel : PanelBase
 {
+    public override ScopeKind? ScopeKind => Shell.ScopeKind.Screen;
+
     public const string PanelPath = "Panel/DicePanel/DicePanel";
     public const string MapPath = "Table/sieve_map";
     public const int StepTitleTextId = 10063, NoPowerTextId = 10072, AppointCountTextId = 10062;

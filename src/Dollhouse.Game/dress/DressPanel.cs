@@ -16,6 +16,19 @@ namespace Dollhouse.Game.Dress;
 /// </summary>
 public sealed class DressPanel : PanelBase<DressPanel.Args>
 {
+    public override ScopeKind? ScopeKind => Shell.ScopeKind.Screen;
+
+    /// <summary>Our preference key: the book has opened by itself once in this installation.</summary>
+    public const string BookShownKey = "DressBookShown";
+
+    /// <summary>Escape asks the save question, as the save button does.</summary>
+    public override bool OnBack()
+    {
+        if (panelTransform?.Find(DressPaths.Save)?.GetComponent<Button>() is not { IsInteractable: true } save) return false;
+        save.Click();
+        return true;
+    }
+
     /// <summary>How the screen opens: a new outfit, a saved one to edit (its number), or a book suit (its id).</summary>
     public sealed record Args(DressOpenType Mode, int Id = 0);
 
@@ -93,6 +106,8 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         });
         Helper.Get<Button>(root, DressPaths.DeleteNo).OnClick.AddListener(() => Delete(false));
         Helper.Get<Button>(root, DressPaths.DeleteClose).OnClick.AddListener(() => Delete(false));
+        KeyScope.Add(saveTip.Node, Shell.ScopeKind.Window, Helper.Get<Button>(root, DressPaths.SaveClose), "save prompt");
+        KeyScope.Add(deleteTip.Node, Shell.ScopeKind.Window, Helper.Get<Button>(root, DressPaths.DeleteNo), "clear prompt");
 
         foreach (var step in BuildCatalogueSteps()) yield return step;
         BuildDoll();
@@ -106,13 +121,6 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         Helper.SetText(root, DressPaths.DeleteNoText, 10019);
         Helper.SetText(root, DressPaths.DeleteYesText, 10018);
 
-        var common = CommonData.Instance;
-        if (common.isFirstOpenDress)
-        {
-            common.isFirstOpenDress = false;
-            yield return null;
-            OpenBook();
-        }
     }
 
     /// <summary>Lists and tabs in category order, then every cell in dress-table order.</summary>
@@ -238,6 +246,13 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         }
         var mode = args?.Mode ?? (DressOpenType)(-1);
         OpenType = mode;
+        // the book opens by itself on the first dress screen of the installation, never after "edit"
+        if (mode != DressOpenType.Edit && PrefsStore.Instance.GetInt(BookShownKey, 0) == 0)
+            PopupQueue.Instance.Enqueue(BookPanelName, () =>
+            {
+                PrefsStore.Instance.SetInt(BookShownKey, 1);
+                OpenBook();
+            }, () => !IsDestroyed);
         int arg = args?.Id ?? 0;
         switch (mode)
         {
@@ -332,6 +347,9 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     {
         SaveDestination = destination;
         Helper.SetActive(saveTip, true);
+        // a prompt shown twice still saves once
+        yesSave?.OnClick.RemoveAllListeners();
+        noSave?.OnClick.RemoveAllListeners();
         noSave?.OnClick.AddListener(() => Leave(destination));
         yesSave?.OnClick.AddListener(() => SaveAndLeave(destination));
     }

@@ -20,6 +20,8 @@ namespace Dollhouse.Game.Room;
 /// </summary>
 public sealed partial class RoomPanel : PanelBase
 {
+    public override ScopeKind? ScopeKind => Shell.ScopeKind.Screen;
+
     public const string RoomPanelPath = "Panel/RoomPanel";
     public const string BodyVerticalItemPath = "Prefabs/Room/RoomBodyVerticalItem";
     public const string VerticalItemPath = "Prefabs/Room/RoomVerticalItem";
@@ -131,6 +133,7 @@ public sealed partial class RoomPanel : PanelBase
         });
         Helper.Get<Button>(root, RoomPaths.DeleteTipClose).OnClick.AddListener(() => Helper.SetActive(deleteTip, false));
         Helper.Get<Button>(root, RoomPaths.DeleteTipNo).OnClick.AddListener(() => Helper.SetActive(deleteTip, false));
+        KeyScope.Add(deleteTip.Node, Shell.ScopeKind.Window, Helper.Get<Button>(root, RoomPaths.DeleteTipNo), "room clear prompt");
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Music), ToggleMusic);
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ToDice), () => Leave("DicePanel"));
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Return), () => Leave(nameof(DiceStartPanel)));
@@ -150,8 +153,12 @@ public sealed partial class RoomPanel : PanelBase
         var game = CommonData.Instance.GameData;
         if (!game.Saved)
         {
-            PanelController.Instance.Open<RatePanel>();
-            game.Saved = true;
+            // the prompt waits for the loading screen and any other window
+            PopupQueue.Instance.Enqueue(nameof(RatePanel), () =>
+            {
+                PanelController.Instance.Open<RatePanel>();
+                game.Saved = true;
+            }, () => !IsDestroyed);
         }
     }
 
@@ -398,6 +405,7 @@ public sealed partial class RoomPanel : PanelBase
     void ToggleMusic()
     {
         var game = CommonData.Instance.GameData;
+        if (!game.MusicSwitch) Settings.OnSwitchedOn();
         game.MusicSwitch = !game.MusicSwitch;
         musicOff?.SetActive(!game.MusicSwitch);
     }

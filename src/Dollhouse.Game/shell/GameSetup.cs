@@ -22,6 +22,8 @@ public sealed class GameSetup
     /// every player has a keyboard, so they act only when the program is started with <c>--dev</c>.
     /// </summary>
     public bool DeveloperKeys { get; init; }
+    /// <summary>The device language was given on the command line: it wins over the settings for this run.</summary>
+    public bool LanguageFromCommandLine { get; init; }
     /// <summary>Path of the scene template.</summary>
     public string SceneTemplate { get; init; } = "Scene/CanvasRoot";
 }
