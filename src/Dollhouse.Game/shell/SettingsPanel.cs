@@ -88,6 +88,8 @@ public sealed class SettingsPanel : PanelBase
             var image = Helper.Get<Image>(root, SettingsPaths.LanguageButton(language));
             var sprite = language == current ? on : off;
             if (sprite != null) image.Sprite = sprite;
+            Helper.Get<Label>(root, SettingsPaths.LanguageButton(language) + "/Text").Color =
+                language == current ? Color.White : new Color(0.416f, 0.298f, 0.494f, 1f);
         }
     }
 
