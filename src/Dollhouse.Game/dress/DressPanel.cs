@@ -111,6 +111,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
 
         foreach (var step in BuildCatalogueSteps()) yield return step;
         BuildDoll();
+        AddHistory(root);
         ShowOpenGroup();
         VisibilityPass();
 
@@ -322,6 +323,58 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
             foreach (int id in book.group.suitId)
                 if (common.DressTableData.TryGetValue(id, out var row)) slots.Add(row.SmallEquipType);
         return slots;
+    }
+
+    // ---- undo and redo ----
+
+    /// <summary>Undo and redo of the doll: wearing, taking off, clearing and colours.</summary>
+    public UndoHistory? History { get; private set; }
+
+    sealed record Look(int[] Items, int Body, string Hair);
+
+    void AddHistory(Node root)
+    {
+        History = root.AddComponent<UndoHistory>();
+        History.EveryFrame = true;
+        History.Capture = () => Role == null || Role.IsDestroyed
+            ? new Look([], 0, "")
+            : new Look(Role.WornIds().Order().ToArray(), Role.BodyColorID, Role.HairColorID);
+        History.Signature = state =>
+        {
+            var look = (Look)state;
+            return string.Join(",", look.Items) + "|" + look.Body.ToString(CultureInfo.InvariantCulture) + "|" + look.Hair;
+        };
+        History.Apply = state =>
+        {
+            var look = (Look)state;
+            if (Role == null || Role.IsDestroyed) return;
+            var mgr = DressItemMgr.Instance;
+            mgr.ClearAll(true);
+            var cells = DressData.Instance.DressAllGridItem;
+            foreach (int id in look.Items)
+                if (cells.TryGetValue(id, out var cell)) mgr.CreateByData(cell);
+            Role.BodyColorID = look.Body;
+            Role.HairColorID = look.Hair;
+        };
+    }
+
+    /// <summary>
+    /// Saves the outfit and stays on the screen (Ctrl+S): a new outfit gets its number, a saved one
+    /// is written over. False, with the failed-save toast, when it could not be written.
+    /// </summary>
+    public bool SaveHere()
+    {
+        var common = CommonData.Instance;
+        if (isNewSave)
+        {
+            int number = common.GameData.BodySaveSum + 1;
+            if (!common.GameData.SetBodySaveSumNow(number)) { SaveFailure.Show(); return false; }
+            isNewSave = false;
+            common.currentSaveID = number;
+        }
+        if (Role == null || !Role.SaveRole()) { SaveFailure.Show(); return false; }
+        ToastTip.Show(SavedTextId);
+        return true;
     }
 
     // ---- buttons ----

@@ -128,7 +128,11 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
         game.RoomPos = p + CascadeStep;
     }
 
-    public void OnPointerDown(PointerEventData e) => Node.SetAsLastSibling();
+    public void OnPointerDown(PointerEventData e)
+    {
+        Node.SetAsLastSibling();
+        if (RoomData.Instance.Panel is { } panel) panel.LastPressed = this;
+    }
 
     public void OnBeginDrag(PointerEventData e)
     {

@@ -149,6 +149,7 @@ public sealed partial class RoomPanel : PanelBase
         Helper.SetText(root, RoomPaths.DeleteTipNoText, NoTextId);
         Helper.SetText(root, RoomPaths.DeleteTipYesText, YesTextId);
         IsSetUp = true;
+        AddHistory(root);
 
         var game = CommonData.Instance.GameData;
         if (!game.Saved)
@@ -388,6 +389,52 @@ public sealed partial class RoomPanel : PanelBase
     }
 
     static float Finite(float v) => float.IsFinite(v) ? v : 0f;
+
+    // ---- undo, redo and the delete key ----
+
+    /// <summary>Undo and redo of the room: placing, moving, deleting and clearing elements, the background.</summary>
+    public UndoHistory? History { get; private set; }
+    /// <summary>The element pressed last (Delete removes it).</summary>
+    public RoomMoveItem? LastPressed { get; set; }
+
+    void AddHistory(Node root)
+    {
+        History = root.AddComponent<UndoHistory>();
+        History.Capture = BuildSaveData;
+        History.Signature = state => Signature((LocalRoomData)state);
+        History.Apply = state =>
+        {
+            if (Content != null)
+                for (int i = Content.ChildCount - 1; i >= 0; i--) Node.Destroy(Content.GetChild(i));
+            LastPressed = null;
+            Restore((LocalRoomData)state);
+        };
+        History.Commit();
+    }
+
+    static string Signature(LocalRoomData room)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(room.BGID.ToString(CultureInfo.InvariantCulture));
+        foreach (var e in room.localRoomDataItems ?? new())
+            sb.Append('|').Append((int)e.type).Append(',').Append(e.ID).Append(',').Append(e.SaveNameID)
+              .Append(',').Append(e.posX.ToString("R", CultureInfo.InvariantCulture)).Append(',').Append(e.posY.ToString("R", CultureInfo.InvariantCulture))
+              .Append(',').Append(e.Text);
+        return sb.ToString();
+    }
+
+    /// <summary>Removes the element being dragged, else the one pressed last; false when there is none.</summary>
+    public bool DeleteSelected()
+    {
+        var dragged = Engine.Events.CurrentGesture is { Dragging: true } g ? g.DragNode?.GetComponent<RoomMoveItem>() : null;
+        var target = dragged ?? LastPressed;
+        if (target == null || target.IsDestroyed || !target.Node.IsChildOf(Content!)) return false;
+        if (dragged != null) SetDeleteIcon(false);
+        Node.Destroy(target.Node);
+        LastPressed = null;
+        History?.MarkChanged();
+        return true;
+    }
 
     // ---- controls ----
 

@@ -48,8 +48,6 @@ public sealed class SponsorAdNetwork : IAdNetwork
 
     public void ShowRewardedVideo(string placementName)
     {
-        // one video at a time: a second request while one plays is the same video
-        if (PanelController.Instance.Get<SponsorVideoPanel>() != null) return;
         ShownCount++;
         PanelController.Instance.Open<SponsorVideoPanel>(new SponsorVideoPanel.Args(this, placementName, setup.VideoSeconds));
     }

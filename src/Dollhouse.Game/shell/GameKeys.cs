@@ -22,7 +22,11 @@ public sealed class GameKeys : Component
         PopupQueue.Instance.Pump(Engine);
     }
 
-    protected override void LateUpdate() => fieldHadKeys = Engine.Events.Focus != null;
+    protected override void LateUpdate()
+    {
+        fieldHadKeys = Engine.Events.Focus != null;
+        FocusRing.Instance.Track(Engine);
+    }
 
     void HandleKeys(EventSystem events)
     {
@@ -30,8 +34,8 @@ public sealed class GameKeys : Component
         var mods = events.Modifiers;
         var top = KeyScope.Top(Engine);
         if (top?.Kind == ScopeKind.Cover) return;
-        FocusRing.Instance.HandleKeys(Engine, top, events, mods);
-        Shortcuts.Handle(Engine, top, events, mods);
+        bool pressed = FocusRing.Instance.HandleKeys(Engine, top, events, mods);
+        Shortcuts.Handle(Engine, top, events, mods, pressed);
     }
 
     /// <summary>The top scope's way back; on a screen with none, the settings.</summary>

@@ -17,7 +17,7 @@ public readonly record struct ScriptResult(int ExitCode, string Message, int Lin
 /// <summary>
 /// Drives the game from a text script, one command a line; a line whose first non-blank
 /// character is <c>#</c> is a comment. Commands:
-/// <c>wait &lt;seconds&gt;</c>, <c>frames &lt;n&gt;</c>, <c>focus lost|gained</c>, <c>key &lt;name&gt;</c>,
+/// <c>wait &lt;seconds&gt;</c>, <c>frames &lt;n&gt;</c>, <c>focus lost|gained</c>, <c>key [Ctrl+][Shift+]&lt;name&gt;</c>,
 /// <c>type &lt;text&gt;</c>, <c>quit</c>, <c>tap &lt;target&gt;</c>, <c>tapat &lt;x&gt; &lt;y&gt;</c> (screen pixels, y up; whatever is there), <c>drag &lt;dx&gt; &lt;dy&gt; &lt;target&gt;</c>
 /// (screen pixels, y up), <c>scroll &lt;dy&gt; &lt;target&gt;</c>, <c>expect &lt;target&gt; visible|hidden</c>,
 /// <c>expect &lt;target&gt; text &lt;text&gt;</c>, <c>screenshot &lt;png&gt;</c>, <c>dump &lt;json&gt;</c>.
@@ -106,8 +106,20 @@ public sealed class ScriptPlayer
                 else throw new ScriptError($"focus: expected 'lost' or 'gained', got '{rest}'");
                 return true;
             case "key":
-                Gestures.Key(driver, ParseKey(rest));
-                return true;
+                {
+                    // "Ctrl+Shift+Z": modifiers held around the key
+                    var parts = rest.Split('+', StringSplitOptions.TrimEntries);
+                    var held = new List<Key>();
+                    foreach (var m in parts[..^1])
+                        held.Add(m.ToLowerInvariant() switch
+                        {
+                            "ctrl" or "control" => Key.LeftControl,
+                            "shift" => Key.LeftShift,
+                            _ => throw new ScriptError($"key: unknown modifier '{m}' (Ctrl, Shift)"),
+                        });
+                    Gestures.Key(driver, ParseKey(parts[^1]), held.ToArray());
+                    return true;
+                }
             case "type":
                 Gestures.Type(driver, TextArgument(line, "type"));
                 return true;

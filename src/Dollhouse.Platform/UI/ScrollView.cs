@@ -119,6 +119,27 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
 
     void SetContentPosition(Vector2 viewPos) => MoveContentBy(viewPos - ContentPosition);
 
+    /// <summary>
+    /// Moves the content the least that shows the whole of <paramref name="child"/> (a node inside the
+    /// content) in the viewport, or as much of it as fits, kept inside the content's bounds.
+    /// </summary>
+    public void ScrollIntoView(Node child)
+    {
+        if (!CanScroll || child == null || child.IsDestroyed) return;
+        var view = ViewRect.LocalRect;
+        var r = UITree.Bounds(child.Rect.LocalRect, child.Rect.LocalToWorldMatrix * ViewRect.WorldToLocalMatrix);
+        var d = Vector2.Zero;
+        if (r.Width <= view.Width) d.X = r.X < view.X ? view.X - r.X : r.XMax > view.XMax ? view.XMax - r.XMax : 0;
+        else d.X = view.X - r.X;
+        if (r.Height <= view.Height) d.Y = r.Y < view.Y ? view.Y - r.Y : r.YMax > view.YMax ? view.YMax - r.YMax : 0;
+        else d.Y = view.YMax - r.YMax;
+        if (d == Vector2.Zero) return;
+        var target = ContentPosition + d;
+        target += Offset(target - ContentPosition);
+        SetContentPosition(target);
+        velocity = Vector2.Zero;
+    }
+
     // ---- pointer ----
 
     public void OnInitializePotentialDrag(PointerEventData e) => velocity = Vector2.Zero;
