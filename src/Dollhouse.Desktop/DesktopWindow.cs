@@ -201,6 +201,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         Audio.Update();
         float dt = firstFrame ? FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
         Engine.Frame(dt);
+        ShowPointer();
         if (firstFrame)
         {
             firstFrame = false;
@@ -212,6 +213,16 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     }
 
     bool lastWindowFocus = true;
+    bool handPointer;
+
+    /// <summary>The pointer is a hand over a button that takes a press.</summary>
+    void ShowPointer()
+    {
+        bool hand = Engine.Events.HoverNode?.GetComponent<Button>() is { IsInteractable: true };
+        if (hand == handPointer) return;
+        handPointer = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
 
     void DeliverFocus(bool focus)
     {

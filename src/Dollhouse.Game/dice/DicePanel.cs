@@ -131,6 +131,8 @@ public sealed class DicePanel : PanelBase
         OnClickEventForButton(Helper.Get<Button>(root, DicePaths.GoButton), OnClickGO);
         OnClickEventForButton(Helper.Get<Button>(root, DicePaths.Return), OnClickReturn);
         OnClickEventForButton(Helper.Get<Button>(root, DicePaths.Gift), () => PanelController.Instance.Open<LuckyPanel>());
+        foreach (var (path, id) in new[] { (DicePaths.Return, 11124), (DicePaths.Gift, 11132), (DicePaths.Step, 11133), (DicePaths.PowerAdd, 11134) })
+            Tooltip.Set(root, path, id);
         OnClickEventForButton(Helper.Get<Button>(root, DicePaths.PowerAdd), () => PanelController.Instance.Open<AddPowerAdsPanel>());
         OnClickEventForButton(Helper.Get<Button>(root, DicePaths.Step), OnClickStep);
         OnClickEventForButton(Helper.Get<Button>(root, DicePaths.StepAds), () => PanelController.Instance.Open<AddappointAdsPanel>());

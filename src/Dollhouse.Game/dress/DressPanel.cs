@@ -96,6 +96,8 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.ToDice), () => ShowSaveTip(DicePanelName));
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Delete), () => Delete(true));
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Book), OpenBook);
+        foreach (var (path, id) in new[] { (DressPaths.Save, 11130), (DressPaths.ToDice, 11125), (DressPaths.Delete, 11131), (DressPaths.Book, 11122) })
+            Tooltip.Set(root, path, id);
         yesSave = Helper.Get<Button>(root, DressPaths.SaveYes);
         noSave = Helper.Get<Button>(root, DressPaths.SaveNo);
         Helper.Get<Button>(root, DressPaths.SaveClose).OnClick.AddListener(CloseSaveTip);

@@ -139,6 +139,10 @@ public sealed partial class RoomPanel : PanelBase
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Return), () => Leave(nameof(DiceStartPanel)));
 
         musicOff.SetActive(!CommonData.Instance.GameData.MusicSwitch);
+        foreach (var (path, id) in new[] { (RoomPaths.Flex, 11128), (RoomPaths.Screen, 11126), (RoomPaths.Book, 11122), (RoomPaths.DeleteAll, 11127),
+                     (RoomPaths.Music, 11123), (RoomPaths.ToDice, 11125), (RoomPaths.Return, 11124), (RoomPaths.ScreenShot, 11126),
+                     (RoomPaths.ScreenShare, 11129), (RoomPaths.ScreenClose, 11121) })
+            Tooltip.Set(root, path, id);
         foreach (var step in BuildCatalogueSteps()) yield return step;
         ShowOpenGroup();
         ListSavedCharacters();

@@ -20,6 +20,7 @@ public sealed class GameKeys : Component
         bool field = events.Focus != null || fieldHadKeys;
         if (!field) HandleKeys(events);
         PopupQueue.Instance.Pump(Engine);
+        TooltipView.Instance.Update(Engine);
     }
 
     protected override void LateUpdate()

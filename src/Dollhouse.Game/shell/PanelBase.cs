@@ -162,7 +162,12 @@ public abstract class PanelBase : Component
         panelTransform = template.Instantiate(Engine);
         canvasGroup = panelTransform.GetComponent<VisibilityGroup>() ?? panelTransform.AddComponent<VisibilityGroup>();
         if (ScopeKind is { } kind) KeyScope.Add(panelTransform, kind, (Action?)null, PanelName).Owner = this;
+        foreach (var b in panelTransform.GetComponentsInChildren<Button>(true))
+            if (b.Node.Name is "Close" or "close" or "closeBtn") Tooltip.Set(b.Node, CloseTextId);
     }
+
+    /// <summary>Text id of the close buttons' tooltip.</summary>
+    public const int CloseTextId = 11121;
 
     /// <summary>What the panel is for the keys: a screen, a window (default) or a cover; null: nothing (a toast).</summary>
     public virtual ScopeKind? ScopeKind => Shell.ScopeKind.Window;

@@ -248,3 +248,51 @@ public class SettingsTests
         Assert.Equal(CommonData.Text(DiceStartPanel.StartTextId), g.Host.Text(HomePaths.Panel + ":" + HomePaths.StartText));
     }
 }
+
+public class HoverTests
+{
+    static void MoveTo(GameHarness g, System.Numerics.Vector2 p)
+    {
+        g.Engine.Events.Enqueue(new PointerInput(PointerAction.Move, p));
+        g.Frames(1);
+    }
+
+    [Fact]
+    public void A_resting_pointer_lightens_a_button_and_names_an_icon_button_after_half_a_second_without_pressing_it()
+    {
+        using var r = new RoomGame();
+        var g = r.G;
+        var book = g.Host.Find(RoomGame.P + RoomPaths.Book);
+        var image = book.GetComponent<Image>()!;
+        MoveTo(g, g.Host.ScreenCenter(RoomGame.P + RoomPaths.Book));
+        g.Frames(1);
+        Assert.True(image.Highlight > 0);
+        Assert.Null(TooltipView.Instance.ShownText);
+        g.Seconds(0.5f);
+        Assert.Equal(CommonData.Text(11122), TooltipView.Instance.ShownText);
+        Assert.False(g.IsOpen(nameof(BookPanel)));
+        // a press takes the light and the name away
+        g.Host.PressAt(g.Host.ScreenCenter(RoomGame.P + RoomPaths.Book));
+        Assert.Equal(0f, image.Highlight);
+        Assert.Null(TooltipView.Instance.ShownText);
+        g.Host.Release();
+        // moving off it ends both
+        MoveTo(g, g.Host.ScreenCenter(RoomGame.P + RoomPaths.Background) + new System.Numerics.Vector2(0, 200));
+        g.Seconds(0.6f);
+        Assert.Equal(0f, image.Highlight);
+        Assert.Null(TooltipView.Instance.ShownText);
+    }
+
+    [Fact]
+    public void The_wheel_scrolls_a_catalogue_list()
+    {
+        using var r = new RoomGame();
+        r.OpenTab(RoomMoveType.Decorate);
+        var list = r.G.Host.Find(RoomGame.P + RoomPaths.List(RoomMoveType.Decorate));
+        var scroll = list.GetComponentInChildren<ScrollView>()!;
+        var before = scroll.Content!.Rect.AnchoredPosition;
+        r.G.Host.Scroll(RoomGame.P + RoomPaths.List(RoomMoveType.Decorate), -3);
+        r.G.Frames(2);
+        Assert.NotEqual(before, scroll.Content.Rect.AnchoredPosition);
+    }
+}
