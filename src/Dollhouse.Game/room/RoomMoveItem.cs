@@ -128,6 +128,87 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
         game.RoomPos = p + CascadeStep;
     }
 
+    /// <summary>Distance between the candidate spots tried around the cascade position, in room units.</summary>
+    public const float FreeSpaceStep = 120f;
+    /// <summary>Candidate spots each way from the cascade position.</summary>
+    public const int FreeSpaceReach = 3;
+    /// <summary>The elements nearest to the cascade position whose sides are tried as spots too.</summary>
+    public const int NearestBeside = 12;
+
+    /// <summary>
+    /// Places a new element in free space: of the spots on a grid around the next cascade position
+    /// (that position included, the element wholly inside the room), the one that covers no character
+    /// and the least of the other elements, the nearest to the cascade position among equals. When
+    /// every spot covers a character (a full room) it takes the cascade position. The cascade counter
+    /// moves on either way.
+    /// </summary>
+    public void PlaceInFreeSpace()
+    {
+        SetOffset();
+        var content = Node.Parent;
+        if (content == null) return;
+        var area = content.Rect.LocalRect;
+        var start = Rect2.AnchoredPosition;
+        var mine = BoundsIn(Node, content);
+        var others = new List<(RectF Bounds, bool Character)>();
+        for (int i = 0; i < content.ChildCount; i++)
+        {
+            var other = content.GetChild(i);
+            if (other == Node || other.IsDestroyed || !other.ActiveSelf) continue;
+            var kind = other.GetComponent<RoomMoveItem>();
+            if (kind == null) continue;
+            others.Add((BoundsIn(other, content), kind.moveType == RoomMoveType.Body));
+        }
+        // the grid around the cascade spot, and the spots just beside the elements nearest to it
+        var shifts = new List<Vector2>();
+        for (int dy = -FreeSpaceReach; dy <= FreeSpaceReach; dy++)
+            for (int dx = -FreeSpaceReach; dx <= FreeSpaceReach; dx++)
+                shifts.Add(new Vector2(dx, dy) * FreeSpaceStep);
+        foreach (var (o, _) in others.OrderBy(o => (o.Bounds.Center - mine.Center).LengthSquared()).Take(NearestBeside))
+        {
+            float left = o.X - mine.XMax, right = o.XMax - mine.X, below = o.Y - mine.YMax, above = o.YMax - mine.Y;
+            float alignX = o.Center.X - mine.Center.X, alignY = o.Center.Y - mine.Center.Y;
+            shifts.AddRange([new(left, 0), new(right, 0), new(0, below), new(0, above),
+                new(left, alignY), new(right, alignY), new(alignX, below), new(alignX, above)]);
+        }
+        Vector2? best = null;
+        float bestCover = float.MaxValue, bestDistance = float.MaxValue;
+        foreach (var shift in shifts)
+        {
+            var b = new RectF(mine.X + shift.X, mine.Y + shift.Y, mine.Width, mine.Height);
+            bool inside = b.X >= area.X - 0.5f && b.XMax <= area.XMax + 0.5f && b.Y >= area.Y - 0.5f && b.YMax <= area.YMax + 0.5f;
+            if (!inside && shift != Vector2.Zero) continue;
+            float cover = 0;
+            bool onCharacter = false;
+            foreach (var (o, character) in others)
+            {
+                float a = Overlap(b, o);
+                if (a <= 0.5f) continue;
+                if (character) { onCharacter = true; break; }
+                cover += a;
+            }
+            if (onCharacter) continue;
+            float distance = shift.LengthSquared();
+            if (cover < bestCover - 0.5f || (MathF.Abs(cover - bestCover) <= 0.5f && distance < bestDistance))
+            {
+                best = start + shift;
+                bestCover = cover;
+                bestDistance = distance;
+            }
+        }
+        if (best is { } spot) Rect2.AnchoredPosition = spot;
+    }
+
+    static RectF BoundsIn(Node node, Node space) =>
+        UITree.Bounds(node.Rect.LocalRect, node.Rect.LocalToWorldMatrix * space.Rect.WorldToLocalMatrix);
+
+    static float Overlap(RectF a, RectF b)
+    {
+        float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
+        float h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+
     public void OnPointerDown(PointerEventData e)
     {
         Node.SetAsLastSibling();

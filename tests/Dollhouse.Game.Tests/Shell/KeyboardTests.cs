@@ -296,3 +296,43 @@ public class HoverTests
         Assert.NotEqual(before, scroll.Content.Rect.AnchoredPosition);
     }
 }
+
+public class FreeSpaceTests
+{
+    static Dollhouse.Platform.RectF Bounds(RoomMoveItem e, Dollhouse.Platform.Node space) =>
+        UITree.Bounds(e.Rect.LocalRect, e.Rect.LocalToWorldMatrix * space.Rect.WorldToLocalMatrix);
+
+    static float Overlap(Dollhouse.Platform.RectF a, Dollhouse.Platform.RectF b)
+    {
+        float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
+        float h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+
+    [Fact]
+    public void A_new_decoration_covers_no_character_and_less_of_the_others_than_the_cascade_spot()
+    {
+        using var r = new RoomGame(outfits: [RoomGame.Outfit(1)]);
+        r.TapBody(1);
+        var doll = r.Elements[0];
+        var content = r.Panel.Content!;
+        for (int i = 0; i < 3; i++) r.TapCell(3010);
+        var items = r.Elements.Skip(1).ToList();
+        foreach (var e in items) Assert.True(Overlap(Bounds(e, content), Bounds(doll, content)) < 1f, e.Node.Name);
+        // the three keep apart as far as the spots allow: never the heavy overlap of the 10-unit cascade
+        float cascadeOverlap = Overlap(Bounds(items[0], content), new Dollhouse.Platform.RectF(Bounds(items[0], content).X + 10, Bounds(items[0], content).Y + 10, Bounds(items[0], content).Width, Bounds(items[0], content).Height));
+        Assert.True(Overlap(Bounds(items[0], content), Bounds(items[1], content)) < cascadeOverlap);
+        Assert.All(items, e => Assert.True(content.Rect.LocalRect.Contains(Bounds(e, content).Center)));
+    }
+
+    [Fact]
+    public void In_a_room_full_of_characters_the_cascade_position_is_taken()
+    {
+        using var r = new RoomGame(outfits: [RoomGame.Outfit(1)]);
+        for (int i = 0; i < 30; i++) r.TapBody(1);
+        // characters everywhere: the elements keep to the cascade, which moved on
+        int pos = CommonData.Instance.GameData.RoomPos;
+        r.TapCell(3001);
+        Assert.Equal(new System.Numerics.Vector2(pos, pos), r.Elements[^1].Node.Rect.AnchoredPosition);
+    }
+}
