@@ -24,6 +24,8 @@ public sealed record DesktopHostOptions
     public int? Language { get; init; }
     /// <summary>Seed of the random source; null: from the tick count.</summary>
     public int? Seed { get; init; }
+    /// <summary>Open the window where, as large as and (not) full screen as the player left it, and keep that on closing.</summary>
+    public bool RememberWindow { get; init; }
 }
 
 /// <summary>
@@ -105,8 +107,44 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         services.Set<IPictureFolder>(new DirectoryPictureFolder(XdgPaths.PicturesFolder()));
         services.Set<IWindowControl>(this);
         Engine.Draw = DrawAndPresent;
+        if (options.RememberWindow) RestoreWindow();
         UpdateViewport();
     }
+
+    /// <summary>The file in the data folder that keeps the window's place, size and full screen.</summary>
+    public const string WindowFile = "window.json";
+
+    void RestoreWindow()
+    {
+        var state = WindowState.Read(DataFolder, WindowFile, log);
+        if (state == null) return;
+        int monitors = Math.Max(1, Raylib.GetMonitorCount());
+        // a place off every screen (a monitor unplugged) is left to the system
+        bool onScreen = false;
+        for (int m = 0; m < monitors; m++)
+        {
+            var p = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (state.X + 40 > p.X && state.X < p.X + mw - 40 && state.Y >= p.Y - 20 && state.Y < p.Y + mh - 40) onScreen = true;
+        }
+        Raylib.SetWindowSize(state.Width, state.Height);
+        if (onScreen) Raylib.SetWindowPosition(state.X, state.Y);
+        if (state.FullScreen) ToggleFullscreen();
+    }
+
+    void KeepWindow()
+    {
+        if (!options.RememberWindow || !Raylib.IsWindowReady()) return;
+        bool full = Raylib.IsWindowFullscreen();
+        var pos = Raylib.GetWindowPosition();
+        var state = full && lastWindowed is { } windowed
+            ? windowed with { FullScreen = true }
+            : new WindowState((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
+        state.Write(DataFolder, WindowFile, log);
+    }
+
+    /// <summary>The place and size before full screen, kept for the next run's windowed size.</summary>
+    WindowState? lastWindowed;
 
     unsafe void SetIcon()
     {
@@ -241,6 +279,8 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            var pos = Raylib.GetWindowPosition();
+            lastWindowed = new WindowState((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
             int m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
             Raylib.ToggleFullscreen();
@@ -248,7 +288,12 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(options.WindowWidth, options.WindowHeight);
+            if (lastWindowed is { } w)
+            {
+                Raylib.SetWindowSize(w.Width, w.Height);
+                Raylib.SetWindowPosition(w.X, w.Y);
+            }
+            else Raylib.SetWindowSize(options.WindowWidth, options.WindowHeight);
         }
         UpdateViewport();
     }
@@ -286,6 +331,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         closed = true;
         if (hasFocus) { hasFocus = false; DeliverFocus(false); }
         Host.Preferences.Save();
+        KeepWindow();
     }
 
     public void Dispose()

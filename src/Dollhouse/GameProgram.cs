@@ -98,6 +98,8 @@ public static class GameProgram
         Title = Title,
         WindowWidth = options.WindowWidth,
         WindowHeight = options.WindowHeight,
+        // a size given, a script or the monkey: the window as asked, not as the player left it
+        RememberWindow = !options.WindowGiven && options.Script == null && options.MonkeyMinutes == null,
         DataDir = options.DataDir,
         Language = options.Language,
         Seed = options.Seed,
