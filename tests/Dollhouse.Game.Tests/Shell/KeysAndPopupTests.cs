@@ -126,7 +126,7 @@ public class EscapeTests
     }
 
     [Fact]
-    public void Escape_on_the_dress_screen_asks_the_save_question_and_never_leaves_without_it()
+    public void Escape_on_the_dress_screen_asks_the_save_question_of_its_home_button_and_never_leaves_without_it()
     {
         using var g = new GameHarness().BootToHome();
         g.Seconds(1.1f);
@@ -138,14 +138,14 @@ public class EscapeTests
         Escape(g);
         var dress = g.Panel<DressPanel>();
         Assert.True(g.Host.IsVisible(DressPaths.Panel + ":" + DressPaths.SaveTip));
-        Assert.Equal(DressPanel.RoomPanelName, dress.SaveDestination);
+        Assert.Equal(DressPanel.HomePanelName, dress.SaveDestination);
         Escape(g);
         Assert.False(g.Host.IsVisible(DressPaths.Panel + ":" + DressPaths.SaveTip));
         Assert.True(g.IsOpen(nameof(DressPanel)));
         Escape(g);
         g.Tap(DressPaths.Panel + ":" + DressPaths.SaveNo);
         g.Seconds(2f);
-        Assert.True(g.IsOpen(nameof(RoomPanel)));
+        Assert.True(g.IsOpen(nameof(DiceStartPanel)));
         Assert.False(g.IsOpen(nameof(DressPanel)));
     }
 
