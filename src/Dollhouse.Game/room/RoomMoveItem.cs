@@ -135,12 +135,16 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
     /// <summary>The elements nearest to the cascade position whose sides are tried as spots too.</summary>
     public const int NearestBeside = 12;
 
+    /// <summary>How much more a covered character counts than a covered element of the same area.</summary>
+    public const float CharacterWeight = 1000f;
+
     /// <summary>
     /// Places a new element in free space: of the spots on a grid around the next cascade position
-    /// (that position included, the element wholly inside the room), the one that covers no character
-    /// and the least of the other elements, the nearest to the cascade position among equals. When
-    /// every spot covers a character (a full room) it takes the cascade position. The cascade counter
-    /// moves on either way.
+    /// and just beside the elements nearest to it (the element wholly inside the room; the cascade
+    /// position itself always counts), the one that covers no character and the least of the other
+    /// elements, the nearest to the cascade position among equals. Where every spot covers a character
+    /// (a full room) it takes the one that covers the least of the characters. The cascade counter
+    /// moves on as before.
     /// </summary>
     public void PlaceInFreeSpace()
     {
@@ -178,16 +182,14 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
             var b = new RectF(mine.X + shift.X, mine.Y + shift.Y, mine.Width, mine.Height);
             bool inside = b.X >= area.X - 0.5f && b.XMax <= area.XMax + 0.5f && b.Y >= area.Y - 0.5f && b.YMax <= area.YMax + 0.5f;
             if (!inside && shift != Vector2.Zero) continue;
+            // a character covered weighs far more than any other element
             float cover = 0;
-            bool onCharacter = false;
             foreach (var (o, character) in others)
             {
                 float a = Overlap(b, o);
                 if (a <= 0.5f) continue;
-                if (character) { onCharacter = true; break; }
-                cover += a;
+                cover += character ? a * CharacterWeight : a;
             }
-            if (onCharacter) continue;
             float distance = shift.LengthSquared();
             if (cover < bestCover - 0.5f || (MathF.Abs(cover - bestCover) <= 0.5f && distance < bestDistance))
             {
@@ -199,8 +201,32 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
         if (best is { } spot) Rect2.AnchoredPosition = spot;
     }
 
-    static RectF BoundsIn(Node node, Node space) =>
-        UITree.Bounds(node.Rect.LocalRect, node.Rect.LocalToWorldMatrix * space.Rect.WorldToLocalMatrix);
+    /// <summary>
+    /// What the element shows, in <paramref name="space"/>: the union of the drawn (trimmed) parts of
+    /// its pictures and its layers' pictures, so the clear margins of a picture cover nothing; its
+    /// rectangle when it shows no picture.
+    /// </summary>
+    public static RectF BoundsIn(Node node, Node space)
+    {
+        var toSpace = space.Rect.WorldToLocalMatrix;
+        RectF? union = null;
+        foreach (var image in node.GetComponentsInChildren<Image>())
+        {
+            if (image.Sprite is not { } sprite || !image.Enabled || sprite.Size.X <= 0 || sprite.Size.Y <= 0) continue;
+            var r = image.Rect.LocalRect;
+            var drawn = new RectF(r.X + r.Width * sprite.TrimOffset.X / sprite.Size.X, r.Y + r.Height * sprite.TrimOffset.Y / sprite.Size.Y,
+                r.Width * sprite.Region.Width / sprite.Size.X, r.Height * sprite.Region.Height / sprite.Size.Y);
+            var b = UITree.Bounds(drawn, image.Rect.LocalToWorldMatrix * toSpace);
+            union = union is { } u ? Union(u, b) : b;
+        }
+        return union ?? UITree.Bounds(node.Rect.LocalRect, node.Rect.LocalToWorldMatrix * toSpace);
+    }
+
+    static RectF Union(RectF a, RectF b)
+    {
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.XMax, b.XMax) - x, MathF.Max(a.YMax, b.YMax) - y);
+    }
 
     static float Overlap(RectF a, RectF b)
     {

@@ -109,13 +109,14 @@ public class RoomElementTests
         r.TapCell(3001);
         r.TapCell(3002);
         r.TapCell(3003);
-        // 3001 (the bed, the largest) lies at the back; the middle of its left edge is not covered by the others
+        // 3001 (the bed, the largest) lies at the back, pressed where the others leave it uncovered
         var back = r.Elements[0].Node;
-        r.G.TapAt(Screen(r, back, new Vector2(-back.Rect.SizeDelta.X / 2 + 12, 0)));
+        var at = back.Rect.AnchoredPosition;
+        r.G.TapAt(Dollhouse.Game.Tests.Shell.ShortcutTests.UncoveredPoint(r, r.Elements[0]));
         Assert.Equal(new[] { 3002, 3003, 3001 }, r.Elements.Select(e => e.SaveDataID));
         r.LeaveAndReturn();
         Assert.Equal(new[] { 3002, 3003, 3001 }, r.Elements.Select(e => e.SaveDataID));
-        Assert.Equal(new Vector2(0, 0), r.Elements[^1].Node.Rect.AnchoredPosition);
+        Assert.Equal(at, r.Elements[^1].Node.Rect.AnchoredPosition);
     }
 
     [Fact]

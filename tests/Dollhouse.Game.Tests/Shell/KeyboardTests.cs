@@ -299,8 +299,8 @@ public class HoverTests
 
 public class FreeSpaceTests
 {
-    static Dollhouse.Platform.RectF Bounds(RoomMoveItem e, Dollhouse.Platform.Node space) =>
-        UITree.Bounds(e.Rect.LocalRect, e.Rect.LocalToWorldMatrix * space.Rect.WorldToLocalMatrix);
+    // what an element shows: its pictures without their clear margins
+    static Dollhouse.Platform.RectF Bounds(RoomMoveItem e, Dollhouse.Platform.Node space) => RoomMoveItem.BoundsIn(e.Node, space);
 
     static float Overlap(Dollhouse.Platform.RectF a, Dollhouse.Platform.RectF b)
     {
@@ -326,13 +326,21 @@ public class FreeSpaceTests
     }
 
     [Fact]
-    public void In_a_room_full_of_characters_the_cascade_position_is_taken()
+    public void Where_every_spot_covers_a_character_the_item_covers_the_least_of_them()
     {
         using var r = new RoomGame(outfits: [RoomGame.Outfit(1)]);
-        for (int i = 0; i < 30; i++) r.TapBody(1);
-        // characters everywhere: the elements keep to the cascade, which moved on
-        int pos = CommonData.Instance.GameData.RoomPos;
-        r.TapCell(3001);
-        Assert.Equal(new System.Numerics.Vector2(pos, pos), r.Elements[^1].Node.Rect.AnchoredPosition);
+        r.TapBody(1);
+        var doll = r.Elements[0];
+        var content = r.Panel.Content!;
+        // the widest piece of furniture cannot stand beside her in the room
+        var widest = RoomData.Instance.RoomTableData.Values.Where(t => t.categoryId == RoomMoveType.Decorate && RoomData.Instance.RoomAllGridItem[t.ID].IsShown)
+            .Select(t => t.ID).First();
+        r.TapCell(widest);
+        var item = r.Elements[^1];
+        var atCascade = Bounds(item, content);
+        var cascade = new System.Numerics.Vector2(10, 10) - item.Node.Rect.AnchoredPosition;
+        var there = new Dollhouse.Platform.RectF(atCascade.X + cascade.X, atCascade.Y + cascade.Y, atCascade.Width, atCascade.Height);
+        Assert.True(Overlap(atCascade, Bounds(doll, content)) <= Overlap(there, Bounds(doll, content)));
+        Assert.Equal(20, CommonData.Instance.GameData.RoomPos);
     }
 }
