@@ -234,3 +234,41 @@ public class PopupQueueTests
         Assert.False(g.IsOpen(nameof(BookPanel)));
     }
 }
+
+public class EveryOpeningButtonTests
+{
+    static int Live(GameHarness g, string panel) =>
+        g.Panels.root!.Components.OfType<PanelBase>().Count(p => !p.IsDestroyed && p.PanelName == panel);
+
+    [Theory]
+    [InlineData(HomePaths.ToDice, "DicePanel")]
+    [InlineData(HomePaths.ToLucky, "LuckyPanel")]
+    [InlineData(HomePaths.Settings, nameof(SettingsPanel))]
+    public void Two_quick_taps_on_a_home_button_open_one_screen(string button, string panel)
+    {
+        using var r = new RoomGame(enter: false);
+        var g = r.G;
+        g.Seconds(1.2f);
+        r.ClosePromotion();
+        var at = g.Host.ScreenCenter(HomePaths.Panel + ":" + button);
+        g.TapAt(at);
+        g.Frames(1);
+        g.TapAt(at);
+        g.Seconds(1.5f);
+        Assert.Equal(1, Live(g, panel));
+    }
+
+    [Theory]
+    [InlineData(RoomPaths.Book, nameof(BookPanel))]
+    [InlineData(RoomPaths.ToDice, "DicePanel")]
+    public void Two_quick_taps_on_a_room_button_open_one_screen(string button, string panel)
+    {
+        using var r = new RoomGame();
+        var at = r.G.Host.ScreenCenter(RoomGame.P + button);
+        r.G.TapAt(at);
+        r.G.Frames(1);
+        r.G.TapAt(at);
+        r.G.Seconds(1.5f);
+        Assert.Equal(1, Live(r.G, panel));
+    }
+}
