@@ -12,7 +12,8 @@ namespace Dollhouse.Game.Shell;
 /// the arrows go to the nearest one in their direction (by row and column in a grid), and past the
 /// last one on to the next in reading order. Enter or Space presses the focused button; Left and
 /// Right move a focused slider. A list scrolls to show the focused cell. The ring shows from the
-/// first of those keys and hides when the pointer goes down.
+/// first of those keys and hides when the pointer goes down. A window or prompt that closes gives
+/// the focus back to where it was on the screen under it.
 /// </summary>
 public sealed class FocusRing : SingleTon<FocusRing>
 {
@@ -25,6 +26,20 @@ public sealed class FocusRing : SingleTon<FocusRing>
 
     /// <summary>The focused node, or null.</summary>
     public Node? Focused { get; private set; }
+
+    /// <summary>The focus each scope had when another came over it: closing a prompt gives the focus back.</summary>
+    readonly Dictionary<KeyScope, Node> kept = new();
+    KeyScope? scope;
+
+    /// <summary>Follows the top scope: the focus of the one left is kept, the one of the one come back to returns.</summary>
+    void Follow(KeyScope top)
+    {
+        if (top == scope) return;
+        if (scope != null && !scope.IsDestroyed && Focused != null) kept[scope] = Focused;
+        foreach (var gone in kept.Keys.Where(k => k.IsDestroyed).ToList()) kept.Remove(gone);
+        scope = top;
+        Focused = kept.Remove(top, out var back) ? back : null;
+    }
     /// <summary>Whether the ring shows now.</summary>
     public bool Shown => ring is { IsDestroyed: false } r && r.ActiveSelf;
 
@@ -33,6 +48,7 @@ public sealed class FocusRing : SingleTon<FocusRing>
     {
         if (events.PointerDownThisFrame) Hide();
         if (top == null) { Focused = null; return false; }
+        Follow(top);
         if (Focused != null && !IsFocusable(Focused, top.Node)) Focused = null;
 
         if (events.GetKeyDown(Key.Tab)) Step(engine, top, (mods & KeyModifiers.Shift) != 0 ? -1 : 1);

@@ -18,7 +18,8 @@ public sealed class GameKeys : Component
     {
         var events = Engine.Events;
         bool field = events.Focus != null || fieldHadKeys;
-        if (!field) HandleKeys(events);
+        // most frames bring no key and no press: nothing to look at
+        if (!field && (events.AnyKeyDownThisFrame || events.PointerDownThisFrame)) HandleKeys(events);
         PopupQueue.Instance.Pump(Engine);
         TooltipView.Instance.Update(Engine);
     }

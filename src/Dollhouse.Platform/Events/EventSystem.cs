@@ -89,6 +89,8 @@ public sealed class EventSystem
     /// <summary>Whether the key went down in this frame's input.</summary>
     public bool GetKeyDown(Key key) => downThisFrame.Contains(key);
     public bool GetKeyUp(Key key) => upThisFrame.Contains(key);
+    /// <summary>Whether any key went down in this frame's input.</summary>
+    public bool AnyKeyDownThisFrame => downThisFrame.Count > 0;
 
     public KeyModifiers Modifiers =>
         (held.Contains(Key.LeftShift) || held.Contains(Key.RightShift) ? KeyModifiers.Shift : 0)
