@@ -358,7 +358,8 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     void AddHistory(Node root)
     {
         History = root.AddComponent<UndoHistory>();
-        History.EveryFrame = true;
+        // a tap dresses at the end of its frame, a book's try-on over a few frames
+        History.LookFrames = 30;
         History.Capture = () => Role == null || Role.IsDestroyed
             ? new Look([], 0, "")
             : new Look(Role.WornIds().Order().ToArray(), Role.BodyColorID, Role.HairColorID);

@@ -26,8 +26,10 @@ public sealed class UndoHistory : Component
     public Func<object, string>? Signature { get; set; }
     /// <summary>Puts a state back on the screen.</summary>
     public Action<object>? Apply { get; set; }
-    /// <summary>Whether to look at the state every frame (cheap states) rather than only after <see cref="MarkChanged"/>.</summary>
+    /// <summary>Whether to look at the state every frame rather than only after taps, keys and <see cref="MarkChanged"/>.</summary>
     public bool EveryFrame { get; set; }
+    /// <summary>Frames after a tap or a key in which the state is looked at (a change may come through a sequence).</summary>
+    public int LookFrames { get; set; } = 3;
 
     public int UndoCount => undo.Count;
     public int RedoCount => redo.Count;
@@ -37,8 +39,8 @@ public sealed class UndoHistory : Component
 
     protected override void LateUpdate()
     {
-        // a tap may change the screen in its frame or, through a sequence, a frame or two later
-        if (Engine.Events.PointerUpThisFrame) lookFrames = 3;
+        // a tap or a key may change the screen in its frame or, through a sequence, some frames later
+        if (Engine.Events.PointerUpThisFrame || Engine.Events.AnyKeyDownThisFrame) lookFrames = LookFrames;
         if (lookFrames > 0) { lookFrames--; dirty = true; }
         Commit();
     }
