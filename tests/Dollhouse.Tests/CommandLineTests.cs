@@ -6,7 +6,7 @@ namespace Dollhouse.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public void DefaultsArePortraitBundleAndReadyAds()
+    public void Defaults_are_portrait_bundle_and_ready_ads()
     {
         var o = CommandLine.Parse(Array.Empty<string>());
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
@@ -17,7 +17,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void EveryOptionIsRead()
+    public void Every_option_is_read()
     {
         var script = Path.GetTempFileName();
         try
@@ -42,7 +42,7 @@ public class CommandLineTests
     [InlineData("en-US", 10)]
     [InlineData("ja", 22)]
     [InlineData("zh-Hans", 40)]
-    public void LanguageTakesNumbersAndCultureNames(string value, int expected) =>
+    public void Language_takes_numbers_and_culture_names(string value, int expected) =>
         Assert.Equal(expected, CommandLine.Parse(new[] { "--lang", value }).Language);
 
     [Theory]
@@ -65,14 +65,14 @@ public class CommandLineTests
     [InlineData("--monkey 1 --demo", "--monkey cannot be combined")]
     [InlineData("--record out.txt", "--record needs --monkey")]
     [InlineData("--monkey-window", "--monkey-window needs --monkey")]
-    public void BadArgumentsSayWhatIsWrong(string args, string message)
+    public void Bad_arguments_say_what_is_wrong(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Contains(message, e.Message);
     }
 
     [Fact]
-    public void TheMonkeyRunsHeadlessForItsMinutes()
+    public void The_monkey_runs_headless_for_its_minutes()
     {
         var o = CommandLine.Parse(new[] { "--monkey", "2.5", "--seed", "3", "--record", "rec.txt" });
         Assert.Equal(2.5, o.MonkeyMinutes);
@@ -82,7 +82,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void BadArgumentsExitWithCodeTwo()
+    public void Bad_arguments_exit_with_code_two()
     {
         var err = new StringWriter();
         var old = Console.Error;
@@ -93,7 +93,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void HelpListsEveryOption()
+    public void Help_lists_every_option()
     {
         var o = CommandLine.Parse(new[] { "--help" });
         Assert.True(o.Help);
@@ -123,10 +123,52 @@ public class LanguageMapTests
     [InlineData("vi", 39)]
     [InlineData("sw-KE", 42)]
     [InlineData("", 42)]
-    public void CulturesMapOntoTheFortyThreeValues(string name, int expected) =>
+    public void Cultures_map_onto_the_forty_three_values(string name, int expected) =>
         Assert.Equal(expected, LanguageMap.FromName(name));
 
     [Fact]
-    public void TheInvariantCultureCountsAsEnglish() =>
+    public void The_invariant_culture_counts_as_english() =>
         Assert.Equal(LanguageMap.English, LanguageMap.FromCulture(System.Globalization.CultureInfo.InvariantCulture));
+}
+
+public class VersionTests
+{
+    /// <summary>The version written in Directory.Build.props, read from the source tree.</summary>
+    static string VersionOfTheTree()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var props = Path.Combine(dir.FullName, "Directory.Build.props");
+            if (!File.Exists(props)) continue;
+            var match = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(props), "<Version>([^<]+)</Version>");
+            Assert.True(match.Success, "Directory.Build.props names no version");
+            return match.Groups[1].Value;
+        }
+        throw new InvalidOperationException("no Directory.Build.props above the tests");
+    }
+
+    [Fact]
+    public void The_version_option_prints_the_version_of_the_build_and_nothing_else()
+    {
+        var (code, stdout, stderr) = ChildProcess.Run(60_000, "--version");
+        Assert.Equal(0, code);
+        Assert.Equal($"Dollhouse {VersionOfTheTree()}\n", stdout);
+        Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void The_first_line_of_a_run_names_the_version_and_the_system()
+    {
+        var script = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(script, "quit\n");
+            var (code, _, stderr) = ChildProcess.Run(60_000, "--demo", "--headless", "--script", script);
+            Assert.Equal(0, code);
+            var first = stderr.Split('\n')[0];
+            Assert.Contains($"Dollhouse {VersionOfTheTree()} on ", first);
+            Assert.Contains(".NET", first);
+        }
+        finally { File.Delete(script); }
+    }
 }

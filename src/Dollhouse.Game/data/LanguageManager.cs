@@ -29,8 +29,9 @@ public sealed class LanguageManager : SingleTon<LanguageManager>
     /// <summary>The stored choice when it is one of <see cref="Offered"/> and no language came on the command line; else the device's.</summary>
     static int Preferred()
     {
-        int device = GameContext.Device.SystemLanguage;
-        if (GameContext.Setup.LanguageFromCommandLine || !GameContext.IsBooted) return device;
+        var session = GameSession.Current;
+        int device = session.Device.SystemLanguage;
+        if (session.Setup.LanguageFromCommandLine) return device;
         int stored = PrefsStore.Instance.GetInt(PreferenceKey, -1);
         return Offered.Any(o => o.Language == stored) ? stored : device;
     }

@@ -5,6 +5,7 @@ using Dollhouse.Game.Data;
 using Dollhouse.Game.Services;
 using Dollhouse.Game.Shell;
 using Dollhouse.Platform;
+using Dollhouse.Platform.Events;
 using Dollhouse.Platform.Tweening;
 using Dollhouse.Platform.UI;
 
@@ -53,6 +54,15 @@ public static class DicePaths
 public sealed class DicePanel : PanelBase
 {
     public override ScopeKind? ScopeKind => Shell.ScopeKind.Screen;
+
+    /// <summary>Space or Enter rolls when GO could be pressed.</summary>
+    public override void OnShortcut(EventSystem events, KeyModifiers mods, bool focusPressed)
+    {
+        if (focusPressed || !(events.GetKeyDown(Key.Space) || events.GetKeyDown(Key.Enter))) return;
+        if (panelTransform?.Find(DicePaths.GoButton)?.GetComponent<Button>() is { IsInteractable: true } go
+            && Platform.Hosting.Targets.IsVisible(go.Node))
+            go.Click();
+    }
 
     public const string PanelPath = "Panel/DicePanel/DicePanel";
     public const string MapPath = "Table/sieve_map";
@@ -109,12 +119,12 @@ public sealed class DicePanel : PanelBase
             base.OpenAnimation();
             return;
         }
-        GameContext.Log.Error("dice: the board could not be loaded: " + failure);
+        GameSession.CurrentLog.Error("dice: the board could not be loaded: " + failure);
         Close();
         ToastTip.Show(BoardFailedTextId);
     }
 
-    public override void OnShowed() => PanelController.Instance.Close(nameof(DiceStartPanel));
+    public override void OnShowed() => PanelController.Instance.Close(PanelController.HomeScreen.Name);
 
     /// <summary>Fills every cell node with its kind, then puts the token on its cell.</summary>
     void BuildBoard()
@@ -217,7 +227,7 @@ public sealed class DicePanel : PanelBase
         // on the last cell there is nowhere to go: nothing is spent
         if (game.CurrentPos >= n) yield break;
         role.isMove = true;
-        int v = GameContext.Random.Range(1, 7);
+        int v = GameSession.Current.Random.Range(1, 7);
         game.Power = game.Power - 1;
         if (game.CurrentPos + v > n) v = n - game.CurrentPos;
         LastRoll = v;
@@ -248,7 +258,7 @@ public sealed class DicePanel : PanelBase
 
     void OnClickReturn()
     {
-        PanelController.Instance.Open<DiceStartPanel>();
+        PanelController.Instance.Open(PanelController.HomeScreen);
         Close();
     }
 

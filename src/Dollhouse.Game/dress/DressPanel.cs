@@ -4,6 +4,7 @@ using Dollhouse.Game.Assets;
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Shell;
 using Dollhouse.Platform;
+using Dollhouse.Platform.Events;
 using Dollhouse.Platform.Templates;
 using Dollhouse.Platform.UI;
 
@@ -17,6 +18,13 @@ namespace Dollhouse.Game.Dress;
 public sealed class DressPanel : PanelBase<DressPanel.Args>
 {
     public override ScopeKind? ScopeKind => Shell.ScopeKind.Screen;
+
+    /// <summary>Ctrl+S saves; Ctrl+Z and Ctrl+Shift+Z undo and redo.</summary>
+    public override void OnShortcut(EventSystem events, KeyModifiers mods, bool focusPressed)
+    {
+        if ((mods & KeyModifiers.Control) != 0 && events.GetKeyDown(Key.S)) SaveHere();
+        Shortcuts.Undo(History, events, mods);
+    }
 
     /// <summary>Our preference key: the book has opened by itself once in this installation.</summary>
     public const string BookShownKey = "DressBookShown";
@@ -43,9 +51,9 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     public const string HorizontalItemPath = "Prefabs/Dress/DressHorizontalItem";
     public const string DressItemPath = "Prefabs/Dress/DressItem";
     public const string RolePath = "Prefabs/Role/Role";
-    public const string RoomPanelName = "RoomPanel";
-    public const string DicePanelName = "DicePanel";
-    public const string BookPanelName = "BookPanel";
+    public const string RoomPanelName = nameof(Room.RoomPanel);
+    public const string DicePanelName = nameof(Dice.DicePanel);
+    public const string BookPanelName = nameof(BookPanel);
     public const string HomePanelName = "DiceStartPanel";
 
     /// <summary>The icon buttons' captions: the same words the other screens use for the same places.</summary>
@@ -105,11 +113,11 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         deleteTip = Helper.Group(root, DressPaths.DeleteTip);
         deleteButton = Helper.Find(root, DressPaths.Delete);
 
-        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Save), () => ShowSaveTip(RoomPanelName));
-        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.ToDice), () => ShowSaveTip(DicePanelName));
+        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Save), () => ShowSaveTip(typeof(Room.RoomPanel)));
+        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.ToDice), () => ShowSaveTip(typeof(Dice.DicePanel)));
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Delete), () => Delete(true));
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Book), OpenBook);
-        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Home), () => ShowSaveTip(HomePanelName));
+        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Home), () => ShowSaveTip(PanelController.HomeScreen));
         SetCaptions(root);
         foreach (var (path, id) in new[] { (DressPaths.Save, 11130), (DressPaths.ToDice, 11125), (DressPaths.Delete, 11131), (DressPaths.Book, 11122), (DressPaths.Home, 11124) })
             Tooltip.Set(root, path, id);
@@ -141,13 +149,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
 
     }
 
-    /// <summary>Lists and tabs in category order, then every cell in dress-table order.</summary>
-    public void BuildCatalogue()
-    {
-        foreach (var _ in BuildCatalogueSteps()) { }
-    }
-
-    /// <summary><see cref="BuildCatalogue"/> in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
+    /// <summary>Lists and tabs in category order, then every cell in dress-table order, in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
     IEnumerable BuildCatalogueSteps()
     {
         var common = CommonData.Instance;
@@ -168,7 +170,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         {
             if (!data.DressVerticalGroup.TryGetValue(row.BigEquipTypeID, out var list))
             {
-                GameContext.Log.Warning($"dress item {row.ID}: category {(int)row.BigEquipTypeID} has no row in the category table; left out");
+                GameSession.CurrentLog.Warning($"dress item {row.ID}: category {(int)row.BigEquipTypeID} has no row in the category table; left out");
                 continue;
             }
             data.DressAllGridItem[row.ID] = new DressItem(ct.Instantiate(list.CreateTransform), row);
@@ -245,7 +247,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     {
         if (!CommonData.Instance.BookTable.TryGetValue(bookId, out var book))
         {
-            GameContext.Log.Warning($"{source}: book {bookId} is not in the book table; skipped");
+            GameSession.CurrentLog.Warning($"{source}: book {bookId} is not in the book table; skipped");
             return;
         }
         if (book.isSuit == SuitType.Room) return;
@@ -255,7 +257,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     static void ShowItem(int id, string source)
     {
         if (DressData.Instance.DressAllGridItem.TryGetValue(id, out var cell)) cell.Lock(true);
-        else GameContext.Log.Warning($"{source}: item {id} has no dress cell; skipped");
+        else GameSession.CurrentLog.Warning($"{source}: item {id} has no dress cell; skipped");
     }
 
     protected override void OnShow(Args? args)
@@ -289,7 +291,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
                 if (Role == null || !Role.CreateBuyLocalData(arg))
                 {
                     // an unreadable outfit opens as a new one
-                    GameContext.Log.Warning($"outfit {arg} cannot be read; a new outfit is started instead");
+                    GameSession.CurrentLog.Warning($"outfit {arg} cannot be read; a new outfit is started instead");
                     ToastTip.Show(UnreadableOutfitTextId);
                     OpenType = DressOpenType.Create;
                     StartNew();
@@ -315,7 +317,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         var cells = DressData.Instance.DressAllGridItem;
         int body = common.GlobalInt("DefaultBodyID");
         if (cells.TryGetValue(body, out var cell)) DressItemMgr.Instance.OnClickDressItem(cell);
-        else GameContext.Log.Warning($"default body {body} has no dress cell");
+        else GameSession.CurrentLog.Warning($"default body {body} has no dress cell");
         WearDefaults(taken);
     }
 
@@ -327,7 +329,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         {
             if (!cells.TryGetValue(id, out var cell))
             {
-                GameContext.Log.Warning($"default item {id} has no dress cell; left out");
+                GameSession.CurrentLog.Warning($"default item {id} has no dress cell; left out");
                 continue;
             }
             // the body is the default body's alone
@@ -421,14 +423,13 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
 
     void OpenBook()
     {
-        if (!PanelController.Instance.TryOpen(BookPanelName))
-            GameContext.Log.Info("dress screen: the book is not in this build yet");
+        PanelController.Instance.Open<BookPanel>();
     }
 
-    /// <summary>The save prompt, leading to <paramref name="destination"/> ("RoomPanel", "DicePanel" or "DiceStartPanel").</summary>
-    public void ShowSaveTip(string destination)
+    /// <summary>The save prompt, leading to the panel type <paramref name="destination"/> (the room screen, the board or the home screen).</summary>
+    public void ShowSaveTip(Type destination)
     {
-        SaveDestination = destination;
+        SaveDestination = destination.Name;
         Helper.SetActive(saveTip, true);
         // a prompt shown twice still saves once
         yesSave?.OnClick.RemoveAllListeners();
@@ -451,7 +452,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     /// before the outfit file does. When either write fails the player is told and stays on the
     /// screen with the prompt closed, so saving can be tried again (a number once written is kept).
     /// </summary>
-    public void SaveAndLeave(string destination)
+    public void SaveAndLeave(Type destination)
     {
         var common = CommonData.Instance;
         if (isNewSave)
@@ -487,21 +488,20 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         SaveFailure.Show();
     }
 
-    void Leave(string destination)
+    void Leave(Type destination)
     {
         yesSave?.OnClick.RemoveAllListeners();
         noSave?.OnClick.RemoveAllListeners();
         var controller = PanelController.Instance;
-        if (PanelController.FindPanelType(destination) is { } next && PanelController.OpensOverFrames(next))
+        if (PanelTypes.OpensOverFrames(destination))
         {
             // this screen stays up, untappable, until the next one has been built over its frames
-            controller.Open(next);
-            CloseOnceShown(destination);
+            controller.Open(destination);
+            CloseOnceShown(destination.Name);
             return;
         }
         Close();
-        if (!controller.TryOpen(destination))
-            GameContext.Log.Info($"dress screen: {destination} is not in this build yet");
+        controller.Open(destination);
     }
 
     public override void Destroy(PanelBase panel, string name)
@@ -510,7 +510,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         DressData.Instance = null;
         if (deleteButton != null && deleteButton.IsDestroyed) deleteButton = null;
         try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
-        catch (NotSupportedException e) { GameContext.Log.Warning(e.Message); }
+        catch (NotSupportedException e) { GameSession.CurrentLog.Warning(e.Message); }
     }
 }
 

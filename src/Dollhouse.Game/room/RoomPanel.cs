@@ -6,6 +6,7 @@ using Dollhouse.Game.Data;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Shell;
 using Dollhouse.Platform;
+using Dollhouse.Platform.Events;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Templates;
 using Dollhouse.Platform.UI;
@@ -21,6 +22,13 @@ namespace Dollhouse.Game.Room;
 public sealed partial class RoomPanel : PanelBase
 {
     public override ScopeKind? ScopeKind => Shell.ScopeKind.Screen;
+
+    /// <summary>Delete removes the element dragged or pressed last; Ctrl+Z and Ctrl+Shift+Z undo and redo.</summary>
+    public override void OnShortcut(EventSystem events, KeyModifiers mods, bool focusPressed)
+    {
+        if (events.GetKeyDown(Key.Delete)) DeleteSelected();
+        Shortcuts.Undo(History, events, mods);
+    }
 
     public const string RoomPanelPath = "Panel/RoomPanel";
     public const string BodyVerticalItemPath = "Prefabs/Room/RoomBodyVerticalItem";
@@ -67,7 +75,7 @@ public sealed partial class RoomPanel : PanelBase
             bgId = value;
             if (!RoomData.Instance.RoomTableData.TryGetValue(value, out var r))
             {
-                GameContext.Log.Warning($"room: background {value} is not in the room table; the picture stays");
+                GameSession.CurrentLog.Warning($"room: background {value} is not in the room table; the picture stays");
                 return;
             }
             if (BgImage != null && LoaderManager.Loader.LoadRoomImgSprite((int)r.categoryId, value) is { } sprite) BgImage.Sprite = sprite;
@@ -135,8 +143,8 @@ public sealed partial class RoomPanel : PanelBase
         Helper.Get<Button>(root, RoomPaths.DeleteTipNo).OnClick.AddListener(() => Helper.SetActive(deleteTip, false));
         KeyScope.Add(deleteTip.Node, Shell.ScopeKind.Window, Helper.Get<Button>(root, RoomPaths.DeleteTipNo), "room clear prompt");
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Music), ToggleMusic);
-        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ToDice), () => Leave("DicePanel"));
-        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Return), () => Leave(nameof(DiceStartPanel)));
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ToDice), () => Leave(typeof(Dice.DicePanel)));
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Return), () => Leave(PanelController.HomeScreen));
 
         musicOff.SetActive(!CommonData.Instance.GameData.MusicSwitch);
         foreach (var (path, id) in new[] { (RoomPaths.Flex, 11128), (RoomPaths.Screen, 11126), (RoomPaths.Book, 11122), (RoomPaths.DeleteAll, 11127),
@@ -169,13 +177,7 @@ public sealed partial class RoomPanel : PanelBase
 
     // ---- catalogue ----
 
-    /// <summary>Lists and tabs in category order, then every item cell in table order.</summary>
-    public void BuildCatalogue()
-    {
-        foreach (var _ in BuildCatalogueSteps()) { }
-    }
-
-    /// <summary><see cref="BuildCatalogue"/> in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
+    /// <summary>Lists and tabs in category order, then every item cell in table order, in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
     IEnumerable BuildCatalogueSteps()
     {
         var common = CommonData.Instance;
@@ -199,7 +201,7 @@ public sealed partial class RoomPanel : PanelBase
         {
             if (!data.RoomVerticalGroup.TryGetValue(row.categoryId, out var list))
             {
-                GameContext.Log.Warning($"room item {row.ID}: category {(int)row.categoryId} has no row in the category table; left out");
+                GameSession.CurrentLog.Warning($"room item {row.ID}: category {(int)row.categoryId} has no row in the category table; left out");
                 continue;
             }
             data.RoomAllGridItem[row.ID] = new RoomGridItem(ct.Instantiate(list.CreateTransform), row);
@@ -237,9 +239,9 @@ public sealed partial class RoomPanel : PanelBase
     /// <summary>One cell per readable outfit file, newest first, after the add cell.</summary>
     public void ListSavedCharacters()
     {
-        var folder = GameContext.Services.TryGet<IFileFolder>();
+        var folder = GameSession.Current.Files;
         try { folder?.CreateDirectory(LocalDataManager.BodyDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameContext.Log.Warning("room: " + e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameSession.CurrentLog.Warning("room: " + e.Message); }
         var template = LoaderManager.Loader.LoadPrefab(GridBodyItemPath)
                        ?? throw new InvalidOperationException($"no template '{GridBodyItemPath}'");
         var manager = LocalDataManager.Instance;
@@ -248,14 +250,14 @@ public sealed partial class RoomPanel : PanelBase
             var outfit = manager.ReadData<LocalRoleData>("/" + LocalDataManager.BodyDir + "/" + file);
             if (outfit == null)
             {
-                GameContext.Log.Warning($"room: '{file}' cannot be read as an outfit; no cell");
+                GameSession.CurrentLog.Warning($"room: '{file}' cannot be read as an outfit; no cell");
                 continue;
             }
             // the file's number names the outfit: a record that says otherwise (a copied file) is
             // placed, renamed and deleted as the file it was read from
             if (LocalDataManager.TryOutfitNumber(file, out int number) && number != outfit.SaveNameID)
             {
-                GameContext.Log.Warning($"room: '{file}' holds outfit number {outfit.SaveNameID}; taken as outfit {number}");
+                GameSession.CurrentLog.Warning($"room: '{file}' holds outfit number {outfit.SaveNameID}; taken as outfit {number}");
                 outfit.SaveNameID = number;
             }
             bodyCells.Add(new RoomGridBodyItem(template.Instantiate(bodyParent!), outfit, LocalDataManager.BodyDir + "/" + file));
@@ -280,8 +282,13 @@ public sealed partial class RoomPanel : PanelBase
         item.moveType = kind;
         item.SaveDataID = itemId;
         item.SetSprite(LoaderManager.Loader.LoadRoomImgSprite((int)kind, itemId));
-        if (kind == RoomMoveType.Chat && node.Find("Hint")?.GetComponent<Label>() is { } hint)
-            hint.Text = CommonData.Text(BubbleHintTextId);
+        if (kind == RoomMoveType.Chat)
+        {
+            if (RoomData.Instance.RoomTableData.TryGetValue(itemId, out var row) && RoomMoveItem.ParseBox(row.textBox) is { } box)
+                item.SetTextBox(box, item.Image?.Sprite?.Size ?? node.Rect.SizeDelta);
+            if (node.Find("Hint")?.GetComponent<Label>() is { } hint) hint.Text = CommonData.Text(BubbleHintTextId);
+            if (item.Text is { } field) field.ShowPlaceholder = !IsScreenMode;
+        }
         return item;
     }
 
@@ -299,14 +306,85 @@ public sealed partial class RoomPanel : PanelBase
         return item;
     }
 
-    /// <summary>Every placed element, back to front.</summary>
-    public List<RoomMoveItem> Elements() =>
-        Content == null ? new() : Content.GetComponentsInChildren<RoomMoveItem>(true).Where(m => !m.IsDestroyed).ToList();
+    /// <summary>Every placed element, back to front (one being dragged last).</summary>
+    public List<RoomMoveItem> Elements()
+    {
+        if (Content == null) return new();
+        var all = Content.GetComponentsInChildren<RoomMoveItem>(true).Where(m => !m.IsDestroyed).ToList();
+        if (dragLayer is { IsDestroyed: false })
+            all.AddRange(dragLayer.GetComponentsInChildren<RoomMoveItem>(true).Where(m => !m.IsDestroyed));
+        return all;
+    }
+
+    Node? dragLayer;
+
+    /// <summary>
+    /// A dragged element is drawn above the controls (and the delete area): it moves, keeping
+    /// its place on screen, to a layer after them until it is dropped.
+    /// </summary>
+    public void LiftForDrag(RoomMoveItem item)
+    {
+        if (Content == null || UI == null) return;
+        if (dragLayer is not { IsDestroyed: false })
+        {
+            dragLayer = new Node("DragLayer", Content.Parent!);
+            var r = dragLayer.Rect;
+            r.AnchorMin = Content.Rect.AnchorMin;
+            r.AnchorMax = Content.Rect.AnchorMax;
+            r.Pivot = Content.Rect.Pivot;
+            r.SizeDelta = Content.Rect.SizeDelta;
+        }
+        dragLayer.SetSiblingIndex(UI.Node.GetSiblingIndex() + 1);
+        dragLayer.Rect.AnchoredPosition = Content.Rect.AnchoredPosition;
+        item.Node.SetParent(dragLayer, true);
+    }
+
+    /// <summary>A dropped element goes back among the others, on top.</summary>
+    public void PutDown(RoomMoveItem item)
+    {
+        if (Content == null || item.IsDestroyed || item.Node.Parent == Content) return;
+        item.Node.SetParent(Content, true);
+        item.Node.SetAsLastSibling();
+    }
 
     /// <summary>Shows or hides the delete area (while an element is dragged).</summary>
     public void SetDeleteIcon(bool on)
     {
         if (deleteArea != null && !deleteArea.IsDestroyed) deleteArea.SetActive(on);
+        if (!on) HighlightDelete(false);
+    }
+
+    Color? deleteColor;
+    Vector3 deleteScale;
+
+    /// <summary>The delete area lights up (larger, brighter) while a drop there would delete.</summary>
+    public void HighlightDelete(bool on)
+    {
+        if (deleteArea is not { IsDestroyed: false } || deleteArea.GetComponent<Image>() is not { } image) return;
+        if (on && deleteColor == null)
+        {
+            deleteColor = image.Color;
+            deleteScale = deleteArea.Rect.LocalScale;
+            image.Color = new Color(1f, 0.55f, 0.6f, deleteColor.Value.A);
+            deleteArea.Rect.LocalScale = deleteScale * 1.2f;
+        }
+        else if (!on && deleteColor is { } was)
+        {
+            image.Color = was;
+            deleteArea.Rect.LocalScale = deleteScale;
+            deleteColor = null;
+        }
+    }
+
+    /// <summary>Whether the pointer at <paramref name="screen"/> is over the delete area, looking past the dragged element.</summary>
+    public bool IsOverDeleteArea(Vector2 screen, Node dragged)
+    {
+        foreach (var hit in Engine.Events.HitTestAll(screen))
+        {
+            if (hit.Node.IsChildOf(dragged)) continue;
+            return IsOverDeleteArea(hit.Node);
+        }
+        return false;
     }
 
     /// <summary>Whether a drop on <paramref name="hit"/> is a drop on the delete area as the player sees it.</summary>
@@ -364,7 +442,7 @@ public sealed partial class RoomPanel : PanelBase
     public void Restore(LocalRoomData record)
     {
         if (RoomData.Instance.RoomTableData.ContainsKey(record.BGID)) BGID = record.BGID;
-        else GameContext.Log.Warning($"room: saved background {record.BGID} is not in the room table; the default stays");
+        else GameSession.CurrentLog.Warning($"room: saved background {record.BGID} is not in the room table; the default stays");
         var table = RoomData.Instance.RoomTableData;
         foreach (var e in record.localRoomDataItems ?? new())
         {
@@ -376,7 +454,7 @@ public sealed partial class RoomPanel : PanelBase
                     var outfit = CreateRoleByData(e.SaveNameID);
                     if (outfit == null)
                     {
-                        GameContext.Log.Info($"room: outfit {e.SaveNameID} is gone; its character is left out");
+                        GameSession.CurrentLog.Info($"room: outfit {e.SaveNameID} is gone; its character is left out");
                         continue;
                     }
                     item = CreateCharacter(outfit, e.SaveNameID);
@@ -384,13 +462,13 @@ public sealed partial class RoomPanel : PanelBase
                 case RoomMoveType.Decorate or RoomMoveType.Word or RoomMoveType.Chat:
                     if (!table.TryGetValue(e.ID, out var row) || row.categoryId != e.type)
                     {
-                        GameContext.Log.Warning($"room: item {e.ID} of kind {e.type} is not in the room table; left out");
+                        GameSession.CurrentLog.Warning($"room: item {e.ID} of kind {e.type} is not in the room table; left out");
                         continue;
                     }
                     item = CreateElement(e.type == RoomMoveType.Chat ? RoomChatItemPath : RoomItemPath, e.type, e.ID);
                     break;
                 default:
-                    GameContext.Log.Warning($"room: an element of unknown kind {(int)e.type} is left out");
+                    GameSession.CurrentLog.Warning($"room: an element of unknown kind {(int)e.type} is left out");
                     continue;
             }
             if (item == null) continue;
@@ -470,8 +548,7 @@ public sealed partial class RoomPanel : PanelBase
 
     void OpenBook()
     {
-        if (!PanelController.Instance.TryOpen("BookPanel"))
-            GameContext.Log.Info("room screen: the book is not in this build yet");
+        PanelController.Instance.Open<BookPanel>();
     }
 
     /// <summary>
@@ -488,15 +565,11 @@ public sealed partial class RoomPanel : PanelBase
     /// <summary>Whether the room screen, if one is open, was saved for leaving it (see <see cref="SaveBeforeLeaving"/>).</summary>
     public static bool SavedForLeaving() => RoomData.Instance.Panel is not { } room || room.SaveBeforeLeaving();
 
-    void Leave(string destination)
+    void Leave(Type destination)
     {
         if (!SaveBeforeLeaving()) return;
-        if (!PanelController.Instance.TryOpen(destination))
-        {
-            GameContext.Log.Info($"room screen: {destination} is not in this build yet");
-            return;
-        }
-        CloseOnceShown(destination);
+        PanelController.Instance.Open(destination);
+        CloseOnceShown(destination.Name);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -511,6 +584,6 @@ public sealed partial class RoomPanel : PanelBase
         RoomData.Instance = null;
         base.Destroy(panel, name);
         try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
-        catch (NotSupportedException e) { GameContext.Log.Warning(e.Message); }
+        catch (NotSupportedException e) { GameSession.CurrentLog.Warning(e.Message); }
     }
 }

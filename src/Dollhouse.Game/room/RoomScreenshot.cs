@@ -11,7 +11,7 @@ namespace Dollhouse.Game.Room;
 /// <summary>Screenshot mode of the room: the controls give way to a bar with take, share and close.</summary>
 public sealed partial class RoomPanel
 {
-    public const int SavedPictureTextId = 10035, PictureFailedTextId = 10302;
+    public const int SavedPictureTextId = 10035, PictureFailedTextId = 10302, PictureSavedInTextId = 11000;
     /// <summary>Folder below the pictures folder that holds the game's pictures.</summary>
     public const string PictureSubfolder = "Dollhouse";
     public const string PictureExtension = ".png";
@@ -44,6 +44,21 @@ public sealed partial class RoomPanel
         Flex();
         flex?.SetActive(false);
         Helper.SetActive(ScreenPanel, true);
+        ShowBubbleHints(false);
+    }
+
+    /// <summary>Empty bubbles' hints and the caret are left out of screenshot mode: the picture shows only what the player made.</summary>
+    void ShowBubbleHints(bool on)
+    {
+        if (!on) EndTyping();
+        foreach (var m in Elements())
+            if (m.moveType == RoomMoveType.Chat && m.Text is { } field) field.ShowPlaceholder = on;
+    }
+
+    /// <summary>Ends the edit of whatever field has the keyboard (keeping its text).</summary>
+    void EndTyping()
+    {
+        if (Engine.Events.Focus is InputField field) field.DeactivateInputField();
     }
 
     public void CloseScreen()
@@ -52,6 +67,7 @@ public sealed partial class RoomPanel
         Flex();
         flex?.SetActive(true);
         Helper.SetActive(ScreenPanel, false);
+        ShowBubbleHints(true);
     }
 
     void StartCapture(bool share)
@@ -67,6 +83,7 @@ public sealed partial class RoomPanel
     public IEnumerator CaptureSequence()
     {
         IsCapturing = true;
+        EndTyping();
         CommonObject._instance?.SetActive(false);
         screenBar?.SetActive(false);
         flash?.SetActive(true);
@@ -93,8 +110,8 @@ public sealed partial class RoomPanel
         }
         LastPicturePath = path;
         yield return null;
-        try { GameContext.Services.TryGet<IMediaScanner>()?.Scan(path); }
-        catch (Exception e) { GameContext.Log.Info("media scanner: " + e.Message); }
+        try { GameSession.Current.Host.MediaScanner?.Scan(path); }
+        catch (Exception e) { GameSession.CurrentLog.Info("media scanner: " + e.Message); }
         yield return null;
         screenBar?.SetActive(true);
         ToastTip.Show(SavedPictureTextId);
@@ -109,19 +126,22 @@ public sealed partial class RoomPanel
         yield return CaptureSequence();
         if (LastPicturePath == null) yield break;
         var share = Tools.Instance.GetAndroidJavaObject();
-        try { share?.ShareFile(LastPicturePath, ShareTitle); }
-        catch (Exception e) { GameContext.Log.Warning("share: " + e.Message); }
+        bool shared = false;
+        try { shared = share?.ShareFile(LastPicturePath, ShareTitle) == true; }
+        catch (Exception e) { GameSession.CurrentLog.Warning("share: " + e.Message); }
+        // nothing took the picture: the player is told where it is
+        if (!shared) ToastTip.Show(CommonData.Format(PictureSavedInTextId, Path.GetDirectoryName(LastPicturePath) ?? LastPicturePath));
     }
 
     /// <summary>Renders, encodes and writes the picture; its full path, or null (with a log line) when that failed.</summary>
     static string? WritePicture()
     {
-        var services = GameContext.Services;
-        var capture = services.TryGet<IScreenCapture>();
-        var pictures = services.TryGet<IPictureFolder>();
+        var host = GameSession.Current.Host;
+        var capture = host.ScreenCapture;
+        var pictures = host.Pictures;
         if (capture == null || pictures == null)
         {
-            GameContext.Log.Warning("screenshot: no screen capture or picture folder on this platform");
+            GameSession.CurrentLog.Warning("screenshot: no screen capture or picture folder on this platform");
             return null;
         }
         try
@@ -129,21 +149,21 @@ public sealed partial class RoomPanel
             var image = capture.Capture();
             if (image == null)
             {
-                GameContext.Log.Warning("screenshot: nothing is drawn to capture");
+                GameSession.CurrentLog.Warning("screenshot: nothing is drawn to capture");
                 return null;
             }
             var png = capture.EncodePng(image);
             var folder = Path.Combine(pictures.Path, PictureSubfolder);
             Directory.CreateDirectory(folder);
-            var path = FreePictureName(folder, GameContext.Clock.Now, File.Exists);
+            var path = FreePictureName(folder, GameSession.Current.Clock.Now, File.Exists);
             using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
                 file.Write(png);
-            GameContext.Log.Info($"screenshot {image.Width}x{image.Height} written to {path}");
+            GameSession.CurrentLog.Info($"screenshot {image.Width}x{image.Height} written to {path}");
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            GameContext.Log.Warning("screenshot not written: " + e.Message);
+            GameSession.CurrentLog.Warning("screenshot not written: " + e.Message);
             return null;
         }
     }

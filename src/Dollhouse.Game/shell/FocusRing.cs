@@ -216,7 +216,7 @@ public sealed class FocusRing : SingleTon<FocusRing>
 
     static Node? BuildRing(Engine engine)
     {
-        var tips = GameContext.Engine.Find(PanelController.RootName)?.Find(nameof(PanelOrder.CanvasTips));
+        var tips = GameSession.Current.Engine.Find(PanelController.RootName)?.Find(nameof(PanelOrder.CanvasTips));
         if (tips == null) return null;
         var ring = new Node("FocusRing", tips);
         ring.Rect.AnchorMin = ring.Rect.AnchorMax = new Vector2(0.5f, 0.5f);

@@ -37,7 +37,7 @@ public sealed class GameKeys : Component
         var top = KeyScope.Top(Engine);
         if (top?.Kind == ScopeKind.Cover) return;
         bool pressed = FocusRing.Instance.HandleKeys(Engine, top, events, mods);
-        Shortcuts.Handle(Engine, top, events, mods, pressed);
+        Shortcuts.Handle(top, events, mods, pressed);
     }
 
     /// <summary>The top scope's way back; on a screen with none, the settings.</summary>

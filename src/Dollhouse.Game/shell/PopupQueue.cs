@@ -26,7 +26,7 @@ public sealed class PopupQueue : SingleTon<PopupQueue>
     {
         if (waiting.Any(e => e.Name == name)) return;
         waiting.Add(new Entry(name, open, stillWanted));
-        if (GameContext.IsBooted) Pump(GameContext.Engine);
+        if (GameSession.TryCurrent is { } session) Pump(session.Engine);
     }
 
     /// <summary>Drops a waiting window.</summary>
@@ -58,7 +58,7 @@ public sealed class PopupQueue : SingleTon<PopupQueue>
             try { first.Open(); }
             catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException)
             {
-                GameContext.Log.Warning($"pop-up {first.Name} could not open: {e.Message}");
+                GameSession.CurrentLog.Warning($"pop-up {first.Name} could not open: {e.Message}");
             }
             return;
         }

@@ -62,7 +62,7 @@ public static class Settings
     }
 
     /// <summary>The window, where there is one.</summary>
-    static IWindowControl? Window => GameContext.IsBooted ? GameContext.Services.TryGet<IWindowControl>() : null;
+    static IWindowControl? Window => GameSession.TryCurrent?.Host.Window;
 
     /// <summary>Whether the game covers the whole screen (false without a window).</summary>
     public static bool FullScreen

@@ -94,7 +94,7 @@ public sealed class SettingsPanel : PanelBase
     }
 
     static Platform.Resources.Sprite? LoaderManagerSprite(string name) =>
-        GameContext.Resources.LoadSprite("Atlas/Static/uicommon", name);
+        GameSession.Current.Resources.LoadSprite("Atlas/Static/uicommon", name);
 
     static string Percent(float v) => ((int)MathF.Round(v * 100)).ToString(CultureInfo.InvariantCulture) + "%";
 
@@ -105,10 +105,10 @@ public sealed class SettingsPanel : PanelBase
         try { LanguageManager.Instance.Choose(language); }
         catch (TableLoadException e)
         {
-            GameContext.Log.Error("settings: " + e.Message);
+            GameSession.CurrentLog.Error("settings: " + e.Message);
             return;
         }
-        Promo.MatrixManager.ReloadLanguage();
+        GameSession.Current.LanguageChanged?.Invoke();
         Rebuild();
         Refresh();
     }
@@ -120,12 +120,13 @@ public sealed class SettingsPanel : PanelBase
     static void Rebuild()
     {
         var panels = PanelController.Instance;
-        if (panels.Get<DiceStartPanel>() is { } home)
+        var homeType = PanelController.HomeScreen;
+        if (panels.panels.TryGetValue(homeType.Name, out var home))
         {
             var layer = home.panelTransform?.Parent;
             int index = home.panelTransform?.GetSiblingIndex() ?? 0;
             home.Destroy(home, home.PanelName);
-            var fresh = panels.Open<DiceStartPanel>();
+            var fresh = panels.Open(homeType);
             if (layer != null && fresh.panelTransform?.Parent == layer) fresh.panelTransform.SetSiblingIndex(index);
         }
     }

@@ -88,12 +88,12 @@ public sealed class TooltipView : SingleTon<TooltipView>
 
     void Build()
     {
-        var tips = GameContext.Engine.Find(PanelController.RootName)?.Find(nameof(PanelOrder.CanvasTips));
+        var tips = GameSession.Current.Engine.Find(PanelController.RootName)?.Find(nameof(PanelOrder.CanvasTips));
         if (tips == null) return;
         box = new Node("Tooltip", tips);
         box.Rect.AnchorMin = box.Rect.AnchorMax = new Vector2(0.5f, 0.5f);
         var bg = box.AddComponent<Image>();
-        bg.Sprite = GameContext.Resources.LoadSprite("Atlas/Static/uicommon", "toast_bg");
+        bg.Sprite = GameSession.Current.Resources.LoadSprite("Atlas/Static/uicommon", "toast_bg");
         bg.Type = ImageType.Sliced;
         bg.Color = new Color(0.23f, 0.13f, 0.26f, 0.92f);
         bg.RaycastTarget = false;

@@ -17,7 +17,7 @@ public readonly record struct ScriptResult(int ExitCode, string Message, int Lin
 /// <summary>
 /// Drives the game from a text script, one command a line; a line whose first non-blank
 /// character is <c>#</c> is a comment. Commands:
-/// <c>wait &lt;seconds&gt;</c>, <c>frames &lt;n&gt;</c>, <c>focus lost|gained</c>, <c>key [Ctrl+][Shift+]&lt;name&gt;</c>,
+/// <c>wait &lt;seconds&gt;</c>, <c>frames &lt;n&gt;</c>, <c>focus lost|gained</c>, <c>key [Ctrl+|Shift+]&lt;name&gt;</c>,
 /// <c>type &lt;text&gt;</c>, <c>quit</c>, <c>tap &lt;target&gt;</c>, <c>tapat &lt;x&gt; &lt;y&gt;</c> (screen pixels, y up; whatever is there), <c>hover &lt;target&gt;</c> (the pointer moves there, not pressed), <c>drag &lt;dx&gt; &lt;dy&gt; &lt;target&gt;</c>
 /// (screen pixels, y up), <c>scroll &lt;dy&gt; &lt;target&gt;</c>, <c>expect &lt;target&gt; visible|hidden</c>,
 /// <c>expect &lt;target&gt; text &lt;text&gt;</c>, <c>screenshot &lt;png&gt;</c>, <c>dump &lt;json&gt;</c>.
@@ -42,6 +42,11 @@ public sealed class ScriptPlayer
     public string OutputDirectory { get; set; } = Directory.GetCurrentDirectory();
     /// <summary>One line per command and per notice.</summary>
     public Action<string>? Log { get; set; }
+    /// <summary>Asked before each line: true ends the script there (the program is closing).</summary>
+    public Func<bool>? StopRequested { get; set; }
+
+    /// <summary>The message of a result that <see cref="StopRequested"/> ended early.</summary>
+    public const string StoppedMessage = "stopped: the program is closing";
 
     Engine Engine => driver.Engine;
 
@@ -49,12 +54,15 @@ public sealed class ScriptPlayer
 
     public ScriptResult Run(string script)
     {
+        // between frames the script reads its own game
+        using var scope = driver.Engine.Enter();
         var lines = script.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             int lineNo = i + 1;
+            if (StopRequested?.Invoke() == true) return new ScriptResult(ScriptResult.Ok, StoppedMessage, lineNo);
             try
             {
                 if (!Execute(line, out var failure))
@@ -107,17 +115,12 @@ public sealed class ScriptPlayer
                 return true;
             case "key":
                 {
-                    // "Ctrl+Shift+Z": modifiers held around the key
-                    var parts = rest.Split('+', StringSplitOptions.TrimEntries);
-                    var held = new List<Key>();
-                    foreach (var m in parts[..^1])
-                        held.Add(m.ToLowerInvariant() switch
-                        {
-                            "ctrl" or "control" => Key.LeftControl,
-                            "shift" => Key.LeftShift,
-                            _ => throw new ScriptError($"key: unknown modifier '{m}' (Ctrl, Shift)"),
-                        });
-                    Gestures.Key(driver, ParseKey(parts[^1]), held.ToArray());
+                    // "Control+V": the modifiers are held around the key
+                    var names = rest.Split('+', StringSplitOptions.TrimEntries);
+                    var keys = names.Select(ParseKey).ToArray();
+                    foreach (var held in keys[..^1]) driver.Engine.Events.Enqueue(new KeyInput(held, true));
+                    Gestures.Key(driver, keys[^1]);
+                    foreach (var held in keys[..^1]) driver.Engine.Events.Enqueue(new KeyInput(held, false));
                     return true;
                 }
             case "type":
@@ -189,6 +192,8 @@ public sealed class ScriptPlayer
     static Key ParseKey(string name)
     {
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) name = "Digit" + name;
+        if (name.Equals("ctrl", StringComparison.OrdinalIgnoreCase) || name.Equals("control", StringComparison.OrdinalIgnoreCase)) return Key.LeftControl;
+        if (name.Equals("shift", StringComparison.OrdinalIgnoreCase)) return Key.LeftShift;
         if (Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && !int.TryParse(name, out _)) return key;
         throw new ScriptError($"key: unknown key '{name}'");
     }

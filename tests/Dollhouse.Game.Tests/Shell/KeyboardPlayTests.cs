@@ -1,11 +1,12 @@
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Room;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 
 namespace Dollhouse.Game.Tests.Shell;
 
-using RoomMoveType = Dollhouse.Game.Data.RoomMoveType;
 using LocalRoleData = Dollhouse.Game.Data.LocalRoleData;
+using RoomMoveType = Dollhouse.Game.Data.RoomMoveType;
 
 public class KeyboardPlayTests
 {

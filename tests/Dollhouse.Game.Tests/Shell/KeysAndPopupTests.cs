@@ -2,6 +2,7 @@ using Dollhouse.Game.Data;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Room;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Room;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Events;
@@ -228,7 +229,7 @@ public class PopupQueueTests
         g.Frames(4);
         g.Seconds(1.2f);
         Dollhouse.Game.Promo.MatrixManager.ClosePanel(Dollhouse.Game.Promo.DataManager.Instance.OpenPanel);
-        g.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Create));
+        g.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Create));
         g.Seconds(2f);
         Assert.True(g.IsOpen(nameof(DressPanel)));
         Assert.False(g.IsOpen(nameof(BookPanel)));
