@@ -298,6 +298,31 @@ public class HoverTests
     }
 }
 
+public class WheelTests
+{
+    static System.Numerics.Vector2 Place(ScrollView scroll) => scroll.Content!.Rect.AnchoredPosition;
+
+    [Theory]
+    [InlineData("DressPanel:UI/Scroll/Vertical/List2/Viewport", true)]
+    [InlineData("DressPanel:UI/Scroll/Horizontal/Viewport", false)]
+    public void The_wheel_glides_the_dress_lists_and_the_tab_strip_as_a_flick_does(string target, bool vertical)
+    {
+        using var d = new Dress.DressGame();
+        if (vertical) d.OpenTab(2);
+        var scroll = d.G.Host.Find(target).GetComponentInParent<ScrollView>()!;
+        var start = Place(scroll);
+        d.G.Host.Scroll(target, -2);
+        d.G.Frames(1);
+        var early = Place(scroll);
+        d.G.Seconds(2f);
+        var settled = Place(scroll);
+        float Along(System.Numerics.Vector2 p) => MathF.Abs(vertical ? p.Y - start.Y : p.X - start.X);
+        Assert.True(Along(early) > 0.5f && Along(early) < Along(settled) * 0.5f, $"{Along(early)} then {Along(settled)}");
+        Assert.True(Along(settled) > 100, $"moved {Along(settled)}");
+        Assert.False(d.G.IsOpen(nameof(BookPanel)));
+    }
+}
+
 public class FreeSpaceTests
 {
     // what an element shows: its pictures without their clear margins
