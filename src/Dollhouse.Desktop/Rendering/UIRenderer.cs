@@ -527,11 +527,25 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         int unready = textures.Missing + textures.StoodIn;
         switch (item.Graphic)
         {
-            case UIImage image: DrawImage(image, item.LocalRect, m, ToRaylib(color)); break;
+            case UIImage image:
+                DrawImage(image, item.LocalRect, m, ToRaylib(color));
+                if (image.Highlight > 0) DrawLight(image, item.LocalRect, m, color.A * image.Highlight);
+                break;
             case Label label: DrawLabel(label, item.LocalRect, m, ToRaylib(color)); break;
         }
         // a picture not ready yet is drawn again next frame, changed or not
         if (drawing is PixelRect here && textures.Missing + textures.StoodIn != unready) damage.Redo(here);
+    }
+
+    /// <summary>The image once more, added on top: a button under the pointer lightens.</summary>
+    void DrawLight(UIImage image, RectF local, Matrix3x2 m, float amount)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        byte a = (byte)Math.Clamp((int)MathF.Round(amount * 255), 0, 255);
+        DrawImage(image, local, m, new RColor((byte)255, (byte)255, (byte)255, a));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     PixelRect ClipToPixels(RectF world) => ClipToPixels(world, batch.TargetWidth, batch.TargetHeight);

@@ -31,6 +31,7 @@ public static class DrawFingerprint
         var r = item.LocalRect;
         h.Add(r.X); h.Add(r.Y); h.Add(r.Width); h.Add(r.Height);
         h.Add(item.Graphic.DrawColor);
+        h.Add(item.Graphic.Highlight);
         h.Add(item.GroupAlpha);
         if (item.HasClip) { h.Add(item.Clip.X); h.Add(item.Clip.Y); h.Add(item.Clip.Width); h.Add(item.Clip.Height); }
         switch (item.Graphic)

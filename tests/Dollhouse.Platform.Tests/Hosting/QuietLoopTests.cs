@@ -40,7 +40,7 @@ public class QuietLoopTests
 
     public static TheoryData<string> Changes => new()
     {
-        "colour", "alpha", "position", "scale", "hidden", "text", "font size", "sprite", "fill", "group alpha", "new node", "sibling order",
+        "colour", "highlight", "alpha", "position", "scale", "hidden", "text", "font size", "sprite", "fill", "group alpha", "new node", "sibling order",
     };
 
     [Theory]
@@ -53,6 +53,7 @@ public class QuietLoopTests
         switch (change)
         {
             case "colour": image.Color = new Color(1, 0, 0, 1); break;
+            case "highlight": image.Highlight = 0.3f; break;
             case "alpha": image.Alpha = 0.5f; break;
             case "position": w.Box.Rect.AnchoredPosition = new Vector2(3, 0); break;
             case "scale": w.Box.Rect.LocalScale = new Vector3(1.1f, 1.1f, 1); break;
