@@ -16,7 +16,7 @@ namespace Dollhouse.Benchmarks.Desktop;
 /// Modes: idle (nothing happens), try (a piece of the catalogue tapped every fifteenth frame), scroll (the dress catalogue dragged up and down), drag (a room
 /// of 200 decorations, one of them dragged about), save (the frames of saving an outfit). Percentiles of the whole frame and of its
 /// drawing and presenting. Under Xvfb:
-/// xvfb-run -a -s "-screen 0 1280x1280x24" dotnet run -c Release --project bench/Dollhouse.Benchmarks -- frames [home|dress|room|board] [idle|scroll|drag] [--frames 300]
+/// xvfb-run -a -s "-screen 0 1280x1280x24" dotnet run -c Release --project bench/Dollhouse.Benchmarks -- frames [home|dress|room|board] [idle|try|scroll|drag|save] [--frames 300]
 /// </summary>
 public static class FrameTimes
 {
