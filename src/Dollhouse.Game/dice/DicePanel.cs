@@ -97,6 +97,7 @@ public sealed class DicePanel : PanelBase
         BuildBoard();
         BindNodes();
         RefreshBoard();
+        LandscapeLayout.Attach(panelTransform!, LandscapeScreens.Board);
     }
 
     public override void OpenAnimation()

@@ -78,6 +78,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         saveTip = Helper.Group(root, DressPaths.SaveTip);
         deleteTip = Helper.Group(root, DressPaths.DeleteTip);
         deleteButton = Helper.Find(root, DressPaths.Delete);
+        var landscape = LandscapeLayout.Attach(root, LandscapeScreens.Dress);
 
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Save), () => ShowSaveTip(RoomPanelName));
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.ToDice), () => ShowSaveTip(DicePanelName));
@@ -95,6 +96,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         Helper.Get<Button>(root, DressPaths.DeleteClose).OnClick.AddListener(() => Delete(false));
 
         foreach (var step in BuildCatalogueSteps()) yield return step;
+        landscape.Refresh(force: true);
         BuildDoll();
         ShowOpenGroup();
         VisibilityPass();

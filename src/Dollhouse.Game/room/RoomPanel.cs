@@ -119,6 +119,7 @@ public sealed partial class RoomPanel : PanelBase
         flex1 = Helper.Get<Image>(root, RoomPaths.Flex1);
         flex2 = Helper.Get<Image>(root, RoomPaths.Flex2);
         musicOff = Helper.Find(root, RoomPaths.MusicOff);
+        landscape = LandscapeLayout.Attach(root, LandscapeScreens.Room, OnArranged);
 
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Flex), Flex);
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Screen), OpenScreen);
@@ -139,6 +140,7 @@ public sealed partial class RoomPanel : PanelBase
         foreach (var step in BuildCatalogueSteps()) yield return step;
         ShowOpenGroup();
         ListSavedCharacters();
+        landscape.Refresh(force: true);
         ScreenInit();
         RestoreSaved();
         ShowOwnedSuitItems();
@@ -390,9 +392,39 @@ public sealed partial class RoomPanel : PanelBase
         collapsed = !collapsed;
         if (flex1 != null) flex1.Enabled = !collapsed;
         if (flex2 != null) flex2.Enabled = collapsed;
+        PlaceForCollapse();
+        Helper.SetActive(UI, !collapsed);
+    }
+
+    /// <summary>
+    /// The collapse button and the room for the collapse state. In landscape both stay where the
+    /// landscape layout put them (the room does not sit above the catalogue there).
+    /// </summary>
+    void PlaceForCollapse()
+    {
+        if (landscape is { Landscape: true }) return;
         if (flex != null) flex.Rect.AnchoredPosition = collapsed ? FlexCollapsed : FlexOpen;
         if (Content != null) Content.Rect.AnchoredPosition = collapsed ? new Vector2(0, CollapseShift) : Vector2.Zero;
-        Helper.SetActive(UI, !collapsed);
+    }
+
+    LandscapeLayout? landscape;
+
+    /// <summary>Behind a room narrower than the stage, a plain wall (landscape only).</summary>
+    public static readonly Color WallColor = new(0.94f, 0.86f, 0.91f, 1f);
+
+    void OnArranged(bool isLandscape)
+    {
+        var root = panelTransform;
+        if (root == null) return;
+        var wall = root.GetComponent<Image>();
+        if (isLandscape && wall == null)
+        {
+            wall = root.AddComponent<Image>();
+            wall.Color = WallColor;
+            wall.RaycastTarget = false;
+        }
+        if (wall != null) wall.Enabled = isLandscape;
+        PlaceForCollapse();
     }
 
     void ToggleMusic()

@@ -78,6 +78,7 @@ public sealed class DiceStartPanel : PanelBase
         }
 
         AddIdleLife(root);
+        LandscapeLayout.Attach(root, LandscapeScreens.Home);
 
         pointText = Helper.Get<Label>(root, HomePaths.LuckyPointText);
         pointBadge = Helper.Find(root, HomePaths.LuckyPoint);
