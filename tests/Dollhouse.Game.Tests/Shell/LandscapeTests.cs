@@ -10,6 +10,7 @@ using Dollhouse.Game.Tests.Dress;
 using Dollhouse.Game.Tests.Room;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Hosting;
+using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Templates;
 using Dollhouse.Platform.UI;
 
@@ -324,6 +325,23 @@ public class LandscapeTests
         room.G.Seconds(0.3f);
         Assert.Equal(Vector2.Zero, content.AnchoredPosition);
         Assert.Equal(RoomPanel.FlexOpen, room.G.Host.Find(room.P(RoomPaths.Flex)).Rect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void A_room_picture_in_landscape_holds_the_room_alone()
+    {
+        using var room = new RoomGame(beforeStart: g => g.Host.Resize(1920, 1080));
+        room.Capture.Frame = new RgbImage(1920, 1080, new byte[1920 * 1080 * 3]);
+        room.Press(RoomPaths.Screen);
+        room.Press(RoomPaths.ScreenShot);
+        room.G.Frames(4);
+        var png = File.ReadAllBytes(room.Panel.LastPicturePath!);
+        int width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16, 4));
+        int height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20, 4));
+        var (min, max) = OnScreen(room.G, room.G.Host.Find(RoomGame.P + RoomPaths.Background));
+        Assert.Equal(1080, height);
+        Assert.InRange(width, max.X - min.X - 2, max.X - min.X + 2);
+        Assert.True(width < 1920 * 0.6f);
     }
 
     [Theory]
