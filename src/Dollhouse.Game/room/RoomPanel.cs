@@ -119,7 +119,7 @@ public sealed partial class RoomPanel : PanelBase
         flex1 = Helper.Get<Image>(root, RoomPaths.Flex1);
         flex2 = Helper.Get<Image>(root, RoomPaths.Flex2);
         musicOff = Helper.Find(root, RoomPaths.MusicOff);
-        landscape = LandscapeLayout.Attach(root, LandscapeScreens.Room, OnArranged);
+        landscape = LandscapeLayout.Attach(root, LandscapeScreens.Room, OnArranged, LandscapeScreens.Wall);
 
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Flex), Flex);
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Screen), OpenScreen);
@@ -409,23 +409,7 @@ public sealed partial class RoomPanel : PanelBase
 
     LandscapeLayout? landscape;
 
-    /// <summary>Behind a room narrower than the stage, a plain wall (landscape only).</summary>
-    public static readonly Color WallColor = new(0.94f, 0.86f, 0.91f, 1f);
-
-    void OnArranged(bool isLandscape)
-    {
-        var root = panelTransform;
-        if (root == null) return;
-        var wall = root.GetComponent<Image>();
-        if (isLandscape && wall == null)
-        {
-            wall = root.AddComponent<Image>();
-            wall.Color = WallColor;
-            wall.RaycastTarget = false;
-        }
-        if (wall != null) wall.Enabled = isLandscape;
-        PlaceForCollapse();
-    }
+    void OnArranged(bool isLandscape) => PlaceForCollapse();
 
     void ToggleMusic()
     {

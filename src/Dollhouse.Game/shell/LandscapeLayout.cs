@@ -24,6 +24,8 @@ public sealed class LandscapeLayout : Component, ILayoutController
     readonly List<Action> undo = new();
     readonly HashSet<object> kept = new();
     Action<Arrangement>? arrange;
+    Color? wall;
+    Image? wallImage;
     Vector2 laidOutFor = new(-1, -1);
 
     /// <summary>Whether the screen is laid out for landscape now.</summary>
@@ -34,10 +36,15 @@ public sealed class LandscapeLayout : Component, ILayoutController
 
     /// <summary>Puts a landscape layout on <paramref name="root"/> (a panel's template root) and applies it at once.</summary>
     /// <param name="arranged">Subscribed to <see cref="Arranged"/> before the first arrangement.</param>
-    public static LandscapeLayout Attach(Node root, Action<Arrangement> arrange, Action<bool>? arranged = null)
+    /// <param name="wall">
+    /// A colour the root shows in landscape, under everything, for a screen whose picture keeps its
+    /// own shape and so leaves room at its sides.
+    /// </param>
+    public static LandscapeLayout Attach(Node root, Action<Arrangement> arrange, Action<bool>? arranged = null, Color? wall = null)
     {
         var layout = root.GetComponent<LandscapeLayout>() ?? root.AddComponent<LandscapeLayout>();
         layout.arrange = arrange;
+        layout.wall = wall;
         if (arranged != null) layout.Arranged += arranged;
         layout.Refresh(force: true);
         return layout;
@@ -68,8 +75,22 @@ public sealed class LandscapeLayout : Component, ILayoutController
         Restore();
         Landscape = IsLandscape(size);
         if (Landscape) arrange(new Arrangement(this, size));
+        ShowWall();
         Arranged?.Invoke(Landscape);
         return true;
+    }
+
+    void ShowWall()
+    {
+        if (wall is not { } colour) return;
+        if (Landscape && wallImage == null)
+        {
+            // the root has no picture of its own: a plain one, added once, that takes no taps
+            wallImage = Node.GetComponent<Image>() ?? Node.AddComponent<Image>();
+            wallImage.Color = colour;
+            wallImage.RaycastTarget = false;
+        }
+        if (wallImage != null) wallImage.Enabled = Landscape;
     }
 
     void Restore()

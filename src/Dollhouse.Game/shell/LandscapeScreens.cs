@@ -28,6 +28,9 @@ public static class LandscapeScreens
         a.Span("UI/Scroll", new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0), new Vector2(-Margin, Margin),
                new Vector2(width - Margin, -(top + Margin)));
 
+    /// <summary>Beside a room picture narrower than the screen, a plain wall.</summary>
+    public static readonly Platform.Color Wall = new(0.94f, 0.86f, 0.91f, 1f);
+
     public static float CatalogueWidth(float canvasWidth) => Math.Clamp(canvasWidth - StageMin, CatalogueMin, CatalogueMax);
 
     /// <summary>Title and doll on the left, the start button over the three round buttons on the right.</summary>
@@ -103,6 +106,13 @@ public static class LandscapeScreens
 
     /// <summary>Where the room's collapse button stands in landscape: the room's bottom-left corner, collapsed or not.</summary>
     public static Vector2 RoomFlexAt(Vector2 canvas) => new(RoomFrame(canvas).Left + 88.8f, 88.8f);
+
+    /// <summary>The loading screen's room picture at its own shape, full height in the middle, on the wall.</summary>
+    public static void Loading(Arrangement a)
+    {
+        float scale = a.Height / RoomPicture.Y;
+        a.Place("BG", new Vector2(0.5f, 0.5f), Vector2.Zero, RoomPicture, new Vector2(0.5f, 0.5f), scale);
+    }
 
     /// <summary>The board centred and a little larger; power, energy and the gift on its left, the appointed dice and GO on its right.</summary>
     public static void Board(Arrangement a)
