@@ -27,6 +27,8 @@ public sealed record DesktopOptions
     public string? Record { get; init; }
     /// <summary>Kill tests: write saves over the data folder until killed.</summary>
     public bool SaveStress { get; init; }
+    /// <summary>Table checks: that many starts, each with one character of one table changed, null: none.</summary>
+    public int? MutateTables { get; init; }
     public bool Demo { get; init; }
     /// <summary>The developer keys (Space, C) act.</summary>
     public bool Dev { get; init; }
@@ -54,6 +56,7 @@ public static class CommandLine
           --monkey-window         with --monkey: play in the window on the real clock instead of headless
           --record <file>         the monkey's recording, a script --script replays (default: monkey-<seed>.txt)
           --save-stress           for kill tests: save outfits, the room and preferences in --data-dir until killed
+          --mutate-tables <n>     table checks: n headless starts, each with one character of one table changed, sorted into caught, harmless and broken
           --demo                  open the renderer demo scene
           --dev                   developer keys: Space unloads the atlases, C taps the promotion button
           --help                  show this text
@@ -85,6 +88,14 @@ public static class CommandLine
                 case "--dev": NoValue(); o = o with { Dev = true }; break;
                 case "--monkey-window": NoValue(); o = o with { MonkeyInWindow = true }; break;
                 case "--save-stress": NoValue(); o = o with { SaveStress = true, Headless = true }; break;
+                case "--mutate-tables":
+                    {
+                        var v = Value();
+                        if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                            throw new CommandLineException($"--mutate-tables: '{v}' is not a positive whole number");
+                        o = o with { MutateTables = n, Headless = true };
+                        break;
+                    }
                 case "--lang":
                     {
                         var v = Value();

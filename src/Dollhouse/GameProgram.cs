@@ -258,6 +258,7 @@ public static class GameProgram
     {
         if (options.MonkeyMinutes is double minutes) return Monkey.MonkeyRun.Run(options, minutes);
         if (options.SaveStress) return Monkey.SaveStress.Run(options);
+        if (options.MutateTables is int mutations) return Monkey.TableMutation.Run(options, mutations);
         if (options.Script == null)
         {
             Console.Error.WriteLine("Dollhouse: --headless needs --script <file>");

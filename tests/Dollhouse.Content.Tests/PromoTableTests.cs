@@ -19,8 +19,11 @@ public class PromoTableTests
     [Fact]
     public void Every_ad_row_links_to_an_example_store_page_and_a_described_title()
     {
-        var links = Tables.List<LinkID>("Matrix/Tables/Config/link").ToDictionary(l => l.linkId, l => l.rotate_Link);
+        // the link table names the ids; their addresses are the services settings' store pages
+        var pages = System.Text.Json.JsonDocument.Parse(Tables.Text("Config/services")).RootElement.GetProperty("storePages");
+        var links = Tables.List<LinkID>("Matrix/Tables/Config/link").ToDictionary(l => l.linkId, l => pages.GetProperty(l.linkId.ToString(System.Globalization.CultureInfo.InvariantCulture)).GetString()!);
         var ads = Tables.List<ItemData>("Matrix/Tables/Config/ad");
+        Assert.All(Tables.List<LinkID>("Matrix/Tables/Config/link"), l => Assert.Equal("", l.rotate_Link));
         Assert.All(links.Values, l => Assert.True(IsExampleAddress(l), l));
         foreach (var path in MatrixLanguages)
         {
@@ -35,6 +38,27 @@ public class PromoTableTests
                 // the title's name: its description id plus 200
                 Assert.True(texts.ContainsKey(row.rotate_language + 200), $"{path}: {row.rotate_language + 200}");
             }
+        }
+    }
+
+    [Fact]
+    public void The_welcome_panel_and_the_module_have_every_text_in_each_of_the_eight_languages()
+    {
+        string[] languages = ["English", "Chinese", "ChineseTraditional", "Japanese", "German", "French", "Spanish", "Portuguese"];
+        var welcome = languages.Select(l => Tables.List<MutiLanguage>("Data/language_" + l).Select(t => t.ID).Order().ToList()).ToList();
+        Assert.All(welcome, ids => Assert.Equal(welcome[0], ids));
+        var module = MatrixLanguages.Select(p => Tables.List<MutiLanguage>(p).Select(t => t.ID).Order().ToList()).ToList();
+        Assert.Equal(8, module.Count);
+        Assert.All(module, ids => Assert.Equal(module[0], ids));
+        // every language group of the welcome rows has rows, and every row names an address in the settings
+        var rows = Tables.List<ContactData>("Data/commune");
+        Assert.Equal(Enumerable.Range(1, 8), rows.Select(r => r.country).Distinct().Order());
+        var addresses = System.Text.Json.JsonDocument.Parse(Tables.Text("Config/services")).RootElement.GetProperty("links");
+        foreach (var row in rows)
+        {
+            Assert.True(addresses.TryGetProperty(row.link, out var address), row.link);
+            var value = address.GetString()!;
+            if (row.formLink && value.Length > 0) Assert.True(IsExampleAddress(value), value);
         }
     }
 

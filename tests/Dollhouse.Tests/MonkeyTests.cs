@@ -94,3 +94,15 @@ public class MonkeyReplayTests
         finally { dir.Delete(true); }
     }
 }
+
+public class TableMutationTests
+{
+    [Fact]
+    public void Starts_with_a_changed_table_character_are_caught_or_harmless_never_broken()
+    {
+        var run = ChildProcess.Run(300_000, "--mutate-tables", "12", "--seed", "500");
+        Assert.True(run.Code == 0, run.Stdout + run.Stderr);
+        Assert.Contains("12 mutated starts:", run.Stdout);
+        Assert.Contains(", 0 broken", run.Stdout);
+    }
+}

@@ -82,11 +82,14 @@ public sealed class Generator
     {
         foreach (var p in tables.DressPaths) { Atlases[DressThumb + p.Path] = new(); Atlases[DressImg + p.Path] = new(); }
         foreach (var p in tables.RoomPaths) { Atlases[RoomThumb + p.Path] = new(); Atlases[RoomImg + p.Path] = new(); }
+        foreach (var folder in WordFolders) { Atlases[RoomThumb + folder] = new(); Atlases[RoomImg + folder] = new(); }
         foreach (var a in new[] { DressCommon, RoomCommon, UiCommon, DiceCommon, Book, PromoGoogle, PromoIos }) Atlases[a] = new();
 
         var jobs = new List<Action>();
         foreach (var d in tables.Dress) jobs.Add(() => DrawDress(d));
         foreach (var r in tables.Rooms) jobs.Add(() => DrawRoom(r));
+        foreach (var r in tables.Rooms.Where(r => r.Category == WordCategory))
+            foreach (var language in StickerLanguages) jobs.Add(() => DrawWord(r, language));
         foreach (var b in tables.Books.Where(b => b.Kind != 2)) jobs.Add(() => DrawBook(b));
         foreach (var p in tables.DressPaths) jobs.Add(() => DrawDressTab(p));
         foreach (var p in tables.RoomPaths) jobs.Add(() => DrawRoomTab(p));
@@ -159,11 +162,43 @@ public sealed class Generator
             2 => Room.Background(r),
             3 => Room.Decoration(r),
             4 => Room.Bubble(r),
-            5 => Room.Word(r, font),
+            5 => Room.Word(r, WordOf(r, ContentTables.BaseLanguage), font),
             _ => throw new InvalidDataException($"sprite '{r.Id}': no art for room category {r.Category}"),
         };
         var thumb = new SpriteArt(img.Name, DressArt.FitThumb(img.Bitmap, DressArt.ThumbSize, r.Category == 2 ? 0 : 10));
         if (r.Category == 2) thumb = new SpriteArt(img.Name, BackgroundThumb(img.Bitmap));
+        string id = r.Id.ToString();
+        Sprite(RoomThumb + path, $"Resources/UI/Sources/Background/{path}/thumb/{id}.png", $"{EditorRoot}Sources/Background/{path}/thumb/{id}.png", thumb);
+        Sprite(RoomImg + path, $"Resources/UI/Sources/Background/{path}/img/{id}.png", $"{EditorRoot}Sources/Background/{path}/img/{id}.png", img);
+    }
+
+    const int WordCategory = 5;
+
+    /// <summary>Languages with stickers of their own: every text table but the base language's, whose stickers are the category's.</summary>
+    IEnumerable<string> StickerLanguages => tables.Texts.Keys.Where(l => l != ContentTables.BaseLanguage);
+
+    /// <summary>The word category's folder for a language: "Word_German" beside "Word".</summary>
+    public string WordFolder(string language) => tables.RoomPath(WordCategory) + "_" + language;
+
+    IEnumerable<string> WordFolders => tables.RoomPaths.Any(p => p.Id == WordCategory) ? StickerLanguages.Select(WordFolder) : Enumerable.Empty<string>();
+
+    /// <summary>The word of a sticker in a language's text table, or the row's own text when the table lacks it.</summary>
+    public string WordOf(RoomItem r, string language) =>
+        r.TextId != 0 && tables.Texts.TryGetValue(language, out var texts) && texts.TryGetValue(r.TextId, out var t) && t.Length > 0 ? t : r.Text;
+
+    static string? Locale(string language) => language switch
+    {
+        "ChineseSimplified" => "zh-CN",
+        "ChineseTraditional" => "zh-TW",
+        "Japanese" => "ja",
+        _ => null,
+    };
+
+    void DrawWord(RoomItem r, string language)
+    {
+        string path = WordFolder(language);
+        var img = Room.Word(r, WordOf(r, language), font, Locale(language));
+        var thumb = new SpriteArt(img.Name, DressArt.FitThumb(img.Bitmap, DressArt.ThumbSize, 10));
         string id = r.Id.ToString();
         Sprite(RoomThumb + path, $"Resources/UI/Sources/Background/{path}/thumb/{id}.png", $"{EditorRoot}Sources/Background/{path}/thumb/{id}.png", thumb);
         Sprite(RoomImg + path, $"Resources/UI/Sources/Background/{path}/img/{id}.png", $"{EditorRoot}Sources/Background/{path}/img/{id}.png", img);

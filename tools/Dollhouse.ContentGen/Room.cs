@@ -172,7 +172,64 @@ public static class Room
 
     public const int DecoSize = 420;
 
-    public static SpriteArt Decoration(RoomItem r) => Ink.Draw(r.Id.ToString(), DecoSize, DecoSize, c =>
+    /// <summary>
+    /// How large each decoration stands in the room, against a doll about 720 units tall: every
+    /// style is drawn on the same 420-unit grid and its picture is this many times that size, so
+    /// a bed, a sofa and the doll look like one room. Pictures grow about their centre, where
+    /// the element's anchor is, so a saved room keeps its items where they were.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, float> RoomScale = new Dictionary<string, float>(StringComparer.Ordinal)
+    {
+        ["bed"] = 2.4f,
+        ["sofa"] = 2.2f,
+        ["armchair"] = 1.9f,
+        ["table"] = 1.5f,
+        ["lamp"] = 2.1f,
+        ["bookshelf"] = 2.2f,
+        ["piano"] = 2.0f,
+        ["rug"] = 2.2f,
+        ["window"] = 1.7f,
+        ["mirror"] = 1.6f,
+        ["easel"] = 1.5f,
+        ["tree"] = 2.4f,
+        ["plant_pot"] = 1.4f,
+        ["balloon_bunch"] = 1.5f,
+        ["rainbow"] = 1.8f,
+        ["cloud"] = 1.3f,
+        ["cactus"] = 1.0f,
+        ["star_lamp"] = 1.0f,
+        ["dog"] = 0.9f,
+        ["teddy_bear"] = 0.85f,
+        ["toy_train"] = 0.9f,
+        ["cat"] = 0.75f,
+        ["moon_pillow"] = 0.8f,
+        ["gift_box"] = 0.8f,
+        ["flower_vase"] = 0.7f,
+        ["fish_bowl"] = 0.7f,
+        ["clock"] = 0.7f,
+        ["bunny"] = 0.6f,
+        ["cake"] = 0.6f,
+        ["teapot"] = 0.45f,
+        ["ice_cream"] = 0.45f,
+        ["cupcake"] = 0.4f,
+    };
+
+    /// <summary>The room scale of a decoration style.</summary>
+    public static float ScaleOf(RoomItem r) =>
+        RoomScale.TryGetValue(r.Style, out var k) ? k : throw new InvalidDataException($"sprite '{r.Id}': decoration style '{r.Style}' has no room scale");
+
+    public static SpriteArt Decoration(RoomItem r)
+    {
+        float k = ScaleOf(r);
+        int side = (int)MathF.Round(DecoSize * k);
+        return Ink.Draw(r.Id.ToString(), side, side, c =>
+        {
+            c.Scale(side / (float)DecoSize);
+            DrawDecoration(c, r);
+        });
+    }
+
+    static void DrawDecoration(SKCanvas c, RoomItem r)
     {
         float m = DecoSize / 2f;
         var col = Pick.Color(r.Id);
@@ -427,7 +484,7 @@ public static class Room
             default:
                 throw new InvalidDataException($"sprite '{r.Id}': no art for decoration style '{r.Style}'");
         }
-    });
+    }
 
     public const int BubbleW = 460, BubbleH = 320;
 
@@ -454,10 +511,16 @@ public static class Room
         body.Dispose();
     });
 
-    public static SpriteArt Word(RoomItem r, SKTypeface font)
+    /// <summary>
+    /// A word sticker. Words the Latin font cannot write (Chinese, Japanese) are drawn with the
+    /// face fontconfig offers for them; on a machine without one the row's own text is drawn.
+    /// </summary>
+    public static SpriteArt Word(RoomItem r, string word, SKTypeface font, string? locale = null)
     {
-        string text = r.Text.Length > 0 ? r.Text : throw new InvalidDataException($"sprite '{r.Id}': word sticker has no text");
-        using var f = new SKFont(font, 110);
+        string text = word.Length > 0 ? word : r.Text.Length > 0 ? r.Text : throw new InvalidDataException($"sprite '{r.Id}': word sticker has no text");
+        var face = FaceFor(text, font, locale);
+        if (face == null) { text = r.Text; face = font; }
+        using var f = new SKFont(face, 110);
         float w = f.MeasureText(text);
         int width = (int)Math.Ceiling(w + 90), height = 200;
         var col = Pick.Palette[10 + Pick.Of(r.Id, 3, 4)];
@@ -473,5 +536,21 @@ public static class Room
             Ink.Sparkle(c, width - 30, 40, 22, Ink.Hex("FFE28A"));
             Ink.Sparkle(c, 28, 160, 16, Ink.Hex("FFE28A"));
         });
+    }
+
+    static readonly Dictionary<(int, string?), SKTypeface?> FallbackFaces = new();
+
+    /// <summary>The Latin font when it has every character of the text, else a bold face that has them, or null.</summary>
+    static SKTypeface? FaceFor(string text, SKTypeface font, string? locale)
+    {
+        var missing = text.EnumerateRunes().FirstOrDefault(rune => !System.Text.Rune.IsWhiteSpace(rune) && !font.ContainsGlyph(rune.Value));
+        if (missing.Value == 0) return font;
+        SKTypeface? face;
+        lock (FallbackFaces)
+        {
+            if (!FallbackFaces.TryGetValue((missing.Value, locale), out face))
+                FallbackFaces[(missing.Value, locale)] = face = SKFontManager.Default.MatchCharacter(null, SKFontStyle.Bold, locale == null ? null : new[] { locale }, missing.Value);
+        }
+        return face != null && text.EnumerateRunes().All(rune => System.Text.Rune.IsWhiteSpace(rune) || face.ContainsGlyph(rune.Value)) ? face : null;
     }
 }

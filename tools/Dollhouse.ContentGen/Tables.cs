@@ -110,6 +110,8 @@ public sealed record RoomItem(int Id, int Category, bool Hidden)
 {
     public string Style { get; init; } = "";
     public string Text { get; init; } = "";
+    /// <summary>Text id of a word sticker's word in the text tables; 0: the row's own text only.</summary>
+    public int TextId { get; init; }
     public string Name { get; init; } = "";
 }
 
@@ -133,6 +135,11 @@ public sealed class ContentTables
     public SortedSet<string> PromoIcons { get; } = new(StringComparer.Ordinal);
     /// <summary>Sprite names of the welcome panel's rows (loaded from "Sprite/" + name).</summary>
     public SortedSet<string> ContactIcons { get; } = new(StringComparer.Ordinal);
+    /// <summary>The text tables the language table names, by language ("German" for language_German), each id to its text.</summary>
+    public SortedDictionary<string, Dictionary<int, string>> Texts { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The language whose stickers are drawn into the category's own folder.</summary>
+    public const string BaseLanguage = "English";
 
     public int HandSlot => GlobalInt("handSmall", int.MinValue);
     public int FrontHairSlot => GlobalInt("frontHairSmall", int.MinValue);
@@ -172,7 +179,15 @@ public sealed class ContentTables
         }
         foreach (var r in TableReader.Load(resourcesRoot, "Table/deploy_room"))
             t.Rooms.Add(new RoomItem(r.Int("ID"), r.Int("categoryId"), r.Bool("isShow"))
-            { Style = r.Str("style"), Text = r.Str("text"), Name = r.Str("name") });
+            { Style = r.Str("style"), Text = r.Str("text"), TextId = r.Int("textId"), Name = r.Str("name") });
+        foreach (var r in TableReader.Load(resourcesRoot, "Table/default_language", required: false))
+        {
+            var name = r.Str("jsonName");
+            if (!name.StartsWith("language_", StringComparison.Ordinal) || t.Texts.ContainsKey(name["language_".Length..])) continue;
+            var texts = new Dictionary<int, string>();
+            foreach (var row in TableReader.Load(resourcesRoot, "Table/" + name)) texts[row.Int("ID")] = row.Str("text");
+            t.Texts[name["language_".Length..]] = texts;
+        }
         foreach (var r in TableReader.Load(resourcesRoot, "Table/deploy_book"))
             t.Books.Add(new BookEntry(r.Int("ID"), r.Int("isSuit"), r.Group("group"), r.Int("AdvUnlockNum")));
         foreach (var r in TableReader.Load(resourcesRoot, "Table/sieve_map"))

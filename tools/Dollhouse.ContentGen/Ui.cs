@@ -87,6 +87,12 @@ public static class Ui
             using var fill = Ink.FillPaint(SKColors.White);
             c.DrawPath(tp, fill);
         });
+        // the same pill without a word, sliced, for marks whose word comes from the text tables
+        yield return Ink.Draw("badge_pill", 110, 56, c =>
+        {
+            using var p = Ink.RoundRect(4, 4, 102, 48, 24);
+            Ink.Shape(c, p, Ink.Hex("F0506E"), 4, SKColors.White, 0.3f);
+        }, new[] { 27, 27, 27, 27 });
         yield return Ink.Draw("badge_ad", 64, 64, c =>
         {
             using var p = Ink.RoundRect(4, 8, 56, 48, 12);

@@ -471,7 +471,10 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         if (pixelSizeF < 1f) return;
         int pixelSize = Math.Clamp((int)MathF.Round(pixelSizeF), 1, 256);
         float k = pixelSizeF / pixelSize; // raster pixels to target pixels
-        bool axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0 && m.M22 < 0 && MathF.Abs(k - 1) < 0.02f;
+        // pixel-snapped glyphs only under an even scale: under a squash (a pulsing button) the
+        // glyphs are drawn through the whole transform, so letters and spacing scale as one picture
+        bool axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0 && m.M22 < 0 && MathF.Abs(k - 1) < 0.02f
+            && MathF.Abs(m.M11 + m.M22) < 0.01f * m.M11;
 
         // the label's new glyphs first, so that a page changes (and is uploaded) once per label
         // rather than once per glyph

@@ -26,6 +26,8 @@ public sealed class AssetBundleLoader : AtlasPathLoader
     /// <summary>The atlas asset name of an atlas path: its last part, case kept.</summary>
     public static string AtlasName(string atlasPath) => atlasPath[(atlasPath.LastIndexOf('/') + 1)..];
 
+    protected override bool HasAtlas(string atlasPath) => assetFolder.FileExists(BundleFileName(atlasPath));
+
     protected override Sprite? GetAtlasSprite(string atlasPath, string spriteName)
     {
         if (!bundles.ContainsKey(atlasPath))

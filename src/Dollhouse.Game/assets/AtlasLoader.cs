@@ -8,6 +8,8 @@ public sealed class AtlasLoader : AtlasPathLoader
 {
     public readonly Dictionary<string, SpriteAtlas?> atlases = new(StringComparer.Ordinal);
 
+    protected override bool HasAtlas(string atlasPath) => GameContext.Resources.Exists(atlasPath, ResourceKind.Atlas);
+
     protected override Sprite? GetAtlasSprite(string atlasPath, string spriteName)
     {
         if (!atlases.TryGetValue(atlasPath, out var atlas))

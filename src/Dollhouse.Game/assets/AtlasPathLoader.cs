@@ -37,7 +37,12 @@ public abstract class LoaderBase : ILoader
     }
 
     protected static string DressFolder(int category) => CommonData.Instance.DressPath[category].path;
-    protected static string RoomFolder(int category) => CommonData.Instance.RoomPath[category].path;
+    /// <summary>The room category's sprite folder; word stickers come in the player's language.</summary>
+    protected static string RoomFolder(int category)
+    {
+        var folder = CommonData.Instance.RoomPath[category].path;
+        return category == (int)RoomMoveType.Word ? LanguageManager.WordFolder(folder) : folder;
+    }
     protected static string Id(int id) => id.ToString(CultureInfo.InvariantCulture);
 
     public abstract Sprite? LoadDressThumbSprite(int category, int id);
@@ -51,6 +56,7 @@ public abstract class LoaderBase : ILoader
     public abstract Sprite? LoadRoomImgSprite(int category, int id);
     public abstract Sprite? LoadBookSprite(int id);
     public abstract void UnloadUnUsedAtlas();
+    public virtual string? MissingCategoryArt(bool room, int category) => null;
 }
 
 /// <summary>
@@ -61,6 +67,17 @@ public abstract class AtlasPathLoader : LoaderBase
 {
     /// <summary>The sprite of that name in the atlas at the path, or null.</summary>
     protected abstract Sprite? GetAtlasSprite(string atlasPath, string spriteName);
+
+    /// <summary>Whether the storage holds the atlas at the path, looked at without loading it.</summary>
+    protected abstract bool HasAtlas(string atlasPath);
+
+    public override string? MissingCategoryArt(bool room, int category)
+    {
+        string folder = room ? RoomFolder(category) : DressFolder(category);
+        foreach (var atlas in room ? [AssetsPath.RoomThumbAtlas, AssetsPath.RoomImgAtlas] : new[] { AssetsPath.DressThumbAtlas, AssetsPath.DressImgAtlas })
+            if (!HasAtlas(atlas + folder)) return atlas + folder;
+        return null;
+    }
 
     public override Sprite? LoadDressThumbSprite(int category, int id) => GetAtlasSprite(AssetsPath.DressThumbAtlas + DressFolder(category), Id(id));
     public override Sprite? LoadImgSprite(int category, int id) => GetAtlasSprite(AssetsPath.DressImgAtlas + DressFolder(category), Id(id));

@@ -40,4 +40,9 @@ public interface ILoader
     Sprite? LoadBookSprite(int id);
     /// <summary>Releases what the loader holds.</summary>
     void UnloadUnUsedAtlas();
+    /// <summary>
+    /// The storage name (an atlas path) of a dress or room category's art that the storage lacks,
+    /// or null; looked at without loading the art. Storages that cannot tell cheaply say null.
+    /// </summary>
+    string? MissingCategoryArt(bool room, int category) => null;
 }

@@ -16,4 +16,7 @@ public class DiceDressTable : JsonBase
 
     /// <summary>Weight in the prize draw; 0 or less is never drawn.</summary>
     public int prop_dressup { get; set; }
+
+    /// <summary>Text id of the prize's name, shown when a lucky box gives it; 0: no name.</summary>
+    public int nameText { get; set; }
 }

@@ -45,8 +45,17 @@ public class ContactData
     public bool formLink { get; set; }
     public string arriveLink { get; set; } = "";
 
-    /// <summary>1 Simplified Chinese, 2 English (every other language), 3 Traditional Chinese.</summary>
+    /// <summary>
+    /// Language group: 1 Simplified Chinese, 2 English (and every language without a group), 3 Traditional
+    /// Chinese, 4 Japanese, 5 German, 6 French, 7 Spanish, 8 Portuguese.
+    /// </summary>
     public int country { get; set; }
+
+    /// <summary>
+    /// Key of the row's address in the services settings' links: a link row opens it, a copy row shows
+    /// and copies it in place of <see cref="linkName"/>. Empty: the row's own members are used.
+    /// </summary>
+    public string link { get; set; } = "";
 }
 
 /// <summary>One welcome panel text (Data/language_...).</summary>

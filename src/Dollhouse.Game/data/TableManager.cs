@@ -76,19 +76,6 @@ public sealed class TableManager : SingleTon<TableManager>
     }
 
     /// <summary>
-    /// Reads the table at <paramref name="path"/> once on a worker and drops the records: the
-    /// reading of <typeparamref name="T"/> (the record shape and its code) is then ready when a screen
-    /// loads the table inside a frame. The text is fetched here, on the calling thread; a table
-    /// that is missing or does not load is left to the screen that loads it, which reports it.
-    /// </summary>
-    public Task WarmReader<T>(string path) where T : class, new()
-    {
-        var text = Assets.LoadText(path);
-        if (text == null) return Task.CompletedTask;
-        return Task.Run(() => WarmParse<T>(path, text, null));
-    }
-
-    /// <summary>
     /// Parses <paramref name="text"/> as the table at <paramref name="path"/> and drops the records,
     /// touching no session (for a warm-up off the frame loop); a table that does not load is left to
     /// the real load, which reports it.
@@ -101,8 +88,16 @@ public sealed class TableManager : SingleTon<TableManager>
         catch (TableLoadException) { }
     }
 
-    private static void Read<T>(string path, string? keyMember, Action<T, int> add) where T : class, new() =>
-        Parse(path, Assets.LoadText(path) ?? throw new TableLoadException(path, 0, null, "no such text resource."), keyMember, add);
+    private static void Read<T>(string path, string? keyMember, Action<T, int> add) where T : class, new()
+    {
+        string? text;
+        try { text = Assets.LoadText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new TableLoadException(path, 0, null, e.Message, e);
+        }
+        Parse(path, text ?? throw new TableLoadException(path, 0, null, "no such text resource."), keyMember, add);
+    }
 
     /// <summary>
     /// Cuts the table into lines and parses every record line. The opening line must be "[" and the

@@ -15,6 +15,7 @@ public static class DicePaths
 {
     public const string Grid = "BG/Grid";
     public const string GoButton = "BG/GO/GOButton";
+    public const string GoText = "BG/GO/GOButton/Text";
     public const string Hand = "BG/GO/GOButton/hand";
     public const string DiceStrip = "BG/GO/Line/Mask/SumGroup";
     public const string EnergyBar = "BG/Background";
@@ -53,7 +54,7 @@ public sealed class DicePanel : PanelBase
 {
     public const string PanelPath = "Panel/DicePanel/DicePanel";
     public const string MapPath = "Table/sieve_map";
-    public const int StepTitleTextId = 10063, NoPowerTextId = 10072, AppointCountTextId = 10062;
+    public const int StepTitleTextId = 10063, NoPowerTextId = 10072, AppointCountTextId = 10062, GoTextId = 11500;
     /// <summary>Toast when the board cannot be built.</summary>
     public const int BoardFailedTextId = 10400;
     public const float FaceStep = 171f;
@@ -162,6 +163,7 @@ public sealed class DicePanel : PanelBase
         energyNum!.Text = Tenths(energy);
         OnAppointChanged(game.Appoint);
         LabelFit.SetText(Helper.Get<Label>(panelTransform!, DicePaths.StepTitle), CommonData.Text(StepTitleTextId), Helper.Get<Label>(panelTransform!, DicePaths.StepTitle).FontSize);
+        if (panelTransform!.Find(DicePaths.GoText)?.GetComponent<Label>() is { } go) LabelFit.SetText(go, CommonData.Text(GoTextId), go.FontSize);
         InvokeRepeating(SubTime, 0f, 1f);
         var gameData = CommonData.Instance.GameData;
         if (gameData.IsFirstDiceGame)

@@ -23,8 +23,10 @@ public sealed class LuckyPanel : PanelBase
     /// <summary>The last item won while the panel is open, 0 before.</summary>
     public int lastWonId;
 
-    Node? yes, no, shan, shan1, burst, opened;
-    float itemY;
+    public const string PrizeNamePath = "BG/Yes/PrizeName", PrizeNameTextPath = "BG/Yes/PrizeName/Text";
+
+    Node? yes, no, shan, shan1, burst, opened, prizeName;
+    float itemY, prizeNameSize;
     Image? box, dressItem, fill;
     Label? boxCount;
 
@@ -50,6 +52,7 @@ public sealed class LuckyPanel : PanelBase
         shan1 = Helper.Find(root, "BG/Yes/shan1");
         burst = root.Find("BG/Yes/Burst");
         opened = root.Find("BG/Yes/Opened");
+        prizeName = root.Find(PrizeNamePath);
         itemY = dressItem.Rect.AnchoredY;
         fill = Helper.Get<Image>(root, "BG/Background/Fill");
         boxCount = Helper.Get<Label>(root, "BG/icon/Text");
@@ -119,6 +122,7 @@ public sealed class LuckyPanel : PanelBase
         box!.Enabled = false;
         dressItem!.Enabled = true;
         dressItem.Sprite = LoaderManager.Loader.LoadDressThumbSprite((int)record.BigEquipTypeID, id);
+        ShowPrizeName(record.nameText);
         // the lid flies off and the prize rises out of the box
         if (opened != null)
         {
@@ -138,6 +142,18 @@ public sealed class LuckyPanel : PanelBase
             burst.GetComponent<ParticleEmitter>()?.Play();
         }
         Pool.RandomDressPool.Clear();
+    }
+
+    /// <summary>The won item's name under the box; nothing for a prize row without a name.</summary>
+    void ShowPrizeName(int textId)
+    {
+        if (prizeName == null) return;
+        bool named = textId > 0 && CommonData.Instance.LanguageData.ContainsKey(textId);
+        prizeName.SetActive(named);
+        if (!named) return;
+        var label = Helper.Get<Label>(panelTransform!, PrizeNameTextPath);
+        if (prizeNameSize == 0) prizeNameSize = label.FontSize;
+        LabelFit.SetText(label, CommonData.Text(textId), prizeNameSize);
     }
 
     public override void Destroy(PanelBase panel, string name)

@@ -196,6 +196,8 @@ public sealed class BookItem
         }
         else
         {
+            // a room that cannot be written stays open with the failed-save toast
+            if (panels.panels.TryGetValue(BookPanel.RoomPanelName, out var room) && !room.SaveBeforeLeaving()) yield break;
             panels.Close(BookPanel.RoomPanelName);
             panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Suit, bookId));
         }

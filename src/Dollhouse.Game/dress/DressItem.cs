@@ -14,6 +14,9 @@ public sealed class DressItem
 {
     public const string SelectSprite = "dressItemSelect";
     public const string UnSelectSprite = "dressItemUnSelect";
+    /// <summary>The "new" mark of a won item not worn yet, and its word.</summary>
+    public const string NewMark = "New", NewMarkText = "New/Text";
+    public const int NewTextId = 11505;
 
     public readonly Node node;
     /// <summary>The frame: the image on the cell node itself.</summary>
@@ -45,9 +48,26 @@ public sealed class DressItem
 
     public bool IsShown => !node.IsDestroyed && node.ActiveSelf;
 
-    /// <summary>Marks the cell and puts the item on the doll.</summary>
+    /// <summary>Whether the cell shows its "new" mark.</summary>
+    public bool HasNewMark => !node.IsDestroyed && node.Find(NewMark) is { ActiveSelf: true };
+
+    /// <summary>Shows or hides the "new" mark, written in the player's language.</summary>
+    public void ShowNewMark(bool on)
+    {
+        if (node.IsDestroyed || node.Find(NewMark) is not { } mark) return;
+        mark.SetActive(on);
+        if (on && node.Find(NewMarkText)?.GetComponent<Label>() is { } label && CommonData.Instance.LanguageData.ContainsKey(NewTextId))
+            LabelFit.SetText(label, CommonData.Text(NewTextId), label.FontSize);
+    }
+
+    /// <summary>Marks the cell and puts the item on the doll; a won item's first wearing takes its "new" mark off for good.</summary>
     public void OnSelect()
     {
+        if (HasNewMark)
+        {
+            ShowNewMark(false);
+            PrefsStore.Instance.SetList(DressPanel.WornPrizesKey, m_table.ID);
+        }
         SetFrame(true);
         Pop();
         DressRole.Instance?.CreateItem(m_table.ID);

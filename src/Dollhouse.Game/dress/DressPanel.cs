@@ -24,6 +24,8 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     public const int UnreadableOutfitTextId = 10220;
     /// <summary>Toast shown when the outfit has been written.</summary>
     public const int SavedTextId = 10600;
+    /// <summary>"No more outfits can be saved." when the outfit counter is at its limit.</summary>
+    public const int CounterFullTextId = 11750;
     public const string VerticalItemPath = "Prefabs/Dress/DressVerticalItem";
     public const string HorizontalItemPath = "Prefabs/Dress/DressHorizontalItem";
     public const string DressItemPath = "Prefabs/Dress/DressItem";
@@ -31,6 +33,17 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     public const string RoomPanelName = "RoomPanel";
     public const string DicePanelName = "DicePanel";
     public const string BookPanelName = "BookPanel";
+    public const string HomePanelName = "DiceStartPanel";
+
+    /// <summary>The icon buttons' captions: the same words the other screens use for the same places.</summary>
+    public static readonly (string Path, int TextId)[] Captions =
+    [
+        (DressPaths.Home + "/Caption/Text", 11501),
+        (DressPaths.Book + "/Caption/Text", 11502),
+        (DressPaths.Save + "/Caption/Text", 11503),
+        (DressPaths.ToDice + "/Caption/Text", 10201),
+        (DressPaths.Delete + "/Caption/Text", 11504),
+    ];
 
     /// <summary>The clear button, shared so that the colour panel can hide it.</summary>
     Node? deleteButton;
@@ -84,6 +97,8 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.ToDice), () => ShowSaveTip(DicePanelName));
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Delete), () => Delete(true));
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Book), OpenBook);
+        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Home), () => ShowSaveTip(HomePanelName));
+        SetCaptions(root);
         yesSave = Helper.Get<Button>(root, DressPaths.SaveYes);
         noSave = Helper.Get<Button>(root, DressPaths.SaveNo);
         Helper.Get<Button>(root, DressPaths.SaveClose).OnClick.AddListener(CloseSaveTip);
@@ -201,14 +216,20 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
                 ShowBook(bookId, "suit " + suit.ID.ToString(CultureInfo.InvariantCulture));
         foreach (int bookId in common.GameData.GetADSDressSuit())
             ShowBook(bookId, "unlocked books");
+        var worn = PrefsStore.Instance.GetIntList(WornPrizesKey).ToHashSet();
         foreach (int id in PrefsStore.Instance.GetIntList(DiceRandomDressKey))
+        {
             ShowItem(id, "items won on the dice board");
+            if (!worn.Contains(id) && DressData.Instance.DressAllGridItem.TryGetValue(id, out var won)) won.ShowNewMark(true);
+        }
         foreach (int id in common.GameData.GetDressItem())
             ShowItem(id, "items granted for rating");
     }
 
     /// <summary>Preference key of the items won on the dice board.</summary>
     public const string DiceRandomDressKey = "DiceRandomDress";
+    /// <summary>Preference key of the won items worn at least once: their cells no longer say "new".</summary>
+    public const string WornPrizesKey = "DiceDressWorn";
 
     /// <summary>Shows the cells of a book's items (a book unlocked while the screen is open, too).</summary>
     public static void ShowBook(int bookId, string source = "book")
@@ -320,6 +341,12 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         if (button != null && !button.IsDestroyed) button.SetActive(on);
     }
 
+    static void SetCaptions(Node root)
+    {
+        foreach (var (path, id) in Captions)
+            if (root.Find(path)?.GetComponent<Label>() is { } label) LabelFit.SetText(label, CommonData.Text(id), label.FontSize);
+    }
+
     /// <summary>Shows or hides the clear prompt.</summary>
     public void Delete(bool on) => Helper.SetActive(deleteTip, on);
 
@@ -329,7 +356,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
             GameContext.Log.Info("dress screen: the book is not in this build yet");
     }
 
-    /// <summary>The save prompt, leading to <paramref name="destination"/> ("RoomPanel" or "DicePanel").</summary>
+    /// <summary>The save prompt, leading to <paramref name="destination"/> ("RoomPanel", "DicePanel" or "DiceStartPanel").</summary>
     public void ShowSaveTip(string destination)
     {
         SaveDestination = destination;
@@ -357,6 +384,13 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         var common = CommonData.Instance;
         if (isNewSave)
         {
+            // the counter never wraps: a number past the limit would name a file of its own
+            if (common.GameData.BodySaveSum == int.MaxValue)
+            {
+                CloseSaveTip();
+                ToastTip.Show(CounterFullTextId);
+                return;
+            }
             int number = common.GameData.BodySaveSum + 1;
             if (!common.GameData.SetBodySaveSumNow(number))
             {
@@ -420,6 +454,7 @@ public static class DressPaths
     public const string Delete = "UI/Delete";
     public const string Save = "UI/Save";
     public const string ToDice = "UI/ToDice";
+    public const string Home = "UI/Home";
     public const string Book = "UI/BookButton";
     public const string SaveYes = "UI/SaveTip/bg/Yes";
     public const string SaveNo = "UI/SaveTip/bg/No";

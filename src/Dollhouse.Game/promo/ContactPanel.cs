@@ -30,10 +30,21 @@ public static class ContactPaths
     public const string PanelTemplate = "Prefabs/contactPanel", ItemTemplate = "Prefabs/contactItem";
     public const string Commune = "Data/commune";
     public const string LanguageCN = "Data/language_Chinese", LanguageTW = "Data/language_ChineseTraditional", LanguageEN = "Data/language_English";
+    public const string LanguageJA = "Data/language_Japanese", LanguageDE = "Data/language_German", LanguageFR = "Data/language_French",
+        LanguageES = "Data/language_Spanish", LanguagePT = "Data/language_Portuguese";
+
+    /// <summary>
+    /// Row groups (<c>country</c>) of the link rows: 1, 2 and 3 keep their meaning (Simplified Chinese,
+    /// English and every language without a group of its own, Traditional Chinese); the others are ours.
+    /// </summary>
+    public const int GroupCN = 1, GroupEN = 2, GroupTW = 3, GroupJA = 4, GroupDE = 5, GroupFR = 6, GroupES = 7, GroupPT = 8;
     public const string SpritePrefix = "Sprite/";
     public const string Scroll = "ScrollView", Content = "ScrollView/Viewport/Content";
     public const string Next = "nextText", Never = "neverText", Close = "closeBtn";
     public const string NextLabel = "nextText/Text", NeverLabel = "neverText/Text", Title = "Title/Text";
+    public const string Card = "Card", TitleNode = "Title";
+    /// <summary>Room left under the last row, and the least height of the list.</summary>
+    public const float ListMargin = 8f, ShortestList = 300f;
     public const string Icon = "icon", Name = "nameText", Url = "urlNameText", UnderLine = "underLine";
     /// <summary>The UI node that on-demand panels open under.</summary>
     public const string CanvasNode = "Canvas";
@@ -121,6 +132,7 @@ public sealed class ContactPanel : Component
         LoadData();
         ApplyCaptions();
         BuildRows();
+        FitToRows();
         if (!isAutoShow) return;
         if (IsHiddenToday())
         {
@@ -141,13 +153,50 @@ public sealed class ContactPanel : Component
             LanguageDic[row.ID] = row;
     }
 
-    /// <summary>The language file and row group of a device language: simplified, traditional, or English for all others.</summary>
+    /// <summary>
+    /// The language file and row group of a device language: each of the game's languages has its
+    /// own, every other language reads the English file and rows.
+    /// </summary>
     public static (string File, int Group) LanguageOf(int systemLanguage) => systemLanguage switch
     {
-        LanguageManager.Chinese or LanguageManager.ChineseSimplified => (ContactPaths.LanguageCN, 1),
-        LanguageManager.ChineseTraditional => (ContactPaths.LanguageTW, 3),
-        _ => (ContactPaths.LanguageEN, 2),
+        LanguageManager.Chinese or LanguageManager.ChineseSimplified => (ContactPaths.LanguageCN, ContactPaths.GroupCN),
+        LanguageManager.ChineseTraditional => (ContactPaths.LanguageTW, ContactPaths.GroupTW),
+        Japanese => (ContactPaths.LanguageJA, ContactPaths.GroupJA),
+        German => (ContactPaths.LanguageDE, ContactPaths.GroupDE),
+        French => (ContactPaths.LanguageFR, ContactPaths.GroupFR),
+        Spanish => (ContactPaths.LanguageES, ContactPaths.GroupES),
+        Portuguese => (ContactPaths.LanguagePT, ContactPaths.GroupPT),
+        _ => (ContactPaths.LanguageEN, ContactPaths.GroupEN),
     };
+
+    const int French = 14, German = 15, Japanese = 22, Portuguese = 28, Spanish = 34;
+
+    /// <summary>
+    /// The list, the card and the buttons close up around the rows: a short list leaves no empty
+    /// half of the card; a list longer than the template's room scrolls.
+    /// </summary>
+    void FitToRows()
+    {
+        var scroll = Node.Find(ContactPaths.Scroll);
+        var content = Node.Find(ContactPaths.Content);
+        if (scroll == null || content == null) return;
+        var group = content.GetComponent<VerticalLayoutGroup>();
+        float spacing = group?.Spacing ?? 0, padding = (group?.PaddingTop ?? 0) + (group?.PaddingBottom ?? 0);
+        float rows = padding + Rows.Sum(r => r.Rect.SizeDelta.Y) + spacing * Math.Max(0, Rows.Count - 1) + ContactPaths.ListMargin;
+        float room = fullListHeight ??= scroll.Rect.SizeDelta.Y;
+        float shrink = Math.Max(0, room - Math.Max(rows, ContactPaths.ShortestList));
+        scroll.Rect.SizeDelta = new Vector2(scroll.Rect.SizeDelta.X, room - shrink);
+        if (Node.Find(ContactPaths.Card) is { } card) card.Rect.SizeDelta = new Vector2(card.Rect.SizeDelta.X, cardHeight ??= card.Rect.SizeDelta.Y) - new Vector2(0, shrink);
+        foreach (var (path, down) in new[] { (ContactPaths.TitleNode, true), (ContactPaths.Close, true), (ContactPaths.Next, false), (ContactPaths.Never, false) })
+            if (Node.Find(path) is { } n)
+            {
+                if (!homeY.TryGetValue(path, out var y)) homeY[path] = y = n.Rect.AnchoredY;
+                n.Rect.AnchoredY = y + (down ? -shrink / 2 : shrink / 2);
+            }
+    }
+
+    float? fullListHeight, cardHeight;
+    readonly Dictionary<string, float> homeY = new();
 
     void BuildRows()
     {
@@ -158,16 +207,40 @@ public sealed class ContactPanel : Component
             GameContext.Log.Warning("welcome panel: no row list or row template");
             return;
         }
-        foreach (var (_, data) in contactDic.OrderBy(p => p.Key))
+        var links = Services.ServiceSettings.Current.Links;
+        foreach (var (_, entry) in contactDic.OrderBy(p => p.Key))
         {
-            if (data.country != Group) continue;
-            if (data.locaGame != 0 && data.locaGame != (int)gameName) continue;
+            if (entry.country != Group) continue;
+            if (entry.locaGame != 0 && entry.locaGame != (int)gameName) continue;
+            var data = WithAddress(entry, links);
+            if (data == null) continue;
             if (data.formLink && string.IsNullOrEmpty(data.arriveLink)) continue;
             var row = template.Instantiate(content);
             var item = row.GetComponent<ContactItem>() ?? row.AddComponent<ContactItem>();
             item.Fill(this, data);
             Rows.Add(item);
         }
+    }
+
+    /// <summary>
+    /// A row with its address from the settings' links when it names one: null (no row) when the
+    /// key has no address or an empty one.
+    /// </summary>
+    public static ContactData? WithAddress(ContactData row, IReadOnlyDictionary<string, string> links)
+    {
+        if (row.link.Length == 0) return row;
+        if (!links.TryGetValue(row.link, out var address) || address.Length == 0) return null;
+        return new ContactData
+        {
+            locaGame = row.locaGame,
+            icon = row.icon,
+            socialname = row.socialname,
+            linkName = row.formLink ? row.linkName : address,
+            formLink = row.formLink,
+            arriveLink = row.formLink ? address : row.arriveLink,
+            country = row.country,
+            link = row.link,
+        };
     }
 
     /// <summary>The heading and button captions in the game's language, where the game's texts are loaded.</summary>

@@ -26,6 +26,9 @@ public sealed class MatrixManager : MonoSingleton<MatrixManager>
         }
         foreach (var (_, row) in PromoTable.Read<LinkID>(ConstCenter.Path_Link, "linkId", "rotate_Link"))
             data._DicLink.TryAdd(row.linkId, row.rotate_Link);
+        // the store pages live with the other outside addresses in the services settings
+        foreach (var (key, url) in Services.ServiceSettings.Current.StorePages)
+            if (int.TryParse(key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) data._DicLink[id] = url;
     }
 
     protected override void OnDestroy()
@@ -187,6 +190,9 @@ public sealed class IconITem
             if (download != null) TextManager.SetTextContent(download, ConstCenter.DownloadTextId);
         }
         detailView.Find(MatrixPaths.Download)?.GetComponent<Button>()?.OnClick.AddListener(OnClickDownload);
+        // a title whose store page is set but empty offers no download
+        if (itemData.app_Google && DataManager.Instance._DicLink.TryGetValue(itemData.id_Google, out var page) && page.Length == 0)
+            detailView.Find(MatrixPaths.Download)?.SetActive(false);
         detailView.Find(MatrixPaths.DetailClose)?.GetComponent<Button>()?.OnClick.AddListener(OnClickClose);
     }
 

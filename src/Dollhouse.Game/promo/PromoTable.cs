@@ -19,7 +19,13 @@ public static class PromoTable
     public static List<(int Line, T Row)> Read<T>(string path, params string[] required) where T : class, new()
     {
         var rows = new List<(int, T)>();
-        var text = GameContext.Resources.LoadText(path);
+        string? text;
+        try { text = GameContext.Resources.LoadText(path); }
+        catch (InvalidDataException e)
+        {
+            GameContext.Log.Warning("promo: " + e.Message);
+            return rows;
+        }
         if (text == null)
         {
             GameContext.Log.Warning($"promo: no table '{path}'");

@@ -101,6 +101,8 @@ public sealed class RateAwardPanel : PanelBase
     public const string Yes = "YesButton";
     public const string TitleText = "bg/Text";
     public const string YesText = "YesButton/Text";
+    /// <summary>The header's mark that the items are new, in the player's language.</summary>
+    public const string NewMarkText = "bg/Header/Icon/Text";
     public const string Items = "bg/Items";
     public const string RewardKey = "Spareparts";
     public const int TitleTextId = 10303, CollectTextId = 10304;
@@ -130,6 +132,7 @@ public sealed class RateAwardPanel : PanelBase
         OnClickEventForButton(Helper.Get<Button>(root, Yes), Close);
         if (root.Find(TitleText)?.GetComponent<Label>() is { } title) title.Text = CommonData.Text(TitleTextId);
         if (root.Find(YesText)?.GetComponent<Label>() is { } yes) LabelFit.SetText(yes, CommonData.Text(CollectTextId), yes.FontSize);
+        if (root.Find(NewMarkText)?.GetComponent<Label>() is { } mark) LabelFit.SetText(mark, CommonData.Text(Dress.DressItem.NewTextId), mark.FontSize);
         var items = Helper.Find(root, Items);
         var table = CommonData.Instance.DressTableData;
         foreach (int id in granted)

@@ -42,6 +42,7 @@ public sealed class RoomVerticalItem
     /// <summary>Leaves the room (it is saved on the way out) for a new outfit on the dress screen.</summary>
     public static void OnClickAddBody()
     {
+        if (!RoomPanel.SavedForLeaving()) return;
         RoomData.Instance.Panel?.Close();
         CommonData.Instance.currentSaveID = 0;
         PanelController.Instance.Open<Dress.DressPanel>(new Dress.DressPanel.Args(DressOpenType.Create));

@@ -22,11 +22,14 @@ public sealed class RoomGridBodyItem
     public readonly LocalRoleData record;
     public readonly Node player;
     public readonly InputField nameField;
+    /// <summary>The outfit's file, relative to the data folder: the cell deletes this file.</summary>
+    public readonly string file;
 
-    public RoomGridBodyItem(Node node, LocalRoleData outfit)
+    public RoomGridBodyItem(Node node, LocalRoleData outfit, string file)
     {
         this.node = node;
         record = outfit;
+        this.file = file;
         node.Name = RoomPaths.BodyCellName(outfit.SaveNameID);
         player = Helper.Find(node, "Player");
         var template = LoaderManager.Loader.LoadPrefab(RoomGridRolePath)
@@ -59,7 +62,7 @@ public sealed class RoomGridBodyItem
         var folder = GameContext.Services.TryGet<Platform.Services.IFileFolder>();
         try
         {
-            folder?.Delete(LocalDataManager.OutfitPath(record.SaveNameID));
+            folder?.Delete(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -83,6 +86,7 @@ public sealed class RoomGridBodyItem
     /// <summary>Leaves the room (saving it) to change this outfit on the dress screen.</summary>
     public void Edit()
     {
+        if (!RoomPanel.SavedForLeaving()) return;
         RoomData.Instance.Panel?.Close();
         CommonData.Instance.currentSaveID = record.SaveNameID;
         PanelController.Instance.Open<DressPanel>(new DressPanel.Args(DressOpenType.Edit, record.SaveNameID));

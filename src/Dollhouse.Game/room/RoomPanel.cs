@@ -241,7 +241,14 @@ public sealed partial class RoomPanel : PanelBase
                 GameContext.Log.Warning($"room: '{file}' cannot be read as an outfit; no cell");
                 continue;
             }
-            bodyCells.Add(new RoomGridBodyItem(template.Instantiate(bodyParent!), outfit));
+            // the file's number names the outfit: a record that says otherwise (a copied file) is
+            // placed, renamed and deleted as the file it was read from
+            if (LocalDataManager.TryOutfitNumber(file, out int number) && number != outfit.SaveNameID)
+            {
+                GameContext.Log.Warning($"room: '{file}' holds outfit number {outfit.SaveNameID}; taken as outfit {number}");
+                outfit.SaveNameID = number;
+            }
+            bodyCells.Add(new RoomGridBodyItem(template.Instantiate(bodyParent!), outfit, LocalDataManager.BodyDir + "/" + file));
         }
     }
 
@@ -424,14 +431,23 @@ public sealed partial class RoomPanel : PanelBase
             GameContext.Log.Info("room screen: the book is not in this build yet");
     }
 
+    /// <summary>
+    /// Saves the room before a way out of it; false, with the failed-save toast, when it could not be
+    /// written: the player then stays, so the edits are not lost and saving can be tried again.
+    /// </summary>
+    public override bool SaveBeforeLeaving()
+    {
+        if (!IsSetUp || IsDestroyed || Save()) return true;
+        SaveFailure.Show();
+        return false;
+    }
+
+    /// <summary>Whether the room screen, if one is open, was saved for leaving it (see <see cref="SaveBeforeLeaving"/>).</summary>
+    public static bool SavedForLeaving() => RoomData.Instance.Panel is not { } room || room.SaveBeforeLeaving();
+
     void Leave(string destination)
     {
-        // a room that could not be written stays, so the player can try again
-        if (!Save())
-        {
-            SaveFailure.Show();
-            return;
-        }
+        if (!SaveBeforeLeaving()) return;
         if (!PanelController.Instance.TryOpen(destination))
         {
             GameContext.Log.Info($"room screen: {destination} is not in this build yet");

@@ -36,6 +36,13 @@ public sealed partial class ServiceSettings
     public string ChannelValue { get; init; } = "desktop";
     /// <summary>The game's web page, where the rating prompt sends a player: an https address, or empty (stay in the game).</summary>
     public string WebPage { get; init; } = "";
+    /// <summary>
+    /// The welcome panel's addresses by the key its rows name: what a link row opens, or what a copy
+    /// row shows and copies. A row whose key has no address here, or an empty one, is not shown.
+    /// </summary>
+    public IReadOnlyDictionary<string, string> Links { get; init; } = new Dictionary<string, string>();
+    /// <summary>The promoted titles' store pages by the link id of the module's link table; an empty one hides the download button.</summary>
+    public IReadOnlyDictionary<string, string> StorePages { get; init; } = new Dictionary<string, string>();
 
     public static readonly ServiceSettings Empty = new();
 
@@ -59,12 +66,20 @@ public sealed partial class ServiceSettings
             ChannelProperty = shipped.ChannelProperty,
             ChannelValue = shipped.ChannelValue,
             WebPage = shipped.WebPage,
+            Links = shipped.Links,
+            StorePages = shipped.StorePages,
         }, log);
     }
 
     static ServiceSettings ReadShipped(ILog log)
     {
-        string? text = GameContext.IsBooted ? GameContext.Resources.LoadText(ResourcePath) : null;
+        string? text;
+        try { text = GameContext.IsBooted ? GameContext.Resources.LoadText(ResourcePath) : null; }
+        catch (InvalidDataException e)
+        {
+            log.Warning("services: " + e.Message + " Using empty settings.");
+            return Empty;
+        }
         if (text == null) return Empty;
         try
         {
@@ -95,7 +110,12 @@ public sealed partial class ServiceSettings
         ChannelProperty = s.ChannelProperty.Trim().Length > 0 ? s.ChannelProperty.Trim() : "channel",
         ChannelValue = s.ChannelValue.Trim(),
         WebPage = CheckWebPage(s.WebPage, log),
+        Links = Trimmed(s.Links),
+        StorePages = Trimmed(s.StorePages),
     };
+
+    static Dictionary<string, string> Trimmed(IReadOnlyDictionary<string, string>? values) =>
+        (values ?? new Dictionary<string, string>()).Where(p => p.Key.Length > 0).ToDictionary(p => p.Key.Trim(), p => p.Value?.Trim() ?? "", StringComparer.Ordinal);
 
     static string CheckWebPage(string? value, ILog log)
     {

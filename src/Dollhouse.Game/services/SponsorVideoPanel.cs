@@ -47,6 +47,7 @@ public sealed class SponsorVideoPanel : PanelBase<SponsorVideoPanel.Args>
 
     /// <summary>The promoted title shown, as in the promotion table.</summary>
     public string? Title { get; private set; }
+    float titleSize;
     /// <summary>Seconds left until the reward.</summary>
     public float Remaining => remaining;
     /// <summary>Whether a video is running (not yet rewarded or closed).</summary>
@@ -111,7 +112,12 @@ public sealed class SponsorVideoPanel : PanelBase<SponsorVideoPanel.Args>
         if (icon != null)
             icon.Sprite = GameContext.Resources.LoadSprite(IconAtlas, game) ?? icon.Sprite;
         var texts = PromoTexts();
-        if (title != null) title.Text = TitleName(game, texts);
+        // a long title takes a smaller size on its one line instead of losing its end
+        if (title != null)
+        {
+            if (titleSize == 0) titleSize = title.FontSize;
+            LabelFit.SetText(title, TitleName(game, texts), titleSize);
+        }
         if (desc != null)
             desc.Text = Description(game, texts);
         if (download != null)

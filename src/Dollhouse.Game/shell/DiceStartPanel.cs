@@ -76,6 +76,7 @@ public sealed class DiceStartPanel : PanelBase
             var label = Helper.Get<Label>(root, path);
             LabelFit.SetText(label, CommonData.Text(id), label.FontSize);
         }
+        OneCaptionSize(root);
 
         AddIdleLife(root);
         LandscapeLayout.Attach(root, LandscapeScreens.Home);
@@ -91,6 +92,17 @@ public sealed class DiceStartPanel : PanelBase
         }
         pointText.Text = (energy / EnergyPerPoint).ToString(CultureInfo.InvariantCulture);
         StartRoutine(Intro());
+    }
+
+    /// <summary>The captions of the button row under the doll, which share one size.</summary>
+    public static readonly IReadOnlyList<string> RowCaptions = [HomePaths.ToDiceText, HomePaths.ToLuckyText, HomePaths.ToBookText];
+
+    /// <summary>The row's captions all take the size of the one that had to shrink most.</summary>
+    static void OneCaptionSize(Node root)
+    {
+        var labels = RowCaptions.Select(p => Helper.Get<Label>(root, p)).ToList();
+        float size = labels.Min(l => l.FontSize);
+        foreach (var l in labels) l.FontSize = size;
     }
 
     /// <summary>The doll blinks now and then (her picture's blink frame) and sparkles drift over the background.</summary>

@@ -123,23 +123,12 @@ public sealed class GameLanuch : Component
         CommonData.Instance.Init();
         LoaderManager.Instance.Init(LoaderManager.Create(GameContext.Setup.Loader, GameContext.Setup));
         PanelController.Instance.Init();
+        TableCheck.Run(CommonData.Instance);
+        LoaderManager.Instance.CheckCategoryArt();
         LanguageManager.Instance.Init();
         LocalDataManager.Instance.StartupCheck(CommonData.Instance.GameData);
         // read ahead: the home screen's pictures decode while the start picture shows
         GameContext.Resources.LoadTemplate(AssetsPath.DiceStartPanel);
-        WarmScreenTables();
-    }
-
-    /// <summary>
-    /// The tables that the board and the room read when they open are read once now on a worker,
-    /// so that the reading code is ready (and the record shapes known) when those screens open.
-    /// </summary>
-    static void WarmScreenTables()
-    {
-        var tables = TableManager.Instance;
-        tables.WarmReader<DiceMapJsonObject>(Dice.DicePanel.MapPath);
-        tables.WarmReader<DiceDressTable>(Dice.PrizePool.TablePath);
-        tables.WarmReader<RoomJsonObject>(Room.RoomPanel.RoomTablePath);
     }
 
     void StepClickEffect()

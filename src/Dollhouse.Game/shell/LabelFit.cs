@@ -18,6 +18,10 @@ public static class LabelFit
     public static void SetText(Label label, string text, float fontSize)
     {
         ArgumentNullException.ThrowIfNull(label);
+        lock (StyleSizes)
+        {
+            if (!StyleSizes.TryGetValue(label, out var style) || style.Size < fontSize) StyleSizes.AddOrUpdate(label, new StyleSize(fontSize));
+        }
         label.Text = text;
         label.FontSize = fontSize;
         float width = label.Rect.Width;
@@ -31,6 +35,13 @@ public static class LabelFit
         while (size > min && label.PreferredWidth > width)
             label.FontSize = --size;
     }
+
+    sealed record StyleSize(float Size);
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Label, StyleSize> StyleSizes = new();
+
+    /// <summary>The largest size a caption was asked to take (its style's size), or null for a label never fitted here.</summary>
+    public static float? StyleSizeOf(Label label) =>
+        StyleSizes.TryGetValue(label, out var style) ? style.Size : null;
 
     /// <summary>Whether the label's text fits its width on one line at its current size.</summary>
     public static bool Fits(Label label) => label.PreferredWidth <= label.Rect.Width + 0.5f;

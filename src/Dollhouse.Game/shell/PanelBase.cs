@@ -129,6 +129,12 @@ public abstract class PanelBase : Component
     public void Close() => PanelController.Instance.Close(PanelName);
 
     /// <summary>
+    /// Called before the player leaves this screen for another: a screen with work to save saves it
+    /// here and returns false (having told the player) when that failed, so the way out is not taken.
+    /// </summary>
+    public virtual bool SaveBeforeLeaving() => true;
+
+    /// <summary>
     /// Closes this panel once the panel named <paramref name="next"/>, being opened over frames,
     /// has shown, or at once when it is not being opened so: meanwhile this one stays on view, so
     /// that what lies under it does not flash up, but takes no taps.

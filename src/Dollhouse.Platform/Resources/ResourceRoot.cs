@@ -44,6 +44,9 @@ public sealed class ResourceRoot : ITextAssets
 
     static readonly ResourceKind[] AllKinds = Enum.GetValues<ResourceKind>();
 
+    /// <summary>Largest text asset read (tables, texts); the shipped ones are a few kilobytes.</summary>
+    public const int MaxTextBytes = 8 * 1024 * 1024;
+
     readonly List<IFileFolder> folders;
     readonly Dictionary<(string, ResourceKind), Entry> cache = new();
     readonly HashSet<string> loadingTemplates = new(StringComparer.Ordinal);
@@ -231,7 +234,9 @@ public sealed class ResourceRoot : ITextAssets
             case ResourceKind.Atlas:
                 return ReadAtlas(path, folder, file);
             case ResourceKind.Text:
-                return new TextAsset(path, folder.ReadAllBytes(file));
+                // the size is looked at before reading: a huge file is refused, not read
+                return new TextAsset(path, folder.ReadAllBytesLimited(file, MaxTextBytes)
+                    ?? throw new InvalidDataException($"{path}: the text is larger than {MaxTextBytes / (1024 * 1024)} MiB."));
             case ResourceKind.Sprite:
                 return ReadSprite(path, folder, file);
             case ResourceKind.Audio:

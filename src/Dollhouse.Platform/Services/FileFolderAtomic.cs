@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
+
 namespace Dollhouse.Platform.Services;
 
-/// <summary>Temp-write, flush, rename: the one way files of the data folder are replaced.</summary>
+/// <summary>Temp-write, flush, rename, folder sync: the one way files of the data folder are replaced.</summary>
 public static class AtomicFile
 {
     /// <summary>Name ending of temporary files; folder listings leave them out.</summary>
@@ -33,6 +35,8 @@ public static class AtomicFile
             }
             Step("replace", temp);
             File.Move(temp, fullPath, overwrite: true);
+            // the rename lives in the folder: until the folder is on disk, a power cut can undo it
+            SyncFolder(directory);
             Step("done", temp);
         }
         catch
@@ -93,6 +97,28 @@ public static class AtomicFile
     }
 
     private static void Step(string step, string temp) => StepObserver?.Invoke(step, temp);
+
+    /// <summary>Flushes a folder's entries to disk (POSIX systems; elsewhere the rename is already durable or cannot be synced).</summary>
+    internal static void SyncFolder(string directory)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS() && !OperatingSystem.IsFreeBSD()) return;
+        int fd = Posix.Open(directory, 0);
+        if (fd < 0) return;
+        try { _ = Posix.Fsync(fd); }
+        finally { _ = Posix.Close(fd); }
+    }
+
+    static class Posix
+    {
+        [DllImport("libc", EntryPoint = "open")]
+        internal static extern int Open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", EntryPoint = "fsync")]
+        internal static extern int Fsync(int fd);
+
+        [DllImport("libc", EntryPoint = "close")]
+        internal static extern int Close(int fd);
+    }
 
     /// <summary>Deletes temporary files that an earlier, interrupted write of the same file left behind.</summary>
     private static void RemoveLeftovers(string directory, string name)

@@ -154,26 +154,4 @@ public sealed class TableManagerTests : IDisposable
         fresh.LoadTable("Table/t", table);
         Assert.Equal(new[] { 7 }, table.Keys);
     }
-
-    [Theory]
-    [InlineData("[\n{\"ID\":3,\"aminType\":2}\n]", true)]
-    [InlineData("[\n{\"ID\":3,\"aminType\":\"x\"}\n]", false)] // a record the screen will refuse
-    [InlineData("[\n{\"ID\":3}", false)] // cut short
-    [InlineData(null, false)] // no such table
-    public async Task Warming_a_reader_ahead_leaves_the_loading_and_its_report_to_the_screen(string? text, bool loads)
-    {
-        if (text != null) _texts.Files["Table/t"] = text;
-        var warming = _tables.WarmReader<Record>("Table/t");
-        await warming;
-        Assert.True(warming.IsCompletedSuccessfully);
-        _host.Engine.MakeCurrent(); // the test may go on on another thread
-        var table = new Dictionary<int, Record>();
-        if (!loads)
-        {
-            Assert.Throws<TableLoadException>(() => _tables.LoadTable("Table/t", table));
-            return;
-        }
-        _tables.LoadTable("Table/t", table);
-        Assert.Equal(Kind.Yoyo, table[3].aminType);
-    }
 }

@@ -81,36 +81,35 @@ public sealed class CollectorAndMapTests
     {
         { Map(Cells(40).Where((_, i) => i != 11)), "Table/sieve_map, line 13" },        // cell 12 missing
         { Map(Cells(40, n => n == 9 ? 8 : n == 1 ? 6 : n == 40 ? 7 : 1)), "Table/sieve_map, line 10" }, // unknown kind
-        { Map(Cells(41)), "Table/sieve_map, line 42" },                                   // no node BG/Grid/41
         { "[\n{\"ID\":1,\"latticeId\":\"six\"}\n]", "Table/sieve_map, line 2" },          // not a number
         { Map(Cells(40, n => n == 9 ? 5 : n == 1 ? 6 : n == 40 ? 7 : 1)), "Table/sieve_map, line 10" }, // a portal leading off the board
+        { Map(Cells(40, n => n == 1 ? 6 : 1)), "Table/sieve_map, line 41" },              // no end cell
     };
 
     [Theory]
     [MemberData(nameof(BadMaps))]
-    public void A_map_that_does_not_fit_the_board_leaves_the_board_closed_with_a_toast_and_a_log_line(string map, string where)
+    public void A_damaged_map_stops_the_start_with_its_file_and_line(string map, string where)
     {
-        using var d = new DiceGame(overrides: new Dictionary<string, string> { ["Table/sieve_map.json"] = map });
+        using var g = new GameHarness(overrides: new Dictionary<string, string> { ["Table/sieve_map.json"] = map }).Boot();
+        Assert.Contains(where, GameLanuch._instance!.StartError);
+        Assert.Contains(where, g.Host.Text("/CanvasTips/StartError"));
+        g.Frames(4);
+        Assert.False(g.IsOpen(nameof(DiceStartPanel)));
+    }
+
+    [Fact]
+    public void A_map_longer_than_the_board_leaves_the_board_closed_with_a_toast_and_a_log_line()
+    {
+        using var d = new DiceGame(overrides: new Dictionary<string, string> { ["Table/sieve_map.json"] = Map(Cells(41)) });
         d.G.Tap(HomePaths.Panel + ":" + HomePaths.ToDice);
         d.G.Seconds(0.4f);
         Assert.False(d.G.IsOpen(nameof(DicePanel)));
         Assert.True(d.G.IsOpen(nameof(DiceStartPanel)));
         Assert.Equal("The board could not be loaded.", d.Toast());
-        Assert.Contains(d.G.Log.Lines, l => l.Contains(where, StringComparison.Ordinal));
+        Assert.Contains(d.G.Log.Lines, l => l.Contains("Table/sieve_map, line 42", StringComparison.Ordinal));
         Assert.Empty(Model.DiceGridList);
         Assert.Empty(Model.GridMapTable);
         Assert.Null(Model.RoleIns);
-    }
-
-    [Fact]
-    public void A_roll_on_the_last_cell_of_a_map_without_an_end_cell_spends_nothing()
-    {
-        var map = Map(Cells(40, n => n == 1 ? 6 : 1));
-        using var d = new DiceGame(Prefs(("CurrentPos", 40)), new Dictionary<string, string> { ["Table/sieve_map.json"] = map }).OpenBoard();
-        d.Roll(3, 0);
-        d.G.Seconds(2f);
-        Assert.Equal(30, State.Power);
-        Assert.Equal(40, State.CurrentPos);
     }
 
     [Fact]

@@ -48,9 +48,11 @@ public sealed class DiceGame : IDisposable
     public FakeAnalytics Analytics { get; } = new();
 
     /// <param name="prefs">stored values to start from (int or string), set before anything reads them</param>
-    public DiceGame(IReadOnlyDictionary<string, object>? prefs = null, IReadOnlyDictionary<string, string>? overrides = null)
+    /// <param name="language">the device language (English unless told)</param>
+    public DiceGame(IReadOnlyDictionary<string, object>? prefs = null, IReadOnlyDictionary<string, string>? overrides = null, int language = 10)
     {
         G = new GameHarness(overrides: overrides);
+        G.Device.SystemLanguage = language;
         foreach (var (key, value) in prefs ?? new Dictionary<string, object>())
         {
             if (value is int i) G.Prefs.SetInt(key, i);

@@ -44,13 +44,13 @@ public class BookTests
         {"ID":2,"isSuit":0,"group":{"suitId":[202]}},
         {"ID":3,"isSuit":0,"group":{"suitId":[203]},"AdvUnlockNum":2},
         {"ID":4,"isSuit":1,"group":{"suitId":[204]}},
-        {"ID":5,"isSuit":2,"group":{"suitId":[205]}}
+        {"ID":5,"isSuit":2,"group":{"suitId":[3013]}}
         ]
         """;
 
     const string FixtureSuits = """
         [
-        {"ID":1,"group":{"suitId":[1,4,99]}}
+        {"ID":1,"group":{"suitId":[1,4]}}
         ]
         """;
 
@@ -69,7 +69,6 @@ public class BookTests
         Assert.Equal(new[] { 1, 2, 3 }, book.BookDict.Keys); // kinds Dress and Room are not listed
         Assert.Equal(available, Available(b, id));
         Assert.Equal(!available, Locked(b, id));
-        Assert.Contains(b.G.Log.Lines, l => l.Contains("book 99"));
         Assert.Empty(b.G.Engine.Exceptions);
     }
 

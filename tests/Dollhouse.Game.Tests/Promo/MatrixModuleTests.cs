@@ -152,10 +152,14 @@ public class MatrixModuleTests
     [Fact]
     public void Download_opens_the_titles_https_store_page_and_nothing_else_reaches_the_opener()
     {
-        var link = Table(
-            """{"linkId":1,"rotate_Link":"market://details?id=com.example.pets"}""",
-            """{"linkId":2,"rotate_Link":"https://example.com/store/android/cake-party"}""");
-        using var g = Home(overrides: new Dictionary<string, string> { ["Matrix/Tables/Config/link.json"] = link });
+        // the link table names the ids; the store pages come from the services settings
+        var link = Table("""{"linkId":1,"rotate_Link":""}""", """{"linkId":2,"rotate_Link":""}""");
+        var services = """{"storePages":{"1":"market://details?id=com.example.pets","2":"https://example.com/store/android/cake-party"}}""";
+        using var g = Home(overrides: new Dictionary<string, string>
+        {
+            ["Matrix/Tables/Config/link.json"] = link,
+            ["Config/services.json"] = services,
+        });
         g.Tap(HomeButton);
         g.Tap(Center + "/PetSalon/DownLoadBtn");
         Assert.Empty(Opener(g).Opened);

@@ -147,7 +147,9 @@ public class WelcomePanelTests
     [InlineData(10, "Copied to the clipboard!")]
     [InlineData(40, "已复制到剪贴板！")]
     [InlineData(41, "已複製到剪貼簿！")]
-    [InlineData(14, "Copied to the clipboard!")]
+    [InlineData(14, "Copié dans le presse-papiers !")]
+    [InlineData(15, "In die Zwischenablage kopiert!")]
+    [InlineData(30, "Copied to the clipboard!")]
     public void A_copy_row_puts_its_text_on_the_clipboard_and_confirms_in_the_chosen_language(int language, string toast)
     {
         using var g = Start(Today, language: language);
@@ -172,8 +174,12 @@ public class WelcomePanelTests
     }
 
     [Theory]
-    [InlineData(14, "Data/language_English", 2, "Dollhouse Studio TV")]
-    [InlineData(22, "Data/language_English", 2, "Dollhouse Studio TV")]
+    [InlineData(14, "Data/language_French", 6, "Dollhouse Studio TV")]
+    [InlineData(22, "Data/language_Japanese", 4, "ドールハウスTV")]
+    [InlineData(15, "Data/language_German", 5, "Dollhouse Studio TV")]
+    [InlineData(34, "Data/language_Spanish", 7, "Dollhouse Studio TV")]
+    [InlineData(28, "Data/language_Portuguese", 8, "Dollhouse Studio TV")]
+    [InlineData(30, "Data/language_English", 2, "Dollhouse Studio TV")]
     [InlineData(40, "Data/language_Chinese", 1, "娃娃屋视频")]
     [InlineData(6, "Data/language_Chinese", 1, "娃娃屋视频")]
     [InlineData(41, "Data/language_ChineseTraditional", 3, "娃娃屋影片")]
@@ -186,6 +192,36 @@ public class WelcomePanelTests
         Assert.Equal(group, panel.Group);
         Assert.Equal(first, panel.Rows[0].Data!.socialname);
         Assert.All(panel.Rows, r => Assert.Equal(group, r.Data!.country));
+    }
+
+    [Fact]
+    public void A_row_whose_address_in_the_settings_is_empty_or_missing_is_not_shown()
+    {
+        var services = """{"links":{"videos":"https://example.com/v","photos":"","mail":"hi@example.org"}}""";
+        using var g = Start(Today, overrides: new Dictionary<string, string> { ["Config/services.json"] = services });
+        g.Frames(1);
+        var rows = Greeting(g)!.Rows.Select(r => (r.Data!.socialname, r.Data.linkName, r.Data.arriveLink)).ToList();
+        Assert.Equal([("Dollhouse Studio TV", "Dollhouse Studio\nvideo channel", "https://example.com/v"), ("E-mail", "hi@example.org", "")], rows);
+    }
+
+    [Theory]
+    [InlineData(40, 3)]
+    [InlineData(10, 5)]
+    public void The_card_closes_up_around_its_rows(int language, int rows)
+    {
+        using var g = Start(Today, language: language);
+        g.Frames(1);
+        var panel = Greeting(g)!;
+        Assert.Equal(rows, panel.Rows.Count);
+        var list = panel.Node.Find("ScrollView")!.Rect;
+        // the last row ends within a few units of the list's bottom, and the buttons sit just under the list
+        float listBottom = list.AnchoredY - list.SizeDelta.Y / 2;
+        float rowsHeight = panel.Rows.Sum(r => r.Rect.SizeDelta.Y) + 8 * (rows - 1) + 12;
+        Assert.InRange(list.SizeDelta.Y - rowsHeight, 0, 20);
+        var next = panel.Node.Find("nextText")!.Rect;
+        Assert.InRange(listBottom - (next.AnchoredY + next.SizeDelta.Y / 2), 0, 80);
+        var card = panel.Node.Find("Card")!.Rect;
+        Assert.InRange(card.SizeDelta.Y - list.SizeDelta.Y, 300, 340);
     }
 
     [Fact]

@@ -75,8 +75,8 @@ public class RoomCatalogueTests
             (RoomMoveType.Word, 5003, new Vector2(20, 20)),
             (RoomMoveType.Chat, 4002, new Vector2(30, 30)),
         }, r.Layout());
-        // native size of the full picture
-        Assert.Equal(new Vector2(420, 420), r.Elements[0].Node.Rect.SizeDelta);
+        // native size of the full picture: the teddy bear stands at 0.85 of the 420-unit grid
+        Assert.Equal(new Vector2(357, 357), r.Elements[0].Node.Rect.SizeDelta);
         Assert.Equal(2005, r.Panel.BGID);
     }
 
@@ -111,9 +111,9 @@ public class RoomElementTests
         r.TapCell(3001);
         r.TapCell(3002);
         r.TapCell(3003);
-        // 3001 lies at the back; its lower left corner is not covered by the others
+        // 3001 (the bed, the largest) lies at the back; the middle of its left edge is not covered by the others
         var back = r.Elements[0].Node;
-        r.G.TapAt(Screen(r, back, new Vector2(-205, -205)));
+        r.G.TapAt(Screen(r, back, new Vector2(-back.Rect.SizeDelta.X / 2 + 12, 0)));
         Assert.Equal(new[] { 3002, 3003, 3001 }, r.Elements.Select(e => e.SaveDataID));
         r.LeaveAndReturn();
         Assert.Equal(new[] { 3002, 3003, 3001 }, r.Elements.Select(e => e.SaveDataID));

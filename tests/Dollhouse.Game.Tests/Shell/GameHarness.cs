@@ -55,11 +55,12 @@ public sealed class GameHarness : IDisposable
     /// chosen "never", so the panel does not cover the screen a test drives.
     /// </param>
     public GameHarness(LoaderKind loader = LoaderKind.Bundle, IReadOnlyDictionary<string, string>? overrides = null, int seed = 1,
-                       bool developerKeys = false, bool greeting = false)
+                       bool developerKeys = false, bool greeting = false, string? extraResourceDir = null)
     {
         Host = new HeadlessHost(seed, services =>
         {
             var dirs = new List<string>();
+            if (extraResourceDir != null) dirs.Add(extraResourceDir);
             if (overrides != null) dirs.Add(WriteTemp(overrides));
             dirs.AddRange(ContentDirs.Resources);
             Resources = ResourceRoot.FromDirectories(services.Log, null, dirs.ToArray());
