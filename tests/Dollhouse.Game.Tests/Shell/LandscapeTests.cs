@@ -150,7 +150,7 @@ public class LandscapeTests
     static readonly Dictionary<Screen, string[]> Buttons = new()
     {
         [Screen.Home] = [HomePaths.Start, HomePaths.ToDice, HomePaths.ToLucky, HomePaths.ToBook, HomePaths.MatrixButton],
-        [Screen.Dress] = [DressPaths.Save, DressPaths.ToDice, DressPaths.Book, DressPaths.Delete, "UI/Scroll/Horizontal"],
+        [Screen.Dress] = [DressPaths.Home, DressPaths.Save, DressPaths.ToDice, DressPaths.Book, DressPaths.Delete, "UI/Scroll/Horizontal"],
         [Screen.Room] = [RoomPaths.Book, RoomPaths.Music, RoomPaths.Return, RoomPaths.ToDice, RoomPaths.Screen, RoomPaths.DeleteAll,
                          RoomPaths.Flex, RoomPaths.AddBody, "UI/Scroll/Horizontal"],
         [Screen.Board] = [Dollhouse.Game.Dice.DicePaths.GoButton, Dollhouse.Game.Dice.DicePaths.Return, Dollhouse.Game.Dice.DicePaths.Gift,
