@@ -50,7 +50,8 @@ public static class LandscapeScreens
     /// <summary>The doll, larger, on the left; tabs and lists on the right below the top bar; colours beside the lists.</summary>
     public static void Dress(Arrangement a)
     {
-        const float top = 190, floor = 150, scale = 1.5f;
+        // the top buttons' captions reach 225 down from the top edge
+        const float top = 240, floor = 150, scale = 1.5f;
         float catalogue = CatalogueWidth(a.Width), stage = a.Width - catalogue;
         var bottomLeft = Vector2.Zero;
         Catalogue(a, catalogue, top);
@@ -59,7 +60,7 @@ public static class LandscapeScreens
         a.Place("BG/Glow", bottomLeft, new Vector2(stage / 2, dollY), scale: scale);
         a.Place("BG/Stage", bottomLeft, new Vector2(stage / 2, floor), scale: scale);
         var bottomRight = new Vector2(1, 0);
-        a.Place(Dollhouse.Game.Dress.DressPaths.Delete, bottomRight, new Vector2(-(catalogue + 110), 110));
+        a.Place(Dollhouse.Game.Dress.DressPaths.Delete, bottomRight, new Vector2(-(catalogue + 110), 160));
         a.Place(Dollhouse.Game.Dress.DressPaths.ColorPanel, bottomRight, new Vector2(-(catalogue + 24), 200));
         a.FitColumns(Dollhouse.Game.Dress.DressPaths.Lists);
     }

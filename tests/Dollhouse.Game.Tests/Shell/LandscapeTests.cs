@@ -167,6 +167,7 @@ public class LandscapeTests
         {
             var node = s.G.Host.Find(s.P(path));
             AssertInside(s.G, node);
+            if (node.Find("Caption") is { ActiveInHierarchy: true } caption) AssertInside(s.G, caption);
             Assert.True(Targets.IsReachable(s.G.Engine, node, out var onTop), $"{path} is covered by {onTop?.GetPath()}");
         }
     }
