@@ -126,9 +126,14 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         return new Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh);
     }
 
+    (int W, int H) framebuffer;
+
+    bool FramebufferChanged() => framebuffer != (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
     void UpdateViewport()
     {
-        Viewport = Letterbox.Shape(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        framebuffer = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Viewport = Letterbox.Shape(framebuffer.W, framebuffer.H);
         Engine.Camera.ScreenSize = new Vector2(Viewport.Width, Viewport.Height);
         var device = Device;
         device.ScreenWidth = Viewport.Width;
@@ -187,7 +192,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         input ??= new InputMapper(Engine.Events, Host.Clipboard);
         Engine.MakeCurrent();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (Raylib.IsWindowResized() || Raylib.IsWindowFullscreen()) UpdateViewport();
+        if (Raylib.IsWindowResized() || Raylib.IsWindowFullscreen() || FramebufferChanged()) UpdateViewport();
 
         bool focusNow = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (focusNow != lastWindowFocus)
@@ -216,6 +221,20 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     {
         Engine.NotifyFocus(focus);
         if (!focus) Host.Preferences.Save();
+    }
+
+    /// <summary>Resizes the window (scripts); the canvas follows at once.</summary>
+    public void Resize(int width, int height)
+    {
+        if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        Raylib.SetWindowSize(width, height);
+        // the window system answers asynchronously: wait a little for the new framebuffer
+        for (int i = 0; i < 40 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        {
+            Thread.Sleep(5);
+            Raylib.PollInputEvents();
+        }
+        UpdateViewport();
     }
 
     void ToggleFullscreen()
