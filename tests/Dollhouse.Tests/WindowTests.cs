@@ -120,6 +120,82 @@ public class WindowTests(ITestOutputHelper output)
         finally { dir.Delete(true); }
     }
 
+    /// <summary>The board's power countdown in a dump, in seconds left.</summary>
+    static int CountdownIn(string dumpFile)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(dumpFile));
+        foreach (var node in doc.RootElement.GetProperty("nodes").EnumerateArray())
+            if (node.GetProperty("path").GetString()!.EndsWith("BabyHide/BG/Timer", StringComparison.Ordinal))
+            {
+                var parts = node.GetProperty("text").GetString()!.Split(':');
+                return int.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture) * 60 + int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        throw new Xunit.Sdk.XunitException($"no countdown in {dumpFile}");
+    }
+
+    [SkippableFact]
+    public void TimeAwayFromTheBoardInTheWindowCountsOnceAlthoughFramesRunOn()
+    {
+        NeedXvfb();
+        var dir = Directory.CreateTempSubdirectory("dollhouse-away");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "prefs.json"),
+                "{\"int\":{\"welcomeNeverTip\":1,\"FirstPlayGame\":1,\"FirstGame\":1,\"Power\":5},\"float\":{},\"string\":{}}");
+            // the window goes on running frames while it has no focus
+            var script = Path.Combine(dir.FullName, "away.txt");
+            File.WriteAllText(script, string.Join("\n",
+                "wait 3", "tapat 485 815", "wait 0.6", "tap DiceStartPanel:BG/ToDice", "wait 2",
+                "dump before.json", "focus lost", "wait 8", "focus gained", "frames 2", "dump after.json", "quit", ""));
+            var (code, stdout, stderr) = Start("xvfb-run", new[]
+            {
+                "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll,
+                "--script", script, "--data-dir", data, "--lang", "en",
+            });
+            output.WriteLine(stdout);
+            output.WriteLine(stderr);
+            Assert.Equal(0, code);
+            string before = Path.Combine(dir.FullName, "before.json"), after = Path.Combine(dir.FullName, "after.json");
+            double away = (File.GetLastWriteTimeUtc(after) - File.GetLastWriteTimeUtc(before)).TotalSeconds;
+            int counted = CountdownIn(before) - CountdownIn(after);
+            output.WriteLine($"away {away:0.00} s, countdown down by {counted} s");
+            Assert.True(away > 3, $"the absence took only {away:0.00} s");
+            Assert.InRange(counted, away - 1.5, away + 1.5);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Theory]
+    [InlineData("\"Power\":\"abc\"")]
+    [InlineData("\"Power\":3.5")]
+    public void OneBadNumberInThePreferencesLosesOnlyThatEntry(string bad)
+    {
+        var dir = Directory.CreateTempSubdirectory("dollhouse-badprefs");
+        try
+        {
+            var data = Path.Combine(dir.FullName, "data");
+            Directory.CreateDirectory(data);
+            var prefs = Path.Combine(data, "prefs.json");
+            // a byte-order mark in front, as some editors write it
+            var text = "{\"int\":{\"Energy\":25,\"CurrentPos\":7," + bad + "},\"float\":{},\"string\":{\"DiceRandomDress\":\"212,312\"}}";
+            File.WriteAllBytes(prefs, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(text)]);
+            var script = Path.Combine(dir.FullName, "s.txt");
+            File.WriteAllText(script, "wait 2\nquit\n");
+            var run = Start("dotnet", new[] { ProgramDll, "--headless", "--script", script, "--data-dir", data });
+            Assert.True(run.code == 0, run.stderr);
+            Assert.Single(run.stderr.Split('\n'), l => l.Contains("dropped:", StringComparison.Ordinal));
+            Assert.True(File.Exists(prefs + ".damaged"), "no copy of the damaged file was kept");
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(prefs));
+            var ints = doc.RootElement.GetProperty("int");
+            Assert.Equal(25, ints.GetProperty("Energy").GetInt32());
+            Assert.Equal(7, ints.GetProperty("CurrentPos").GetInt32());
+            Assert.Equal("212,312", doc.RootElement.GetProperty("string").GetProperty("DiceRandomDress").GetString());
+        }
+        finally { dir.Delete(true); }
+    }
+
     [Fact]
     public void HeadlessRunsTheScriptWithoutAWindowAndReturnsItsCode()
     {

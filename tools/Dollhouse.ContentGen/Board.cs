@@ -88,7 +88,8 @@ public static class Board
     public static IEnumerable<SpriteArt> Sprites(SKTypeface font)
     {
         float m = Cell / 2f;
-        yield return CellArt("cell_start", Ink.Hex("8FD98A"), c => Label(c, font, "GO", m, m - 8, 54, Ink.Hex("3E8E4A")));
+        // the start cell's word is a label over it, in the player's language
+        yield return CellArt("cell_start", Ink.Hex("8FD98A"), _ => { });
         yield return CellArt("cell_end", Ink.Hex("C9B6F2"), c => { using var st = Ink.Star(m, m - 8, 52); Ink.Shape(c, st, Ink.Hex("FFE28A"), 4); });
         yield return CellArt("cell_power1", Ink.Hex("FFD6E4"), c => { Energy(c, m, m - 12, 36); Label(c, font, "+1", m + 30, m + 34, 34, Ink.Hex("E05A7E")); });
         yield return CellArt("cell_power3", Ink.Hex("FFC2D6"), c => { Energy(c, m - 14, m - 16, 28); Energy(c, m + 16, m - 4, 28); Label(c, font, "+3", m + 30, m + 36, 34, Ink.Hex("E05A7E")); });

@@ -540,6 +540,28 @@ public static class Room
 
     static readonly Dictionary<(int, string?), SKTypeface?> FallbackFaces = new();
 
+    /// <summary>The CJK families by locale, the language's own form first.</summary>
+    static string[] CjkFamilies(string? locale) => locale switch
+    {
+        "zh-CN" => ["Noto Sans CJK SC", "Noto Sans CJK TC", "Noto Sans CJK JP"],
+        "zh-TW" => ["Noto Sans CJK TC", "Noto Sans CJK SC", "Noto Sans CJK JP"],
+        _ => ["Noto Sans CJK JP", "Noto Sans CJK SC", "Noto Sans CJK TC"],
+    };
+
+    /// <summary>
+    /// A bold face of the language's CJK family that has the character. Looked up by family name:
+    /// the font manager here scans the font folders and cannot match by character.
+    /// </summary>
+    static SKTypeface? CjkFace(string? locale, int character)
+    {
+        foreach (var family in CjkFamilies(locale))
+        {
+            var face = SKFontManager.Default.MatchFamily(family, SKFontStyle.Bold);
+            if (face != null && face.FamilyName == family && face.ContainsGlyph(character)) return face;
+        }
+        return SKFontManager.Default.MatchCharacter(null, SKFontStyle.Bold, locale == null ? null : new[] { locale }, character);
+    }
+
     /// <summary>The Latin font when it has every character of the text, else a bold face that has them, or null.</summary>
     static SKTypeface? FaceFor(string text, SKTypeface font, string? locale)
     {
@@ -549,7 +571,7 @@ public static class Room
         lock (FallbackFaces)
         {
             if (!FallbackFaces.TryGetValue((missing.Value, locale), out face))
-                FallbackFaces[(missing.Value, locale)] = face = SKFontManager.Default.MatchCharacter(null, SKFontStyle.Bold, locale == null ? null : new[] { locale }, missing.Value);
+                FallbackFaces[(missing.Value, locale)] = face = CjkFace(locale, missing.Value);
         }
         return face != null && text.EnumerateRunes().All(rune => System.Text.Rune.IsWhiteSpace(rune) || face.ContainsGlyph(rune.Value)) ? face : null;
     }

@@ -17,6 +17,15 @@ public abstract class DiceWindow : PanelBase
         cacheType = CacheType.RealTime;
     }
 
+    /// <summary>True while this window is on screen (not closed nor destroyed).</summary>
+    protected bool IsUp => !IsDestroyed && panelTransform is { IsDestroyed: false } && PanelController.Instance.panels.TryGetValue(PanelName, out var shown) && shown == this;
+
+    /// <summary>Closes this window if it is still up; a reward arriving after it closed closes nothing else.</summary>
+    protected void CloseIfUp()
+    {
+        if (IsUp) Close();
+    }
+
     protected Button Wire(string path, Action action)
     {
         var button = Helper.Get<Button>(panelTransform!, path);
@@ -61,7 +70,7 @@ public sealed class AddPowerAdsPanel : DiceWindow
     public void OnAdsRewarded()
     {
         Game.Power = Game.Power + Reward;
-        Close();
+        CloseIfUp();
         Analytics.EventTrack(AdsEvent);
     }
 }
@@ -88,7 +97,7 @@ public sealed class AddappointAdsPanel : DiceWindow
     public void OnAdsRewarded()
     {
         Game.Appoint = Game.Appoint + 1;
-        Close();
+        CloseIfUp();
         Analytics.EventTrack(AdsEvent);
     }
 }
@@ -96,8 +105,8 @@ public sealed class AddappointAdsPanel : DiceWindow
 /// <summary>
 /// The appointed die: the player picks 1 .. 6 steps and the token walks them without a roll,
 /// spending an appointed die and no power. Numbers that would pass the last cell cannot be
-/// picked; the choice is checked again against the token's cell when it is confirmed, and a
-/// confirmation while the token walks or teleports is refused.
+/// picked. While the token walks, teleports or a roll spins, OK is greyed out; when the token comes
+/// to rest the numbers are worked out again from its new cell and OK comes back.
 /// </summary>
 public sealed class AddappointPanel : DiceWindow
 {
@@ -108,6 +117,8 @@ public sealed class AddappointPanel : DiceWindow
     public int current;
     readonly Button?[] select = new Button?[6];
     readonly Node?[] marks = new Node?[6];
+    Button? yes;
+    bool waiting;
 
     public static string SelectPath(int k) => "BG/Select/" + k.ToString(CultureInfo.InvariantCulture);
 
@@ -121,12 +132,35 @@ public sealed class AddappointPanel : DiceWindow
             select[k - 1] = Wire(SelectPath(k), () => OnClickSelect(steps));
             marks[k - 1] = panelTransform!.Find(SelectPath(k) + "/Selected");
         }
-        Wire("BG/YesButton", OnClickYes);
+        yes = Wire("BG/YesButton", OnClickYes);
         Wire("BG/Close", Close);
         SetText("BG/Title", CommonData.Text(TitleTextId));
         SetText("BG/YesButton/Text", CommonData.Text(YesTextId));
+        AllowSteps();
+        Update();
+    }
+
+    /// <summary>Only numbers that do not pass the last cell can be picked; a pick that no longer fits is dropped.</summary>
+    void AllowSteps()
+    {
         int left = StepsLeft();
         for (int k = 1; k <= 6; k++) select[k - 1]!.Interactable = k <= left;
+        if (current > left) OnClickSelect(0);
+    }
+
+    static bool TokenBusy()
+    {
+        var data = DiceData.Instance;
+        return data.RoleIns == null || data.IsTokenBusy || PanelController.Instance.Get<DicePanel>() is { IsRolling: true };
+    }
+
+    protected override void Update()
+    {
+        if (yes == null) return;
+        bool busy = TokenBusy();
+        if (waiting && !busy) AllowSteps();
+        waiting = busy;
+        yes.Interactable = !busy;
     }
 
     static int StepsLeft()
@@ -146,14 +180,11 @@ public sealed class AddappointPanel : DiceWindow
         if (current == 0) return;
         var data = DiceData.Instance;
         var role = data.RoleIns;
-        // one walk at a time: nothing while the token walks, teleports or a roll is spinning
-        if (role == null || data.IsTokenBusy || PanelController.Instance.Get<DicePanel>() is { IsRolling: true }) return;
-        int left = StepsLeft();
-        if (current > left)
+        // one walk at a time (OK is greyed out meanwhile)
+        if (role == null || TokenBusy()) return;
+        if (current > StepsLeft())
         {
-            // the token moved since the window opened: only what still fits can be picked
-            for (int k = 1; k <= 6; k++) select[k - 1]!.Interactable = k <= left;
-            OnClickSelect(0);
+            AllowSteps();
             return;
         }
         var game = data.GameDatas;

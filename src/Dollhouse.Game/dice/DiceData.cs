@@ -19,6 +19,28 @@ public sealed class DiceData : SingleTon<DiceData>
     /// <summary>The icon collector of the current board, registered when it starts.</summary>
     public UICurrentcyCollect? Collector { get; set; }
 
+    /// <summary>
+    /// Prizes lying on the cards of an open dress window: not won yet, but not to be drawn by
+    /// another window (the lucky box) until that window has closed.
+    /// </summary>
+    public HashSet<int> PrizesOnOffer { get; } = new();
+
+    /// <summary>What no prize draw may give now: the dresses won and the prizes on offer.</summary>
+    public HashSet<int> PrizesTaken()
+    {
+        var taken = new HashSet<int>(GameDatas.GetDiceRandomDress());
+        taken.UnionWith(PrizesOnOffer);
+        return taken;
+    }
+
+    /// <summary>Adds a won dress, once: a dress already in the list is not added again.</summary>
+    public bool GrantPrize(int id)
+    {
+        if (id == 0 || GameDatas.GetDiceRandomDress().Contains(id)) return false;
+        GameDatas.SetDiceRandomDress(id);
+        return true;
+    }
+
     DiceGameData? gameDatas;
 
     /// <summary>The stored dice state; made on first use and kept.</summary>

@@ -27,6 +27,8 @@ public sealed class DiceGameData
     public const int CountdownLimit = 30;
     /// <summary>Time away adds points up to this; the counter shows "Max" from here on.</summary>
     public const int OfflineLimit = 10;
+    /// <summary>Energy, power and appointed dice never go above this, so no sum can wrap round.</summary>
+    public const int CountCeiling = 999_999;
     /// <summary>Offline times from here on fill power to <see cref="OfflineLimit"/> at once.</summary>
     public const int LongAwaySeconds = 6001;
 
@@ -62,9 +64,10 @@ public sealed class DiceGameData
         set => Write(ref appoint, AppointKey, value, EventType.Appoint);
     }
 
-    /// <summary>Keeps a count, stores it and tells the listeners of <paramref name="changed"/>.</summary>
+    /// <summary>Keeps a count (at most <see cref="CountCeiling"/>), stores it and tells the listeners of <paramref name="changed"/>.</summary>
     static void Write(ref int field, string key, int value, EventType changed)
     {
+        value = Math.Min(value, CountCeiling);
         field = value;
         Store.SetInt(key, value);
         EventCenter.Broadcast(changed, value);
@@ -140,22 +143,28 @@ public sealed class DiceGameData
         else Power = OfflineLimit;
     }
 
-    /// <summary>The timer's text for a countdown: "Max" at 10 power and more, else minute:second without leading zeros.</summary>
+    /// <summary>The timer's text for a countdown: "Max" at 10 power and more, else minutes and seconds as mm:ss.</summary>
     public string TimerText(string powerTimeText)
     {
         if (Power > OfflineLimit - 1) return "Max";
         if (!TryParseTime(powerTimeText, out var t)) t = ParseTime(DefaultPowerTime);
-        return t.Minute.ToString(CultureInfo.InvariantCulture) + ":" + t.Second.ToString(CultureInfo.InvariantCulture);
+        return t.Minute.ToString("00", CultureInfo.InvariantCulture) + ":" + t.Second.ToString("00", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A stored count; a value that is not an int or is below <paramref name="min"/> becomes the default.</summary>
+    /// <summary>A stored count; a value that is not an int or is below <paramref name="min"/> becomes the default, one above the ceiling the ceiling.</summary>
     static int ReadCount(string key, int defaultValue, int min)
     {
         var prefs = GameContext.Services.Preferences;
         int v = Store.GetInt(key, defaultValue);
         // a value of another kind answers each default it is given
         bool notInt = prefs.HasKey(key) && prefs.GetInt(key, int.MinValue) != prefs.GetInt(key, int.MaxValue);
-        if (!notInt && v >= min) return v;
+        if (!notInt && v >= min && v <= CountCeiling) return v;
+        if (!notInt && v > CountCeiling)
+        {
+            GameContext.Log.Warning($"dice: stored {key} {v.ToString(CultureInfo.InvariantCulture)} is above {CountCeiling.ToString(CultureInfo.InvariantCulture)}; it is kept at that");
+            Store.SetInt(key, CountCeiling);
+            return CountCeiling;
+        }
         GameContext.Log.Warning($"dice: stored {key} is damaged; it starts again at {defaultValue.ToString(CultureInfo.InvariantCulture)}");
         Store.SetInt(key, defaultValue);
         return defaultValue;

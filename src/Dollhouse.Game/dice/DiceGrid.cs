@@ -71,7 +71,14 @@ public abstract class DiceGridBase
     }
 }
 
-public sealed class DiceGridStart(Node cell, int cellNumber) : DiceGridBase(cell, cellNumber, "GridStart");
+public sealed class DiceGridStart : DiceGridBase
+{
+    public DiceGridStart(Node cell, int cellNumber) : base(cell, cellNumber, "GridStart")
+    {
+        if (cell.GetComponentsInChildren<Label>(true).FirstOrDefault() is { } word)
+            LabelFit.SetText(word, CommonData.Text(DicePanel.GoTextId), word.FontSize);
+    }
+}
 
 public sealed class DiceGridEnd(Node cell, int cellNumber) : DiceGridBase(cell, cellNumber, "GridEnd")
 {

@@ -157,7 +157,7 @@ public sealed class DicePanel : PanelBase
         var game = Game;
         int energy = game.Energy;
         giftNum!.SetActive(energy > 9);
-        giftNumText!.Text = "X" + (energy / 10).ToString(CultureInfo.InvariantCulture);
+        giftNumText!.Text = GiftText(energy);
         energyFill!.FillAmount = energy % 10 / 10f;
         OnPowerChanged(game.Power);
         energyNum!.Text = Tenths(energy);
@@ -174,10 +174,23 @@ public sealed class DicePanel : PanelBase
         }
     }
 
+    static string GiftText(int energy) => "X" + (energy / 10).ToString(CultureInfo.InvariantCulture);
+
     static string Tenths(int energy) => (energy % 10).ToString(CultureInfo.InvariantCulture) + "/10";
 
-    /// <summary>The countdown tick, once a second while the board exists.</summary>
-    public void SubTime() => Game.SubTime();
+    /// <summary>
+    /// The countdown tick, once a second while the board exists and the game has focus. Frames may
+    /// go on while the window is in the background; that time is counted once, by the top-up for
+    /// the time away when focus comes back.
+    /// </summary>
+    public void SubTime()
+    {
+        if (focused) Game.SubTime();
+    }
+
+    bool focused = true;
+
+    protected override void OnApplicationFocus(bool hasFocus) => focused = hasFocus;
 
     public void OnClickGO()
     {
@@ -245,7 +258,10 @@ public sealed class DicePanel : PanelBase
     public void OnEnergyChanged(int e)
     {
         if (giftNum == null || gift == null) return;
+        bool shown = giftNum.ActiveSelf;
         giftNum.SetActive(Game.Energy > 9);
+        // a badge that just came up shows its count at once, never the old one
+        if (!shown && giftNum.ActiveSelf) giftNumText!.Text = GiftText(e);
         if (lastTensEnergy / 10 < e / 10)
         {
             lastTensEnergy = e;
@@ -260,7 +276,7 @@ public sealed class DicePanel : PanelBase
     IEnumerator ShowEnergyLater(int e)
     {
         yield return new WaitForSeconds(CounterDelay);
-        giftNumText!.Text = "X" + (e / 10).ToString(CultureInfo.InvariantCulture);
+        giftNumText!.Text = GiftText(e);
         energyFill!.FillAmount = e % 10 / 10f;
         energyNum!.Text = Tenths(e);
         energyEffect!.SetActive(true);
@@ -270,8 +286,12 @@ public sealed class DicePanel : PanelBase
 
     public void OnPowerChanged(int p)
     {
-        if (powerNum != null) powerNum.Text = p.ToString(CultureInfo.InvariantCulture) + "/10";
+        if (powerNum != null) powerNum.Text = PowerText(p);
     }
+
+    /// <summary>The power counter: "p/10" up to the limit, the count alone above it (where the timer reads "Max").</summary>
+    public static string PowerText(int p) =>
+        p > DiceGameData.OfflineLimit ? p.ToString(CultureInfo.InvariantCulture) : p.ToString(CultureInfo.InvariantCulture) + "/10";
 
     public void OnPowerTimeChanged(string s)
     {

@@ -29,9 +29,11 @@ public sealed class DiceRole
         rectTransform = prefab.Instantiate(parent);
         var game = data.GameDatas;
         int pos = game.CurrentPos;
-        if (pos < 1 || pos > data.DiceGridList.Count)
+        // the last cell sends the token home when it lands there; a token found resting on it
+        // (or beyond the board) has no cell ahead and starts on cell 1
+        if (pos < 1 || pos >= data.DiceGridList.Count)
         {
-            GameContext.Log.Warning($"dice: stored token cell {pos} is not on the board of {data.DiceGridList.Count} cells; it starts on cell 1");
+            GameContext.Log.Warning($"dice: stored token cell {pos} is not a cell to rest on of the board of {data.DiceGridList.Count} cells; it starts on cell 1");
             pos = 1;
         }
         rectTransform.Rect.AnchoredPosition = data.DiceGridList[pos - 1].transform.Rect.AnchoredPosition;

@@ -107,7 +107,8 @@ public sealed class LuckyPanel : PanelBase
             ShowYes(false);
             return;
         }
-        Pool.BuildPrizePool(game.GetDiceRandomDress());
+        // a prize on the cards of an open dress window is not drawn twice
+        Pool.BuildPrizePool(DiceData.Instance.PrizesTaken());
         if (Pool.SlotCount == 0)
         {
             ToastTip.Show(AllWonTextId);

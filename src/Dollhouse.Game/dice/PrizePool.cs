@@ -57,6 +57,22 @@ public sealed class PrizePool
         return (a, b, c);
     }
 
+    /// <summary>
+    /// Up to <paramref name="max"/> different items drawn by weight, each redrawn while it repeats
+    /// one already drawn; fewer when the pool holds fewer.
+    /// </summary>
+    public List<int> DrawDistinct(IRandom random, int max)
+    {
+        var drawn = new List<int>(max);
+        int count = Math.Min(max, ItemCount), n = SlotCount;
+        while (drawn.Count < count)
+        {
+            int id = RandomDressPool[random.Range(1, n + 1)];
+            if (!drawn.Contains(id)) drawn.Add(id);
+        }
+        return drawn;
+    }
+
     public void Clear()
     {
         RandomDressPool.Clear();

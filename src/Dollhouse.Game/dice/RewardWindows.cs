@@ -11,17 +11,25 @@ using Dollhouse.Platform.UI;
 namespace Dollhouse.Game.Dice;
 
 /// <summary>
-/// The dress cell's window: three face-down cards over three different prizes drawn by weight.
-/// The player turns one and keeps it, or watches a video and keeps all three.
+/// The dress cell's window: up to three face-down cards over different prizes drawn by weight from
+/// what is still unowned when it deals (one or two cards when no more are left). The player turns
+/// one and keeps it, or watches a video and keeps them all. The prizes on its cards are kept from
+/// other draws while it is open, and a video's reward arrives whole whatever the player did
+/// meanwhile, also when the window has closed.
 /// </summary>
 public sealed class DiceSelectDressPanel : DiceWindow
 {
     public const string PanelPath = "Windows/DiceSelectDressPanel";
     public const int TitleTextId = 10077, AdsTextId = 10076, GetTextId = 10069, AllTextId = 10066, TooFewTextId = 10071;
+    /// <summary>"Only {0} left to win here!" and the video's caption for two cards.</summary>
+    public const int FewLeftTextId = 11400, AdsBothTextId = 11401;
     public const float TurnDegreesPerFrame = 5f;
+    /// <summary>Distance between the centres of two cards.</summary>
+    public const float CardSpacing = 290f;
 
     public static string CardPath(int k) => "Box/item" + k.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The items under card 1, 2, 3; 0 for a card not dealt.</summary>
     public readonly int[] prizeIds = new int[3];
     public int chosenId;
     public bool canDraw = true;
@@ -31,9 +39,12 @@ public sealed class DiceSelectDressPanel : DiceWindow
     readonly Node?[] cards = new Node?[3];
     readonly Button?[] cardButtons = new Button?[3];
     Node? starNode, shan, shan1, step3, step4, title, ribbon;
+    bool videoWatched;
 
     /// <summary>The card being turned or turned (1 .. 3), 0 before a tap.</summary>
     public int TurnedCard { get; private set; }
+    /// <summary>Number of cards dealt (0 .. 3).</summary>
+    public int Dealt { get; private set; }
 
     public override void OnInit()
     {
@@ -62,22 +73,40 @@ public sealed class DiceSelectDressPanel : DiceWindow
         Wire("Step3/AdsButton", OnClickAds);
         Wire("Step4/GetButton", OnClickGetAll);
         SetText("Title", CommonData.Text(TitleTextId));
-        SetText("Step3/AdsButton/Text", CommonData.Text(AdsTextId));
         SetText("Step3/GetButton", CommonData.Text(GetTextId));
         SetText("Step4/GetButton/Text", CommonData.Text(AllTextId));
+        Deal();
+    }
 
-        Pool.BuildPrizePool(Game.GetDiceRandomDress());
-        var drawn = Pool.DrawThree(GameContext.Random);
-        if (drawn is not { } d)
+    /// <summary>Deals from what is unowned and not on offer elsewhere at this moment.</summary>
+    void Deal()
+    {
+        var root = panelTransform!;
+        var data = DiceData.Instance;
+        Pool.BuildPrizePool(data.PrizesTaken());
+        var drawn = Pool.DrawDistinct(GameContext.Random, 3);
+        Dealt = drawn.Count;
+        for (int k = 0; k < 3; k++)
+        {
+            prizeIds[k] = k < Dealt ? drawn[k] : 0;
+            cards[k]!.SetActive(k < Dealt);
+            // the cards dealt stand centred
+            if (k < Dealt) cards[k]!.Rect.AnchoredX = (k - (Dealt - 1) / 2f) * CardSpacing;
+        }
+        // keeping all is offered only when there is more than the one card to keep
+        Helper.Find(root, "Step3/AdsButton").SetActive(Dealt > 1);
+        SetText("Step3/AdsButton/Text", CommonData.Text(Dealt == 2 ? AdsBothTextId : AdsTextId));
+        if (Dealt == 0)
         {
             canDraw = false;
             ToastTip.Show(TooFewTextId);
             return;
         }
-        prizeIds[0] = d.A; prizeIds[1] = d.B; prizeIds[2] = d.C;
-        chosenId = d.A;
+        if (Dealt < 3) ToastTip.Show(CommonData.Format(FewLeftTextId, Dealt));
+        data.PrizesOnOffer.UnionWith(drawn);
+        chosenId = prizeIds[0];
         var loader = LoaderManager.Loader;
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; k < Dealt; k++)
         {
             var image = Helper.Get<Image>(root, CardPath(k + 1) + "/show");
             var record = Pool.RandomDressTable[prizeIds[k]];
@@ -88,8 +117,14 @@ public sealed class DiceSelectDressPanel : DiceWindow
     public override void OpenAnimation()
     {
         base.OpenAnimation();
+        if (Dealt == 0)
+        {
+            // nothing left to deal: the toast says so
+            Close();
+            return;
+        }
         // the cards deal in one after another
-        for (int k = 0; k < 3; k++)
+        for (int k = 0; k < Dealt; k++)
         {
             var rect = cards[k]!.Rect;
             rect.LocalScale = new Vector3(0.2f, 0.2f, 1f);
@@ -105,7 +140,7 @@ public sealed class DiceSelectDressPanel : DiceWindow
 
     public void OnClickCard(int k)
     {
-        if (TurnedCard != 0) return;
+        if (TurnedCard != 0 || prizeIds[k - 1] == 0) return;
         TurnedCard = k;
         chosenId = prizeIds[k - 1];
         for (int i = 0; i < 3; i++) cardButtons[i]!.Interactable = false;
@@ -142,18 +177,29 @@ public sealed class DiceSelectDressPanel : DiceWindow
 
     public void OnClickGet()
     {
-        if (canDraw) Game.SetDiceRandomDress(chosenId);
-        Close();
+        if (canDraw) DiceData.Instance.GrantPrize(chosenId);
+        CloseIfUp();
     }
 
     public void OnClickAds() => Ads.PlayStimulateAds(OnAdsRewarded, "");
 
+    /// <summary>
+    /// The video's reward: every card opens for the all-cards claim. If the window is gone by then
+    /// (the player took one card while the video started), the rest are granted all the same.
+    /// </summary>
     public void OnAdsRewarded()
     {
-        StopAllRoutines();
-        foreach (var card in cards)
+        videoWatched = true;
+        if (!IsUp)
         {
-            card!.Rect.LocalEulerAngles = new Vector3(0, 180, 0);
+            GrantAll();
+            return;
+        }
+        StopAllRoutines();
+        for (int k = 0; k < Dealt; k++)
+        {
+            var card = cards[k]!;
+            card.Rect.LocalEulerAngles = new Vector3(0, 180, 0);
             card.Find("show")!.SetActive(true);
             card.Find("front")!.SetActive(true);
         }
@@ -165,16 +211,22 @@ public sealed class DiceSelectDressPanel : DiceWindow
         HideTitle();
     }
 
+    void GrantAll()
+    {
+        if (!canDraw) return;
+        foreach (int id in prizeIds) DiceData.Instance.GrantPrize(id);
+    }
+
     public void OnClickGetAll()
     {
-        if (canDraw)
-            foreach (int id in prizeIds) Game.SetDiceRandomDress(id);
-        Close();
+        if (videoWatched) GrantAll();
+        CloseIfUp();
     }
 
     public override void Destroy(PanelBase panel, string name)
     {
         base.Destroy(panel, name);
+        foreach (int id in prizeIds) DiceData.Instance.PrizesOnOffer.Remove(id);
         Pool.Clear();
     }
 }
@@ -187,6 +239,8 @@ public sealed class TenRawardPanel : DiceWindow
     public const int BaseReward = 10;
 
     public int rewardEnergy = BaseReward;
+    /// <summary>Energy this window has given so far.</summary>
+    int granted;
     Node? shan1;
 
     public override void OnInit() => SetupWindow(PanelPath);
@@ -208,8 +262,16 @@ public sealed class TenRawardPanel : DiceWindow
 
     public void OnClickGet()
     {
-        Game.Energy = Game.Energy + rewardEnergy;
-        Close();
+        Grant(rewardEnergy);
+        CloseIfUp();
+    }
+
+    /// <summary>Brings what this window has given up to <paramref name="total"/>, never giving twice.</summary>
+    void Grant(int total)
+    {
+        if (total <= granted) return;
+        Game.Energy = Game.Energy + (total - granted);
+        granted = total;
     }
 
     public void OnClickAds() => Ads.PlayStimulateAds(OnAdsRewarded, "");
@@ -217,13 +279,17 @@ public sealed class TenRawardPanel : DiceWindow
     /// <summary>The multiplier of a draw 1 .. 100: 2 (40 %), 3 (30 %), 4 (20 %) or 5 (10 %).</summary>
     public static int Multiplier(int r) => r <= 40 ? 2 : r <= 70 ? 3 : r <= 90 ? 4 : 5;
 
+    /// <summary>
+    /// The video's reward: 10 times the multiplier in all. Energy already taken with the plain
+    /// button (tapped while the video started) counts towards it.
+    /// </summary>
     public void OnAdsRewarded()
     {
         int m = Multiplier(GameContext.Random.Range(1, 101));
         rewardEnergy = BaseReward * m;
-        Close();
+        CloseIfUp();
         ToastTip.Show(CommonData.Format(MultiplierTextId, m));
-        Game.Energy = Game.Energy + rewardEnergy;
+        Grant(rewardEnergy);
     }
 }
 

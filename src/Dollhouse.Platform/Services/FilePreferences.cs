@@ -10,13 +10,17 @@ namespace Dollhouse.Platform.Services;
 /// Changes are kept in memory and written in batches: the host calls <see cref="Update"/> every
 /// frame, which writes once changes are <see cref="FlushDelaySeconds"/> old, and <see cref="Save"/>
 /// on focus loss and on exit, so a crash loses at most the last second and a clean exit nothing.
-/// Every write replaces the file atomically. A file that cannot be read is moved aside as a backup
-/// and the store starts empty, with a log line.
+/// Every write replaces the file atomically. Entries that cannot be read are dropped one by one (a
+/// log line each) and the file as it was is kept beside it; a file that cannot be read at all (not
+/// JSON, larger than <see cref="MaxFileBytes"/>, unreadable) is moved aside unread and the store
+/// starts empty. A file that was not read is never written over.
 /// </summary>
 public sealed class FilePreferences : IPreferences, IDisposable
 {
     public const string DefaultFileName = "prefs.json";
     public const double FlushDelaySeconds = 1.0;
+    /// <summary>Largest file read as preferences (they are a few kilobytes); anything bigger is set aside unread.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
 
     private enum Kind : byte { Int, Float, String }
 
@@ -29,6 +33,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     private double? _dirtySince;
     private bool _failing;
+    /// <summary>Set when the file on disk could not be read nor moved aside: it is never written over.</summary>
+    private bool _heldBack;
 
     /// <param name="folder">The private data folder.</param>
     /// <param name="log">Where damage and failed writes are reported.</param>
@@ -96,6 +102,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     public bool TrySave()
     {
         if (_dirtySince is null) return true;
+        if (_heldBack) return false;
         try
         {
             _folder.WriteAllBytesAtomic(_fileName, Encode());
@@ -162,73 +169,164 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     private void Load()
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
             if (!_folder.FileExists(_fileName)) return;
-            bytes = _folder.ReadAllBytes(_fileName);
+            // the size is looked at before reading: a file this big is not ours
+            bytes = _folder.ReadAllBytesLimited(_fileName, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error("Preferences could not be read, starting empty: " + ex.Message);
+            MoveAside($"could not be read ({ex.Message})");
+            return;
+        }
+        if (bytes == null)
+        {
+            MoveAside($"is larger than {MaxFileBytes.ToString(CultureInfo.InvariantCulture)} bytes");
             return;
         }
 
+        int dropped;
         try
         {
-            Decode(bytes);
+            dropped = Decode(bytes);
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             _values.Clear();
-            SetAside(bytes, ex.Message);
+            MoveAside($"was damaged ({ex.Message})");
+            return;
         }
+        if (dropped == 0) return;
+        // the entries that read are kept; the file as it was stays beside it
+        string? backup = CopyAside(bytes);
+        if (backup == null) return;
+        _log.Warning($"Preferences file kept as {backup}; {dropped.ToString(CultureInfo.InvariantCulture)} damaged entries dropped, the rest kept.");
+        MarkDirty();
+        TrySave();
     }
 
-    private void Decode(byte[] bytes)
+    /// <summary>
+    /// Reads every entry that can be read; a value of the wrong form, a section that is not one of
+    /// ours or a key stored twice is dropped with one log line. Returns the number dropped. Throws
+    /// only when the file is not a JSON object at all.
+    /// </summary>
+    private int Decode(byte[] bytes)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        ReadOnlyMemory<byte> text = bytes;
+        // a byte-order mark written by an editor is not damage
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF) text = text[3..];
+        using var doc = JsonDocument.Parse(text);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("The file is not a JSON object.");
+        int dropped = 0;
         foreach (var section in doc.RootElement.EnumerateObject())
         {
-            Kind kind = section.Name switch
+            Kind? kind = section.Name switch
             {
                 "int" => Kind.Int,
                 "float" => Kind.Float,
                 "string" => Kind.String,
-                _ => throw new FormatException($"Unknown section {section.Name}."),
+                _ => null,
             };
-            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"Section {section.Name} is not an object.");
+            if (kind is null || section.Value.ValueKind != JsonValueKind.Object)
+            {
+                _log.Warning($"Preferences: section \"{section.Name}\" dropped: {(kind is null ? "not a section of the store" : "not an object")}.");
+                dropped++;
+                continue;
+            }
             foreach (var p in section.Value.EnumerateObject())
             {
-                var v = p.Value;
-                Entry entry = kind switch
+                if (!TryRead(kind.Value, p.Value, out var entry))
                 {
-                    Kind.Int => new Entry(Kind.Int, v.GetInt32(), 0, null),
-                    Kind.String => new Entry(Kind.String, 0, 0, v.GetString() ?? throw new FormatException($"Null string for {p.Name}.")),
-                    _ => new Entry(Kind.Float, 0, v.ValueKind == JsonValueKind.String
-                        ? float.Parse(v.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture)
-                        : v.GetSingle(), null),
-                };
-                if (!_values.TryAdd(p.Name, entry)) throw new FormatException($"Key {p.Name} is stored twice.");
+                    _log.Warning($"Preferences: {section.Name} entry \"{p.Name}\" dropped: {Shorten(p.Value.GetRawText())} is not a {section.Name}.");
+                    dropped++;
+                }
+                else if (!_values.TryAdd(p.Name, entry))
+                {
+                    _log.Warning($"Preferences: {section.Name} entry \"{p.Name}\" dropped: the key is stored twice.");
+                    dropped++;
+                }
             }
+        }
+        return dropped;
+    }
+
+    private static bool TryRead(Kind kind, JsonElement v, out Entry entry)
+    {
+        entry = default;
+        switch (kind)
+        {
+            case Kind.Int:
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
+                entry = new Entry(Kind.Int, i, 0, null);
+                return true;
+            case Kind.String:
+                if (v.ValueKind != JsonValueKind.String) return false;
+                entry = new Entry(Kind.String, 0, 0, v.GetString()!);
+                return true;
+            default:
+                float f;
+                if (v.ValueKind == JsonValueKind.String)
+                {
+                    if (!float.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)) return false;
+                }
+                else if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out f)) return false;
+                entry = new Entry(Kind.Float, 0, f, null);
+                return true;
         }
     }
 
-    /// <summary>Keeps the damaged file under a free backup name so nothing is lost for good.</summary>
-    private void SetAside(byte[] bytes, string reason)
+    private static string Shorten(string raw) => raw.Length <= 40 ? raw : raw[..40] + "...";
+
+    /// <summary>A free backup name beside the file: ".damaged", then ".damaged-1", "-2" ...</summary>
+    private string FreeBackupName()
     {
         string backup = _fileName + ".damaged";
         for (int n = 1; _folder.FileExists(backup); n++) backup = _fileName + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
+        return backup;
+    }
+
+    /// <summary>Writes a copy of the bytes read under a free backup name; null (and writes held back) when it fails.</summary>
+    private string? CopyAside(byte[] bytes)
+    {
         try
         {
+            string backup = FreeBackupName();
             _folder.WriteAllBytesAtomic(backup, bytes);
-            _folder.Delete(_fileName);
-            _log.Warning($"Preferences file was damaged ({reason}); kept as {backup}, starting empty.");
+            return backup;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            _log.Warning($"Preferences file was damaged ({reason}) and could not be set aside ({ex.Message}); starting empty.");
+            HoldWrites($"Preferences file has damaged entries and no copy could be kept ({ex.Message})");
+            return null;
         }
     }
+
+    /// <summary>
+    /// Renames a file that was not read (too large, unreadable, damaged throughout) to a free backup
+    /// name, so nothing is lost, and starts empty. When it cannot be moved the store writes nothing
+    /// this run: a file that was not read is never replaced.
+    /// </summary>
+    private void MoveAside(string reason)
+    {
+        try
+        {
+            string backup = FreeBackupName();
+            File.Move(_folder.FullPath(_fileName), _folder.FullPath(backup));
+            _log.Warning($"Preferences file {reason}; kept as {backup}, starting empty.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            HoldWrites($"Preferences file {reason} and could not be set aside ({ex.Message})");
+        }
+    }
+
+    private void HoldWrites(string why)
+    {
+        _heldBack = true;
+        WriteError = "the preferences file was not read";
+        _log.Warning(why + "; it is left as it is and nothing is written to it this run, starting empty.");
+    }
+
 }

@@ -78,27 +78,36 @@ public sealed class AppointTests
     }
 
     [Fact]
-    public void A_choice_confirmed_while_the_token_walks_is_refused_and_is_limited_by_the_cell_reached()
+    public void OK_is_greyed_out_while_the_token_walks_and_the_numbers_follow_the_cell_reached()
     {
         using var d = new DiceGame(Prefs(("CurrentPos", 30), ("Appoint", 1))).OpenBoard();
         OpenChoice(d);
         d.G.Tap(Choice + AddappointPanel.SelectPath(6));
         d.G.Seconds(0.3f);
+        var ok = d.G.Host.Find(Choice + "BG/YesButton").GetComponent<Button>()!;
+        Assert.True(ok.Interactable);
         // a walk that started elsewhere (a roll before the window opened)
         var role = Model.RoleIns!;
         d.Panel.StartRoutine(role.MoveTo(35));
         d.G.Frames(1);
+        Assert.False(ok.Interactable);
         d.G.Tap(Choice + "BG/YesButton");
         d.G.Seconds(0.3f);
         Assert.Equal(1, State.Appoint);
         Assert.True(d.G.IsOpen(nameof(AddappointPanel)));
         d.G.Seconds(3f);
         Assert.Equal(35, State.CurrentPos);
-        // from cell 35 only 5 fit: the 6 picked earlier is refused and can no longer be picked
+        // from cell 35 only 5 fit: the 6 picked earlier is dropped and can no longer be picked
+        Assert.True(ok.Interactable);
+        Assert.False(Pickable(d, 6));
+        Assert.True(Pickable(d, 5));
         d.G.Tap(Choice + "BG/YesButton");
         d.G.Seconds(0.3f);
         Assert.Equal(1, State.Appoint);
-        Assert.False(Pickable(d, 6));
-        Assert.True(Pickable(d, 5));
+        d.G.Tap(Choice + AddappointPanel.SelectPath(5));
+        d.G.Tap(Choice + "BG/YesButton");
+        d.G.Seconds(0.3f);
+        Assert.Equal(0, State.Appoint);
+        Assert.False(d.G.IsOpen(nameof(AddappointPanel)));
     }
 }

@@ -13,24 +13,24 @@ public sealed class EnergyPowerTests
     {
         using var d = new DiceGame().OpenBoard();
         Assert.Equal((30, 0, 1, 0), (State.Power, State.Energy, State.CurrentPos, State.Appoint));
-        Assert.Equal("30/10", d.Text(DicePaths.PowerNum));
+        Assert.Equal("30", d.Text(DicePaths.PowerNum));
         Assert.Equal("Max", d.Text(DicePaths.PowerTimer));
         Assert.Equal("2020/7/23 17:09:59", State.PowerTime);
         Assert.Equal(30, d.G.Prefs.GetInt("Power"));
     }
 
     [Fact]
-    public void Below_10_power_the_timer_counts_down_minute_and_second_without_leading_zeros()
+    public void Below_10_power_the_timer_counts_down_as_mm_ss()
     {
         using var d = new DiceGame(Prefs(("Power", 9), ("PowerTime", "2020/7/23 17:09:06"))).OpenBoard();
-        Assert.Equal("9:5", d.Text(DicePaths.PowerTimer));
+        Assert.Equal("09:05", d.Text(DicePaths.PowerTimer));
         d.G.Seconds(1.01f);
-        Assert.Equal("9:4", d.Text(DicePaths.PowerTimer));
+        Assert.Equal("09:04", d.Text(DicePaths.PowerTimer));
     }
 
     [Theory]
-    [InlineData(5, 6, "10:0")]
-    [InlineData(9, 10, "10:0")] // the text is set before the point, so "Max" only from the next tick
+    [InlineData(5, 6, "10:00")]
+    [InlineData(9, 10, "10:00")] // the text is set before the point, so "Max" only from the next tick
     [InlineData(29, 30, "Max")]
     [InlineData(30, 30, "Max")] // the countdown restarts, no point at the limit
     [InlineData(35, 35, "Max")]
@@ -45,7 +45,7 @@ public sealed class EnergyPowerTests
         Assert.Equal(after, State.Power);
         Assert.Equal("2020/7/23 17:10:00", State.PowerTime);
         Assert.Equal(timer, d.Text(DicePaths.PowerTimer));
-        Assert.Equal($"{after}/10", d.Text(DicePaths.PowerNum));
+        Assert.Equal(DicePanel.PowerText(after), d.Text(DicePaths.PowerNum));
     }
 
     [Fact]
@@ -74,6 +74,35 @@ public sealed class EnergyPowerTests
         Assert.Equal(countdown, State.PowerTime);
     }
 
+    [Theory]
+    [InlineData(20, false)]
+    [InlineData(20, true)]
+    [InlineData(3930, false)]
+    [InlineData(3930, true)]
+    public void Time_away_from_an_open_board_counts_once_whether_or_not_frames_run_meanwhile(int seconds, bool framesRun)
+    {
+        using var d = new DiceGame(Prefs(("Power", 3))).OpenBoard();
+        d.G.Seconds(2.5f); // between two ticks
+        var before = DiceGameData.TryParseTime(State.PowerTime, out var t0) ? t0 : throw new InvalidOperationException();
+        var host = d.G.Host;
+        if (framesRun)
+        {
+            // the window goes on running frames in the background
+            host.LoseFocus();
+            float frame = host.FrameTime;
+            host.FrameTime = 0.25f;
+            host.Seconds(seconds);
+            host.FrameTime = frame;
+            host.GainFocus();
+            host.RunFrames(1);
+        }
+        else host.AwayFor(seconds);
+
+        Assert.True(DiceGameData.TryParseTime(State.PowerTime, out var t1));
+        Assert.Equal(seconds % 600, (int)Math.Round((before - t1).TotalSeconds));
+        Assert.Equal(3 + seconds / 600, State.Power);
+    }
+
     [Fact]
     public void A_clock_set_back_counts_as_no_time_away()
     {
@@ -100,7 +129,7 @@ public sealed class EnergyPowerTests
         d.Ads.Watch();
         d.G.Frames(1);
         Assert.Equal(35, State.Power);
-        Assert.Equal("35/10", d.Text(DicePaths.PowerNum));
+        Assert.Equal("35", d.Text(DicePaths.PowerNum));
         Assert.False(d.G.IsOpen(nameof(AddPowerAdsPanel)));
         Assert.Contains(d.Analytics.Events, e => e.Name == "PowerAds");
     }

@@ -1,6 +1,6 @@
-using Dollhouse.Game.Shell;
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Dice;
+using Dollhouse.Game.Shell;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;
@@ -99,25 +99,145 @@ public sealed class PrizeTests
         Assert.Equal(w.prizeIds, State.GetDiceRandomDress());
     }
 
-    [Fact]
-    public void With_fewer_than_three_prizes_left_the_window_says_so_and_grants_nothing()
+    /// <summary>The ids of every prize that can be drawn, in table order.</summary>
+    static List<int> PrizeIds()
     {
-        var ids = new List<int>();
-        using (var probe = new DiceGame())
-        {
-            var pool = new PrizePool();
-            pool.LoadTable();
-            ids.AddRange(pool.RandomDressTable.Values.Where(r => r.prop_dressup > 0).Select(r => r.ID));
-        }
-        using var d = new DiceGame(Prefs(("DiceRandomDress", string.Join(",", ids.Skip(2))))).OpenBoard();
-        d.G.Panels.Open<DiceSelectDressPanel>();
-        d.G.Seconds(0.2f);
-        Assert.Equal("You've won every prize here!", d.Toast());
-        d.G.Tap("DiceSelectDressPanel:Box/item1");
+        using var probe = new DiceGame();
+        var pool = new PrizePool();
+        pool.LoadTable();
+        return pool.RandomDressTable.Values.Where(r => r.prop_dressup > 0).Select(r => r.ID).ToList();
+    }
+
+    const string Cards = "DiceSelectDressPanel:";
+
+    [Theory]
+    [InlineData(2, "Only 2 left to win here!")]
+    [InlineData(1, "Only 1 left to win here!")]
+    public void With_fewer_than_three_prizes_left_only_those_are_dealt_and_kept(int left, string toast)
+    {
+        var ids = PrizeIds();
+        using var d = new DiceGame(Prefs(("CurrentPos", 4), ("DiceRandomDress", string.Join(",", ids.Skip(left))))).OpenBoard();
+        d.Roll(1);
+        Assert.True(d.G.IsOpen(nameof(DiceSelectDressPanel)));
+        Assert.Equal(toast, d.Toast());
+        var w = d.G.Panel<DiceSelectDressPanel>();
+        Assert.Equal(ids.Take(left).Order(), w.prizeIds.Where(id => id != 0).Order());
+        for (int k = 1; k <= 3; k++) Assert.Equal(k <= left, d.G.Host.IsVisible(Cards + DiceSelectDressPanel.CardPath(k)));
+        d.G.Tap(Cards + DiceSelectDressPanel.CardPath(1));
         d.G.Frames(40);
-        d.G.Tap("DiceSelectDressPanel:Step3/GetButton");
+        Assert.True(d.G.Host.IsVisible(Cards + "Step3/GetButton"));
+        // keeping all is offered only when there is more than this card to keep
+        Assert.Equal(left > 1, d.G.Host.IsVisible(Cards + "Step3/AdsButton"));
+        if (left > 1)
+        {
+            Assert.Equal("Watch a video to keep both", d.G.Host.Text(Cards + "Step3/AdsButton/Text"));
+            d.G.Tap(Cards + "Step3/AdsButton");
+            d.G.Seconds(0.3f);
+            d.Ads.Watch();
+            d.G.Frames(2);
+            d.G.Tap(Cards + "Step4/GetButton");
+        }
+        else d.G.Tap(Cards + "Step3/GetButton");
         d.G.Seconds(0.3f);
-        Assert.Equal(ids.Count - 2, State.GetDiceRandomDress().Count);
+        Assert.Equal(ids.Order(), State.GetDiceRandomDress().Order());
+        Assert.False(d.G.IsOpen(nameof(DiceSelectDressPanel)));
+    }
+
+    [Fact]
+    public void With_every_prize_won_the_window_says_so_and_deals_nothing()
+    {
+        var ids = PrizeIds();
+        using var d = new DiceGame(Prefs(("CurrentPos", 4), ("DiceRandomDress", string.Join(",", ids)))).OpenBoard();
+        d.Roll(1);
+        d.G.Frames(2);
+        Assert.Equal("You've won every prize here!", d.Toast());
+        Assert.False(d.G.IsOpen(nameof(DiceSelectDressPanel)));
+        Assert.Equal(ids.Count, State.GetDiceRandomDress().Count);
+    }
+
+    [Fact]
+    public void A_prize_on_the_cards_is_not_given_by_the_lucky_box_as_well()
+    {
+        var ids = PrizeIds();
+        using var d = new DiceGame(Prefs(("CurrentPos", 4), ("Energy", 10), ("DiceRandomDress", string.Join(",", ids.Skip(3))))).OpenBoard();
+        d.TapGo(1);
+        d.G.Seconds(0.5f);
+        // the lucky box is opened from the gift while the token walks towards the dress cell
+        d.G.Tap(Board + DicePaths.Gift);
+        d.G.Seconds(RollSeconds(1));
+        var cards = d.G.Panel<DiceSelectDressPanel>();
+        var lucky = d.G.Panel<LuckyPanel>();
+        Assert.Equal(3, cards.Dealt);
+        // the three left are all on the cards: the box has nothing to give and keeps the energy
+        lucky.OnClickOpen();
+        Assert.Equal(0, lucky.lastWonId);
+        Assert.Equal(10, State.Energy);
+        d.G.Tap(Cards + "Box/item1");
+        d.G.Frames(40);
+        d.G.Tap(Cards + "Step3/GetButton");
+        d.G.Seconds(0.3f);
+        var won = State.GetDiceRandomDress();
+        Assert.Equal(won.Count, won.Distinct().Count());
+    }
+
+    [Fact]
+    public void Taking_one_card_while_the_video_starts_still_gives_all_three_when_it_ends()
+    {
+        using var d = new DiceGame(Prefs(("CurrentPos", 4))).OpenBoard();
+        d.Roll(1);
+        var w = d.G.Panel<DiceSelectDressPanel>();
+        d.G.Tap(Cards + "Box/item2");
+        d.G.Frames(40);
+        d.G.Tap(Cards + "Step3/AdsButton");
+        d.G.Frames(1);
+        d.G.Tap(Cards + "Step3/GetButton");
+        d.G.Seconds(0.3f);
+        Assert.False(d.G.IsOpen(nameof(DiceSelectDressPanel)));
+        Assert.Equal(new[] { w.prizeIds[1] }, State.GetDiceRandomDress());
+        d.Ads.Watch();
+        d.G.Frames(2);
+        Assert.Equal(w.prizeIds.Order(), State.GetDiceRandomDress().Order());
+        Assert.Empty(d.G.Engine.Exceptions);
+    }
+
+    [Fact]
+    public void Taking_the_ten_while_the_video_starts_still_gives_the_multiplied_amount_in_all()
+    {
+        using var d = new DiceGame(Prefs(("CurrentPos", 9), ("Energy", 3))).OpenBoard();
+        d.Roll(1);
+        d.G.Tap("TenRawardPanel:BG/AdsButton");
+        d.G.Frames(1);
+        d.G.Tap("TenRawardPanel:BG/get");
+        d.G.Seconds(0.3f);
+        Assert.Equal(13, State.Energy);
+        d.Random.Queue(1, 101, 80);
+        d.Ads.Watch();
+        d.G.Frames(2);
+        Assert.Equal(3 + 40, State.Energy);
+        Assert.Equal("Energy ×4!", d.Toast());
+    }
+
+    [Theory]
+    [InlineData("AddPowerAdsPanel", DicePaths.PowerAdd)]
+    [InlineData("AddappointAdsPanel", DicePaths.Step)]
+    public void Closing_a_boost_window_while_its_video_starts_still_gives_the_reward(string window, string button)
+    {
+        using var d = new DiceGame(Prefs(("Power", 5))).OpenBoard();
+        d.G.Tap(Board + button);
+        d.G.Seconds(0.4f);
+        d.G.Tap(window + ":BG/AdsButton");
+        d.G.Frames(1);
+        d.G.Tap(window + ":BG/Close");
+        d.G.Seconds(0.3f);
+        // and opens it again before the video ends: the reward does not close the new one
+        d.G.Tap(Board + button);
+        d.G.Seconds(0.4f);
+        Assert.True(d.G.IsOpen(window));
+        d.Ads.Watch();
+        d.G.Frames(2);
+        Assert.Equal(window == "AddPowerAdsPanel" ? (15, 0) : (5, 1), (State.Power, State.Appoint));
+        Assert.True(d.G.IsOpen(window));
+        Assert.Empty(d.G.Engine.Exceptions);
     }
 
     [Theory]

@@ -87,11 +87,13 @@ public class WordsInThePlayersLanguageTests
     [InlineData(10, "GO")]
     [InlineData(15, "LOS")]
     [InlineData(40, "出发")]
-    public void The_boards_go_button_reads_the_text_table(int language, string go)
+    public void The_boards_go_button_and_start_cell_read_the_text_table(int language, string go)
     {
         using var d = new DiceGame(language: language);
         d.OpenBoard();
         Assert.Equal(go, d.G.Host.Text("DicePanel:" + DicePaths.GoText));
+        var start = d.G.Host.Find("DicePanel:" + DicePaths.Cell(1));
+        Assert.Equal(go, Assert.Single(start.GetComponentsInChildren<Dollhouse.Platform.UI.Label>(true)).Text);
     }
 
     [Theory]

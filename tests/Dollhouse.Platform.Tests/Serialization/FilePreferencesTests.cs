@@ -64,11 +64,8 @@ public class FilePreferencesTests
     [Theory]
     [InlineData("{not json")]
     [InlineData("[1,2]")]
-    [InlineData("{\"int\":{\"a\":\"text\"}}")]
-    [InlineData("{\"int\":{\"a\":1.5}}")]
-    [InlineData("{\"bogus\":{}}")]
     [InlineData("")]
-    public void A_damaged_file_is_set_aside_and_the_store_starts_empty(string content)
+    public void A_file_that_is_not_a_store_at_all_is_set_aside_and_the_store_starts_empty(string content)
     {
         using var folder = new TempDiskFolder();
         folder.WriteAllBytesAtomic(FilePreferences.DefaultFileName, Encoding.UTF8.GetBytes(content));
@@ -81,6 +78,110 @@ public class FilePreferencesTests
         prefs.SetInt("a", 1);
         prefs.Save();
         Assert.Equal(1, new FilePreferences(folder, log).GetInt("a"));
+    }
+
+    [Theory]
+    [InlineData("\"Power\":\"abc\"", "Power")]
+    [InlineData("\"Power\":3.5", "Power")]
+    [InlineData("\"Power\":4294967296", "Power")]
+    [InlineData("\"Power\":null", "Power")]
+    [InlineData("\"Energy\":2", "Energy")]
+    [InlineData("}, \"bogus\":{\"x\":1", "bogus")]
+    [InlineData("}, \"string\":{\"Name\":7", "Name")]
+    [InlineData("}, \"float\":{\"Volume\":\"loud\"", "Volume")]
+    public void One_bad_entry_is_dropped_with_a_log_line_and_every_other_entry_is_kept(string bad, string named)
+    {
+        using var folder = new TempDiskFolder();
+        // a store in use with the bad entry mixed in
+        string content = "{\"int\":{\"CurrentPos\":7,\"Energy\":25" + (bad.StartsWith('}') ? "" : ",") + bad + "}, \"string\":{\"DiceRandomDress\":\"212,312\"}}";
+        var bytes = Encoding.UTF8.GetBytes(content);
+        folder.WriteAllBytesAtomic(FilePreferences.DefaultFileName, bytes);
+        var log = new Log();
+        var prefs = new FilePreferences(folder, log);
+
+        Assert.Equal(7, prefs.GetInt("CurrentPos"));
+        Assert.Equal(25, prefs.GetInt("Energy"));
+        Assert.Equal("212,312", prefs.GetString("DiceRandomDress"));
+        var drops = log.Lines.Where(l => l.Contains("dropped:", StringComparison.Ordinal)).ToList();
+        Assert.Single(drops);
+        Assert.Contains("\"" + named + "\"", drops[0]);
+        // the file as it was stays beside it, and the store now holds what read
+        Assert.Equal(bytes, folder.ReadAllBytes(FilePreferences.DefaultFileName + ".damaged"));
+        Assert.False(prefs.HasUnsavedChanges);
+        var again = new Log();
+        var reopened = new FilePreferences(folder, again);
+        Assert.Empty(again.Lines);
+        Assert.Equal(7, reopened.GetInt("CurrentPos"));
+        Assert.Equal(25, reopened.GetInt("Energy"));
+        Assert.Equal("212,312", reopened.GetString("DiceRandomDress"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_the_store_is_read_as_the_store()
+    {
+        using var folder = new TempDiskFolder();
+        var body = Encoding.UTF8.GetBytes("{\"int\":{\"Energy\":25},\"float\":{},\"string\":{\"s\":\"x\"}}");
+        folder.WriteAllBytesAtomic(FilePreferences.DefaultFileName, [0xEF, 0xBB, 0xBF, .. body]);
+        var log = new Log();
+        var prefs = new FilePreferences(folder, log);
+        Assert.Equal(25, prefs.GetInt("Energy"));
+        Assert.Equal("x", prefs.GetString("s"));
+        Assert.Empty(log.Lines);
+        Assert.False(folder.FileExists(FilePreferences.DefaultFileName + ".damaged"));
+    }
+
+    [Fact]
+    public void A_file_too_large_to_be_ours_is_moved_aside_unread()
+    {
+        using var folder = new TempDiskFolder();
+        var path = folder.FullPath(FilePreferences.DefaultFileName);
+        using (var f = File.Create(path))
+        {
+            f.Write("{\"int\":{\"Energy\":25"u8);
+            f.SetLength(FilePreferences.MaxFileBytes + 1L);
+        }
+        var log = new Log();
+        var prefs = new FilePreferences(folder, log);
+        Assert.False(prefs.HasKey("Energy"));
+        Assert.Single(log.Lines);
+        Assert.Contains("larger than", log.Lines[0]);
+        Assert.False(folder.FileExists(FilePreferences.DefaultFileName));
+        Assert.Equal(FilePreferences.MaxFileBytes + 1L, new FileInfo(folder.FullPath(FilePreferences.DefaultFileName + ".damaged")).Length);
+        prefs.SetInt("a", 1);
+        Assert.True(prefs.TrySave());
+        Assert.Equal(1, new FilePreferences(folder, log).GetInt("a"));
+        Assert.Equal(FilePreferences.MaxFileBytes + 1L, new FileInfo(folder.FullPath(FilePreferences.DefaultFileName + ".damaged")).Length);
+    }
+
+    /// <summary>A folder whose preferences file cannot be read and where no backup can be made.</summary>
+    private sealed class UnreadableFolder(DiskFolder inner) : IFileFolder
+    {
+        public string Root => inner.Root;
+        public bool FileExists(string p) => inner.FileExists(p);
+        public bool DirectoryExists(string p) => inner.DirectoryExists(p);
+        public byte[] ReadAllBytes(string p) => throw new IOException("Input/output error");
+        public byte[]? ReadAllBytesLimited(string p, int maxBytes) => throw new IOException("Input/output error");
+        public void CreateDirectory(string p) => inner.CreateDirectory(p);
+        public IReadOnlyList<string> ListFiles(string d) => inner.ListFiles(d);
+        public void Delete(string p) => inner.Delete(p);
+        public string FullPath(string p) => p.Contains(".damaged", StringComparison.Ordinal) ? throw new ArgumentException("no room") : inner.FullPath(p);
+    }
+
+    [Fact]
+    public void A_file_that_was_not_read_is_never_written_over()
+    {
+        using var disk = new TempDiskFolder();
+        var original = Encoding.UTF8.GetBytes("{\"int\":{\"Energy\":25}}");
+        disk.WriteAllBytesAtomic(FilePreferences.DefaultFileName, original);
+        var log = new Log();
+        var prefs = new FilePreferences(new UnreadableFolder(disk), log);
+        Assert.False(prefs.HasKey("Energy"));
+        Assert.Single(log.Lines);
+        prefs.SetInt("Energy", 0);
+        Assert.False(prefs.TrySave());
+        prefs.Save();
+        Assert.NotNull(prefs.WriteError);
+        Assert.Equal(original, disk.ReadAllBytes(FilePreferences.DefaultFileName));
     }
 
     [Fact]
