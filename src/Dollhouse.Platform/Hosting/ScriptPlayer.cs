@@ -124,7 +124,8 @@ public sealed class ScriptPlayer
             case "resize":
                 {
                     var (w, h) = ParseSize(rest);
-                    driver.Resize(w, h);
+                    try { driver.Resize(w, h); }
+                    catch (NotSupportedException e) { throw new ScriptError("resize: " + e.Message); }
                     driver.RunFrames(1);
                     return true;
                 }
