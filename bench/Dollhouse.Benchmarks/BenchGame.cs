@@ -1,4 +1,5 @@
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.Resources;
 
@@ -28,6 +29,8 @@ public static class BenchGame
         beforeStart?.Invoke(host);
         host.Start(h => GameBoot.Start(h.Engine));
         host.RunFrames(3);
+        // the benchmarks read the game between frames
+        host.Engine.MakeCurrent();
         return host;
     }
 }

@@ -98,11 +98,11 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
             UrlOpener = new DesktopUrlOpener(log),
             ScreenCapture = Renderer,
             Fonts = new FontTextMetrics(Fonts),
+            Share = new DesktopShare(log),
+            MediaScanner = new DesktopMediaScanner(),
+            Pictures = new DirectoryPictureFolder(XdgPaths.PicturesFolder()),
         };
         Host.InstallInto(services);
-        services.Set<IShare>(new DesktopShare(log));
-        services.Set<IMediaScanner>(new DesktopMediaScanner());
-        services.Set<IPictureFolder>(new DirectoryPictureFolder(XdgPaths.PicturesFolder()));
         Engine.Draw = DrawAndPresent;
         UpdateViewport();
     }
@@ -190,7 +190,6 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         if (CloseRequested) return false;
         if (Raylib.WindowShouldClose()) { CloseRequested = true; return false; }
         input ??= new InputMapper(Engine.Events, Host.Clipboard);
-        Engine.MakeCurrent();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (Raylib.IsWindowResized() || Raylib.IsWindowFullscreen() || FramebufferChanged()) UpdateViewport();
 

@@ -15,7 +15,11 @@ public sealed class Engine
 {
     [ThreadStatic] static Engine? current;
 
-    /// <summary>The engine of this thread: the last one created or made current.</summary>
+    /// <summary>
+    /// The engine of this thread: the one whose frame, focus change or start is running
+    /// (<see cref="Enter"/>), else the one the thread chose to work with (<see cref="MakeCurrent"/>).
+    /// Building an engine does not change it.
+    /// </summary>
     public static Engine? Current => current;
 
     readonly List<Node> roots = new();
@@ -54,7 +58,6 @@ public sealed class Engine
 
     public Engine(ServiceRegistry? services = null)
     {
-        current = this;
         Services = services ?? new ServiceRegistry();
         Routines = new Scheduler(this);
         Tweens = new Tweening.TweenManager(this);
@@ -68,8 +71,27 @@ public sealed class Engine
     // the frame's steps as delegates made once, not on every frame
     readonly Action dispatchInput, advanceTweens, runLayout;
 
-    /// <summary>Makes this the engine of the calling thread.</summary>
+    /// <summary>
+    /// Makes this the engine the calling thread works with outside frames (a test, a script
+    /// reading the game between frames); frames and focus changes of other engines restore it.
+    /// </summary>
     public void MakeCurrent() => current = this;
+
+    /// <summary>Makes this the thread's current engine until the returned scope ends, which restores the previous one.</summary>
+    public CurrentScope Enter()
+    {
+        var previous = current;
+        current = this;
+        return new CurrentScope(previous);
+    }
+
+    /// <summary>Restores the thread's previous current engine when disposed.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        readonly Engine? previous;
+        internal CurrentScope(Engine? previous) => this.previous = previous;
+        public void Dispose() => current = previous;
+    }
 
     public IReadOnlyList<Node> Roots => roots;
     internal List<Node> RootList => roots;
@@ -95,7 +117,7 @@ public sealed class Engine
     /// <summary>Runs one frame of <paramref name="deltaTime"/> unscaled seconds.</summary>
     public void Frame(float deltaTime)
     {
-        current = this;
+        using var scope = Enter();
         FrameCount++;
         UnscaledDeltaTime = deltaTime;
         DeltaTime = deltaTime * TimeScale;
@@ -182,7 +204,8 @@ public sealed class Engine
     public void ReportException(Exception e, string context)
     {
         Exceptions.Add(e);
-        Services.Log.Error($"{context}: {e}");
+        if (Services.TryGet<ILog>() is { } log) log.Error($"{context}: {e}");
+        else Console.Error.WriteLine($"{context}: {e}");
         if (ThrowOnException) throw new InvalidOperationException($"{context}: {e.Message}", e);
     }
 
@@ -191,7 +214,7 @@ public sealed class Engine
     /// <summary>Delivers a focus change to every active, enabled component, in tree order.</summary>
     public void NotifyFocus(bool hasFocus)
     {
-        current = this;
+        using var scope = Enter();
         foreach (var root in roots.ToArray())
             foreach (var c in root.GetComponentsInChildren<Component>())
             {

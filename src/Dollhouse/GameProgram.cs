@@ -2,6 +2,7 @@ using System.Numerics;
 using Dollhouse.Desktop;
 using Dollhouse.Desktop.Demo;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.Resources;
@@ -165,7 +166,7 @@ public static class GameProgram
         });
         try
         {
-            GameBoot.Start(engine);
+            GameBoot.Start(engine, GameModules.All);
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or FormatException or TemplateException or HostContractException)
@@ -174,14 +175,6 @@ public static class GameProgram
             return false;
         }
     }
-
-    /// <summary>
-    /// Starts going through the component types and the tables and texts that the game's first
-    /// frames read, on workers of their own, so that all of it is ready when the start needs it
-    /// (see <see cref="StartWarmup"/>). Called first thing, before the command line is even read:
-    /// whatever the program then does, the warm-up changes nothing of it.
-    /// </summary>
-    public static void WarmStart() => StartWarmup.Start(Path.Combine(AppContext.BaseDirectory, "Resources"));
 
     static ResourceRoot OpenResources(ILog log) =>
         ResourceRoot.FromDirectories(log, null, Path.Combine(AppContext.BaseDirectory, "Resources"));
@@ -290,8 +283,8 @@ public static class GameProgram
         var folder = options.DataDir != null ? new DiskFolder(options.DataDir) : null;
         var host = new HeadlessHost(options.Seed ?? 1, services =>
         {
-            if (log != null) services.Set(log);
-            if (folder != null) services.Set<IPreferences>(new FilePreferences(folder, services.Log, services.Clock));
+            if (log != null) services.Replace(log);
+            if (folder != null) services.Replace<IPreferences>(new FilePreferences(folder, services.Log, services.Clock));
         }, folder);
         if (options.Language is int l) host.Device.SystemLanguage = l;
         host.Device.ScreenWidth = options.WindowWidth;

@@ -4,7 +4,6 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        GameProgram.WarmStart();
         DesktopOptions options;
         try { options = CommandLine.Parse(args); }
         catch (CommandLineException e)

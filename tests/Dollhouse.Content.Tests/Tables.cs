@@ -44,7 +44,7 @@ static class Tables
         {
             var h = host = new HeadlessHost();
             AppDomain.CurrentDomain.ProcessExit += (_, _) => h.Dispose();
-            _ = new GameSession(h.Engine, new FolderText());
+            _ = GameSession.FromServices(h.Engine, new FolderText());
         }
         host.Engine.MakeCurrent();
         return TableManager.Instance;

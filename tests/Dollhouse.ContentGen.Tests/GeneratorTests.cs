@@ -6,7 +6,7 @@ namespace Dollhouse.ContentGen.Tests;
 public class GeneratorTests
 {
     [Fact]
-    public void TwoRunsGiveTheSameBytes()
+    public void Two_runs_give_the_same_bytes()
     {
         var dir = Paths.TempDir();
         try
@@ -54,7 +54,7 @@ public class GeneratorTests
     static Generator Mini(string root) => new(new GeneratorOptions { ResourcesRoot = root, OutputRoot = Path.Combine(root, "out"), Music = false, ContactSheets = false });
 
     [Fact]
-    public void MiniTablesDrawEverySpriteTheyImply()
+    public void Mini_tables_draw_every_sprite_they_imply()
     {
         var root = MiniTables();
         try
@@ -79,7 +79,7 @@ public class GeneratorTests
     [InlineData("deploy_dressup", "\"BigEquipTypeID\":16", "\"BigEquipTypeID\":40", "40")]
     [InlineData("deploy_room", "\"style\":\"sofa\"", "\"style\":\"spaceship\"", "3001")]
     [InlineData("deploy_room", "\"categoryId\":3", "\"categoryId\":9", "9")]
-    public void RowWithoutArtFailsNamingTheSprite(string table, string from, string to, string named)
+    public void Row_without_art_fails_naming_the_sprite(string table, string from, string to, string named)
     {
         var root = MiniTables((name, text) => name == table ? text.Replace(from, to) : text);
         try
@@ -93,7 +93,7 @@ public class GeneratorTests
     }
 
     [Fact]
-    public void TablesWithCrLfAndTrailingCommasRead()
+    public void Tables_with_cr_lf_and_trailing_commas_read()
     {
         var rows = TableReader.Parse("[\r\n{\"ID\":1,\"path\":\"A\"},\r\n{\"ID\":2,\"path\":\"B\"}\r\n]", "t");
         Assert.Equal(new[] { "A", "B" }, rows.Select(r => r.Str("path")));
@@ -113,7 +113,7 @@ public class GeneratorTests
     [InlineData(560, 960, 100, 200, 80, 120)]
     [InlineData(64, 64, 0, 0, 64, 64)]
     [InlineData(300, 40, 299, 39, 1, 1)]
-    public void PackedSpritesKeepLogicalSizeAndPixels(int w, int h, int ox, int oy, int ow, int oh)
+    public void Packed_sprites_keep_logical_size_and_pixels(int w, int h, int ox, int oy, int ow, int oh)
     {
         var rect = new SKRectI(ox, oy, ox + ow, oy + oh);
         var sprites = new List<SpriteArt> { new("a", Blob(w, h, rect, 10)), new("b", Blob(200, 200, new SKRectI(5, 5, 50, 60), 200)) };
@@ -134,7 +134,7 @@ public class GeneratorTests
     [InlineData(Packer.MaxPage)]
     [InlineData(Packer.SparsePage)]
     [InlineData(256)]
-    public void SpritesNeverOverlapOnAPageAndPagesKeepTheirSide(int side)
+    public void Sprites_never_overlap_on_a_page_and_pages_keep_their_side(int side)
     {
         var sprites = Enumerable.Range(0, 60).Select(i => new SpriteArt($"s{i:D2}", Blob(300, 300, new SKRectI(0, 0, 40 + i * 4, 30 + (i * 37) % 200), 1))).ToList();
         // larger than the small pages: alone on a page of its own size
@@ -164,7 +164,7 @@ public class GeneratorTests
     }
 
     [Fact]
-    public void FramesOfOnePictureShareAPage()
+    public void Frames_of_one_picture_share_a_page()
     {
         // ordinal order would put "1_blink" after "12_blink", pages away from "1"
         var names = Enumerable.Range(1, 12).SelectMany(i => new[] { $"{i}", $"{i}_blink" });
@@ -176,7 +176,7 @@ public class GeneratorTests
     }
 
     [Fact]
-    public void TwoSpritesWithOneNameAreRefused()
+    public void Two_sprites_with_one_name_are_refused()
     {
         var sprites = new List<SpriteArt> { new("x", Ink.NewBitmap(4, 4)), new("x", Ink.NewBitmap(4, 4)) };
         var e = Assert.Throws<InvalidDataException>(() => Packer.Pack("Atlas/Test/dup", sprites));
@@ -184,7 +184,7 @@ public class GeneratorTests
     }
 
     [Fact]
-    public void OutputRewritesOnlyChangedFilesAndPrunesStaleOnes()
+    public void Output_rewrites_only_changed_files_and_prunes_stale_ones()
     {
         var root = Paths.TempDir();
         try

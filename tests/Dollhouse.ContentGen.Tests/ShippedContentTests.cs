@@ -31,7 +31,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void EveryDressRowHasItsSprites()
+    public void Every_dress_row_has_its_sprites()
     {
         int hand = Tables.HandSlot;
         foreach (var d in Tables.Dress)
@@ -47,7 +47,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void FullFigureLayersShareOneLogicalSizeAndPivot()
+    public void Full_figure_layers_share_one_logical_size_and_pivot()
     {
         foreach (var p in Tables.DressPaths)
             foreach (var s in Bundle(Generator.DressImg + p.Path).Index.Sprites)
@@ -60,7 +60,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void CategoryCommonSpritesExist()
+    public void Category_common_sprites_exist()
     {
         AssertSprite(Generator.DressCommon, "dressItemSelect");
         AssertSprite(Generator.DressCommon, "dressItemUnSelect");
@@ -78,7 +78,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void EveryRoomRowAndBookHasItsSprites()
+    public void Every_room_row_and_book_has_its_sprites()
     {
         foreach (var r in Tables.Rooms)
         {
@@ -89,7 +89,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void BuiltInAtlasMatchesItsBundle()
+    public void Built_in_atlas_matches_its_bundle()
     {
         foreach (var atlas in new[] { Generator.DressCommon, Generator.Book, Generator.DressImg + Tables.DressPath(2) })
         {
@@ -103,7 +103,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void SingleAndLooseSpriteLayoutsExist()
+    public void Single_and_loose_sprite_layouts_exist()
     {
         var d = Tables.Dress.First(x => x.Category == 2 && !Tables.DeleteIds.Contains(x.Id));
         string path = Tables.DressPath(2);
@@ -123,7 +123,7 @@ public class ShippedContentTests
     }
 
     [Fact]
-    public void PromotionAndWelcomeIconsExist()
+    public void Promotion_and_welcome_icons_exist()
     {
         var atlas = AtlasIndex.FromJson(File.ReadAllText(Paths.Beside($"Resources/{Generator.PromoGoogle}.atlas.json")));
         foreach (var name in Tables.PromoIcons) Assert.Contains(atlas.Sprites, s => s.Name == name);

@@ -32,7 +32,7 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void TheDemoTemplatesAreCleanWithTheDemosComponents()
+    public void The_demo_templates_are_clean_with_the_demos_components()
     {
         var root = Resources(new MemoryLog());
         var demo = root.ListAll(ResourceKind.Template).Where(p => p.StartsWith("Demo/", StringComparison.Ordinal)).ToList();
@@ -42,7 +42,7 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void TheSceneHasTheNodesScriptsUseAndEveryImageFindsItsSprite()
+    public void The_scene_has_the_nodes_scripts_use_and_every_image_finds_its_sprite()
     {
         var (host, root) = Start();
         using (host)
@@ -61,7 +61,7 @@ public class DemoSceneTests
     [InlineData(1, "Pressed once")]
     [InlineData(2, "Pressed 2 times")]
     [InlineData(5, "Pressed 5 times")]
-    public void TapsAreCountedIntoTheLabel(int taps, string caption)
+    public void Taps_are_counted_into_the_label(int taps, string caption)
     {
         var (host, _) = Start();
         using (host)
@@ -72,7 +72,7 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void QuickTapsLeaveTheButtonAtItsOwnScale()
+    public void Quick_taps_leave_the_button_at_its_own_scale()
     {
         var (host, root) = Start();
         using (host)
@@ -86,7 +86,7 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void TweensRunAndStartAgainFromTheTemplatesValuesWhenTheNodeComesBack()
+    public void Tweens_run_and_start_again_from_the_templates_values_when_the_node_comes_back()
     {
         var (host, root) = Start();
         using (host)
@@ -106,7 +106,7 @@ public class DemoSceneTests
     }
 
     [Fact]
-    public void AMissingDemoTemplateIsReportedNotInstantiated()
+    public void A_missing_demo_template_is_reported_not_instantiated()
     {
         using var host = new HeadlessHost();
         var empty = Directory.CreateTempSubdirectory("dollhouse-demo");

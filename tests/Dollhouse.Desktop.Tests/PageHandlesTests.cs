@@ -11,7 +11,7 @@ public class PageHandlesTests
         handles.Add(new Texture("dropped", 4, 4, new byte[1]), handle);
 
     [Fact]
-    public void APageNothingHoldsAnyMoreHasItsHandleFreedAfterACollection()
+    public void A_page_nothing_holds_any_more_has_its_handle_freed_after_a_collection()
     {
         var handles = new PageHandles<string>();
         var kept = new Texture("kept", 4, 4, new byte[1]);
@@ -31,7 +31,7 @@ public class PageHandlesTests
     }
 
     [Fact]
-    public void ClearingFreesEveryHandleAndLivePagesForgetTheirs()
+    public void Clearing_frees_every_handle_and_live_pages_forget_theirs()
     {
         var handles = new PageHandles<string>();
         var page = new Texture("page", 4, 4, new byte[1]) { BackendHandle = "gpu" };

@@ -8,7 +8,7 @@ public class PageTwinsTests
     static byte[] Bytes(int seed, int length = 200) => Enumerable.Range(0, length).Select(i => (byte)(i * 7 + seed)).ToArray();
 
     [Fact]
-    public void PagesOfTheSameBytesShareAHandleThatIsFreedWithTheLastOfThem()
+    public void Pages_of_the_same_bytes_share_a_handle_that_is_freed_with_the_last_of_them()
     {
         var twins = new PageTwins<string>();
         var resource = new Texture("Atlas/Static/common_0.png", 4, 4, Bytes(1));
@@ -27,7 +27,7 @@ public class PageTwinsTests
     }
 
     [Fact]
-    public void OnlyEqualBytesOfALivePageOfTheSameSizeMatch()
+    public void Only_equal_bytes_of_a_live_page_of_the_same_size_match()
     {
         var twins = new PageTwins<string>();
         var page = new Texture("a", 4, 4, Bytes(1));

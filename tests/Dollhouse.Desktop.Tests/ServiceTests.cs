@@ -21,7 +21,7 @@ public class UrlOpenerTests
     [InlineData("https://example.com/\nrm", false)]
     [InlineData("http:///nohost", false)]
     [InlineData("", false)]
-    public void OnlyWebAndStoreAddressesAreOpened(string url, bool allowed)
+    public void Only_web_and_store_addresses_are_opened(string url, bool allowed)
     {
         var log = new MemoryLog();
         var started = new List<(string, string)>();
@@ -37,7 +37,7 @@ public class UrlOpenerTests
     }
 
     [Fact]
-    public void AnOpenerThatFailsIsLoggedAndReportedAsNotOpened()
+    public void An_opener_that_fails_is_logged_and_reported_as_not_opened()
     {
         var log = new MemoryLog();
         var opener = new DesktopUrlOpener(log, (_, _) => throw new System.ComponentModel.Win32Exception("no such program"));
@@ -52,14 +52,14 @@ public class XdgPathsTests
         name => vars.FirstOrDefault(v => v.Item1 == name).Item2;
 
     [Fact]
-    public void DataFolderDefaultsUnderTheHomeFolder() =>
+    public void Data_folder_defaults_under_the_home_folder() =>
         Assert.Equal("/home/ann/.local/share/dollhouse", XdgPaths.DataFolder(Env(("HOME", "/home/ann"))));
 
     [Theory]
     [InlineData("/data/xdg", "/data/xdg/dollhouse")]
     [InlineData("relative/dir", "/home/ann/.local/share/dollhouse")]
     [InlineData("", "/home/ann/.local/share/dollhouse")]
-    public void DataFolderFollowsAnAbsoluteXdgDataHome(string xdg, string expected) =>
+    public void Data_folder_follows_an_absolute_xdg_data_home(string xdg, string expected) =>
         Assert.Equal(expected, XdgPaths.DataFolder(Env(("HOME", "/home/ann"), ("XDG_DATA_HOME", xdg))));
 
     [Theory]
@@ -67,7 +67,7 @@ public class XdgPathsTests
     [InlineData("# comment\nXDG_PICTURES_DIR=\"/media/pics\"\n", "/media/pics")]
     [InlineData("XDG_PICTURES_DIR=\"$HOME/\"\n", "/home/ann/Pictures")]
     [InlineData(null, "/home/ann/Pictures")]
-    public void PicturesFolderComesFromUserDirs(string? userDirs, string expected) =>
+    public void Pictures_folder_comes_from_user_dirs(string? userDirs, string expected) =>
         Assert.Equal(expected, XdgPaths.PicturesFolder(Env(("HOME", "/home/ann")), _ => userDirs));
 }
 
@@ -78,7 +78,7 @@ public class GeometryTests
     [InlineData(540, 960, 1920, 1080, 656, 0, 608, 1080)] // landscape window: bars left and right
     [InlineData(540, 960, 540, 1200, 0, 120, 540, 960)]   // taller window: bars above and below
     [InlineData(540, 960, 1080, 1920, 0, 0, 1080, 1920)]  // HiDPI framebuffer
-    public void TheCanvasIsFittedAndCentred(int cw, int ch, int fw, int fh, int x, int y, int w, int h) =>
+    public void The_canvas_is_fitted_and_centred(int cw, int ch, int fw, int fh, int x, int y, int w, int h) =>
         Assert.Equal(new PixelRect(x, y, w, h), Letterbox.Fit(cw, ch, fw, fh));
 
     [Theory]
@@ -92,11 +92,11 @@ public class GeometryTests
     [InlineData(1024, 768, 224, 0, 576, 768)]   // 4:3 and near-square: a 3:4 canvas, backdrop at the sides
     [InlineData(1000, 1000, 125, 0, 750, 1000)]
     [InlineData(400, 1200, 0, 166, 400, 867)]   // taller than a phone: a 9:19.5 canvas
-    public void TheCanvasFollowsTheWindowBetweenPhoneAndTabletShapesAndInLandscape(int fw, int fh, int x, int y, int w, int h) =>
+    public void The_canvas_follows_the_window_between_phone_and_tablet_shapes_and_in_landscape(int fw, int fh, int x, int y, int w, int h) =>
         Assert.Equal(new PixelRect(x, y, w, h), Letterbox.Shape(fw, fh));
 
     [Fact]
-    public void MouseYIsFlippedIntoTheCanvasScreenSpace()
+    public void Mouse_y_is_flipped_into_the_canvas_screen_space()
     {
         var vp = new PixelRect(100, 20, 540, 960);
         Assert.Equal(new Vector2(0, 960), InputMapper.ToCanvas(new Vector2(100, 20), vp));   // canvas top-left
@@ -104,7 +104,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void KeysMapToTheRuntimesKeys()
+    public void Keys_map_to_the_runtimes_keys()
     {
         Assert.Equal(Dollhouse.Platform.Events.Key.Space, InputMapper.Map(Raylib_cs.KeyboardKey.Space));
         Assert.Equal(Dollhouse.Platform.Events.Key.Z, InputMapper.Map(Raylib_cs.KeyboardKey.Z));
@@ -119,7 +119,7 @@ public class PngEncoderTests
     [InlineData(1, 1)]
     [InlineData(3, 2)]
     [InlineData(64, 17)]
-    public void EncodedImagesDecodeToTheSamePixels(int w, int h)
+    public void Encoded_images_decode_to_the_same_pixels(int w, int h)
     {
         var px = new byte[w * h * 3];
         for (int i = 0; i < px.Length; i++) px[i] = (byte)(i * 37 + i / 3);
@@ -136,7 +136,7 @@ public class PngEncoderTests
     }
 
     [Fact]
-    public void PixelDataShorterThanTheImageIsRefused() =>
+    public void Pixel_data_shorter_than_the_image_is_refused() =>
         Assert.Throws<ArgumentException>(() => PngEncoder.Encode(new RgbImage(4, 4, new byte[10])));
 }
 
@@ -148,14 +148,14 @@ public class AudioTests
     [InlineData(new byte[] { (byte)'I', (byte)'D', (byte)'3' }, ".mp3")]
     [InlineData(new byte[] { 1, 2, 3, 4 }, null)]
     [InlineData(new byte[0], null)]
-    public void ClipTypeComesFromItsFirstBytes(byte[] data, string? type) =>
+    public void Clip_type_comes_from_its_first_bytes(byte[] data, string? type) =>
         Assert.Equal(type, RaylibAudio.FileTypeOf(data));
 
     [Theory]
     [InlineData("sfx", 20_000, false, true)]
     [InlineData("sfx looped", 20_000, true, false)]
     [InlineData("long wav", RaylibAudio.SoundClipMaxBytes + 1, false, false)]
-    public void ShortOneShotWavClipsPlayAsSoundsAndTheRestStreams(string name, int bytes, bool loop, bool sound)
+    public void Short_one_shot_wav_clips_play_as_sounds_and_the_rest_streams(string name, int bytes, bool loop, bool sound)
     {
         var data = new byte[bytes];
         "RIFF"u8.CopyTo(data);
@@ -164,7 +164,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void AShortOggClipStillStreams()
+    public void A_short_ogg_clip_still_streams()
     {
         var data = new byte[1000];
         "OggS"u8.CopyTo(data);

@@ -9,7 +9,7 @@ public class TextLayoutTests
     static readonly Lazy<FontSet> Fonts = new(() => FontSet.Discover(new MemoryLog()));
 
     [Fact]
-    public void TheLatinFontIsFoundAndNamedInTheLog()
+    public void The_latin_font_is_found_and_named_in_the_log()
     {
         var log = new MemoryLog();
         var set = FontSet.Discover(log);
@@ -19,7 +19,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void WidthGrowsWithTheTextAndScalesWithTheSize()
+    public void Width_grows_with_the_text_and_scales_with_the_size()
     {
         var m = new FontTextMetrics(Fonts.Value);
         var a = m.Measure("Dress", null, 40, 0);
@@ -31,7 +31,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void WrappingBreaksAtSpacesAndKeepsEveryLineWithinTheWidth()
+    public void Wrapping_breaks_at_spaces_and_keeps_every_line_within_the_width()
     {
         var fonts = Fonts.Value;
         var one = TextLayout.Layout(fonts, "Blue ribbon dress", 40, 0);
@@ -46,7 +46,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void AWordThatFitsOnlyWithoutTheSpaceBeforeItMovesWholeToTheNextLine()
+    public void A_word_that_fits_only_without_the_space_before_it_moves_whole_to_the_next_line()
     {
         var fonts = Fonts.Value;
         // the line is exactly as wide as "lead your" less the space: the word may not be cut
@@ -58,7 +58,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void AWordLongerThanTheLineBreaksBetweenItsLetters()
+    public void A_word_longer_than_the_line_breaks_between_its_letters()
     {
         var laid = TextLayout.Layout(Fonts.Value, "Supercalifragilistic", 40, 100);
         Assert.True(laid.LineWidths.Count > 1);
@@ -66,7 +66,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void NewlinesStartLinesAndEmptyTextHasOneEmptyLine()
+    public void Newlines_start_lines_and_empty_text_has_one_empty_line()
     {
         Assert.Equal(3, TextLayout.Layout(Fonts.Value, "a\nb\n", 20, 0).LineWidths.Count);
         var empty = TextLayout.Layout(Fonts.Value, "", 20, 0);
@@ -83,7 +83,7 @@ public class TextLayoutTests
     }
 
     [SkippableFact]
-    public void CjkTextBreaksBetweenCharacters()
+    public void Cjk_text_breaks_between_characters()
     {
         var fonts = Fonts.Value;
         NeedCjkFont(fonts, '换');
@@ -99,7 +99,7 @@ public class TextLayoutTests
     [InlineData("ケーキパーティー", 4, "ケーキ")]  // not before the long-vowel mark
     [InlineData("遊ぼう。またね", 3, "遊ぼ")]      // the full stop stays with its word
     [InlineData("あ「かわいい」", 2, "あ")]       // an opening bracket goes with what follows
-    public void JapaneseNeverBreaksBeforeSmallKanaLongVowelsOrClosingMarks(string text, int width, string firstLine)
+    public void Japanese_never_breaks_before_small_kana_long_vowels_or_closing_marks(string text, int width, string firstLine)
     {
         var fonts = Fonts.Value;
         NeedCjkFont(fonts, 'ア');
@@ -110,7 +110,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void ANamedFontIsDrawnWithTheFoundFacesAndSaysSoOnce()
+    public void A_named_font_is_drawn_with_the_found_faces_and_says_so_once()
     {
         var log = new MemoryLog();
         var set = new FontSet(log, null, new[] { Fonts.Value.Primary!.Path });
@@ -122,7 +122,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void ACharacterNoFontHasFallsBackToThePrimaryFaceAndIsLookedUpOnce()
+    public void A_character_no_font_has_falls_back_to_the_primary_face_and_is_looked_up_once()
     {
         var lookups = 0;
         var discovery = new FontDiscovery(new MemoryLog(), argv =>
@@ -138,7 +138,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void GlyphsAreRasterisedOnceAndPackedOnAPage()
+    public void Glyphs_are_rasterised_once_and_packed_on_a_page()
     {
         using var atlas = new GlyphAtlas();
         var face = Fonts.Value.Primary!;
@@ -161,7 +161,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void AnAtlasPastItsPagesStartsAfreshOnOnePage()
+    public void An_atlas_past_its_pages_starts_afresh_on_one_page()
     {
         using var atlas = new GlyphAtlas();
         var face = Fonts.Value.Primary!;
@@ -184,7 +184,7 @@ public class TextLayoutTests
 public class FontDiscoveryTests
 {
     [Fact]
-    public void CjkPrefersNotoOverOtherInstalledFonts()
+    public void Cjk_prefers_noto_over_other_installed_fonts()
     {
         var tmp = Directory.CreateTempSubdirectory();
         try
@@ -202,7 +202,7 @@ public class FontDiscoveryTests
     }
 
     [Fact]
-    public void WithoutFontconfigThereIsNoFontAndOneLogLine()
+    public void Without_fontconfig_there_is_no_font_and_one_log_line()
     {
         var log = new MemoryLog();
         var d = new FontDiscovery(log, _ => null);

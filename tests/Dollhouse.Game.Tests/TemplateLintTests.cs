@@ -1,4 +1,5 @@
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.Resources;
 using Dollhouse.Platform.Services;
@@ -15,7 +16,7 @@ public class TemplateLintTests
     const string DesktopFolder = "Demo/";
 
     [Fact]
-    public void EveryShippedTemplateIsClean()
+    public void Every_shipped_template_is_clean()
     {
         var registry = ComponentRegistry.CreateDefault();
         registry.Register(typeof(GameBoot).Assembly);

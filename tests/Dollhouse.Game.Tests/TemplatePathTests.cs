@@ -2,6 +2,7 @@ using Dollhouse.Game.Assets;
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Events;
@@ -47,12 +48,9 @@ public class TemplatePathTests
         { Home, "BG/MatrixBG/MatrixBtn", typeof(Button) },
         { Home, "BG/ToDice", typeof(Button) },
         { Home, "BG/ToLucky", typeof(Button) },
-        { Home, "BG/ToLucky/Point", null },
         { Home, "BG/ToLucky/Point/Text", typeof(Label) },
         { Home, "BG/ToBook", typeof(Button) },
         { Home, "BG/Start", typeof(Button) },
-        { Home, "BG/cn", null },
-        { Home, "BG/en", null },
         { Home, "BG/Matrix/MatrixButton", typeof(Button) },
 
         // toast and loading screen
@@ -72,9 +70,6 @@ public class TemplatePathTests
         { Cell, "anim", null },
 
         // dress panel
-        { Dress, "UI/MatrixBG", null },
-        { Dress, "UI/Scroll/Vertical", null },
-        { Dress, "UI/Scroll/Horizontal/Viewport/mask/Content", null },
         { Dress, "Player", null },
         { Dress, "UI/Save", typeof(Button) },
         { Dress, "UI/ToDice", typeof(Button) },

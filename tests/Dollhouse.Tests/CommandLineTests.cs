@@ -6,7 +6,7 @@ namespace Dollhouse.Tests;
 public class CommandLineTests
 {
     [Fact]
-    public void DefaultsArePortraitBundleAndReadyAds()
+    public void Defaults_are_portrait_bundle_and_ready_ads()
     {
         var o = CommandLine.Parse(Array.Empty<string>());
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
@@ -17,7 +17,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void EveryOptionIsRead()
+    public void Every_option_is_read()
     {
         var script = Path.GetTempFileName();
         try
@@ -42,7 +42,7 @@ public class CommandLineTests
     [InlineData("en-US", 10)]
     [InlineData("ja", 22)]
     [InlineData("zh-Hans", 40)]
-    public void LanguageTakesNumbersAndCultureNames(string value, int expected) =>
+    public void Language_takes_numbers_and_culture_names(string value, int expected) =>
         Assert.Equal(expected, CommandLine.Parse(new[] { "--lang", value }).Language);
 
     [Theory]
@@ -65,14 +65,14 @@ public class CommandLineTests
     [InlineData("--monkey 1 --demo", "--monkey cannot be combined")]
     [InlineData("--record out.txt", "--record needs --monkey")]
     [InlineData("--monkey-window", "--monkey-window needs --monkey")]
-    public void BadArgumentsSayWhatIsWrong(string args, string message)
+    public void Bad_arguments_say_what_is_wrong(string args, string message)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args.Split(' ')));
         Assert.Contains(message, e.Message);
     }
 
     [Fact]
-    public void TheMonkeyRunsHeadlessForItsMinutes()
+    public void The_monkey_runs_headless_for_its_minutes()
     {
         var o = CommandLine.Parse(new[] { "--monkey", "2.5", "--seed", "3", "--record", "rec.txt" });
         Assert.Equal(2.5, o.MonkeyMinutes);
@@ -82,7 +82,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void BadArgumentsExitWithCodeTwo()
+    public void Bad_arguments_exit_with_code_two()
     {
         var err = new StringWriter();
         var old = Console.Error;
@@ -93,7 +93,7 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void HelpListsEveryOption()
+    public void Help_lists_every_option()
     {
         var o = CommandLine.Parse(new[] { "--help" });
         Assert.True(o.Help);
@@ -123,10 +123,10 @@ public class LanguageMapTests
     [InlineData("vi", 39)]
     [InlineData("sw-KE", 42)]
     [InlineData("", 42)]
-    public void CulturesMapOntoTheFortyThreeValues(string name, int expected) =>
+    public void Cultures_map_onto_the_forty_three_values(string name, int expected) =>
         Assert.Equal(expected, LanguageMap.FromName(name));
 
     [Fact]
-    public void TheInvariantCultureCountsAsEnglish() =>
+    public void The_invariant_culture_counts_as_english() =>
         Assert.Equal(LanguageMap.English, LanguageMap.FromCulture(System.Globalization.CultureInfo.InvariantCulture));
 }

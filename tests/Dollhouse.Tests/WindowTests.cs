@@ -62,7 +62,7 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
-    public void TheWindowDrawsTheSceneAndTheScriptTakesAScreenshot()
+    public void The_window_draws_the_scene_and_the_script_takes_a_screenshot()
     {
         NeedXvfb();
         var dir = Directory.CreateTempSubdirectory("dollhouse-window");
@@ -91,7 +91,7 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
-    public void ScreensOpenedWithScreenshotsBetweenLoseNoTexture()
+    public void Screens_opened_with_screenshots_between_lose_no_texture()
     {
         NeedXvfb();
         var dir = Directory.CreateTempSubdirectory("dollhouse-textures");
@@ -134,7 +134,7 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
-    public void TimeAwayFromTheBoardInTheWindowCountsOnceAlthoughFramesRunOn()
+    public void Time_away_from_the_board_in_the_window_counts_once_although_frames_run_on()
     {
         NeedXvfb();
         var dir = Directory.CreateTempSubdirectory("dollhouse-away");
@@ -170,7 +170,7 @@ public class WindowTests(ITestOutputHelper output)
     [Theory]
     [InlineData("\"Power\":\"abc\"")]
     [InlineData("\"Power\":3.5")]
-    public void OneBadNumberInThePreferencesLosesOnlyThatEntry(string bad)
+    public void One_bad_number_in_the_preferences_loses_only_that_entry(string bad)
     {
         var dir = Directory.CreateTempSubdirectory("dollhouse-badprefs");
         try
@@ -197,7 +197,7 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void HeadlessRunsTheScriptWithoutAWindowAndReturnsItsCode()
+    public void Headless_runs_the_script_without_a_window_and_returns_its_code()
     {
         var dir = Directory.CreateTempSubdirectory("dollhouse-headless");
         try
@@ -217,7 +217,7 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void HeadlessRunsWithADataFolderKeepThePreferencesInTheWindowsFile()
+    public void Headless_runs_with_a_data_folder_keep_the_preferences_in_the_windows_file()
     {
         var dir = Directory.CreateTempSubdirectory("dollhouse-prefs");
         try
@@ -248,11 +248,11 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void HeadlessWithoutAScriptIsABadCommandLine() =>
+    public void Headless_without_a_script_is_a_bad_command_line() =>
         Assert.Equal(2, Start("dotnet", new[] { ProgramDll, "--headless" }).code);
 
     [Fact]
-    public void WithoutADisplayTheWindowSaysSoInOneLineAndCreatesNoFolders()
+    public void Without_a_display_the_window_says_so_in_one_line_and_creates_no_folders()
     {
         var home = Directory.CreateTempSubdirectory("dollhouse-nodisplay");
         try
@@ -271,7 +271,7 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void ADataFolderThatCannotBeUsedEndsWithAMessageAndCodeTwo()
+    public void A_data_folder_that_cannot_be_used_ends_with_a_message_and_code_two()
     {
         var dir = Directory.CreateTempSubdirectory("dollhouse-baddata");
         try

@@ -8,9 +8,9 @@ using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;
 using Raylib_cs;
 using SkiaSharp;
-using RColor = Raylib_cs.Color;
 using Image = Dollhouse.Platform.UI.Image;
 using PTexture = Dollhouse.Platform.Resources.Texture;
+using RColor = Raylib_cs.Color;
 
 namespace Dollhouse.Benchmarks.Desktop;
 
@@ -201,7 +201,7 @@ public static class RendererComparison
         public OurSide(Scene scene, FontSet fonts, ILog log)
         {
             var services = new ServiceRegistry();
-            services.Set<ITextMetrics>(new FontTextMetrics(fonts));
+            services.Replace<ITextMetrics>(new FontTextMetrics(fonts));
             var engine = new Engine(services);
             engine.Camera.ScreenSize = new Vector2(W, H);
             var root = new Node(engine, "CanvasRoot");

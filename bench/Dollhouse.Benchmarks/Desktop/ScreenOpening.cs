@@ -4,6 +4,7 @@ using Dollhouse.Game.Dice;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Room;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.Services;

@@ -8,10 +8,10 @@ using Dollhouse.Platform.Resources;
 
 namespace Dollhouse.Benchmarks.Room;
 
-using RoomMoveType = Dollhouse.Game.Data.RoomMoveType;
 using LocalRoleData = Dollhouse.Game.Data.LocalRoleData;
 using LocalRoomData = Dollhouse.Game.Data.LocalRoomData;
 using LocalRoomDataItem = Dollhouse.Game.Data.LocalRoomDataItem;
+using RoomMoveType = Dollhouse.Game.Data.RoomMoveType;
 
 /// <summary>
 /// The room screen on a headless game with 20 saved characters and a saved room of 100 elements

@@ -3,6 +3,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Events;
+using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Tweening;
 using Dollhouse.Platform.UI;
 
@@ -40,7 +41,8 @@ public class FrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        engine = new Engine();
+        engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         engine.Camera.ScreenSize = new Vector2(ScreenW, ScreenH);
         var canvas = new Node(engine, "CanvasRoot");
         canvas.AddComponent<Canvas>();

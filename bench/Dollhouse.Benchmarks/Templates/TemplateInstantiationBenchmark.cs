@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Dollhouse.Platform;
+using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Templates;
 
 namespace Dollhouse.Benchmarks.Templates;
@@ -57,7 +58,8 @@ public class TemplateInstantiationBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        engine = new Engine();
+        engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         parent = new Node(engine, "Canvas");
         var registry = ComponentRegistry.CreateDefault().Register(typeof(BenchRow).Assembly);
         template = Template.Parse(BuildJson(), "Bench/List", registry);

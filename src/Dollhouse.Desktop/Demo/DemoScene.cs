@@ -25,7 +25,7 @@ public static class DemoScene
     /// </summary>
     public static Node Build(Engine engine, ResourceRoot resources)
     {
-        engine.MakeCurrent();
+        using var scope = engine.Enter();
         RegisterComponents(resources.Components);
         var template = resources.Load<Template>(TemplatePath)
                        ?? throw new InvalidOperationException($"the demo template '{TemplatePath}' is missing");

@@ -32,7 +32,7 @@ public sealed class AssetBundleLoader : AtlasPathLoader
     {
         if (!bundles.ContainsKey(atlasPath))
         {
-            var log = GameContext.Log;
+            var log = GameSession.CurrentLog;
             var file = BundleFileName(atlasPath);
             var bundle = AssetBundle.LoadFromFolder(assetFolder, file, log);
             bundles[atlasPath] = bundle;
@@ -55,7 +55,7 @@ public sealed class AssetBundleLoader : AtlasPathLoader
         if (!bundles.Remove(atlasPath, out var bundle)) return;
         bundle?.Unload(true);
         atlases.Remove(atlasPath);
-        if (GameContext.IsBooted) AssetRelease.Instance.Request();
+        if (GameSession.IsBooted) AssetRelease.Instance.Request();
     }
 
     /// <summary>Unloads every bundle with everything taken from it, clears the caches and asks for unused assets to be released.</summary>
@@ -65,6 +65,6 @@ public sealed class AssetBundleLoader : AtlasPathLoader
         bundles.Clear();
         atlases.Clear();
         templates.Clear();
-        if (GameContext.IsBooted) AssetRelease.Instance.Request();
+        if (GameSession.IsBooted) AssetRelease.Instance.Request();
     }
 }

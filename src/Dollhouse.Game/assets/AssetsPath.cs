@@ -1,3 +1,5 @@
+
+
 namespace Dollhouse.Game.Assets;
 
 /// <summary>Resource and atlas paths of the game's art and templates.</summary>

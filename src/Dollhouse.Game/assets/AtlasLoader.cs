@@ -8,14 +8,14 @@ public sealed class AtlasLoader : AtlasPathLoader
 {
     public readonly Dictionary<string, SpriteAtlas?> atlases = new(StringComparer.Ordinal);
 
-    protected override bool HasAtlas(string atlasPath) => GameContext.Resources.Exists(atlasPath, ResourceKind.Atlas);
+    protected override bool HasAtlas(string atlasPath) => GameSession.Current.Resources.Exists(atlasPath, ResourceKind.Atlas);
 
     protected override Sprite? GetAtlasSprite(string atlasPath, string spriteName)
     {
         if (!atlases.TryGetValue(atlasPath, out var atlas))
         {
-            atlas = GameContext.Resources.TryLoad(atlasPath, ResourceKind.Atlas) as SpriteAtlas;
-            if (atlas == null) GameContext.Log.Error($"atlas '{atlasPath}' is missing");
+            atlas = GameSession.Current.Resources.TryLoad(atlasPath, ResourceKind.Atlas) as SpriteAtlas;
+            if (atlas == null) GameSession.CurrentLog.Error($"atlas '{atlasPath}' is missing");
             atlases[atlasPath] = atlas;
             Prefetch(atlas);
         }

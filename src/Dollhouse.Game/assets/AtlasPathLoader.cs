@@ -22,8 +22,8 @@ public abstract class LoaderBase : ILoader
     {
         if (!templates.TryGetValue(path, out var t))
         {
-            t = GameContext.Resources.TryLoad(path, ResourceKind.Template) as Template;
-            if (t == null) GameContext.Log.Warning($"template '{path}' not found");
+            t = GameSession.Current.Resources.TryLoad(path, ResourceKind.Template) as Template;
+            if (t == null) GameSession.CurrentLog.Warning($"template '{path}' not found");
             templates[path] = t;
         }
         return t;
@@ -33,7 +33,7 @@ public abstract class LoaderBase : ILoader
     protected static void Prefetch(SpriteAtlas? atlas)
     {
         if (atlas == null) return;
-        atlas.PrefetchSource = () => GameContext.IsBooted ? GameContext.Services.TryGet<ITexturePrefetch>() : null;
+        atlas.PrefetchSource = () => GameSession.IsBooted ? GameSession.Current.Engine.Services.TryGet<ITexturePrefetch>() : null;
     }
 
     protected static string DressFolder(int category) => CommonData.Instance.DressPath[category].path;

@@ -41,7 +41,7 @@ public sealed class EditorLoader : LoaderBase
         try { return LoadFile(Dress(category, "img", Id(id) + AssetsPath.LightSuffix)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {
-            GameContext.Log.Warning(e.Message);
+            GameSession.CurrentLog.Warning(e.Message);
             return null;
         }
     }

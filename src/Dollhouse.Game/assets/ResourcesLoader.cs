@@ -14,7 +14,7 @@ public sealed class ResourcesLoader : LoaderBase
 {
     static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 
-    static Sprite? Load(string path) => GameContext.Resources.TryLoad(path, ResourceKind.Sprite) as Sprite;
+    static Sprite? Load(string path) => GameSession.Current.Resources.TryLoad(path, ResourceKind.Sprite) as Sprite;
 
     /// <summary>The resource path of a dress or room sprite.</summary>
     public static string SpritePath(bool dress, string folder, string kind, int id, string suffix = "") =>

@@ -93,11 +93,11 @@ public sealed class GameData
         get
         {
             if (lastTime.Length > 0) return lastTime;
-            var stored = Store.GetString(ConstClass.LastTime, Pack(GameContext.Clock.Now));
+            var stored = Store.GetString(ConstClass.LastTime, Pack(GameSession.Current.Clock.Now));
             if (!TryUnpack(stored, out _))
             {
-                GameContext.Log.Warning($"preference {ConstClass.LastTime} holds \"{stored}\", which is not a time; counted as absent");
-                stored = Pack(GameContext.Clock.Now);
+                GameSession.CurrentLog.Warning($"preference {ConstClass.LastTime} holds \"{stored}\", which is not a time; counted as absent");
+                stored = Pack(GameSession.Current.Clock.Now);
                 Store.SetString(ConstClass.LastTime, stored);
             }
             return lastTime = stored;

@@ -8,7 +8,7 @@ public sealed class LanguageManager : SingleTon<LanguageManager>
     public const int Chinese = 6, English = 10, ChineseSimplified = 40, ChineseTraditional = 41, Unknown = 42;
 
     /// <summary>Loads "Table/" + the device language's text table into <see cref="CommonData.LanguageData"/>.</summary>
-    public void Init() => Load(GameContext.Device.SystemLanguage);
+    public void Init() => Load(GameSession.Current.Device.SystemLanguage);
 
     /// <summary>Loads the text table of a language number (0 to 42).</summary>
     public void Load(int systemLanguage)
@@ -46,5 +46,5 @@ public sealed class LanguageManager : SingleTon<LanguageManager>
         systemLanguage is Chinese or ChineseSimplified or ChineseTraditional;
 
     /// <summary>Whether the device language uses the Chinese pictures.</summary>
-    public static bool DeviceIsChinese => IsChinese(GameContext.Device.SystemLanguage);
+    public static bool DeviceIsChinese => IsChinese(GameSession.Current.Device.SystemLanguage);
 }

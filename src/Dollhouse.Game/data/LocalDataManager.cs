@@ -43,8 +43,8 @@ public sealed class LocalDataManager : SingleTon<LocalDataManager>
     /// <summary>Temporary files of interrupted writes younger than this may still belong to a running write and are left alone at start.</summary>
     public static readonly TimeSpan StaleTempAge = TimeSpan.FromSeconds(10);
 
-    private static IFileFolder Folder => GameContext.DataFolder;
-    private static ILog Log => GameContext.Log;
+    private static IFileFolder Folder => GameSession.Current.Files;
+    private static ILog Log => GameSession.CurrentLog;
 
     /// <summary>The recorded format; its library name is this build's.</summary>
     public LocalDataFormat Format { get; set; } = LocalDataFormat.Default;
@@ -208,7 +208,7 @@ public sealed class LocalDataManager : SingleTon<LocalDataManager>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning("outfits could not be listed: " + e.Message); }
         // the stored value, not the cached copy: the copy is made when the dress screen first needs it
-        int counter = GameContext.Services.Preferences.GetInt(ConstClass.BodySaveSum, 0);
+        int counter = GameSession.Current.Preferences.GetInt(ConstClass.BodySaveSum, 0);
         if (highest > counter)
         {
             Log.Warning($"outfit counter {counter} lags behind outfit {highest} in {BodyDir}; raised to {highest}");

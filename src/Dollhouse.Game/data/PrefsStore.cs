@@ -12,7 +12,7 @@ namespace Dollhouse.Game.Data;
 /// </summary>
 public sealed class PrefsStore : SingleTon<PrefsStore>
 {
-    private static IPreferences Prefs => GameContext.Services.Preferences;
+    private static IPreferences Prefs => GameSession.Current.Preferences;
 
     public void SetInt(string key, int value) => Prefs.SetInt(key, value);
 
@@ -91,7 +91,7 @@ public sealed class PrefsStore : SingleTon<PrefsStore>
         foreach (var piece in text.Split(','))
         {
             if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int id)) result.Add(id);
-            else GameContext.Log.Warning($"Preference {key} holds a piece that is not an int: \"{piece}\"");
+            else GameSession.CurrentLog.Warning($"Preference {key} holds a piece that is not an int: \"{piece}\"");
         }
         return result;
     }

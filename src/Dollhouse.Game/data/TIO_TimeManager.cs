@@ -17,7 +17,7 @@ public sealed class TIO_TimeManager : SingleTon<TIO_TimeManager>
     public double GetOfflineTimeToDouble(TimeType unit)
     {
         var last = GameData.Unpack(CommonData.Instance.GameData.LastTime);
-        var span = GameContext.Clock.Now - last;
+        var span = GameSession.Current.Clock.Now - last;
         return unit switch
         {
             TimeType.Hour => span.TotalHours,

@@ -75,19 +75,6 @@ public sealed class TableManager : SingleTon<TableManager>
         Read<T>(path, null, (record, _) => table.Add(record));
     }
 
-    /// <summary>
-    /// Parses <paramref name="text"/> as the table at <paramref name="path"/> and drops the records,
-    /// touching no session (for a warm-up off the frame loop); a table that does not load is left to
-    /// the real load, which reports it.
-    /// </summary>
-    internal static void WarmParse<T>(string path, string text, string? keyMember) where T : class, new()
-    {
-        if (keyMember == "ID") _ = RecordKey<T>.Int;
-        else if (keyMember == "stringID") _ = RecordKey<T>.String;
-        try { Parse<T>(path, text, keyMember, static (_, _) => { }); }
-        catch (TableLoadException) { }
-    }
-
     private static void Read<T>(string path, string? keyMember, Action<T, int> add) where T : class, new()
     {
         string? text;

@@ -82,7 +82,7 @@ public sealed class DiceGameData
             var text = Store.GetString(PowerTimeKey, DefaultPowerTime);
             if (!TryParseTime(text, out _))
             {
-                GameContext.Log.Warning($"dice: stored {PowerTimeKey} \"{text}\" is not a date and time; the countdown starts again");
+                GameSession.CurrentLog.Warning($"dice: stored {PowerTimeKey} \"{text}\" is not a date and time; the countdown starts again");
                 text = DefaultPowerTime;
                 Store.SetString(PowerTimeKey, text);
             }
@@ -154,18 +154,18 @@ public sealed class DiceGameData
     /// <summary>A stored count; a value that is not an int or is below <paramref name="min"/> becomes the default, one above the ceiling the ceiling.</summary>
     static int ReadCount(string key, int defaultValue, int min)
     {
-        var prefs = GameContext.Services.Preferences;
+        var prefs = GameSession.Current.Preferences;
         int v = Store.GetInt(key, defaultValue);
         // a value of another kind answers each default it is given
         bool notInt = prefs.HasKey(key) && prefs.GetInt(key, int.MinValue) != prefs.GetInt(key, int.MaxValue);
         if (!notInt && v >= min && v <= CountCeiling) return v;
         if (!notInt && v > CountCeiling)
         {
-            GameContext.Log.Warning($"dice: stored {key} {v.ToString(CultureInfo.InvariantCulture)} is above {CountCeiling.ToString(CultureInfo.InvariantCulture)}; it is kept at that");
+            GameSession.CurrentLog.Warning($"dice: stored {key} {v.ToString(CultureInfo.InvariantCulture)} is above {CountCeiling.ToString(CultureInfo.InvariantCulture)}; it is kept at that");
             Store.SetInt(key, CountCeiling);
             return CountCeiling;
         }
-        GameContext.Log.Warning($"dice: stored {key} is damaged; it starts again at {defaultValue.ToString(CultureInfo.InvariantCulture)}");
+        GameSession.CurrentLog.Warning($"dice: stored {key} is damaged; it starts again at {defaultValue.ToString(CultureInfo.InvariantCulture)}");
         Store.SetInt(key, defaultValue);
         return defaultValue;
     }

@@ -108,12 +108,12 @@ public sealed class DicePanel : PanelBase
             base.OpenAnimation();
             return;
         }
-        GameContext.Log.Error("dice: the board could not be loaded: " + failure);
+        GameSession.CurrentLog.Error("dice: the board could not be loaded: " + failure);
         Close();
         ToastTip.Show(BoardFailedTextId);
     }
 
-    public override void OnShowed() => PanelController.Instance.Close(nameof(DiceStartPanel));
+    public override void OnShowed() => PanelController.Instance.Close(PanelController.HomeScreen.Name);
 
     /// <summary>Fills every cell node with its kind, then puts the token on its cell.</summary>
     void BuildBoard()
@@ -214,7 +214,7 @@ public sealed class DicePanel : PanelBase
         // on the last cell there is nowhere to go: nothing is spent
         if (game.CurrentPos >= n) yield break;
         role.isMove = true;
-        int v = GameContext.Random.Range(1, 7);
+        int v = GameSession.Current.Random.Range(1, 7);
         game.Power = game.Power - 1;
         if (game.CurrentPos + v > n) v = n - game.CurrentPos;
         LastRoll = v;
@@ -245,7 +245,7 @@ public sealed class DicePanel : PanelBase
 
     void OnClickReturn()
     {
-        PanelController.Instance.Open<DiceStartPanel>();
+        PanelController.Instance.Open(PanelController.HomeScreen);
         Close();
     }
 

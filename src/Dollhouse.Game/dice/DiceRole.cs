@@ -33,7 +33,7 @@ public sealed class DiceRole
         // (or beyond the board) has no cell ahead and starts on cell 1
         if (pos < 1 || pos >= data.DiceGridList.Count)
         {
-            GameContext.Log.Warning($"dice: stored token cell {pos} is not a cell to rest on of the board of {data.DiceGridList.Count} cells; it starts on cell 1");
+            GameSession.CurrentLog.Warning($"dice: stored token cell {pos} is not a cell to rest on of the board of {data.DiceGridList.Count} cells; it starts on cell 1");
             pos = 1;
         }
         rectTransform.Rect.AnchoredPosition = data.DiceGridList[pos - 1].transform.Rect.AnchoredPosition;

@@ -114,7 +114,7 @@ public sealed class LuckyPanel : PanelBase
             ToastTip.Show(AllWonTextId);
             return;
         }
-        int id = Pool.DrawOne(GameContext.Random);
+        int id = Pool.DrawOne(GameSession.Current.Random);
         lastWonId = id;
         game.SetDiceRandomDress(id);
         game.Energy = game.Energy - BoxCost;

@@ -84,7 +84,7 @@ public sealed class DiceSelectDressPanel : DiceWindow
         var root = panelTransform!;
         var data = DiceData.Instance;
         Pool.BuildPrizePool(data.PrizesTaken());
-        var drawn = Pool.DrawDistinct(GameContext.Random, 3);
+        var drawn = Pool.DrawDistinct(GameSession.Current.Random, 3);
         Dealt = drawn.Count;
         for (int k = 0; k < 3; k++)
         {
@@ -285,7 +285,7 @@ public sealed class TenRawardPanel : DiceWindow
     /// </summary>
     public void OnAdsRewarded()
     {
-        int m = Multiplier(GameContext.Random.Range(1, 101));
+        int m = Multiplier(GameSession.Current.Random.Range(1, 101));
         rewardEnergy = BaseReward * m;
         CloseIfUp();
         ToastTip.Show(CommonData.Format(MultiplierTextId, m));

@@ -118,7 +118,7 @@ public sealed class UICurrentcyCollect : Component
 
     IEnumerator BurstIcons()
     {
-        var random = GameContext.Random;
+        var random = GameSession.Current.Random;
         points.Clear();
         foreach (var icon in icons)
         {
@@ -138,7 +138,7 @@ public sealed class UICurrentcyCollect : Component
 
     IEnumerator FlyIcons(Vector3 to)
     {
-        var random = GameContext.Random;
+        var random = GameSession.Current.Random;
         points.Clear();
         foreach (var icon in icons) points.Add(icon.Rect.Position);
         float elapsed = 0;

@@ -52,7 +52,7 @@ public sealed class BookItem
         {
             var picture = LoaderManager.Loader.LoadBookSprite(id);
             if (picture != null) showImage.Sprite = picture;
-            else GameContext.Log.Warning($"book {id}: no picture");
+            else GameSession.CurrentLog.Warning($"book {id}: no picture");
         }
         toBuyNode = Helper.Find(node, "ToBuy");
         OneDress = Helper.Find(node, "OneDress");
@@ -199,7 +199,7 @@ public sealed class BookItem
             // a room that cannot be written stays open with the failed-save toast
             if (panels.panels.TryGetValue(BookPanel.RoomPanelName, out var room) && !room.SaveBeforeLeaving()) yield break;
             panels.Close(BookPanel.RoomPanelName);
-            panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Suit, bookId));
+            panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Suit, bookId));
         }
     }
 }

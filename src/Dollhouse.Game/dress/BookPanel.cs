@@ -82,7 +82,7 @@ public sealed class BookPanel : PanelBase
             {
                 if (BookDict.TryGetValue(bookId, out var entry)) entry.SetAlreadyBuy();
                 else if (!data.BookTable.ContainsKey(bookId))
-                    GameContext.Log.Warning($"suit {suit.ID}: book {bookId} is not in the book table; skipped");
+                    GameSession.CurrentLog.Warning($"suit {suit.ID}: book {bookId} is not in the book table; skipped");
             }
 
         Helper.Get<Label>(root, TitlePath).Text = CommonData.Text(TitleTextId);

@@ -30,9 +30,9 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     public const string HorizontalItemPath = "Prefabs/Dress/DressHorizontalItem";
     public const string DressItemPath = "Prefabs/Dress/DressItem";
     public const string RolePath = "Prefabs/Role/Role";
-    public const string RoomPanelName = "RoomPanel";
-    public const string DicePanelName = "DicePanel";
-    public const string BookPanelName = "BookPanel";
+    public const string RoomPanelName = nameof(Room.RoomPanel);
+    public const string DicePanelName = nameof(Dice.DicePanel);
+    public const string BookPanelName = nameof(BookPanel);
     public const string HomePanelName = "DiceStartPanel";
 
     /// <summary>The icon buttons' captions: the same words the other screens use for the same places.</summary>
@@ -93,11 +93,11 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         deleteButton = Helper.Find(root, DressPaths.Delete);
         var landscape = LandscapeLayout.Attach(root, LandscapeScreens.Dress);
 
-        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Save), () => ShowSaveTip(RoomPanelName));
-        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.ToDice), () => ShowSaveTip(DicePanelName));
+        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Save), () => ShowSaveTip(typeof(Room.RoomPanel)));
+        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.ToDice), () => ShowSaveTip(typeof(Dice.DicePanel)));
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Delete), () => Delete(true));
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Book), OpenBook);
-        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Home), () => ShowSaveTip(HomePanelName));
+        OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Home), () => ShowSaveTip(PanelController.HomeScreen));
         SetCaptions(root);
         yesSave = Helper.Get<Button>(root, DressPaths.SaveYes);
         noSave = Helper.Get<Button>(root, DressPaths.SaveNo);
@@ -132,13 +132,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         }
     }
 
-    /// <summary>Lists and tabs in category order, then every cell in dress-table order.</summary>
-    public void BuildCatalogue()
-    {
-        foreach (var _ in BuildCatalogueSteps()) { }
-    }
-
-    /// <summary><see cref="BuildCatalogue"/> in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
+    /// <summary>Lists and tabs in category order, then every cell in dress-table order, in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
     IEnumerable BuildCatalogueSteps()
     {
         var common = CommonData.Instance;
@@ -159,7 +153,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         {
             if (!data.DressVerticalGroup.TryGetValue(row.BigEquipTypeID, out var list))
             {
-                GameContext.Log.Warning($"dress item {row.ID}: category {(int)row.BigEquipTypeID} has no row in the category table; left out");
+                GameSession.CurrentLog.Warning($"dress item {row.ID}: category {(int)row.BigEquipTypeID} has no row in the category table; left out");
                 continue;
             }
             data.DressAllGridItem[row.ID] = new DressItem(ct.Instantiate(list.CreateTransform), row);
@@ -236,7 +230,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     {
         if (!CommonData.Instance.BookTable.TryGetValue(bookId, out var book))
         {
-            GameContext.Log.Warning($"{source}: book {bookId} is not in the book table; skipped");
+            GameSession.CurrentLog.Warning($"{source}: book {bookId} is not in the book table; skipped");
             return;
         }
         if (book.isSuit == SuitType.Room) return;
@@ -246,7 +240,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     static void ShowItem(int id, string source)
     {
         if (DressData.Instance.DressAllGridItem.TryGetValue(id, out var cell)) cell.Lock(true);
-        else GameContext.Log.Warning($"{source}: item {id} has no dress cell; skipped");
+        else GameSession.CurrentLog.Warning($"{source}: item {id} has no dress cell; skipped");
     }
 
     protected override void OnShow(Args? args)
@@ -273,7 +267,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
                 if (Role == null || !Role.CreateBuyLocalData(arg))
                 {
                     // an unreadable outfit opens as a new one
-                    GameContext.Log.Warning($"outfit {arg} cannot be read; a new outfit is started instead");
+                    GameSession.CurrentLog.Warning($"outfit {arg} cannot be read; a new outfit is started instead");
                     ToastTip.Show(UnreadableOutfitTextId);
                     OpenType = DressOpenType.Create;
                     StartNew();
@@ -299,7 +293,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         var cells = DressData.Instance.DressAllGridItem;
         int body = common.GlobalInt("DefaultBodyID");
         if (cells.TryGetValue(body, out var cell)) DressItemMgr.Instance.OnClickDressItem(cell);
-        else GameContext.Log.Warning($"default body {body} has no dress cell");
+        else GameSession.CurrentLog.Warning($"default body {body} has no dress cell");
         WearDefaults(taken);
     }
 
@@ -311,7 +305,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         {
             if (!cells.TryGetValue(id, out var cell))
             {
-                GameContext.Log.Warning($"default item {id} has no dress cell; left out");
+                GameSession.CurrentLog.Warning($"default item {id} has no dress cell; left out");
                 continue;
             }
             // the body is the default body's alone
@@ -352,14 +346,13 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
 
     void OpenBook()
     {
-        if (!PanelController.Instance.TryOpen(BookPanelName))
-            GameContext.Log.Info("dress screen: the book is not in this build yet");
+        PanelController.Instance.Open<BookPanel>();
     }
 
-    /// <summary>The save prompt, leading to <paramref name="destination"/> ("RoomPanel", "DicePanel" or "DiceStartPanel").</summary>
-    public void ShowSaveTip(string destination)
+    /// <summary>The save prompt, leading to the panel type <paramref name="destination"/> (the room screen, the board or the home screen).</summary>
+    public void ShowSaveTip(Type destination)
     {
-        SaveDestination = destination;
+        SaveDestination = destination.Name;
         Helper.SetActive(saveTip, true);
         noSave?.OnClick.AddListener(() => Leave(destination));
         yesSave?.OnClick.AddListener(() => SaveAndLeave(destination));
@@ -379,7 +372,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     /// before the outfit file does. When either write fails the player is told and stays on the
     /// screen with the prompt closed, so saving can be tried again (a number once written is kept).
     /// </summary>
-    public void SaveAndLeave(string destination)
+    public void SaveAndLeave(Type destination)
     {
         var common = CommonData.Instance;
         if (isNewSave)
@@ -415,21 +408,20 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         SaveFailure.Show();
     }
 
-    void Leave(string destination)
+    void Leave(Type destination)
     {
         yesSave?.OnClick.RemoveAllListeners();
         noSave?.OnClick.RemoveAllListeners();
         var controller = PanelController.Instance;
-        if (PanelController.FindPanelType(destination) is { } next && PanelController.OpensOverFrames(next))
+        if (PanelTypes.OpensOverFrames(destination))
         {
             // this screen stays up, untappable, until the next one has been built over its frames
-            controller.Open(next);
-            CloseOnceShown(destination);
+            controller.Open(destination);
+            CloseOnceShown(destination.Name);
             return;
         }
         Close();
-        if (!controller.TryOpen(destination))
-            GameContext.Log.Info($"dress screen: {destination} is not in this build yet");
+        controller.Open(destination);
     }
 
     public override void Destroy(PanelBase panel, string name)
@@ -438,7 +430,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         DressData.Instance = null;
         if (deleteButton != null && deleteButton.IsDestroyed) deleteButton = null;
         try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
-        catch (NotSupportedException e) { GameContext.Log.Warning(e.Message); }
+        catch (NotSupportedException e) { GameSession.CurrentLog.Warning(e.Message); }
     }
 }
 

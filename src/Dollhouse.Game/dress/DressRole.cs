@@ -225,11 +225,11 @@ public sealed class DressRole : Component
         var manager = LocalDataManager.Instance;
         try
         {
-            GameContext.Services.TryGet<Platform.Services.IFileFolder>()?.CreateDirectory(LocalDataManager.BodyDir);
+            GameSession.Current.Files?.CreateDirectory(LocalDataManager.BodyDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameContext.Log.Warning("Write:" + e.Message);
+            GameSession.CurrentLog.Warning("Write:" + e.Message);
         }
         return manager.SaveData(data, SaveNamePrefix);
     }
@@ -248,7 +248,7 @@ public sealed class DressRole : Component
         foreach (int id in record.RoleDataIDList)
         {
             if (cells.TryGetValue(id, out var cell)) DressItemMgr.Instance.CreateByData(cell);
-            else GameContext.Log.Warning($"outfit {saveId}: item {id} is not in the catalogue; left out");
+            else GameSession.CurrentLog.Warning($"outfit {saveId}: item {id} is not in the catalogue; left out");
         }
         return true;
     }
@@ -258,14 +258,14 @@ public sealed class DressRole : Component
     {
         if (!CommonData.Instance.BookTable.TryGetValue(bookId, out var book))
         {
-            GameContext.Log.Warning($"book {bookId} is not in the book table");
+            GameSession.CurrentLog.Warning($"book {bookId} is not in the book table");
             return;
         }
         var cells = DressData.Instance.DressAllGridItem;
         foreach (int id in book.group.suitId)
         {
             if (cells.TryGetValue(id, out var cell)) DressItemMgr.Instance.CreateByData(cell);
-            else GameContext.Log.Warning($"book {bookId}: item {id} is not in the catalogue; left out");
+            else GameSession.CurrentLog.Warning($"book {bookId}: item {id} is not in the catalogue; left out");
         }
     }
 }

@@ -124,7 +124,7 @@ public sealed class ContactPanel : Component
     void Wire(string path, Action action)
     {
         if (Node.Find(path)?.GetComponent<Button>() is { } b) b.OnClick.AddListener(action);
-        else GameContext.Log.Warning($"welcome panel: no button '{path}'");
+        else GameSession.CurrentLog.Warning($"welcome panel: no button '{path}'");
     }
 
     protected override void Start()
@@ -148,7 +148,7 @@ public sealed class ContactPanel : Component
         LanguageDic.Clear();
         foreach (var (line, row) in PromoTable.Read<ContactData>(ContactPaths.Commune, "icon", "socialname", "linkName", "country"))
             contactDic[line - 1] = row;
-        (LanguageFile, Group) = LanguageOf(GameContext.Device.SystemLanguage);
+        (LanguageFile, Group) = LanguageOf(GameSession.Current.Device.SystemLanguage);
         foreach (var (_, row) in PromoTable.Read<ContactLanData>(LanguageFile, "ID", "text"))
             LanguageDic[row.ID] = row;
     }
@@ -201,10 +201,10 @@ public sealed class ContactPanel : Component
     void BuildRows()
     {
         var content = Node.Find(ContactPaths.Content);
-        var template = GameContext.Resources.LoadTemplate(ContactPaths.ItemTemplate);
+        var template = GameSession.Current.Resources.LoadTemplate(ContactPaths.ItemTemplate);
         if (content == null || template == null)
         {
-            GameContext.Log.Warning("welcome panel: no row list or row template");
+            GameSession.CurrentLog.Warning("welcome panel: no row list or row template");
             return;
         }
         var links = Services.ServiceSettings.Current.Links;
@@ -261,7 +261,7 @@ public sealed class ContactPanel : Component
     {
         if (NeverTip == 1) return true;
         if (TodayNotTip != 1) return false;
-        var now = GameContext.Clock.Now;
+        var now = GameSession.Current.Clock.Now;
         if (now.Day != SaveDay) return false;
         var stored = PrefsStore.Instance.GetString(ContactPaths.DateKey, "");
         return stored.Length == 0 || stored == DateText(now);
@@ -282,7 +282,7 @@ public sealed class ContactPanel : Component
 
     void OnNextTime()
     {
-        var now = GameContext.Clock.Now;
+        var now = GameSession.Current.Clock.Now;
         TodayNotTip = 1;
         SaveDay = now.Day;
         PrefsStore.Instance.SetString(ContactPaths.DateKey, DateText(now));
@@ -310,10 +310,10 @@ public sealed class ContactPanel : Component
         var root = anyNodeOfTheScene;
         while (root.Parent != null) root = root.Parent;
         var canvas = root.Name == ContactPaths.CanvasNode ? root : root.Find(ContactPaths.CanvasNode);
-        var template = GameContext.Resources.LoadTemplate(ContactPaths.PanelTemplate);
+        var template = GameSession.Current.Resources.LoadTemplate(ContactPaths.PanelTemplate);
         if (canvas == null || template == null)
         {
-            GameContext.Log.Warning("welcome panel: no Canvas node or no panel template");
+            GameSession.CurrentLog.Warning("welcome panel: no Canvas node or no panel template");
             return null;
         }
         var panel = template.Instantiate(canvas).GetComponent<ContactPanel>();
@@ -337,8 +337,8 @@ public sealed class ContactItem : Component
         if (Node.Find(ContactPaths.Icon)?.GetComponent<Image>() is { } icon)
         {
             var path = ContactPaths.SpritePrefix + data.icon;
-            icon.Sprite = GameContext.Resources.Exists(path, ResourceKind.Sprite) ? GameContext.Resources.LoadSprite(path) : null;
-            if (icon.Sprite == null) GameContext.Log.Warning($"welcome panel: no sprite '{path}'");
+            icon.Sprite = GameSession.Current.Resources.Exists(path, ResourceKind.Sprite) ? GameSession.Current.Resources.LoadSprite(path) : null;
+            if (icon.Sprite == null) GameSession.CurrentLog.Warning($"welcome panel: no sprite '{path}'");
         }
         if (Node.Find(ContactPaths.Name)?.GetComponent<Label>() is { } name) name.Text = data.socialname;
         var pos = data.linkName.Contains('\n') ? ContactPaths.TwoLinePosition : ContactPaths.OneLinePosition;
@@ -361,8 +361,8 @@ public sealed class ContactItem : Component
             MatrixManager.OpenLink(Data.arriveLink);
             return;
         }
-        var clipboard = GameContext.Services.TryGet<Platform.Services.IClipboard>();
-        if (clipboard == null) GameContext.Log.Warning("welcome panel: no clipboard on this platform");
+        var clipboard = GameSession.Current.Host.Clipboard;
+        if (clipboard == null) GameSession.CurrentLog.Warning("welcome panel: no clipboard on this platform");
         else clipboard.SetText(Data.linkName);
         var text = panel != null && panel.LanguageDic.TryGetValue(ContactPaths.CopiedTextId, out var t) ? t.text : "";
         if (text.Length > 0) ToastTip.Show(text);
@@ -416,6 +416,6 @@ public sealed class OpenContactBtn : Component
     protected override void Start()
     {
         if (GetComponent<Button>() is { } b) b.OnClick.AddListener(() => ContactPanel.OpenOnDemand(Node));
-        else GameContext.Log.Warning($"welcome panel: {Node.Name} has no button to open it");
+        else GameSession.CurrentLog.Warning($"welcome panel: {Node.Name} has no button to open it");
     }
 }

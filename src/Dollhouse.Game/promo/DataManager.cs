@@ -36,7 +36,7 @@ public sealed class AssetManager : SingleTon<AssetManager>
             if (!atlasTried)
             {
                 atlasTried = true;
-                atlas = Shell.GameContext.Resources.LoadAtlas(ConstCenter.Path_UIAtalsGoogle);
+                atlas = Shell.GameSession.Current.Resources.LoadAtlas(ConstCenter.Path_UIAtalsGoogle);
             }
             return atlas;
         }
@@ -51,7 +51,7 @@ public sealed class AssetManager : SingleTon<AssetManager>
         get
         {
             if (language != null) return language;
-            var (path, chosenFont) = LanguageFor(Shell.GameContext.Device.SystemLanguage);
+            var (path, chosenFont) = LanguageFor(Shell.GameSession.Current.Device.SystemLanguage);
             font = chosenFont;
             return language = path;
         }
@@ -73,8 +73,8 @@ public sealed class AssetManager : SingleTon<AssetManager>
         _ => (ConstCenter.Path_Language_EN, ConstCenter.Path_Font_CN_EN),
     };
 
-    public Platform.Templates.Template? _IconItem => iconItem ??= Shell.GameContext.Resources.LoadTemplate(ConstCenter.Path_IconItem);
-    public Platform.Templates.Template? _MatrixPanel => matrixPanel ??= Shell.GameContext.Resources.LoadTemplate(ConstCenter.Path_MatrixPanel);
+    public Platform.Templates.Template? _IconItem => iconItem ??= Shell.GameSession.Current.Resources.LoadTemplate(ConstCenter.Path_IconItem);
+    public Platform.Templates.Template? _MatrixPanel => matrixPanel ??= Shell.GameSession.Current.Resources.LoadTemplate(ConstCenter.Path_MatrixPanel);
 
     /// <summary>A sprite of the atlas by name; null (and a log line) when it has none.</summary>
     public Platform.Resources.Sprite? GetSprite(string name)
@@ -82,7 +82,7 @@ public sealed class AssetManager : SingleTon<AssetManager>
         var a = _SpriteAtlas;
         if (a == null) return null;
         var s = a.GetSprite(name);
-        if (s == null) Shell.GameContext.Log.Warning($"promo: the icon atlas has no sprite '{name}'");
+        if (s == null) Shell.GameSession.CurrentLog.Warning($"promo: the icon atlas has no sprite '{name}'");
         return s;
     }
 }
@@ -97,7 +97,7 @@ public static class TextManager
         _ = AssetManager.Instance.Language;
         if (!DataManager.Instance._DicLanguage.TryGetValue(id, out var text))
         {
-            Shell.GameContext.Log.Warning($"promo: no text {id} in {AssetManager.Instance.Language}");
+            Shell.GameSession.CurrentLog.Warning($"promo: no text {id} in {AssetManager.Instance.Language}");
             text = "";
         }
         label.Text = text;

@@ -60,12 +60,12 @@ public sealed class EventCenter : SingleTon<EventCenter>
         ArgumentNullException.ThrowIfNull(cb);
         if (!table.TryGetValue(id, out var current))
         {
-            GameContext.Log.Warning($"移除监听错误：没有事件码{id}");
+            GameSession.CurrentLog.Warning($"移除监听错误：没有事件码{id}");
             return;
         }
         if (current == null)
         {
-            GameContext.Log.Warning($"移除监听错误：事件{id}没有对应的委托");
+            GameSession.CurrentLog.Warning($"移除监听错误：事件{id}没有对应的委托");
             table.Remove(id);
             return;
         }

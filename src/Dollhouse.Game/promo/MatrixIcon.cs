@@ -2,8 +2,8 @@ using System.Numerics;
 using Dollhouse.Game.Shell;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Resources;
-using Dollhouse.Platform.Tweening;
 using Dollhouse.Platform.Templates;
+using Dollhouse.Platform.Tweening;
 using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Promo;
@@ -83,7 +83,7 @@ public sealed class MatrixIcon : Component
         var layer = FindLayer();
         if (layer == null)
         {
-            GameContext.Log.Warning($"promo: no {WindowsLayer} node to open the panel under");
+            GameSession.CurrentLog.Warning($"promo: no {WindowsLayer} node to open the panel under");
             return;
         }
         MatrixManager.Instance.ShowMatrixPanel(gameName, layer);

@@ -53,7 +53,7 @@ public sealed class MatrixManager : MonoSingleton<MatrixManager>
         var template = AssetManager.Instance._MatrixPanel;
         if (template == null)
         {
-            GameContext.Log.Warning($"promo: no panel template '{ConstCenter.Path_MatrixPanel}'");
+            GameSession.CurrentLog.Warning($"promo: no panel template '{ConstCenter.Path_MatrixPanel}'");
             return null;
         }
         data._ListIconItem.Clear();
@@ -68,12 +68,12 @@ public sealed class MatrixManager : MonoSingleton<MatrixManager>
         var iconTemplate = AssetManager.Instance._IconItem;
         if (!data._DicItemData.TryGetValue(gameName.ToString(), out var rows))
         {
-            GameContext.Log.Warning($"promo: the ad table lists no titles for {gameName}");
+            GameSession.CurrentLog.Warning($"promo: the ad table lists no titles for {gameName}");
             return panel;
         }
         if (strip == null || iconTemplate == null)
         {
-            GameContext.Log.Warning("promo: the panel has no icon strip or the icon template is missing");
+            GameSession.CurrentLog.Warning("promo: the panel has no icon strip or the icon template is missing");
             return panel;
         }
         bool first = true;
@@ -95,7 +95,7 @@ public sealed class MatrixManager : MonoSingleton<MatrixManager>
         data._ListIconItem.Clear();
         data._ListDisItem.Clear();
         if (data.OpenPanel == panel) data.OpenPanel = null;
-        GameContext.Resources.ReleaseUnusedAssets();
+        GameSession.Current.Resources.ReleaseUnusedAssets();
     }
 
     /// <summary>Opens a store page if it is an http or https address; anything else is logged and left.</summary>
@@ -103,7 +103,7 @@ public sealed class MatrixManager : MonoSingleton<MatrixManager>
     {
         if (!IsWebAddress(url))
         {
-            GameContext.Log.Warning($"promo: '{url}' is not an http or https address; not opened");
+            GameSession.CurrentLog.Warning($"promo: '{url}' is not an http or https address; not opened");
             return false;
         }
         Tools.Instance.OpenURL(url!);
@@ -167,12 +167,12 @@ public sealed class IconITem
             detailView.SetActive(true);
             return;
         }
-        if (centerContent == null) { GameContext.Log.Warning("promo: the panel has no CenterContent"); return; }
+        if (centerContent == null) { GameSession.CurrentLog.Warning("promo: the panel has no CenterContent"); return; }
         var path = ConstCenter.Path_DetailPrefix + itemData.rotate_Game;
-        var template = GameContext.Resources.Exists(path, Platform.Resources.ResourceKind.Template) ? GameContext.Resources.LoadTemplate(path) : null;
+        var template = GameSession.Current.Resources.Exists(path, Platform.Resources.ResourceKind.Template) ? GameSession.Current.Resources.LoadTemplate(path) : null;
         if (template == null)
         {
-            GameContext.Log.Warning($"promo: no detail view '{path}'");
+            GameSession.CurrentLog.Warning($"promo: no detail view '{path}'");
             return;
         }
         detailView = template.Instantiate(centerContent);
@@ -201,7 +201,7 @@ public sealed class IconITem
         if (!itemData.app_Google) return;
         if (!DataManager.Instance._DicLink.TryGetValue(itemData.id_Google, out var url))
         {
-            GameContext.Log.Warning($"promo: no store link {itemData.id_Google} for {itemData.rotate_Game}");
+            GameSession.CurrentLog.Warning($"promo: no store link {itemData.id_Google} for {itemData.rotate_Game}");
             return;
         }
         MatrixManager.OpenLink(url);

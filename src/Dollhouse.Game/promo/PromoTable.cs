@@ -20,15 +20,15 @@ public static class PromoTable
     {
         var rows = new List<(int, T)>();
         string? text;
-        try { text = GameContext.Resources.LoadText(path); }
+        try { text = GameSession.Current.Resources.LoadText(path); }
         catch (InvalidDataException e)
         {
-            GameContext.Log.Warning("promo: " + e.Message);
+            GameSession.CurrentLog.Warning("promo: " + e.Message);
             return rows;
         }
         if (text == null)
         {
-            GameContext.Log.Warning($"promo: no table '{path}'");
+            GameSession.CurrentLog.Warning($"promo: no table '{path}'");
             return rows;
         }
         var lines = text.Split('\n');
@@ -37,16 +37,9 @@ public static class PromoTable
             int line = i + 1;
             var row = Parse<T>(lines[i], required, out var problem);
             if (row != null) rows.Add((line, row));
-            else GameContext.Log.Warning($"promo: {path} line {line} skipped: {problem}");
+            else GameSession.CurrentLog.Warning($"promo: {path} line {line} skipped: {problem}");
         }
         return rows;
-    }
-
-    /// <summary>Parses every row of <paramref name="text"/> and drops them, touching no session (for a warm-up off the frame loop).</summary>
-    internal static void WarmParse<T>(string text, params string[] required) where T : class, new()
-    {
-        var lines = text.Split('\n');
-        for (int i = 1; i < lines.Length - 1; i++) Parse<T>(lines[i], required, out _);
     }
 
     static T? Parse<T>(string line, string[] required, out string problem) where T : class, new()

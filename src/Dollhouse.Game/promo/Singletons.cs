@@ -20,8 +20,8 @@ public sealed class ComponentSingletons : SingleTon<ComponentSingletons>
 
     public T Get<T>() where T : Component, new()
     {
-        if (live.TryGetValue(typeof(T), out var c) && !c.IsDestroyed && c.Node.Engine == GameContext.Engine) return (T)c;
-        var node = new Node(GameContext.Engine, typeof(T).Name);
+        if (live.TryGetValue(typeof(T), out var c) && !c.IsDestroyed && c.Node.Engine == GameSession.Current.Engine) return (T)c;
+        var node = new Node(GameSession.Current.Engine, typeof(T).Name);
         var made = node.AddComponent<T>();
         live[typeof(T)] = made;
         return made;
@@ -34,7 +34,7 @@ public sealed class ComponentSingletons : SingleTon<ComponentSingletons>
     public void DestroyAll()
     {
         foreach (var c in live.Values.ToArray())
-            if (!c.IsDestroyed && c.Node.Engine == GameContext.Engine) Node.Destroy(c.Node);
+            if (!c.IsDestroyed && c.Node.Engine == GameSession.Current.Engine) Node.Destroy(c.Node);
         live.Clear();
     }
 }

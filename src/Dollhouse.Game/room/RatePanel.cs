@@ -33,8 +33,6 @@ public sealed class RatePanel : PanelBase
         panelPath = RatePanelPath;
         panelOrder = PanelOrder.CanvasTips;
         cacheType = CacheType.RealTime;
-        // the launcher's focus handler opens the reward through this hook
-        GameLanuch.RateAwardHook = RateAwardPanel.OpenReward;
     }
 
     public override void Inited()
@@ -87,7 +85,7 @@ public sealed class RatePanel : PanelBase
         var page = ServiceSettings.Current.WebPage;
         if (string.IsNullOrEmpty(page))
         {
-            GameContext.Log.Info("rating: no web page is set; the player stays in the game");
+            GameSession.CurrentLog.Info("rating: no web page is set; the player stays in the game");
             return;
         }
         Tools.Instance.OpenURL(page);

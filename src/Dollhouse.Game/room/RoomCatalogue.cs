@@ -45,7 +45,7 @@ public sealed class RoomVerticalItem
         if (!RoomPanel.SavedForLeaving()) return;
         RoomData.Instance.Panel?.Close();
         CommonData.Instance.currentSaveID = 0;
-        PanelController.Instance.Open<Dress.DressPanel>(new Dress.DressPanel.Args(DressOpenType.Create));
+        PanelController.Instance.Open<Dress.DressPanel, Dress.DressPanel.Args>(new Dress.DressPanel.Args(DressOpenType.Create));
     }
 }
 

@@ -59,14 +59,14 @@ public sealed class RoomGridBodyItem
     public void Delete()
     {
         Node.Destroy(node);
-        var folder = GameContext.Services.TryGet<Platform.Services.IFileFolder>();
+        var folder = GameSession.Current.Files;
         try
         {
             folder?.Delete(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            GameContext.Log.Warning($"outfit {record.SaveNameID} not deleted: {e.Message}");
+            GameSession.CurrentLog.Warning($"outfit {record.SaveNameID} not deleted: {e.Message}");
         }
     }
 
@@ -89,6 +89,6 @@ public sealed class RoomGridBodyItem
         if (!RoomPanel.SavedForLeaving()) return;
         RoomData.Instance.Panel?.Close();
         CommonData.Instance.currentSaveID = record.SaveNameID;
-        PanelController.Instance.Open<DressPanel>(new DressPanel.Args(DressOpenType.Edit, record.SaveNameID));
+        PanelController.Instance.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Edit, record.SaveNameID));
     }
 }

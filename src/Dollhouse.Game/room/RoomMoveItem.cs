@@ -26,11 +26,11 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
     public Vector3 grabOffset;
     public bool justDragged;
 
-    RectTransform? m_Rect;
+    RectTransform? rect;
     Image? image;
     InputField? text;
 
-    public RectTransform Rect2 => m_Rect ??= Node.Rect;
+    public RectTransform Rect2 => rect ??= Node.Rect;
     public Image? Image => image ??= GetComponent<Image>();
 
     /// <summary>The speech bubble's text entry (child <c>InputField</c>), or null for other kinds.</summary>
@@ -41,7 +41,7 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
 
     protected override void Awake()
     {
-        m_Rect = Node.Rect;
+        rect = Node.Rect;
         image = GetComponent<Image>();
         if (Text is { } field) field.OnValueChanged.AddListener(DropControls);
     }

@@ -65,7 +65,7 @@ public sealed partial class RoomPanel : PanelBase
             bgId = value;
             if (!RoomData.Instance.RoomTableData.TryGetValue(value, out var r))
             {
-                GameContext.Log.Warning($"room: background {value} is not in the room table; the picture stays");
+                GameSession.CurrentLog.Warning($"room: background {value} is not in the room table; the picture stays");
                 return;
             }
             if (BgImage != null && LoaderManager.Loader.LoadRoomImgSprite((int)r.categoryId, value) is { } sprite) BgImage.Sprite = sprite;
@@ -133,8 +133,8 @@ public sealed partial class RoomPanel : PanelBase
         Helper.Get<Button>(root, RoomPaths.DeleteTipClose).OnClick.AddListener(() => Helper.SetActive(deleteTip, false));
         Helper.Get<Button>(root, RoomPaths.DeleteTipNo).OnClick.AddListener(() => Helper.SetActive(deleteTip, false));
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Music), ToggleMusic);
-        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ToDice), () => Leave("DicePanel"));
-        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Return), () => Leave(nameof(DiceStartPanel)));
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ToDice), () => Leave(typeof(Dice.DicePanel)));
+        OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Return), () => Leave(PanelController.HomeScreen));
 
         musicOff.SetActive(!CommonData.Instance.GameData.MusicSwitch);
         foreach (var step in BuildCatalogueSteps()) yield return step;
@@ -159,13 +159,7 @@ public sealed partial class RoomPanel : PanelBase
 
     // ---- catalogue ----
 
-    /// <summary>Lists and tabs in category order, then every item cell in table order.</summary>
-    public void BuildCatalogue()
-    {
-        foreach (var _ in BuildCatalogueSteps()) { }
-    }
-
-    /// <summary><see cref="BuildCatalogue"/> in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
+    /// <summary>Lists and tabs in category order, then every item cell in table order, in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
     IEnumerable BuildCatalogueSteps()
     {
         var common = CommonData.Instance;
@@ -189,7 +183,7 @@ public sealed partial class RoomPanel : PanelBase
         {
             if (!data.RoomVerticalGroup.TryGetValue(row.categoryId, out var list))
             {
-                GameContext.Log.Warning($"room item {row.ID}: category {(int)row.categoryId} has no row in the category table; left out");
+                GameSession.CurrentLog.Warning($"room item {row.ID}: category {(int)row.categoryId} has no row in the category table; left out");
                 continue;
             }
             data.RoomAllGridItem[row.ID] = new RoomGridItem(ct.Instantiate(list.CreateTransform), row);
@@ -227,9 +221,9 @@ public sealed partial class RoomPanel : PanelBase
     /// <summary>One cell per readable outfit file, newest first, after the add cell.</summary>
     public void ListSavedCharacters()
     {
-        var folder = GameContext.Services.TryGet<IFileFolder>();
+        var folder = GameSession.Current.Files;
         try { folder?.CreateDirectory(LocalDataManager.BodyDir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameContext.Log.Warning("room: " + e.Message); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameSession.CurrentLog.Warning("room: " + e.Message); }
         var template = LoaderManager.Loader.LoadPrefab(GridBodyItemPath)
                        ?? throw new InvalidOperationException($"no template '{GridBodyItemPath}'");
         var manager = LocalDataManager.Instance;
@@ -238,14 +232,14 @@ public sealed partial class RoomPanel : PanelBase
             var outfit = manager.ReadData<LocalRoleData>("/" + LocalDataManager.BodyDir + "/" + file);
             if (outfit == null)
             {
-                GameContext.Log.Warning($"room: '{file}' cannot be read as an outfit; no cell");
+                GameSession.CurrentLog.Warning($"room: '{file}' cannot be read as an outfit; no cell");
                 continue;
             }
             // the file's number names the outfit: a record that says otherwise (a copied file) is
             // placed, renamed and deleted as the file it was read from
             if (LocalDataManager.TryOutfitNumber(file, out int number) && number != outfit.SaveNameID)
             {
-                GameContext.Log.Warning($"room: '{file}' holds outfit number {outfit.SaveNameID}; taken as outfit {number}");
+                GameSession.CurrentLog.Warning($"room: '{file}' holds outfit number {outfit.SaveNameID}; taken as outfit {number}");
                 outfit.SaveNameID = number;
             }
             bodyCells.Add(new RoomGridBodyItem(template.Instantiate(bodyParent!), outfit, LocalDataManager.BodyDir + "/" + file));
@@ -354,7 +348,7 @@ public sealed partial class RoomPanel : PanelBase
     public void Restore(LocalRoomData record)
     {
         if (RoomData.Instance.RoomTableData.ContainsKey(record.BGID)) BGID = record.BGID;
-        else GameContext.Log.Warning($"room: saved background {record.BGID} is not in the room table; the default stays");
+        else GameSession.CurrentLog.Warning($"room: saved background {record.BGID} is not in the room table; the default stays");
         var table = RoomData.Instance.RoomTableData;
         foreach (var e in record.localRoomDataItems ?? new())
         {
@@ -366,7 +360,7 @@ public sealed partial class RoomPanel : PanelBase
                     var outfit = CreateRoleByData(e.SaveNameID);
                     if (outfit == null)
                     {
-                        GameContext.Log.Info($"room: outfit {e.SaveNameID} is gone; its character is left out");
+                        GameSession.CurrentLog.Info($"room: outfit {e.SaveNameID} is gone; its character is left out");
                         continue;
                     }
                     item = CreateCharacter(outfit, e.SaveNameID);
@@ -374,13 +368,13 @@ public sealed partial class RoomPanel : PanelBase
                 case RoomMoveType.Decorate or RoomMoveType.Word or RoomMoveType.Chat:
                     if (!table.TryGetValue(e.ID, out var row) || row.categoryId != e.type)
                     {
-                        GameContext.Log.Warning($"room: item {e.ID} of kind {e.type} is not in the room table; left out");
+                        GameSession.CurrentLog.Warning($"room: item {e.ID} of kind {e.type} is not in the room table; left out");
                         continue;
                     }
                     item = CreateElement(e.type == RoomMoveType.Chat ? RoomChatItemPath : RoomItemPath, e.type, e.ID);
                     break;
                 default:
-                    GameContext.Log.Warning($"room: an element of unknown kind {(int)e.type} is left out");
+                    GameSession.CurrentLog.Warning($"room: an element of unknown kind {(int)e.type} is left out");
                     continue;
             }
             if (item == null) continue;
@@ -427,8 +421,7 @@ public sealed partial class RoomPanel : PanelBase
 
     void OpenBook()
     {
-        if (!PanelController.Instance.TryOpen("BookPanel"))
-            GameContext.Log.Info("room screen: the book is not in this build yet");
+        PanelController.Instance.Open<BookPanel>();
     }
 
     /// <summary>
@@ -445,15 +438,11 @@ public sealed partial class RoomPanel : PanelBase
     /// <summary>Whether the room screen, if one is open, was saved for leaving it (see <see cref="SaveBeforeLeaving"/>).</summary>
     public static bool SavedForLeaving() => RoomData.Instance.Panel is not { } room || room.SaveBeforeLeaving();
 
-    void Leave(string destination)
+    void Leave(Type destination)
     {
         if (!SaveBeforeLeaving()) return;
-        if (!PanelController.Instance.TryOpen(destination))
-        {
-            GameContext.Log.Info($"room screen: {destination} is not in this build yet");
-            return;
-        }
-        CloseOnceShown(destination);
+        PanelController.Instance.Open(destination);
+        CloseOnceShown(destination.Name);
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
@@ -468,6 +457,6 @@ public sealed partial class RoomPanel : PanelBase
         RoomData.Instance = null;
         base.Destroy(panel, name);
         try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
-        catch (NotSupportedException e) { GameContext.Log.Warning(e.Message); }
+        catch (NotSupportedException e) { GameSession.CurrentLog.Warning(e.Message); }
     }
 }

@@ -28,7 +28,7 @@ public static class RoomDoll
         {
             if (!table.TryGetValue(id, out var r))
             {
-                GameContext.Log.Warning($"outfit {outfit.SaveNameID}: item {id} is not in the dress table; left out");
+                GameSession.CurrentLog.Warning($"outfit {outfit.SaveNameID}: item {id} is not in the dress table; left out");
                 continue;
             }
             var layer = template.Instantiate(parent);

@@ -92,8 +92,8 @@ public sealed partial class RoomPanel
         }
         LastPicturePath = path;
         yield return null;
-        try { GameContext.Services.TryGet<IMediaScanner>()?.Scan(path); }
-        catch (Exception e) { GameContext.Log.Info("media scanner: " + e.Message); }
+        try { GameSession.Current.Host.MediaScanner?.Scan(path); }
+        catch (Exception e) { GameSession.CurrentLog.Info("media scanner: " + e.Message); }
         yield return null;
         screenBar?.SetActive(true);
         ToastTip.Show(SavedPictureTextId);
@@ -132,18 +132,18 @@ public sealed partial class RoomPanel
         if (LastPicturePath == null) yield break;
         var share = Tools.Instance.GetAndroidJavaObject();
         try { share?.ShareFile(LastPicturePath, ShareTitle); }
-        catch (Exception e) { GameContext.Log.Warning("share: " + e.Message); }
+        catch (Exception e) { GameSession.CurrentLog.Warning("share: " + e.Message); }
     }
 
     /// <summary>Renders, encodes and writes the picture; its full path, or null (with a log line) when that failed.</summary>
     string? WritePicture()
     {
-        var services = GameContext.Services;
-        var capture = services.TryGet<IScreenCapture>();
-        var pictures = services.TryGet<IPictureFolder>();
+        var host = GameSession.Current.Host;
+        var capture = host.ScreenCapture;
+        var pictures = host.Pictures;
         if (capture == null || pictures == null)
         {
-            GameContext.Log.Warning("screenshot: no screen capture or picture folder on this platform");
+            GameSession.CurrentLog.Warning("screenshot: no screen capture or picture folder on this platform");
             return null;
         }
         try
@@ -151,22 +151,22 @@ public sealed partial class RoomPanel
             var image = capture.Capture();
             if (image == null)
             {
-                GameContext.Log.Warning("screenshot: nothing is drawn to capture");
+                GameSession.CurrentLog.Warning("screenshot: nothing is drawn to capture");
                 return null;
             }
             image = RoomOnly(image);
             var png = capture.EncodePng(image);
             var folder = Path.Combine(pictures.Path, PictureSubfolder);
             Directory.CreateDirectory(folder);
-            var path = FreePictureName(folder, GameContext.Clock.Now, File.Exists);
+            var path = FreePictureName(folder, GameSession.Current.Clock.Now, File.Exists);
             using (var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
                 file.Write(png);
-            GameContext.Log.Info($"screenshot {image.Width}x{image.Height} written to {path}");
+            GameSession.CurrentLog.Info($"screenshot {image.Width}x{image.Height} written to {path}");
             return path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            GameContext.Log.Warning("screenshot not written: " + e.Message);
+            GameSession.CurrentLog.Warning("screenshot not written: " + e.Message);
             return null;
         }
     }

@@ -31,7 +31,7 @@ public sealed class AdsController : SingleTon<AdsController>
         if (provider != null) return;
         provider = ads;
         provider.InitAds();
-        host = GameContext.IsBooted ? GameContext.Services.TryGet<IAdsHost>() : null;
+        host = GameSession.IsBooted ? GameSession.Current.ServicesSetup.AdsHost : null;
         host ??= new MusicPauseHost();
     }
 
@@ -41,7 +41,7 @@ public sealed class AdsController : SingleTon<AdsController>
         try { host?.PlayintAds(playing); }
         catch (Exception e) when (e is InvalidOperationException or IOException)
         {
-            GameContext.Log.Warning("ad host notification failed: " + e.Message);
+            GameSession.CurrentLog.Warning("ad host notification failed: " + e.Message);
         }
     }
 

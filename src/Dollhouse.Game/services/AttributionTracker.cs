@@ -46,8 +46,8 @@ public sealed class AttributionTracker : SingleTon<AttributionTracker>
     /// <summary>The attribution SDK events go to; set up by <see cref="Init"/>.</summary>
     public IAttributionSdk? Sdk => sdk;
 
-    static IPreferences Prefs => GameContext.Services.Preferences;
-    static DateTime Now => GameContext.Clock.Now;
+    static IPreferences Prefs => GameSession.Current.Preferences;
+    static DateTime Now => GameSession.Current.Clock.Now;
 
     /// <summary>Configures and starts the attribution SDK, then starts the start-up check and the minute timer 5 s later.</summary>
     public void Init() => Init(new AttributionSdk(EventLog.ForGame()), ServiceSettings.Current);
@@ -60,12 +60,12 @@ public sealed class AttributionTracker : SingleTon<AttributionTracker>
         Stop();
         sdk = attribution;
         sdk.Configure(settings.AttributionDevKey, collectImei: false, collectAndroidId: false,
-                      appId: GameContext.Device.ApplicationIdentifier);
+                      appId: GameSession.Current.Device.ApplicationIdentifier);
         sdk.Start(settings.AttributionDevKey);
         var host = GameLanuch._instance;
         if (host == null)
         {
-            GameContext.Log.Warning("attribution: no launcher to run the start-up timers on");
+            GameSession.CurrentLog.Warning("attribution: no launcher to run the start-up timers on");
             return;
         }
         startUp = host.StartRoutine(StartUp(host));
@@ -164,7 +164,7 @@ public sealed class AttributionTracker : SingleTon<AttributionTracker>
         }
         if (sdk == null)
         {
-            GameContext.Log.Warning($"attribution: '{eventName}' dropped, the tracker is not set up");
+            GameSession.CurrentLog.Warning($"attribution: '{eventName}' dropped, the tracker is not set up");
             return;
         }
         sdk.SendEvent(eventName, parameters);
@@ -189,7 +189,7 @@ public sealed class AttributionTracker : SingleTon<AttributionTracker>
         if (text.Length == 0) return null;
         if (DateTime.TryParseExact(text, DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
             return date;
-        GameContext.Log.Warning($"attribution: the stored '{key}' is not a date; treated as absent");
+        GameSession.CurrentLog.Warning($"attribution: the stored '{key}' is not a date; treated as absent");
         return null;
     }
 }

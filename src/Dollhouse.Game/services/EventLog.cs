@@ -35,10 +35,10 @@ public sealed class EventLog
     /// <summary>The log in the game's data folder, or a log that keeps nothing when there is none.</summary>
     public static EventLog ForGame()
     {
-        if (!GameContext.IsBooted) return new EventLog(null, GameContext.Log, () => DateTime.Now);
-        var services = GameContext.Services;
-        var clock = services.Clock;
-        return new EventLog(services.TryGet<IFileFolder>(), services.Log, () => clock.Now);
+        if (!GameSession.IsBooted) return new EventLog(null, GameSession.CurrentLog, () => DateTime.Now);
+        var session = GameSession.Current;
+        var clock = session.Clock;
+        return new EventLog(session.Files, session.Log, () => clock.Now);
     }
 
     /// <summary>Whether lines are still being written.</summary>

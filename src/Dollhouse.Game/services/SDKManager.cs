@@ -21,8 +21,7 @@ public sealed class SDKManager : SingleTon<SDKManager>
     {
         IsInitialized = true;
         var settings = ServiceSettings.Current;
-        var setup = GameContext.IsBooted ? GameContext.Services.TryGet<ServicesSetup>() : null;
-        var network = new SponsorAdNetwork(setup ?? new ServicesSetup());
+        var network = new SponsorAdNetwork(GameSession.IsBooted ? GameSession.Current.ServicesSetup : new ServicesSetup());
         AdsController.Instance.Init(new MediationAds(network, settings.AdsAppKey, settings.RewardedInstanceId));
         var events = EventLog.ForGame();
         AttributionTracker.Instance.Init(new AttributionSdk(events), settings);

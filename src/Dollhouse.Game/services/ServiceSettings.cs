@@ -46,15 +46,15 @@ public sealed partial class ServiceSettings
 
     public static readonly ServiceSettings Empty = new();
 
-    /// <summary>The settings of this run: a registered <see cref="ServicesSetup"/>'s, else the shipped ones with the environment's overrides.</summary>
+    /// <summary>The settings of this run: the session's <see cref="ServicesSetup"/>'s, else the shipped ones with the environment's overrides.</summary>
     public static ServiceSettings Current =>
-        (GameContext.IsBooted ? GameContext.Services.TryGet<ServicesSetup>()?.Settings : null) ?? Load();
+        (GameSession.IsBooted ? GameSession.Current.ServicesSetup.Settings : null) ?? Load();
 
     /// <summary>Reads the shipped settings and applies the environment's overrides.</summary>
     public static ServiceSettings Load(Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        var log = GameContext.Log;
+        var log = GameSession.CurrentLog;
         var shipped = ReadShipped(log);
         return Validated(new ServiceSettings
         {
@@ -74,7 +74,7 @@ public sealed partial class ServiceSettings
     static ServiceSettings ReadShipped(ILog log)
     {
         string? text;
-        try { text = GameContext.IsBooted ? GameContext.Resources.LoadText(ResourcePath) : null; }
+        try { text = GameSession.IsBooted ? GameSession.Current.Resources.LoadText(ResourcePath) : null; }
         catch (InvalidDataException e)
         {
             log.Warning("services: " + e.Message + " Using empty settings.");
@@ -90,13 +90,6 @@ public sealed partial class ServiceSettings
             log.Warning($"services: the settings resource '{ResourcePath}' is not valid; using empty settings");
             return Empty;
         }
-    }
-
-    /// <summary>Reads and checks <paramref name="text"/> as the shipped settings and drops the result, touching no session (for a warm-up off the frame loop).</summary>
-    internal static void WarmParse(string text)
-    {
-        try { Validated(JsonSerializer.Deserialize<ServiceSettings>(text, JsonOptions) ?? Empty, new MemoryLog()); }
-        catch (JsonException) { }
     }
 
     /// <summary>The settings with every value of the wrong shape emptied.</summary>
@@ -154,7 +147,8 @@ public sealed partial class ServiceSettings
 public enum AdsAvailability { Ready, None, Random }
 
 /// <summary>
-/// What the host chooses for the providers, registered as an engine service before the game starts:
+/// What the host chooses for the providers, given to the session (registered as an engine service
+/// before the start (GameBoot.Start), which reads it):
 /// the ad availability and, optionally, the settings (otherwise the shipped ones are read).
 /// </summary>
 public sealed class ServicesSetup
@@ -166,4 +160,6 @@ public sealed class ServicesSetup
     /// <summary>Seconds the sponsor video runs before it rewards.</summary>
     public float VideoSeconds { get; init; } = 5f;
     public ServiceSettings? Settings { get; init; }
+    /// <summary>Told when a video starts and closes; null: the music pauses meanwhile.</summary>
+    public IAdsHost? AdsHost { get; init; }
 }

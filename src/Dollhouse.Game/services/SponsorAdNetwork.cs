@@ -49,7 +49,7 @@ public sealed class SponsorAdNetwork : IAdNetwork
     public void ShowRewardedVideo(string placementName)
     {
         ShownCount++;
-        PanelController.Instance.Open<SponsorVideoPanel>(new SponsorVideoPanel.Args(this, placementName, setup.VideoSeconds));
+        PanelController.Instance.Open<SponsorVideoPanel, SponsorVideoPanel.Args>(new SponsorVideoPanel.Args(this, placementName, setup.VideoSeconds));
     }
 
     /// <summary>A promoted title for the next spot, drawn from this network's own draws (not the game's).</summary>

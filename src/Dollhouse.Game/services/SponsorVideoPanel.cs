@@ -110,7 +110,7 @@ public sealed class SponsorVideoPanel : PanelBase<SponsorVideoPanel.Args>
     {
         Title = game;
         if (icon != null)
-            icon.Sprite = GameContext.Resources.LoadSprite(IconAtlas, game) ?? icon.Sprite;
+            icon.Sprite = GameSession.Current.Resources.LoadSprite(IconAtlas, game) ?? icon.Sprite;
         var texts = PromoTexts();
         // a long title takes a smaller size on its one line instead of losing its end
         if (title != null)
@@ -164,17 +164,17 @@ public sealed class SponsorVideoPanel : PanelBase<SponsorVideoPanel.Args>
     {
         var rows = new List<ItemData>();
         try { TableManager.Instance.LoadTable(AdTable, rows); }
-        catch (TableLoadException e) { GameContext.Log.Warning("sponsor video: " + e.Message); }
+        catch (TableLoadException e) { GameSession.CurrentLog.Warning("sponsor video: " + e.Message); }
         return rows;
     }
 
     static Dictionary<int, string> PromoTexts()
     {
         // the promotion module's table for the device language, so the spot speaks it too
-        var (table, _) = Promo.AssetManager.LanguageFor(GameContext.Device.SystemLanguage);
+        var (table, _) = Promo.AssetManager.LanguageFor(GameSession.Current.Device.SystemLanguage);
         var rows = new List<MutiLanguage>();
         try { TableManager.Instance.LoadTable(table, rows); }
-        catch (TableLoadException e) { GameContext.Log.Warning("sponsor video: " + e.Message); }
+        catch (TableLoadException e) { GameSession.CurrentLog.Warning("sponsor video: " + e.Message); }
         var texts = new Dictionary<int, string>();
         foreach (var r in rows) texts[r.ID] = r.text;
         return texts;

@@ -20,7 +20,7 @@ public sealed class AssetRelease : SingleTon<AssetRelease>
     /// <summary>Asks for a release <see cref="Delay"/> from now, unless one is already due.</summary>
     public void Request()
     {
-        if (IsDue || !GameContext.IsBooted || GameContext.Services.TryGet<ResourceRoot>() is not { } resources) return;
+        if (IsDue || !GameSession.IsBooted || GameSession.Current.Resources is not { } resources) return;
         if (GameLanuch._instance is not { IsDestroyed: false } host)
         {
             resources.ReleaseUnusedAssets();

@@ -30,8 +30,8 @@ public static class Celebration
         var burst = new Node(BurstName, card);
         burst.Rect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
         burst.Rect.SizeDelta = Vector2.Zero;
-        var sprite = GameContext.Resources.LoadSprite(StarAtlas, StarSprite);
-        var random = GameContext.Random;
+        var sprite = GameSession.Current.Resources.LoadSprite(StarAtlas, StarSprite);
+        var random = GameSession.Current.Random;
         for (int i = 0; i < StarCount; i++)
         {
             var star = new Node("Star" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), burst);

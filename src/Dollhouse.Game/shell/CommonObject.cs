@@ -30,9 +30,12 @@ public sealed class CommonObject : Component
     public IReadOnlyList<Image> Particles => particles;
     public AudioSource? Music => music;
 
+    /// <summary>This component's session, through its own engine.</summary>
+    GameSession Session => GameSession.Of(Engine);
+
     protected override void Awake()
     {
-        GameSession.Current.CommonObject = this;
+        GameSession.Of(Engine).CommonObject = this;
         music = GetComponent<AudioSource>();
         EventCenter.AddListener<bool>(EventType.Music, SetBGSwitch);
         SetBGSwitch(CommonData.Instance.GameData.MusicSwitch);
@@ -41,7 +44,7 @@ public sealed class CommonObject : Component
     protected override void OnDestroy()
     {
         EventCenter.RemoveListener<bool>(EventType.Music, SetBGSwitch);
-        if (GameSession.TryCurrent is { } session && session.CommonObject == this) session.CommonObject = null;
+        if (Engine.Services.TryGet<GameSession>() is { } session && session.CommonObject == this) session.CommonObject = null;
     }
 
     /// <summary>Plays or stops the music.</summary>
@@ -59,7 +62,7 @@ public sealed class CommonObject : Component
     /// <summary>Installs the tap effect under <paramref name="parent"/>, parked outside the view.</summary>
     public void InsClickPtc(Node parent)
     {
-        var template = GameContext.Resources.LoadTemplate(AssetsPath.ClickEffect)
+        var template = Session.Resources.LoadTemplate(AssetsPath.ClickEffect)
                        ?? throw new InvalidOperationException($"no template '{AssetsPath.ClickEffect}'");
         effectRoot = template.Instantiate(parent);
         img1 = effectRoot.Find("img_1")?.GetComponent<Image>();
@@ -101,7 +104,7 @@ public sealed class CommonObject : Component
         }
         var world = mainCamera != null ? mainCamera.ScreenToWorldPoint(screen) : new Vector3(Engine.Camera.ScreenToWorld(screen), 0);
         effectRoot.Rect.Position = world with { Z = 0 };
-        var random = GameContext.Random;
+        var random = Session.Random;
         foreach (var p in particles)
         {
             Reset(p);

@@ -59,12 +59,12 @@ public static class EventCenter
         ArgumentNullException.ThrowIfNull(callback);
         if (!table.TryGetValue(id, out var current))
         {
-            GameContext.Log.Warning($"移除监听错误：没有事件码{id}");
+            GameSession.CurrentLog.Warning($"移除监听错误：没有事件码{id}");
             return;
         }
         if (current == null)
         {
-            GameContext.Log.Warning($"移除监听错误：事件{id}没有对应的委托");
+            GameSession.CurrentLog.Warning($"移除监听错误：事件{id}没有对应的委托");
             table.Remove(id);
             return;
         }

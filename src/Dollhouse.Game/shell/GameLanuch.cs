@@ -1,7 +1,6 @@
 using System.Collections;
 using Dollhouse.Game.Assets;
 using Dollhouse.Game.Data;
-using Dollhouse.Game.Services;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Events;
 using Dollhouse.Platform.UI;
@@ -58,13 +57,16 @@ public sealed class GameLanuch : Component
     /// <summary>The start-up failure shown on screen, or null.</summary>
     public string? StartError { get; private set; }
 
+    /// <summary>This component's session, through its own engine.</summary>
+    GameSession Session => GameSession.Of(Engine);
+
     protected override void Awake()
     {
-        GameSession.Current.Launcher = this;
+        GameSession.Of(Engine).Launcher = this;
         bool chinese = LanguageManager.DeviceIsChinese;
         Node.Find("Canvas/StartLoading/cn")?.SetActive(chinese);
         Node.Find("Canvas/StartLoading/en")?.SetActive(!chinese);
-        var device = GameContext.Device;
+        var device = Session.Device;
         isTablet = IsTabletScreen(device.ScreenWidth, device.ScreenHeight, device.Dpi);
         FitScalers();
     }
@@ -98,48 +100,21 @@ public sealed class GameLanuch : Component
         return d / (dpi * 3) >= TabletInches;
     }
 
-    protected override void Start() => StartRoutine(StartSequence());
-
-    IEnumerator StartSequence()
+    /// <summary>The launch sequence runs from the first frame on (<see cref="GameSession.LaunchSequence"/>).</summary>
+    protected override void Start()
     {
-        if (!RunStep(StepTables)) yield break;
-        StartStep = 1;
-        yield return null;
-        if (!RunStep(() => SDKManager.Instance.Init())) yield break;
-        StartStep = 2;
-        yield return null;
-        if (!RunStep(() => PanelController.Instance.Open<DiceStartPanel>())) yield break;
-        StartStep = 3;
-        yield return null;
-        // the start picture stays over the home screen until its pictures are decoded and uploaded
-        if (PanelController.DrawsPictures(out var prefetch)) yield return PanelController.WaitForPictures(prefetch, MaxPictureWait);
-        if (!RunStep(StepClickEffect)) yield break;
-        StartStep = 4;
-        StartFinished?.Invoke();
+        if (Session.LaunchSequence is { } sequence) StartRoutine(sequence(this));
     }
 
-    static void StepTables()
+    /// <summary>Marks start step <paramref name="step"/> as run (0 to 4); the last one raises <see cref="StartFinished"/>.</summary>
+    public void StepDone(int step)
     {
-        CommonData.Instance.Init();
-        LoaderManager.Instance.Init(LoaderManager.Create(GameContext.Setup.Loader, GameContext.Setup));
-        PanelController.Instance.Init();
-        TableCheck.Run(CommonData.Instance);
-        LoaderManager.Instance.CheckCategoryArt();
-        LanguageManager.Instance.Init();
-        LocalDataManager.Instance.StartupCheck(CommonData.Instance.GameData);
-        // read ahead: the home screen's pictures decode while the start picture shows
-        GameContext.Resources.LoadTemplate(AssetsPath.DiceStartPanel);
-    }
-
-    void StepClickEffect()
-    {
-        Node.Destroy(Node.Find("Canvas/StartLoading"));
-        var tips = Node.Find("CanvasTips") ?? throw new InvalidOperationException("CanvasRoot has no CanvasTips");
-        CommonObject._instance?.InsClickPtc(tips);
+        StartStep = step;
+        if (step == 4) StartFinished?.Invoke();
     }
 
     /// <summary>Runs a start step; a failure stops the start-up with its message on screen and in the log.</summary>
-    bool RunStep(Action step)
+    public bool RunStep(Action step)
     {
         try
         {
@@ -157,7 +132,7 @@ public sealed class GameLanuch : Component
     void ShowStartError(string message)
     {
         StartError = "The game could not start.\n" + message;
-        GameContext.Log.Error("start-up stopped: " + message);
+        Session.Log.Error("start-up stopped: " + message);
         var tips = Node.Find("CanvasTips") ?? Node;
         var box = new Node("StartError", tips);
         box.Rect.Stretch(60, 60, 60, 60);
@@ -176,15 +151,15 @@ public sealed class GameLanuch : Component
         FitScalers();
         PrefsStore.Instance.WatchWrites();
         // developer aid: Space drops the loader's atlases and every unused asset
-        if (!GameContext.Setup.DeveloperKeys || !Engine.Events.GetKeyDown(Key.Space)) return;
+        if (!Session.Setup.DeveloperKeys || !Engine.Events.GetKeyDown(Key.Space)) return;
         try { LoaderManager.Instance.loader?.UnloadUnUsedAtlas(); }
-        catch (NotSupportedException e) { GameContext.Log.Warning(e.Message); }
-        GameContext.Resources.ReleaseUnusedAssets();
+        catch (NotSupportedException e) { Session.Log.Warning(e.Message); }
+        Session.Resources.ReleaseUnusedAssets();
     }
 
     protected override void OnApplicationFocus(bool hasFocus)
     {
-        var clock = GameContext.Clock;
+        var clock = Session.Clock;
         var gameData = CommonData.Instance.GameData;
         if (!hasFocus)
         {
@@ -198,8 +173,7 @@ public sealed class GameLanuch : Component
             // float clocks: a return after exactly RateTime must count
             if (away >= RateTime - 1e-3f)
             {
-                if (RateAwardHook != null) RateAwardHook();
-                else GameContext.Log.Info("back from the store: the rating reward is not in this build yet");
+                RateAwardHook?.Invoke();
                 isToStore = false;
             }
         }
@@ -211,10 +185,10 @@ public sealed class GameLanuch : Component
     /// Drops the run-wide singletons (they are made afresh on next use), then reloads the scene
     /// template and runs the start sequence again.
     /// </summary>
-    public void LoadSene(string sceneName) => GameBoot.ReloadScene(sceneName);
+    public void LoadSene(string sceneName) => Session.SceneReload?.Invoke(sceneName);
 
     protected override void OnDestroy()
     {
-        if (GameSession.TryCurrent is { } session && session.Launcher == this) session.Launcher = null;
+        if (Engine.Services.TryGet<GameSession>() is { } session && session.Launcher == this) session.Launcher = null;
     }
 }

@@ -1,13 +1,15 @@
 using Dollhouse.Game.Assets;
+using Dollhouse.Platform.Resources;
 using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Shell;
 
 /// <summary>
-/// What the host chooses for a run, registered as a service next to the platform ones:
-/// the loader kind and the folders the loaders read besides the built-in resources.
+/// What the host chooses for a run: the built-in resources, the loader kind and the folders the
+/// loaders read besides them. Given to the session; a host may register it as a service for
+/// the start (GameBoot.Start) to find.
 /// </summary>
-public sealed class GameSetup
+public sealed record GameSetup
 {
     public static readonly GameSetup Default = new();
 
@@ -22,6 +24,10 @@ public sealed class GameSetup
     /// every player has a keyboard, so they act only when the program is started with <c>--dev</c>.
     /// </summary>
     public bool DeveloperKeys { get; init; }
+    /// <summary>The built-in resources (templates, tables, sprites); by default the registered <see cref="ResourceRoot"/>.</summary>
+    public ResourceRoot? Resources { get; init; }
+    /// <summary>Where tables and texts are read from; by default <see cref="Resources"/>.</summary>
+    public ITextAssets? Texts { get; init; }
     /// <summary>Path of the scene template.</summary>
     public string SceneTemplate { get; init; } = "Scene/CanvasRoot";
 }

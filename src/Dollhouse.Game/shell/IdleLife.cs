@@ -49,7 +49,7 @@ public sealed class IdleBlink : Component
         wait = NextGap();
     }
 
-    static float NextGap() => GameContext.Random.Range(MinGap, MaxGap);
+    static float NextGap() => GameSession.Current.Random.Range(MinGap, MaxGap);
 
     protected override void OnDisable() => Open();
     protected override void OnDestroy() { if (IsShut) Shut?.Invoke(false); IsShut = false; }
@@ -74,7 +74,7 @@ public sealed class DriftingSparkles : Component
     /// <summary>Sparkles on screen now.</summary>
     public int Showing => live.Count;
 
-    protected override void Start() => sprite = GameContext.Resources.LoadSprite(Atlas, SpriteName);
+    protected override void Start() => sprite = GameSession.Current.Resources.LoadSprite(Atlas, SpriteName);
 
     protected override void Update()
     {
@@ -110,7 +110,7 @@ public sealed class DriftingSparkles : Component
 
     void Spawn()
     {
-        var random = GameContext.Random;
+        var random = GameSession.Current.Random;
         var image = spare.Count > 0 ? spare.Pop() : NewSparkle();
         if (image.IsDestroyed) return;
         image.Node.SetActive(true);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dollhouse.Game.Shell.Start;
 
 namespace Dollhouse.Game.Shell;
 

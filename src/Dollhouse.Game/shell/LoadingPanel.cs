@@ -39,7 +39,7 @@ public sealed class LoadingPanel : PanelBase<LoadingPanel.Args>
     {
         var root = panelTransform!;
         var data = CommonData.Instance;
-        var random = GameContext.Random;
+        var random = GameSession.Current.Random;
         BackgroundId = random.Range(data.GlobalInt("BGsmallID"), data.GlobalInt("BGbigId") + 1);
         var bg = Helper.Find(root, "BG");
         var image = bg.GetComponent<Image>();

@@ -81,8 +81,11 @@ public abstract class PanelBase : Component
         foreach (var _ in InitedSteps()) { }
     }
 
-    /// <summary>Reads the open arguments by position and refreshes.</summary>
-    public virtual void OnShow(object[] para) { }
+    /// <summary>Refreshes the panel for this show (a panel with arguments reads them in <see cref="PanelBase{TArgs}"/>).</summary>
+    public virtual void OnShow() { }
+
+    /// <summary>The show step of the controller: <see cref="OnShow()"/>, or the typed show of a panel with arguments.</summary>
+    internal virtual void Show(object? args) => OnShow();
     public virtual void OnShowing() { }
     public virtual void OnShowed() { }
     public virtual void OnClosing() { }
@@ -100,7 +103,7 @@ public abstract class PanelBase : Component
             controller.panels.Remove(name);
         Node.Destroy(panel.panelTransform);
         if (!panel.IsDestroyed) panel.Destroy();
-        if (GameContext.IsBooted) AssetRelease.Instance.Request();
+        if (GameSession.IsBooted) AssetRelease.Instance.Request();
     }
 
     /// <summary>
@@ -159,7 +162,7 @@ public abstract class PanelBase : Component
     /// <summary>Loads and instantiates the template at <see cref="panelPath"/> (as a scene root at first).</summary>
     public void Init()
     {
-        var template = GameContext.Resources.LoadTemplate(panelPath)
+        var template = GameSession.Current.Resources.LoadTemplate(panelPath)
                        ?? throw new InvalidOperationException($"panel {PanelName}: no template '{panelPath}'");
         panelTransform = template.Instantiate(Engine);
         canvasGroup = panelTransform.GetComponent<VisibilityGroup>() ?? panelTransform.AddComponent<VisibilityGroup>();
@@ -196,18 +199,13 @@ public abstract class PanelBase : Component
 }
 
 /// <summary>
-/// A panel opened with one typed argument record: <c>Open&lt;P&gt;(new P.Args(...))</c>. The record is
-/// read once per show; a show without arguments passes null, and anything else is refused.
+/// A panel opened with one typed argument record: <c>Open&lt;P, P.Args&gt;(new P.Args(...))</c>. The
+/// record is read once per show; a show without arguments (<c>Open&lt;P&gt;()</c>) passes null.
 /// </summary>
 public abstract class PanelBase<TArgs> : PanelBase where TArgs : class
 {
-    public sealed override void OnShow(object[] para) => OnShow(para.Length switch
-    {
-        0 => null,
-        1 when para[0] is TArgs args => args,
-        1 when para[0] is null => null,
-        _ => throw new ArgumentException($"{PanelName} is opened with one {typeof(TArgs).Name}, not ({string.Join(", ", para.Select(p => p?.GetType().Name ?? "null"))})"),
-    });
+    internal sealed override void Show(object? args) => OnShow((TArgs?)args);
+    public sealed override void OnShow() => OnShow(null);
 
     /// <summary>Refreshes the panel for this show's arguments (null when opened without them).</summary>
     protected abstract void OnShow(TArgs? args);

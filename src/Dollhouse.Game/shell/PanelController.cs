@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Resources;
 
@@ -24,7 +23,7 @@ public sealed class PanelController : SingleTon<PanelController>
     /// <summary>Finds <c>CanvasRoot</c> and its four layer nodes.</summary>
     public void Init()
     {
-        var engine = GameContext.Engine;
+        var engine = GameSession.Current.Engine;
         root = engine.Find(RootName) ?? throw new InvalidOperationException($"the scene has no {RootName}");
         panelOrders.Clear();
         foreach (var order in Enum.GetValues<PanelOrder>())
@@ -36,38 +35,23 @@ public sealed class PanelController : SingleTon<PanelController>
     public Node Layer(PanelOrder order) =>
         panelOrders.TryGetValue(order, out var n) ? n : throw new InvalidOperationException($"layer {order} is not known; PanelController.Init first");
 
-    /// <summary>Opens (or refreshes and raises) the panel of type T with the arguments.</summary>
-    public T Open<T>(params object[] para) where T : PanelBase, new() => (T)Open(typeof(T), para);
+    /// <summary>Opens (or refreshes and raises) the panel of type <typeparamref name="TPanel"/>, without arguments.</summary>
+    public TPanel Open<TPanel>() where TPanel : PanelBase, new() => (TPanel)OpenPanel(typeof(TPanel), null);
 
-    /// <summary>
-    /// Opens a panel by type name if the game has such a panel type; false when it has none
-    /// (the screen is not built yet).
-    /// </summary>
-    public bool TryOpen(string typeName, params object[] para)
-    {
-        var type = FindPanelType(typeName);
-        if (type == null) return false;
-        Open(type, para);
-        return true;
-    }
+    /// <summary>Opens (or refreshes and raises) the panel of type <typeparamref name="TPanel"/> with its argument record.</summary>
+    public TPanel Open<TPanel, TArgs>(TArgs args) where TPanel : PanelBase<TArgs>, new() where TArgs : class =>
+        (TPanel)OpenPanel(typeof(TPanel), args ?? throw new ArgumentNullException(nameof(args)));
 
-    /// <summary>The panel type of that class name in the game, or null.</summary>
-    public static Type? FindPanelType(string typeName)
-    {
-        foreach (var t in typeof(PanelBase).Assembly.GetTypes())
-            if (t.Name == typeName && typeof(PanelBase).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
-                return t;
-        return null;
-    }
+    /// <summary>Opens, without arguments, a panel whose type is chosen while the game runs (a screen's destination).</summary>
+    public PanelBase Open(Type type) =>
+        OpenPanel(PanelTypes.IsPanel(type) ? type : throw new ArgumentException($"{type.Name} is not a panel type"), null);
 
-    public PanelBase Open(Type type, params object[] para)
+    PanelBase OpenPanel(Type type, object? args)
     {
-        if (!typeof(PanelBase).IsAssignableFrom(type)) throw new ArgumentException($"{type.Name} is not a panel type");
-        para ??= [];
         var name = type.Name;
         if (panels.TryGetValue(name, out var existing))
         {
-            existing.OnShow(para);
+            existing.Show(args);
             existing.OpenAnimation();
             if (existing.isCaching) existing.isCaching = false;
             return existing;
@@ -79,23 +63,27 @@ public sealed class PanelController : SingleTon<PanelController>
         panel.OnInit();
         if (panel.isLoading)
         {
-            Launcher.StartRoutine(OpenLoading(panel, para));
+            Launcher.StartRoutine(OpenLoading(panel, args));
             return panel;
         }
-        if (OpensOverFrames(type))
+        if (PanelTypes.OpensOverFrames(type))
         {
             opening[name] = panel;
-            Launcher.StartRoutine(OpenOverFrames(panel, para));
+            Launcher.StartRoutine(OpenOverFrames(panel, args));
             return panel;
         }
         panel.Init();
         panel.panelTransform!.SetParent(Layer(panel.panelOrder), false);
         panel.Inited();
         panels[name] = panel;
-        panel.OnShow(para);
+        panel.Show(args);
         panel.OpenAnimation();
         return panel;
     }
+
+    /// <summary>The home screen's panel type: where the start leads and the screens return to.</summary>
+    public static Type HomeScreen =>
+        GameSession.Current.HomeScreen ?? throw new InvalidOperationException("no home screen: the game has not been booted");
 
     /// <summary>Runs the close of the panel registered under <paramref name="name"/>; nothing when there is none.</summary>
     public void Close(string name)
@@ -112,9 +100,9 @@ public sealed class PanelController : SingleTon<PanelController>
     /// of <see cref="PanelBase.InitedSteps"/> a frame), registered and shown after 1.0 s (or once
     /// the last step has run, if later), and then the loading screen closes.
     /// </summary>
-    public IEnumerator OpenLoading(PanelBase panel, object[] para)
+    public IEnumerator OpenLoading(PanelBase panel, object? args)
     {
-        Open<LoadingPanel>(new LoadingPanel.Args(1.0f));
+        Open<LoadingPanel, LoadingPanel.Args>(new LoadingPanel.Args(1.0f));
         yield return new WaitForSeconds(LoadingStep / 2);
         if (panel.IsDestroyed) yield break;
         panel.Init();
@@ -136,7 +124,7 @@ public sealed class PanelController : SingleTon<PanelController>
         if (spent < LoadingStep) yield return new WaitForSeconds(LoadingStep - spent);
         if (panel.IsDestroyed) yield break;
         panels[panel.PanelName] = panel;
-        panel.OnShow(para);
+        panel.Show(args);
         if (DrawsPictures(out var prefetch))
         {
             yield return WaitForPictures(prefetch, MaxPictureWait);
@@ -152,7 +140,7 @@ public sealed class PanelController : SingleTon<PanelController>
     /// <summary>True where a drawing backend decodes and uploads pictures (never headless).</summary>
     internal static bool DrawsPictures(out ITexturePrefetch prefetch)
     {
-        prefetch = GameContext.Services.TryGet<ITexturePrefetch>()!;
+        prefetch = GameSession.Current.Engine.Services.TryGet<ITexturePrefetch>()!;
         return prefetch != null;
     }
 
@@ -162,9 +150,9 @@ public sealed class PanelController : SingleTon<PanelController>
     /// </summary>
     internal static IEnumerator WaitForPictures(ITexturePrefetch prefetch, float seconds)
     {
-        double until = GameContext.Engine.UnscaledTime + seconds;
+        double until = GameSession.Current.Engine.UnscaledTime + seconds;
         do yield return null;
-        while (prefetch.Pending > 0 && GameContext.Engine.UnscaledTime < until);
+        while (prefetch.Pending > 0 && GameSession.Current.Engine.UnscaledTime < until);
     }
 
     /// <summary>
@@ -173,7 +161,7 @@ public sealed class PanelController : SingleTon<PanelController>
     /// the window it shows once its pictures are up (at most <see cref="MaxPictureWait"/> later),
     /// headless at once. A panel destroyed meanwhile stops the open.
     /// </summary>
-    IEnumerator OpenOverFrames(PanelBase panel, object[] para)
+    IEnumerator OpenOverFrames(PanelBase panel, object? args)
     {
         var name = panel.PanelName;
         try
@@ -187,7 +175,7 @@ public sealed class PanelController : SingleTon<PanelController>
             yield return null;
             if (panel.IsDestroyed) yield break;
             panels[name] = panel;
-            panel.OnShow(para);
+            panel.Show(args);
             if (DrawsPictures(out var prefetch))
             {
                 yield return WaitForPictures(prefetch, MaxPictureWait);
@@ -205,9 +193,6 @@ public sealed class PanelController : SingleTon<PanelController>
 
     /// <summary>Panels being opened over frames, by type name, until they are registered.</summary>
     readonly Dictionary<string, PanelBase> opening = new(StringComparer.Ordinal);
-
-    /// <summary>Whether panels of the type open over three frames (<see cref="OpensOverFramesAttribute"/>).</summary>
-    public static bool OpensOverFrames(Type type) => type.IsDefined(typeof(OpensOverFramesAttribute), inherit: false);
 
     /// <summary>Whether the panel named <paramref name="typeName"/> is being opened over frames and has not shown yet.</summary>
     public bool IsOpeningOverFrames(string typeName) => opening.TryGetValue(typeName, out var p) && !p.IsDestroyed;
@@ -230,3 +215,24 @@ public sealed class PanelController : SingleTon<PanelController>
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class OpensOverFramesAttribute : Attribute { }
+
+/// <summary>What the controller needs to know of each panel type, worked out once per type.</summary>
+public static class PanelTypes
+{
+    static readonly Dictionary<Type, bool> overFrames = new();
+
+    /// <summary>Whether <paramref name="type"/> is a panel the controller can make.</summary>
+    public static bool IsPanel(Type type) =>
+        typeof(PanelBase).IsAssignableFrom(type) && !type.IsAbstract && type.GetConstructor(Type.EmptyTypes) != null;
+
+    /// <summary>Whether panels of the type open over three frames (<see cref="OpensOverFramesAttribute"/>).</summary>
+    public static bool OpensOverFrames(Type type)
+    {
+        lock (overFrames)
+        {
+            if (!overFrames.TryGetValue(type, out bool staged))
+                overFrames[type] = staged = type.IsDefined(typeof(OpensOverFramesAttribute), inherit: false);
+            return staged;
+        }
+    }
+}

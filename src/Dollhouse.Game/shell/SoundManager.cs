@@ -52,8 +52,8 @@ public sealed class SoundManager : SingleTon<SoundManager>
     /// <summary>Plays a sound; false when it stays silent (switch off, no audio service, no clip).</summary>
     public bool Play(GameSound sound)
     {
-        if (!GameContext.IsBooted || !Enabled) return false;
-        var audio = GameContext.Services.TryGet<IAudio>();
+        if (!GameSession.IsBooted || !Enabled) return false;
+        var audio = GameSession.Current.Host.Audio;
         if (audio == null) return false;
         var clip = Clip(sound);
         if (clip == null) return false;
@@ -64,15 +64,15 @@ public sealed class SoundManager : SingleTon<SoundManager>
     /// <summary>Stops every sound (the music switch turned off).</summary>
     public void StopAll()
     {
-        if (!GameContext.IsBooted || GameContext.Services.TryGet<IAudio>() is not { } audio) return;
+        if (!GameSession.IsBooted || GameSession.Current.Host.Audio is not { } audio) return;
         foreach (var sound in Enum.GetValues<GameSound>()) audio.Stop(ChannelOf(sound));
     }
 
     AudioClip? Clip(GameSound sound)
     {
         if (clips.TryGetValue(sound, out var clip)) return clip;
-        clip = GameContext.Resources.Load<AudioClip>(PathOf(sound));
-        if (clip == null) GameContext.Log.Warning($"sound '{PathOf(sound)}' is missing: not played");
+        clip = GameSession.Current.Resources.Load<AudioClip>(PathOf(sound));
+        if (clip == null) GameSession.CurrentLog.Warning($"sound '{PathOf(sound)}' is missing: not played");
         clips[sound] = clip;
         return clip;
     }

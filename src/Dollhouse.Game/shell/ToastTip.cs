@@ -26,10 +26,10 @@ public sealed class ToastTip : PanelBase<ToastTip.Args>
     Tween? slide;
 
     /// <summary>Shows a text by id.</summary>
-    public static void Show(int textId) => PanelController.Instance.Open<ToastTip>(new Args(ToastType.LangID, textId));
+    public static void Show(int textId) => PanelController.Instance.Open<ToastTip, Args>(new Args(ToastType.LangID, textId));
 
     /// <summary>Shows a text as it is.</summary>
-    public static void Show(string message) => PanelController.Instance.Open<ToastTip>(new Args(ToastType.Text, Message: message));
+    public static void Show(string message) => PanelController.Instance.Open<ToastTip, Args>(new Args(ToastType.Text, Message: message));
 
     public override void OnInit()
     {

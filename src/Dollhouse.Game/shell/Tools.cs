@@ -10,7 +10,7 @@ public sealed class Tools : SingleTon<Tools>
     IShare? share;
 
     /// <summary>Opens this app's store page.</summary>
-    public void OpenAppStore() => OpenURL(StorePrefix + GameContext.Device.ApplicationIdentifier);
+    public void OpenAppStore() => OpenURL(StorePrefix + GameSession.Current.Device.ApplicationIdentifier);
 
     /// <summary>
     /// The platform's share tool, taken on the first call and kept; null where the platform has
@@ -19,17 +19,17 @@ public sealed class Tools : SingleTon<Tools>
     public IShare? GetAndroidJavaObject()
     {
         if (share != null) return share;
-        share = GameContext.Services.TryGet<IShare>();
+        share = GameSession.Current.Host.Share;
         if (share == null) Print("no share tool on this platform");
         return share;
     }
 
     public void OpenURL(string url)
     {
-        var opener = GameContext.Services.TryGet<IUrlOpener>();
+        var opener = GameSession.Current.Host.UrlOpener;
         if (opener == null) { Print($"cannot open '{url}': no URL opener"); return; }
         opener.Open(url);
     }
 
-    public void Print(string text) => GameContext.Log.Info(text);
+    public void Print(string text) => GameSession.CurrentLog.Info(text);
 }

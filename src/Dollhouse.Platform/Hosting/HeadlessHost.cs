@@ -19,10 +19,13 @@ public sealed class HeadlessHost : IFrameDriver, IDisposable
 
     public Engine Engine { get; }
     public ServiceRegistry Services => Engine.Services;
+    /// <summary>The services this host gives the game, as registered after <c>configure</c>.</summary>
+    public HostServices Host { get; }
     public ManualClock Clock { get; }
-    public MemoryLog Log { get; }
+    /// <summary>The game's log: the host's memory log, or the memory log <c>configure</c> put in its place.</summary>
+    public MemoryLog Log => Host.Log as MemoryLog ?? throw new InvalidOperationException("the log was replaced by one that is not a memory log");
     public HeadlessDevice Device { get; }
-    public IPreferences Preferences => Services.Preferences;
+    public IPreferences Preferences => Host.Preferences;
     /// <summary>The private data folder (a temporary directory unless one was given).</summary>
     public DiskFolder DataFolder => dataFolder;
     public float FrameTime { get; set; } = 1f / 60f;
@@ -31,18 +34,20 @@ public sealed class HeadlessHost : IFrameDriver, IDisposable
     public bool HasFocus { get; private set; } = true;
 
     /// <param name="seed">Seed of the one random source.</param>
-    /// <param name="configure">Replaces or adds services before the engine is built.</param>
+    /// <param name="configure">
+    /// Adds services, or replaces the stand-ins (<see cref="ServiceRegistry.Replace{T}"/>), before the
+    /// engine is built; the host's record (<see cref="Host"/>) is read back from the registry afterwards.
+    /// </param>
     /// <param name="dataFolder">The private data folder; by default a fresh temporary one.</param>
     public HeadlessHost(int seed = 1, Action<ServiceRegistry>? configure = null, DiskFolder? dataFolder = null)
     {
         var services = new ServiceRegistry();
-        Log = new MemoryLog();
         Clock = new ManualClock();
         Device = new HeadlessDevice();
         this.dataFolder = dataFolder ?? (ownFolder = new TempDiskFolder());
         new HostServices
         {
-            Log = Log,
+            Log = new MemoryLog(),
             Clock = Clock,
             Random = new SeededRandom(seed),
             Device = Device,
@@ -55,6 +60,7 @@ public sealed class HeadlessHost : IFrameDriver, IDisposable
             Fonts = new UI.FixedTextMetrics(),
         }.InstallInto(services);
         configure?.Invoke(services);
+        Host = HostServices.From(services);
         Engine = new Engine(services) { ThrowOnException = true };
         Engine.Camera.ScreenSize = new Vector2(Device.ScreenWidth, Device.ScreenHeight);
     }
@@ -62,8 +68,7 @@ public sealed class HeadlessHost : IFrameDriver, IDisposable
     /// <summary>Builds the game with <paramref name="setup"/> (creating the scene), then runs one frame so it starts.</summary>
     public HeadlessHost Start(Action<HeadlessHost> setup)
     {
-        Engine.MakeCurrent();
-        setup(this);
+        using (Engine.Enter()) setup(this);
         RunFrames(1);
         return this;
     }
@@ -72,7 +77,6 @@ public sealed class HeadlessHost : IFrameDriver, IDisposable
 
     public void RunFrames(int count)
     {
-        Engine.MakeCurrent();
         for (int i = 0; i < count; i++)
         {
             Clock.Advance(FrameTime);

@@ -28,12 +28,24 @@ public sealed record HostServices
     /// <summary>Text measuring with the fonts the host draws with.</summary>
     public required ITextMetrics Fonts { get; init; }
 
+    // desktop extras: a host without them has no picture folder, share sheet or media index
+    /// <summary>The device's shared picture folder, where screenshots go.</summary>
+    public IPictureFolder? Pictures { get; init; }
+    /// <summary>The system's share sheet.</summary>
+    public IShare? Share { get; init; }
+    /// <summary>The system's media index, told about new pictures.</summary>
+    public IMediaScanner? MediaScanner { get; init; }
+
     /// <summary>Registers every service of the record with the engine's services.</summary>
     public ServiceRegistry InstallInto(ServiceRegistry services)
     {
         ArgumentNullException.ThrowIfNull(services);
-        return services.Set(Log).Set(Clock).Set(Random).Set(Device).Set(Preferences).Set(Files)
+        services.Set(Log).Set(Clock).Set(Random).Set(Device).Set(Preferences).Set(Files)
             .Set(Audio).Set(Clipboard).Set(UrlOpener).Set(ScreenCapture).Set(Fonts);
+        if (Pictures != null) services.Set(Pictures);
+        if (Share != null) services.Set(Share);
+        if (MediaScanner != null) services.Set(MediaScanner);
+        return services;
     }
 
     /// <summary>The contract as installed in <paramref name="services"/>; throws naming the first service missing.</summary>
@@ -53,6 +65,9 @@ public sealed record HostServices
             UrlOpener = Need<IUrlOpener>(services, "URL opener"),
             ScreenCapture = Need<IScreenCapture>(services, "screen capture"),
             Fonts = Need<ITextMetrics>(services, "fonts"),
+            Pictures = services.TryGet<IPictureFolder>(),
+            Share = services.TryGet<IShare>(),
+            MediaScanner = services.TryGet<IMediaScanner>(),
         };
     }
 

@@ -49,6 +49,8 @@ public sealed class ScriptPlayer
 
     public ScriptResult Run(string script)
     {
+        // between frames the script reads its own game
+        using var scope = driver.Engine.Enter();
         var lines = script.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {

@@ -227,8 +227,6 @@ public sealed class ResourceRoot : ITextAssets
             case ResourceKind.Template:
                 if (!loadingTemplates.Add(path))
                     throw new TemplateException(path, null, "the template contains itself");
-                // the first template starts working out the readers of the others' values
-                Components.WarmValueReaders();
                 try { return Template.Parse(TextAsset.DecodeUtf8(folder.ReadAllBytes(file)), path, this); }
                 finally { loadingTemplates.Remove(path); }
             case ResourceKind.Atlas:

@@ -38,25 +38,25 @@ public abstract class NrbfClass
     /// <summary>Library name the writer records; the reader accepts any.</summary>
     public string Library { get; }
 
-    private byte[]? _nameBytes, _libraryBytes, _arrayNameBytes, _listNameBytes;
+    private byte[]? nameBytes, libraryBytes, arrayNameBytes, listNameBytes;
 
     // Encoded once: the writer copies these instead of encoding names on every write.
-    internal byte[] NameBytes => _nameBytes ??= NrbfNames.Encode(Name);
-    internal byte[] LibraryBytes => _libraryBytes ??= NrbfNames.Encode(Library);
-    internal byte[] ArrayNameBytes => _arrayNameBytes ??= NrbfNames.Encode(Name + "[]");
+    internal byte[] NameBytes => nameBytes ??= NrbfNames.Encode(Name);
+    internal byte[] LibraryBytes => libraryBytes ??= NrbfNames.Encode(Library);
+    internal byte[] ArrayNameBytes => arrayNameBytes ??= NrbfNames.Encode(Name + "[]");
     /// <summary>The platform list class over this class.</summary>
-    internal byte[] ListNameBytes => _listNameBytes ??= NrbfNames.Encode(NrbfNames.ListName(Name, Library));
+    internal byte[] ListNameBytes => listNameBytes ??= NrbfNames.Encode(NrbfNames.ListName(Name, Library));
 
-    private byte[]? _metadataHead, _listMetadataHead;
+    private byte[]? metadataHead, listMetadataHead;
 
     /// <summary>The class metadata from the name to the member types; the ids and additional type facts follow it.</summary>
-    internal byte[] MetadataHead => _metadataHead ??= BuildMetadataHead();
+    internal byte[] MetadataHead => metadataHead ??= BuildMetadataHead();
 
     /// <summary>
     /// The metadata of the platform list class over this class, up to the library id of this class;
     /// the list's own library id comes from the file.
     /// </summary>
-    internal byte[] ListMetadataHead => _listMetadataHead ??= NrbfNames.Concat(
+    internal byte[] ListMetadataHead => listMetadataHead ??= NrbfNames.Concat(
         ListNameBytes, NrbfNames.ListMembers, [(byte)BinaryType.Class, (byte)BinaryType.Primitive, (byte)BinaryType.Primitive], ArrayNameBytes);
 
     /// <summary>
@@ -68,7 +68,7 @@ public abstract class NrbfClass
     /// <summary>Drops what was worked out from the members.</summary>
     private protected void MembersChanged()
     {
-        _metadataHead = null;
+        metadataHead = null;
         RootPrefix = null;
     }
 
@@ -101,11 +101,11 @@ internal abstract class NrbfMember
         ItemClass = itemClass;
     }
 
-    private byte[]? _nameBytes, _enumNameBytes;
+    private byte[]? nameBytes, enumNameBytes;
 
     public string Name { get; }
-    internal byte[] NameBytes => _nameBytes ??= NrbfNames.Encode(Name);
-    internal byte[] EnumNameBytes => _enumNameBytes ??= NrbfNames.Encode(EnumName!);
+    internal byte[] NameBytes => nameBytes ??= NrbfNames.Encode(Name);
+    internal byte[] EnumNameBytes => enumNameBytes ??= NrbfNames.Encode(EnumName!);
     public NrbfMemberKind Kind { get; }
     /// <summary>How the member's type is recorded in its class's metadata.</summary>
     internal BinaryType BinaryType => Kind switch
@@ -131,22 +131,22 @@ internal abstract class NrbfMember
 /// <summary>Describes the record class <typeparamref name="T"/>; build it once and reuse it.</summary>
 public sealed class NrbfClass<T> : NrbfClass where T : class
 {
-    private readonly Func<T> _create;
-    private readonly List<NrbfMember> _members = new();
+    private readonly Func<T> create;
+    private readonly List<NrbfMember> members = new();
 
     /// <param name="name">Recorded class name.</param>
     /// <param name="library">Recorded library name of the class (and of its enums).</param>
     /// <param name="create">Makes an empty instance for the reader.</param>
     public NrbfClass(string name, string library, Func<T> create) : base(name, library)
     {
-        _create = create ?? throw new ArgumentNullException(nameof(create));
+        this.create = create ?? throw new ArgumentNullException(nameof(create));
     }
 
-    private NrbfMember[]? _memberArray;
+    private NrbfMember[]? memberArray;
 
-    internal override IReadOnlyList<NrbfMember> MembersUntyped => _members;
-    internal override NrbfMember[] MemberArray => _memberArray ??= _members.ToArray();
-    internal override object CreateUntyped() => _create();
+    internal override IReadOnlyList<NrbfMember> MembersUntyped => members;
+    internal override NrbfMember[] MemberArray => memberArray ??= this.members.ToArray();
+    internal override object CreateUntyped() => this.create();
     internal override bool IsInstance(object value) => value is T;
 
     public NrbfClass<T> Int32(string name, Func<T, int> get, Action<T, int> set) =>
@@ -178,28 +178,28 @@ public sealed class NrbfClass<T> : NrbfClass where T : class
 
     private NrbfClass<T> Add(NrbfMember member)
     {
-        foreach (var m in _members)
+        foreach (var m in this.members)
             if (m.Name == member.Name) throw new ArgumentException($"Member {member.Name} is described twice.");
-        _members.Add(member);
-        _memberArray = null;
+        this.members.Add(member);
+        memberArray = null;
         MembersChanged();
         return this;
     }
 
     private sealed class IntMember : NrbfMember
     {
-        private readonly Func<T, int> _get;
-        private readonly Action<T, int> _set;
+        private readonly Func<T, int> get;
+        private readonly Action<T, int> set;
 
         public IntMember(string name, NrbfMemberKind kind, string? enumName, Func<T, int> get, Action<T, int> set)
             : base(name, kind, enumName, null)
         {
-            _get = get ?? throw new ArgumentNullException(nameof(get));
-            _set = set ?? throw new ArgumentNullException(nameof(set));
+            this.get = get ?? throw new ArgumentNullException(nameof(get));
+            this.set = set ?? throw new ArgumentNullException(nameof(set));
         }
 
-        public override int GetInt(object owner) => _get(Unsafe.As<T>(owner));
-        public override void SetInt(object owner, int value) => _set(Unsafe.As<T>(owner), value);
+        public override int GetInt(object owner) => this.get(Unsafe.As<T>(owner));
+        public override void SetInt(object owner, int value) => this.set(Unsafe.As<T>(owner), value);
         public override object? GetRef(object owner) => throw new InvalidOperationException();
         public override void SetRef(object owner, object? value) => throw new InvalidOperationException();
         public override NrbfListAccess List => throw new InvalidOperationException();
@@ -207,39 +207,39 @@ public sealed class NrbfClass<T> : NrbfClass where T : class
 
     private sealed class StringMember : NrbfMember
     {
-        private readonly Func<T, string?> _get;
-        private readonly Action<T, string?> _set;
+        private readonly Func<T, string?> get;
+        private readonly Action<T, string?> set;
 
         public StringMember(string name, Func<T, string?> get, Action<T, string?> set)
             : base(name, NrbfMemberKind.String, null, null)
         {
-            _get = get ?? throw new ArgumentNullException(nameof(get));
-            _set = set ?? throw new ArgumentNullException(nameof(set));
+            this.get = get ?? throw new ArgumentNullException(nameof(get));
+            this.set = set ?? throw new ArgumentNullException(nameof(set));
         }
 
         public override int GetInt(object owner) => throw new InvalidOperationException();
         public override void SetInt(object owner, int value) => throw new InvalidOperationException();
-        public override object? GetRef(object owner) => _get(Unsafe.As<T>(owner));
-        public override void SetRef(object owner, object? value) => _set(Unsafe.As<T>(owner), (string?)value);
+        public override object? GetRef(object owner) => this.get(Unsafe.As<T>(owner));
+        public override void SetRef(object owner, object? value) => this.set(Unsafe.As<T>(owner), (string?)value);
         public override NrbfListAccess List => throw new InvalidOperationException();
     }
 
     private sealed class ListMember<TItem> : NrbfMember
     {
-        private readonly Func<T, List<TItem>?> _get;
-        private readonly Action<T, List<TItem>?> _set;
+        private readonly Func<T, List<TItem>?> get;
+        private readonly Action<T, List<TItem>?> set;
 
         public ListMember(string name, NrbfMemberKind kind, NrbfClass? itemClass, Func<T, List<TItem>?> get, Action<T, List<TItem>?> set)
             : base(name, kind, null, itemClass)
         {
-            _get = get ?? throw new ArgumentNullException(nameof(get));
-            _set = set ?? throw new ArgumentNullException(nameof(set));
+            this.get = get ?? throw new ArgumentNullException(nameof(get));
+            this.set = set ?? throw new ArgumentNullException(nameof(set));
         }
 
         public override int GetInt(object owner) => throw new InvalidOperationException();
         public override void SetInt(object owner, int value) => throw new InvalidOperationException();
-        public override object? GetRef(object owner) => _get(Unsafe.As<T>(owner));
-        public override void SetRef(object owner, object? value) => _set(Unsafe.As<T>(owner), (List<TItem>?)value);
+        public override object? GetRef(object owner) => this.get(Unsafe.As<T>(owner));
+        public override void SetRef(object owner, object? value) => this.set(Unsafe.As<T>(owner), (List<TItem>?)value);
         public override NrbfListAccess List => NrbfListAccess<TItem>.Instance;
     }
 }
@@ -267,14 +267,14 @@ internal sealed class NrbfListAccess<TItem> : NrbfListAccess
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
     private static extern ref int VersionField(List<TItem> list);
 
-    private static bool s_fieldsMissing;
+    private static bool fieldsMissing;
 
     public override int Version(object list)
     {
-        if (!s_fieldsMissing)
+        if (!fieldsMissing)
         {
             try { return VersionField(Unsafe.As<List<TItem>>(list)); }
-            catch (MissingFieldException) { s_fieldsMissing = true; }
+            catch (MissingFieldException) { fieldsMissing = true; }
         }
         return 0;
     }
@@ -285,10 +285,10 @@ internal sealed class NrbfListAccess<TItem> : NrbfListAccess
     public override ReadOnlySpan<int> IntItems(object list)
     {
         var typed = Unsafe.As<List<int>>(list);
-        if (!s_fieldsMissing)
+        if (!fieldsMissing)
         {
             try { return ListIntItems(typed); }
-            catch (MissingFieldException) { s_fieldsMissing = true; }
+            catch (MissingFieldException) { fieldsMissing = true; }
         }
         var copy = new int[typed.Capacity];
         typed.CopyTo(copy);

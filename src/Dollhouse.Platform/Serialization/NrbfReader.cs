@@ -15,21 +15,21 @@ internal ref struct NrbfReader
 {
     private const int MaxDepth = 64;
 
-    private readonly ReadOnlySpan<byte> _data;
-    private int _pos;
-    private readonly KnownClasses _known;
-    private readonly Dictionary<int, object> _objects;
-    private readonly Dictionary<int, ClassMeta> _metadata;
-    private readonly HashSet<int> _libraries;
+    private readonly ReadOnlySpan<byte> data;
+    private int pos;
+    private readonly KnownClasses known;
+    private readonly Dictionary<int, object> objects;
+    private readonly Dictionary<int, ClassMeta> metadata;
+    private readonly HashSet<int> libraries;
 
     public NrbfReader(ReadOnlySpan<byte> data, KnownClasses known)
     {
-        _data = data;
-        _pos = 0;
-        _known = known;
-        _objects = new Dictionary<int, object>();
-        _metadata = new Dictionary<int, ClassMeta>();
-        _libraries = new HashSet<int>();
+        this.data = data;
+        pos = 0;
+        this.known = known;
+        this.objects = new Dictionary<int, object>();
+        this.metadata = new Dictionary<int, ClassMeta>();
+        libraries = new HashSet<int>();
     }
 
     private static NrbfFormatException Fail(string message) => new(message);
@@ -49,13 +49,13 @@ internal ref struct NrbfReader
             {
                 int id = ReadInt();
                 SkipString();
-                if (!_libraries.Add(id)) throw Fail("Library id used twice.");
+                if (!libraries.Add(id)) throw Fail("Library id used twice.");
                 continue;
             }
             ReadObjectRecord(type, 0);
         }
 
-        var resolver = new Resolver(_objects);
+        var resolver = new Resolver(this.objects);
         return resolver.ResolveClass(rootClass, rootId, 0);
     }
 
@@ -78,7 +78,7 @@ internal ref struct NrbfReader
                 {
                     int id = ReadInt();
                     var meta = ReadClassMetadata(type == (byte)RecordType.SystemClassWithMembersAndTypes);
-                    if (!_metadata.TryAdd(id, meta)) throw Fail("Metadata id used twice.");
+                    if (!this.metadata.TryAdd(id, meta)) throw Fail("Metadata id used twice.");
                     ReadClassValues(id, meta, depth);
                     return id;
                 }
@@ -86,7 +86,7 @@ internal ref struct NrbfReader
                 {
                     int id = ReadInt();
                     int metadataId = ReadInt();
-                    if (!_metadata.TryGetValue(metadataId, out var meta)) throw Fail("Reference to unknown class metadata.");
+                    if (!this.metadata.TryGetValue(metadataId, out var meta)) throw Fail("Reference to unknown class metadata.");
                     ReadClassValues(id, meta, depth);
                     return id;
                 }
@@ -96,12 +96,12 @@ internal ref struct NrbfReader
                     int length = ReadInt();
                     if (length < 0) throw Fail("Negative array length.");
                     if (ReadByte() != (byte)PrimitiveType.Int32) throw Fail("Only Int32 arrays are known.");
-                    if ((long)length * 4 > _data.Length - _pos) throw Fail("Array longer than the file.");
+                    if ((long)length * 4 > this.data.Length - pos) throw Fail("Array longer than the file.");
                     var items = new int[length];
-                    var bytes = _data.Slice(_pos, length * 4);
+                    var bytes = this.data.Slice(pos, length * 4);
                     if (BitConverter.IsLittleEndian) MemoryMarshal.Cast<byte, int>(bytes).CopyTo(items);
                     else for (int i = 0; i < length; i++) items[i] = BinaryPrimitives.ReadInt32LittleEndian(bytes[(i * 4)..]);
-                    _pos += length * 4;
+                    pos += length * 4;
                     Register(id, items);
                     return id;
                 }
@@ -117,7 +117,7 @@ internal ref struct NrbfReader
                     if (elementType == (byte)BinaryType.Class) { elementName = ReadString(); CheckLibrary(ReadInt()); }
                     else if (elementType == (byte)BinaryType.SystemClass) elementName = ReadString();
                     else throw Fail("Only arrays of known classes are known.");
-                    if (_known.Find(elementName) is not { Kind: KnownKind.Class } element) throw Fail("Array of an unknown class.");
+                    if (this.known.Find(elementName) is not { Kind: KnownKind.Class } element) throw Fail("Array of an unknown class.");
                     var array = new ObjectArray(element.Class!, length);
                     int index = 0;
                     while (index < length)
@@ -149,20 +149,20 @@ internal ref struct NrbfReader
     private void Register(int id, object value)
     {
         if (id == 0) throw Fail("Object id 0.");
-        if (!_objects.TryAdd(id, value)) throw Fail("Object id used twice.");
+        if (!this.objects.TryAdd(id, value)) throw Fail("Object id used twice.");
     }
 
     private void CheckLibrary(int id)
     {
-        if (!_libraries.Contains(id)) throw Fail("Reference to an unknown library.");
+        if (!libraries.Contains(id)) throw Fail("Reference to an unknown library.");
     }
 
     private ClassMeta ReadClassMetadata(bool system)
     {
         string name = ReadString();
         int count = ReadInt();
-        if (count < 0 || count > _data.Length - _pos) throw Fail("Member count larger than the file.");
-        var known = _known.Find(name) ?? throw Fail($"Class {name} is not known.");
+        if (count < 0 || count > this.data.Length - pos) throw Fail("Member count larger than the file.");
+        var known = this.known.Find(name) ?? throw Fail($"Class {name} is not known.");
         var names = new string[count];
         for (int i = 0; i < count; i++) names[i] = ReadString();
         var types = new BinaryType[count];
@@ -192,7 +192,7 @@ internal ref struct NrbfReader
             }
         }
         if (!system) CheckLibrary(ReadInt());
-        return ClassMeta.Bind(known, names, types, primitives, classNames, _known);
+        return ClassMeta.Bind(known, names, types, primitives, classNames, this.known);
     }
 
     private void ReadClassValues(int id, ClassMeta meta, int depth)
@@ -220,15 +220,15 @@ internal ref struct NrbfReader
 
     private byte ReadByte()
     {
-        if (_pos >= _data.Length) throw Fail("Unexpected end of file.");
-        return _data[_pos++];
+        if (pos >= this.data.Length) throw Fail("Unexpected end of file.");
+        return this.data[pos++];
     }
 
     private int ReadInt()
     {
-        if (_data.Length - _pos < 4) throw Fail("Unexpected end of file.");
-        int v = BinaryPrimitives.ReadInt32LittleEndian(_data[_pos..]);
-        _pos += 4;
+        if (this.data.Length - pos < 4) throw Fail("Unexpected end of file.");
+        int v = BinaryPrimitives.ReadInt32LittleEndian(this.data[pos..]);
+        pos += 4;
         return v;
     }
 
@@ -243,22 +243,22 @@ internal ref struct NrbfReader
             length |= (b & 0x7F) << shift;
             if ((b & 0x80) == 0) break;
         }
-        if (length > _data.Length - _pos) throw Fail("String longer than the file.");
+        if (length > this.data.Length - pos) throw Fail("String longer than the file.");
         return length;
     }
 
     private string ReadString()
     {
         int length = ReadStringLength();
-        var s = length == 0 ? string.Empty : Encoding.UTF8.GetString(_data.Slice(_pos, length));
-        _pos += length;
+        var s = length == 0 ? string.Empty : Encoding.UTF8.GetString(this.data.Slice(pos, length));
+        pos += length;
         return s;
     }
 
     private void SkipString()
     {
         int length = ReadStringLength();
-        _pos += length;
+        pos += length;
     }
 }
 
@@ -289,15 +289,15 @@ internal sealed class ClassObject
 /// <summary>An array of object references; null slots are not stored, so a huge declared length costs nothing.</summary>
 internal sealed class ObjectArray
 {
-    private readonly List<(int Index, int Id)> _entries = new();
+    private readonly List<(int Index, int Id)> entries = new();
 
     public ObjectArray(NrbfClass element, int length) { Element = element; Length = length; }
 
     public NrbfClass Element { get; }
     public int Length { get; }
-    public List<(int Index, int Id)> Entries => _entries;
+    public List<(int Index, int Id)> Entries => entries;
 
-    public void Add(int index, int id) => _entries.Add((index, id));
+    public void Add(int index, int id) => this.entries.Add((index, id));
 }
 
 internal enum KnownKind { Class, Enum, IntList, ObjectList }
@@ -313,8 +313,8 @@ internal sealed class Known
 /// <summary>Every class name that a described root may reach, found by walking its members once.</summary>
 internal sealed class KnownClasses
 {
-    private readonly Dictionary<string, Known> _byName = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Known> _lists = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Known> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Known> lists = new(StringComparer.Ordinal);
 
     public KnownClasses(NrbfClass root)
     {
@@ -323,20 +323,20 @@ internal sealed class KnownClasses
         while (pending.Count > 0)
         {
             var cls = pending.Pop();
-            if (_byName.ContainsKey(cls.Name)) continue;
-            _byName[cls.Name] = new Known(KnownKind.Class, cls);
+            if (byName.ContainsKey(cls.Name)) continue;
+            byName[cls.Name] = new Known(KnownKind.Class, cls);
             foreach (var m in cls.MembersUntyped)
             {
                 switch (m.Kind)
                 {
                     case NrbfMemberKind.Enum:
-                        _byName.TryAdd(m.EnumName!, new Known(KnownKind.Enum, null));
+                        byName.TryAdd(m.EnumName!, new Known(KnownKind.Enum, null));
                         break;
                     case NrbfMemberKind.Int32List:
-                        _lists.TryAdd(NrbfNames.Int32Name, new Known(KnownKind.IntList, null));
+                        this.lists.TryAdd(NrbfNames.Int32Name, new Known(KnownKind.IntList, null));
                         break;
                     case NrbfMemberKind.ObjectList:
-                        _lists.TryAdd(m.ItemClass!.Name, new Known(KnownKind.ObjectList, m.ItemClass));
+                        this.lists.TryAdd(m.ItemClass!.Name, new Known(KnownKind.ObjectList, m.ItemClass));
                         pending.Push(m.ItemClass);
                         break;
                 }
@@ -346,9 +346,9 @@ internal sealed class KnownClasses
 
     public Known? Find(string className)
     {
-        if (_byName.TryGetValue(className, out var known)) return known;
+        if (byName.TryGetValue(className, out var known)) return known;
         var element = NrbfNames.ListElement(className);
-        return element is not null && _lists.TryGetValue(element, out known) ? known : null;
+        return element is not null && this.lists.TryGetValue(element, out known) ? known : null;
     }
 }
 
@@ -434,13 +434,13 @@ internal sealed class ClassMeta
 internal readonly struct Resolver
 {
     private const int MaxDepth = 64;
-    private readonly Dictionary<int, object> _objects;
+    private readonly Dictionary<int, object> objects;
 
-    public Resolver(Dictionary<int, object> objects) => _objects = objects;
+    public Resolver(Dictionary<int, object> objects) => this.objects = objects;
 
     private static NrbfFormatException Fail(string message) => new(message);
 
-    private object Get(int id) => _objects.TryGetValue(id, out var o) ? o : throw Fail("Reference to a missing object.");
+    private object Get(int id) => this.objects.TryGetValue(id, out var o) ? o : throw Fail("Reference to a missing object.");
 
     public object ResolveClass(NrbfClass cls, int id, int depth)
     {

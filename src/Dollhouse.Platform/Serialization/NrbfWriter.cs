@@ -19,22 +19,22 @@ internal sealed class NrbfWriter
     // Tables this large are dropped after the write rather than kept for the next one.
     private const int KeptEntries = 1 << 16;
 
-    private byte[] _buffer;
-    private int _pos;
-    private int _nextId = 1;
-    private readonly object?[] _smallKeys = new object?[SmallGraph];
-    private readonly int[] _smallIds = new int[SmallGraph];
-    private int _smallCount;
-    private Dictionary<object, int>? _ids;
-    private bool _large;
-    private readonly Queue<Pending> _queue = new();
-    private SmallMap<string> _libraries = new();
+    private byte[] buffer;
+    private int pos;
+    private int nextId = 1;
+    private readonly object?[] smallKeys = new object?[SmallGraph];
+    private readonly int[] smallIds = new int[SmallGraph];
+    private int smallCount;
+    private Dictionary<object, int>? ids;
+    private bool large;
+    private readonly Queue<Pending> queue = new();
+    private SmallMap<string> libraries = new();
     // Object id of the first object written with each class name, referred to by later ones.
-    private SmallMap<string> _metadata = new();
+    private SmallMap<string> metadata = new();
     // Keyed by the encoded name, which is one array per list class.
-    private SmallMap<byte[]> _listMetadata = new();
+    private SmallMap<byte[]> listMetadata = new();
 
-    [ThreadStatic] private static NrbfWriter? t_spare;
+    [ThreadStatic] private static NrbfWriter? spare;
 
     // Stands for the library table as the object looked up last (it is never part of a graph).
     private static readonly object s_libraryMark = new();
@@ -44,17 +44,17 @@ internal sealed class NrbfWriter
     /// <summary>Writes with a writer kept per thread, so its tables and buffer are reused.</summary>
     public static byte[] WriteOnce(NrbfClass rootClass, object root)
     {
-        var writer = t_spare ?? new NrbfWriter();
-        t_spare = null;
+        var writer = spare ?? new NrbfWriter();
+        spare = null;
         try
         {
             writer.Write(rootClass, root);
-            return writer._buffer.AsSpan(0, writer._pos).ToArray();
+            return writer.buffer.AsSpan(0, writer.pos).ToArray();
         }
         finally
         {
             writer.Reset();
-            t_spare = writer;
+            spare = writer;
         }
     }
 
@@ -64,54 +64,54 @@ internal sealed class NrbfWriter
     /// </summary>
     public static void WriteOnce<TState>(NrbfClass rootClass, object root, TState state, ReadOnlySpanAction<byte, TState> consume)
     {
-        var writer = t_spare ?? new NrbfWriter();
-        t_spare = null;
+        var writer = spare ?? new NrbfWriter();
+        spare = null;
         try
         {
             writer.Write(rootClass, root);
-            consume(writer._buffer.AsSpan(0, writer._pos), state);
+            consume(writer.buffer.AsSpan(0, writer.pos), state);
         }
         finally
         {
             writer.Reset();
-            t_spare = writer;
+            spare = writer;
         }
     }
 
     private void Reset()
     {
-        _pos = 0;
-        _nextId = 1;
-        Array.Clear(_smallKeys, 0, _smallCount);
-        _smallCount = 0;
-        if (_large)
+        pos = 0;
+        nextId = 1;
+        Array.Clear(smallKeys, 0, smallCount);
+        smallCount = 0;
+        if (this.large)
         {
-            if (_ids!.Count > KeptEntries) _ids = null;
-            else _ids.Clear();
-            _large = false;
+            if (this.ids!.Count > KeptEntries) this.ids = null;
+            else this.ids.Clear();
+            this.large = false;
         }
-        _queue.Clear();
-        _libraries.Clear();
-        _metadata.Clear();
-        _listMetadata.Clear();
-        _previous = null;
-        _previousId = 0;
-        if (_buffer.Length > 1 << 20) _buffer = new byte[InitialCapacity];
+        queue.Clear();
+        this.libraries.Clear();
+        this.metadata.Clear();
+        listMetadata.Clear();
+        previous = null;
+        previousId = 0;
+        if (this.buffer.Length > 1 << 20) this.buffer = new byte[InitialCapacity];
     }
 
     private const int InitialCapacity = 1024;
 
     // The platform serializer spends an id on every lookup of a reference, found or not, except a
     // repeat of the object looked up just before; ids in files depend on it.
-    private object? _previous;
-    private int _previousId;
+    private object? previous;
+    private int previousId;
 
-    public NrbfWriter(int capacity = InitialCapacity) => _buffer = new byte[Math.Max(capacity, 64)];
+    public NrbfWriter(int capacity = InitialCapacity) => buffer = new byte[Math.Max(capacity, 64)];
 
     private int Lookup(object value, out bool isNew)
     {
-        if (ReferenceEquals(value, _previous)) { isNew = false; return _previousId; }
-        int candidate = _nextId++;
+        if (ReferenceEquals(value, previous)) { isNew = false; return previousId; }
+        int candidate = nextId++;
         if (Find(value, out int id))
         {
             isNew = false;
@@ -122,18 +122,18 @@ internal sealed class NrbfWriter
             Remember(value, id);
             isNew = true;
         }
-        _previous = value;
-        _previousId = id;
+        previous = value;
+        previousId = id;
         return id;
     }
 
     private bool Find(object value, out int id)
     {
-        if (_large) return _ids!.TryGetValue(value, out id);
-        var keys = _smallKeys;
-        for (int i = 0; i < _smallCount; i++)
+        if (this.large) return this.ids!.TryGetValue(value, out id);
+        var keys = smallKeys;
+        for (int i = 0; i < smallCount; i++)
         {
-            if (ReferenceEquals(keys[i], value)) { id = _smallIds[i]; return true; }
+            if (ReferenceEquals(keys[i], value)) { id = smallIds[i]; return true; }
         }
         id = 0;
         return false;
@@ -141,17 +141,17 @@ internal sealed class NrbfWriter
 
     private void Remember(object value, int id)
     {
-        if (_large) { _ids!.Add(value, id); return; }
-        if (_smallCount < SmallGraph)
+        if (this.large) { this.ids!.Add(value, id); return; }
+        if (smallCount < SmallGraph)
         {
-            _smallKeys[_smallCount] = value;
-            _smallIds[_smallCount++] = id;
+            smallKeys[smallCount] = value;
+            smallIds[smallCount++] = id;
             return;
         }
-        _ids ??= new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
-        for (int i = 0; i < _smallCount; i++) _ids.Add(_smallKeys[i]!, _smallIds[i]);
-        _ids.Add(value, id);
-        _large = true;
+        this.ids ??= new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < smallCount; i++) this.ids.Add(smallKeys[i]!, smallIds[i]);
+        this.ids.Add(value, id);
+        this.large = true;
     }
 
     public void Write(NrbfClass rootClass, object root)
@@ -162,11 +162,11 @@ internal sealed class NrbfWriter
             // What the branch below writes and records for a fresh writer: root id 1, library id 2.
             WriteRaw(prefix);
             Remember(root, RootId);
-            _libraries.Add(rootClass.Library, RootLibraryId);
-            _metadata.Add(rootClass.Name, RootId);
-            _nextId = RootLibraryId + 1;
-            _previous = s_libraryMark;
-            _previousId = RootLibraryId;
+            this.libraries.Add(rootClass.Library, RootLibraryId);
+            this.metadata.Add(rootClass.Name, RootId);
+            nextId = RootLibraryId + 1;
+            previous = s_libraryMark;
+            previousId = RootLibraryId;
         }
         else
         {
@@ -177,12 +177,12 @@ internal sealed class NrbfWriter
             WriteInt(1);
             WriteInt(0);
             WriteClassHeader(rootClass, rootId);
-            if (rootId == RootId && _nextId == RootLibraryId + 1 && _previousId == RootLibraryId)
-                rootClass.RootPrefix = _buffer.AsSpan(0, _pos).ToArray();
+            if (rootId == RootId && nextId == RootLibraryId + 1 && previousId == RootLibraryId)
+                rootClass.RootPrefix = this.buffer.AsSpan(0, pos).ToArray();
         }
         WriteClassValues(rootClass, root);
 
-        while (_queue.TryDequeue(out var next))
+        while (queue.TryDequeue(out var next))
         {
             switch (next.Kind)
             {
@@ -204,11 +204,11 @@ internal sealed class NrbfWriter
 
     private int LibraryId(string library, byte[] encoded)
     {
-        if (_libraries.TryGet(library, out int id)) return id;
-        id = _nextId++;
-        _libraries.Add(library, id);
-        _previous = s_libraryMark;
-        _previousId = id;
+        if (this.libraries.TryGet(library, out int id)) return id;
+        id = nextId++;
+        this.libraries.Add(library, id);
+        previous = s_libraryMark;
+        previousId = id;
         WriteByte((byte)RecordType.BinaryLibrary);
         WriteInt(id);
         WriteRaw(encoded);
@@ -224,7 +224,7 @@ internal sealed class NrbfWriter
 
     private void WriteClassHeader(NrbfClass cls, int id)
     {
-        if (_metadata.TryGet(cls.Name, out int metadataId))
+        if (this.metadata.TryGet(cls.Name, out int metadataId))
         {
             WriteByte((byte)RecordType.ClassWithId);
             WriteInt(id);
@@ -233,7 +233,7 @@ internal sealed class NrbfWriter
         }
 
         int libraryId = LibraryId(cls.Library, cls.LibraryBytes);
-        _metadata.Add(cls.Name, id);
+        this.metadata.Add(cls.Name, id);
         WriteByte((byte)RecordType.ClassWithMembersAndTypes);
         WriteInt(id);
         WriteRaw(cls.MetadataHead);
@@ -281,8 +281,8 @@ internal sealed class NrbfWriter
     private void WriteEnum(NrbfMember member, NrbfClass owner, int value)
     {
         string enumName = member.EnumName!;
-        int id = -(_nextId++);
-        if (_metadata.TryGet(enumName, out int metadataId))
+        int id = -(nextId++);
+        if (this.metadata.TryGet(enumName, out int metadataId))
         {
             WriteByte((byte)RecordType.ClassWithId);
             WriteInt(id);
@@ -291,7 +291,7 @@ internal sealed class NrbfWriter
         else
         {
             int libraryId = LibraryId(owner.Library, owner.LibraryBytes);
-            _metadata.Add(enumName, id);
+            this.metadata.Add(enumName, id);
             WriteByte((byte)RecordType.ClassWithMembersAndTypes);
             WriteInt(id);
             WriteRaw(member.EnumNameBytes);
@@ -319,7 +319,7 @@ internal sealed class NrbfWriter
     {
         if (value is null) { WriteByte((byte)RecordType.ObjectNull); return; }
         int id = Lookup(value, out bool isNew);
-        if (isNew) _queue.Enqueue(new Pending(value, shape, id, kind));
+        if (isNew) queue.Enqueue(new Pending(value, shape, id, kind));
         WriteByte((byte)RecordType.MemberReference);
         WriteInt(id);
     }
@@ -329,7 +329,7 @@ internal sealed class NrbfWriter
         var access = member.List;
         bool ints = member.Kind == NrbfMemberKind.Int32List;
         var nameBytes = ints ? NrbfNames.Int32ListNameBytes : member.ItemClass!.ListNameBytes;
-        if (_listMetadata.TryGet(nameBytes, out int metadataId))
+        if (listMetadata.TryGet(nameBytes, out int metadataId))
         {
             WriteByte((byte)RecordType.ClassWithId);
             WriteInt(id);
@@ -337,7 +337,7 @@ internal sealed class NrbfWriter
         }
         else if (ints)
         {
-            _listMetadata.Add(nameBytes, id);
+            listMetadata.Add(nameBytes, id);
             WriteByte((byte)RecordType.SystemClassWithMembersAndTypes);
             WriteInt(id);
             WriteRaw(NrbfNames.Int32ListMetadata);
@@ -346,7 +346,7 @@ internal sealed class NrbfWriter
         {
             var itemClass = member.ItemClass!;
             int itemLibrary = LibraryId(itemClass.Library, itemClass.LibraryBytes);
-            _listMetadata.Add(nameBytes, id);
+            listMetadata.Add(nameBytes, id);
             WriteByte((byte)RecordType.SystemClassWithMembersAndTypes);
             WriteInt(id);
             WriteRaw(itemClass.ListMetadataHead);
@@ -357,10 +357,10 @@ internal sealed class NrbfWriter
 
         // The backing array belongs to this list alone, so it is new here: it spends an id and is
         // the object looked up last, but nothing can refer to it again.
-        int arrayId = _nextId++;
-        _previous = s_arrayMark;
-        _previousId = arrayId;
-        _queue.Enqueue(new Pending(list, member, arrayId, PendingKind.Array));
+        int arrayId = nextId++;
+        previous = s_arrayMark;
+        previousId = arrayId;
+        queue.Enqueue(new Pending(list, member, arrayId, PendingKind.Array));
         WriteByte((byte)RecordType.MemberReference);
         WriteInt(arrayId);
         WriteInt(access.Count(list));
@@ -380,15 +380,15 @@ internal sealed class NrbfWriter
             Reserve(items.Length * 4);
             if (BitConverter.IsLittleEndian)
             {
-                MemoryMarshal.AsBytes(items).CopyTo(_buffer.AsSpan(_pos));
-                _pos += items.Length * 4;
+                MemoryMarshal.AsBytes(items).CopyTo(this.buffer.AsSpan(pos));
+                pos += items.Length * 4;
             }
             else
             {
                 foreach (int v in items)
                 {
-                    BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(_pos), v);
-                    _pos += 4;
+                    BinaryPrimitives.WriteInt32LittleEndian(this.buffer.AsSpan(pos), v);
+                    pos += 4;
                 }
             }
             return;
@@ -438,33 +438,33 @@ internal sealed class NrbfWriter
     private void WriteRaw(byte[] bytes)
     {
         Reserve(bytes.Length);
-        bytes.CopyTo(_buffer, _pos);
-        _pos += bytes.Length;
+        bytes.CopyTo(this.buffer, pos);
+        pos += bytes.Length;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Reserve(int bytes)
     {
-        if (_pos + bytes > _buffer.Length) Grow(bytes);
+        if (pos + bytes > this.buffer.Length) Grow(bytes);
     }
 
     private void Grow(int bytes)
     {
-        int size = Math.Max(_buffer.Length * 2, _pos + bytes);
-        Array.Resize(ref _buffer, size);
+        int size = Math.Max(this.buffer.Length * 2, pos + bytes);
+        Array.Resize(ref this.buffer, size);
     }
 
     private void WriteByte(byte b)
     {
-        if (_pos == _buffer.Length) Grow(1);
-        _buffer[_pos++] = b;
+        if (pos == this.buffer.Length) Grow(1);
+        this.buffer[pos++] = b;
     }
 
     private void WriteInt(int v)
     {
         Reserve(4);
-        Unsafe.WriteUnaligned(ref _buffer[_pos], BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v));
-        _pos += 4;
+        Unsafe.WriteUnaligned(ref this.buffer[pos], BitConverter.IsLittleEndian ? v : BinaryPrimitives.ReverseEndianness(v));
+        pos += 4;
     }
 
     // Strings this short encode to under 128 bytes, so their length prefix is one byte.
@@ -476,9 +476,9 @@ internal sealed class NrbfWriter
         if (s.Length <= ShortString)
         {
             Reserve(Encoding.UTF8.GetMaxByteCount(s.Length) + 1);
-            int written = Encoding.UTF8.GetBytes(s, _buffer.AsSpan(_pos + 1));
-            _buffer[_pos] = (byte)written;
-            _pos += 1 + written;
+            int written = Encoding.UTF8.GetBytes(s, this.buffer.AsSpan(pos + 1));
+            this.buffer[pos] = (byte)written;
+            pos += 1 + written;
             return;
         }
         int byteCount = Encoding.UTF8.GetByteCount(s);
@@ -486,32 +486,32 @@ internal sealed class NrbfWriter
         uint n = (uint)byteCount;
         while (n >= 0x80)
         {
-            _buffer[_pos++] = (byte)(n | 0x80);
+            this.buffer[pos++] = (byte)(n | 0x80);
             n >>= 7;
         }
-        _buffer[_pos++] = (byte)n;
-        _pos += Encoding.UTF8.GetBytes(s, _buffer.AsSpan(_pos));
+        this.buffer[pos++] = (byte)n;
+        pos += Encoding.UTF8.GetBytes(s, this.buffer.AsSpan(pos));
     }
 
     /// <summary>The few names met in one file (libraries, classes), found by a linear search.</summary>
     private struct SmallMap<TKey> where TKey : class
     {
-        private TKey?[] _keys;
-        private int[] _ids;
-        private int _count;
+        private TKey?[] keys;
+        private int[] ids;
+        private int count;
 
         public SmallMap()
         {
-            _keys = new TKey?[4];
-            _ids = new int[4];
+            this.keys = new TKey?[4];
+            this.ids = new int[4];
         }
 
         public readonly bool TryGet(TKey key, out int id)
         {
-            var keys = _keys;
-            for (int i = 0; i < _count; i++)
+            var keys = this.keys;
+            for (int i = 0; i < this.count; i++)
             {
-                if (ReferenceEquals(keys[i], key) || EqualityComparer<TKey>.Default.Equals(keys[i], key)) { id = _ids[i]; return true; }
+                if (ReferenceEquals(keys[i], key) || EqualityComparer<TKey>.Default.Equals(keys[i], key)) { id = this.ids[i]; return true; }
             }
             id = 0;
             return false;
@@ -519,19 +519,19 @@ internal sealed class NrbfWriter
 
         public void Add(TKey key, int id)
         {
-            if (_count == _keys.Length)
+            if (this.count == this.keys.Length)
             {
-                Array.Resize(ref _keys, _count * 2);
-                Array.Resize(ref _ids, _count * 2);
+                Array.Resize(ref this.keys, this.count * 2);
+                Array.Resize(ref this.ids, this.count * 2);
             }
-            _keys[_count] = key;
-            _ids[_count++] = id;
+            this.keys[this.count] = key;
+            this.ids[this.count++] = id;
         }
 
         public void Clear()
         {
-            Array.Clear(_keys, 0, _count);
-            _count = 0;
+            Array.Clear(this.keys, 0, this.count);
+            this.count = 0;
         }
     }
 }

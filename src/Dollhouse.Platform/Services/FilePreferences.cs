@@ -26,15 +26,15 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     private readonly record struct Entry(Kind Kind, int Int, float Float, string? Text);
 
-    private readonly IFileFolder _folder;
-    private readonly ILog _log;
-    private readonly Func<double> _now;
-    private readonly string _fileName;
-    private readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
-    private double? _dirtySince;
-    private bool _failing;
+    private readonly IFileFolder folder;
+    private readonly ILog log;
+    private readonly Func<double> now;
+    private readonly string fileName;
+    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private double? dirtySince;
+    private bool failing;
     /// <summary>Set when the file on disk could not be read nor moved aside: it is never written over.</summary>
-    private bool _heldBack;
+    private bool heldBack;
 
     /// <param name="folder">The private data folder.</param>
     /// <param name="log">Where damage and failed writes are reported.</param>
@@ -42,31 +42,31 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// <param name="fileName">Name of the file in the folder.</param>
     public FilePreferences(IFileFolder folder, ILog log, IClock? clock = null, string fileName = DefaultFileName)
     {
-        _folder = folder ?? throw new ArgumentNullException(nameof(folder));
-        _log = log ?? throw new ArgumentNullException(nameof(log));
-        _fileName = fileName;
-        if (clock is not null) _now = () => clock.RealTimeSinceStartup;
+        this.folder = folder ?? throw new ArgumentNullException(nameof(folder));
+        this.log = log ?? throw new ArgumentNullException(nameof(log));
+        this.fileName = fileName;
+        if (clock is not null) this.now = () => clock.RealTimeSinceStartup;
         else
         {
             var watch = Stopwatch.StartNew();
-            _now = () => watch.Elapsed.TotalSeconds;
+            this.now = () => watch.Elapsed.TotalSeconds;
         }
         Load();
     }
 
     /// <summary>True while changes wait to be written.</summary>
-    public bool HasUnsavedChanges => _dirtySince.HasValue;
+    public bool HasUnsavedChanges => dirtySince.HasValue;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public bool HasKey(string key) => values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
+        values.TryGetValue(key, out var e) && e.Kind == Kind.Int ? e.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
+        values.TryGetValue(key, out var e) && e.Kind == Kind.Float ? e.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
+        values.TryGetValue(key, out var e) && e.Kind == Kind.String ? e.Text! : defaultValue;
 
     public void SetInt(string key, int value) => Put(key, new Entry(Kind.Int, value, 0, null));
 
@@ -76,20 +76,20 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     public void DeleteKey(string key)
     {
-        if (_values.Remove(key)) MarkDirty();
+        if (values.Remove(key)) MarkDirty();
     }
 
     public void DeleteAll()
     {
-        if (_values.Count == 0) return;
-        _values.Clear();
+        if (values.Count == 0) return;
+        values.Clear();
         MarkDirty();
     }
 
     /// <summary>Writes pending changes once they are old enough; call once a frame.</summary>
     public void Update()
     {
-        if (_dirtySince is double since && _now() - since >= FlushDelaySeconds) Save();
+        if (dirtySince is double since && this.now() - since >= FlushDelaySeconds) Save();
     }
 
     /// <summary>Writes pending changes now. A failed write is logged and tried again a second later.</summary>
@@ -101,22 +101,22 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// <summary>Writes pending changes now; false when the write failed (logged once per run of failures, tried again a second later).</summary>
     public bool TrySave()
     {
-        if (_dirtySince is null) return true;
-        if (_heldBack) return false;
+        if (dirtySince is null) return true;
+        if (heldBack) return false;
         try
         {
-            _folder.WriteAllBytesAtomic(_fileName, Encode());
-            _dirtySince = null;
-            _failing = false;
+            this.folder.WriteAllBytesAtomic(this.fileName, Encode());
+            dirtySince = null;
+            failing = false;
             WriteError = null;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            if (!_failing) _log.Error($"Write:{ex.Message} ({_fileName})");
-            _failing = true;
+            if (!failing) this.log.Error($"Write:{ex.Message} ({this.fileName})");
+            failing = true;
             WriteError = ex.Message;
-            _dirtySince = _now();
+            dirtySince = this.now();
             return false;
         }
     }
@@ -126,16 +126,16 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private void Put(string key, Entry entry)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.TryGetValue(key, out var old) && old == entry) return;
-        _values[key] = entry;
+        if (values.TryGetValue(key, out var old) && old == entry) return;
+        values[key] = entry;
         MarkDirty();
     }
 
-    private void MarkDirty() => _dirtySince ??= _now();
+    private void MarkDirty() => dirtySince ??= this.now();
 
     private byte[] Encode()
     {
-        var keys = new List<string>(_values.Keys);
+        var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -146,7 +146,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
                 w.WriteStartObject(SectionName(kind));
                 foreach (var key in keys)
                 {
-                    var e = _values[key];
+                    var e = values[key];
                     if (e.Kind != kind) continue;
                     switch (kind)
                     {
@@ -172,9 +172,9 @@ public sealed class FilePreferences : IPreferences, IDisposable
         byte[]? bytes;
         try
         {
-            if (!_folder.FileExists(_fileName)) return;
+            if (!this.folder.FileExists(this.fileName)) return;
             // the size is looked at before reading: a file this big is not ours
-            bytes = _folder.ReadAllBytesLimited(_fileName, MaxFileBytes);
+            bytes = this.folder.ReadAllBytesLimited(this.fileName, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -194,7 +194,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
-            _values.Clear();
+            values.Clear();
             MoveAside($"was damaged ({ex.Message})");
             return;
         }
@@ -202,7 +202,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         // the entries that read are kept; the file as it was stays beside it
         string? backup = CopyAside(bytes);
         if (backup == null) return;
-        _log.Warning($"Preferences file kept as {backup}; {dropped.ToString(CultureInfo.InvariantCulture)} damaged entries dropped, the rest kept.");
+        this.log.Warning($"Preferences file kept as {backup}; {dropped.ToString(CultureInfo.InvariantCulture)} damaged entries dropped, the rest kept.");
         MarkDirty();
         TrySave();
     }
@@ -231,7 +231,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
             };
             if (kind is null || section.Value.ValueKind != JsonValueKind.Object)
             {
-                _log.Warning($"Preferences: section \"{section.Name}\" dropped: {(kind is null ? "not a section of the store" : "not an object")}.");
+                this.log.Warning($"Preferences: section \"{section.Name}\" dropped: {(kind is null ? "not a section of the store" : "not an object")}.");
                 dropped++;
                 continue;
             }
@@ -239,12 +239,12 @@ public sealed class FilePreferences : IPreferences, IDisposable
             {
                 if (!TryRead(kind.Value, p.Value, out var entry))
                 {
-                    _log.Warning($"Preferences: {section.Name} entry \"{p.Name}\" dropped: {Shorten(p.Value.GetRawText())} is not a {section.Name}.");
+                    this.log.Warning($"Preferences: {section.Name} entry \"{p.Name}\" dropped: {Shorten(p.Value.GetRawText())} is not a {section.Name}.");
                     dropped++;
                 }
-                else if (!_values.TryAdd(p.Name, entry))
+                else if (!values.TryAdd(p.Name, entry))
                 {
-                    _log.Warning($"Preferences: {section.Name} entry \"{p.Name}\" dropped: the key is stored twice.");
+                    this.log.Warning($"Preferences: {section.Name} entry \"{p.Name}\" dropped: the key is stored twice.");
                     dropped++;
                 }
             }
@@ -282,8 +282,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// <summary>A free backup name beside the file: ".damaged", then ".damaged-1", "-2" ...</summary>
     private string FreeBackupName()
     {
-        string backup = _fileName + ".damaged";
-        for (int n = 1; _folder.FileExists(backup); n++) backup = _fileName + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
+        string backup = this.fileName + ".damaged";
+        for (int n = 1; this.folder.FileExists(backup); n++) backup = this.fileName + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
         return backup;
     }
 
@@ -293,7 +293,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
         try
         {
             string backup = FreeBackupName();
-            _folder.WriteAllBytesAtomic(backup, bytes);
+            this.folder.WriteAllBytesAtomic(backup, bytes);
             return backup;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
@@ -313,8 +313,8 @@ public sealed class FilePreferences : IPreferences, IDisposable
         try
         {
             string backup = FreeBackupName();
-            File.Move(_folder.FullPath(_fileName), _folder.FullPath(backup));
-            _log.Warning($"Preferences file {reason}; kept as {backup}, starting empty.");
+            File.Move(this.folder.FullPath(this.fileName), this.folder.FullPath(backup));
+            this.log.Warning($"Preferences file {reason}; kept as {backup}, starting empty.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -324,9 +324,9 @@ public sealed class FilePreferences : IPreferences, IDisposable
 
     private void HoldWrites(string why)
     {
-        _heldBack = true;
+        heldBack = true;
         WriteError = "the preferences file was not read";
-        _log.Warning(why + "; it is left as it is and nothing is written to it this run, starting empty.");
+        this.log.Warning(why + "; it is left as it is and nothing is written to it this run, starting empty.");
     }
 
 }

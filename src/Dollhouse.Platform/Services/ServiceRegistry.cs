@@ -1,23 +1,13 @@
 namespace Dollhouse.Platform.Services;
 
 /// <summary>
-/// The platform services of one engine, by interface type. The common ones have typed
-/// properties; every other service (audio, capture, ads, ...) is reached with <see cref="Get{T}"/>.
-/// Defaults are headless stand-ins: a memory log, a manual clock, a seeded random source,
-/// a phone-sized device and in-memory preferences.
+/// The platform services of one engine, by interface type. It starts empty: the host registers
+/// what it gives (the headless host its stand-ins). A type is registered once; registering it
+/// again throws unless the caller says it replaces (<see cref="Replace{T}"/>).
 /// </summary>
 public sealed class ServiceRegistry
 {
     readonly Dictionary<Type, object> services = new();
-
-    public ServiceRegistry()
-    {
-        Set<ILog>(new MemoryLog());
-        Set<IClock>(new ManualClock());
-        Set<IRandom>(new SeededRandom(1));
-        Set<IDevice>(new HeadlessDevice());
-        Set<IPreferences>(new MemoryPreferences());
-    }
 
     public T Get<T>() where T : class =>
         TryGet<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service is installed");
@@ -25,11 +15,23 @@ public sealed class ServiceRegistry
     public T? TryGet<T>() where T : class =>
         services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>Registers <paramref name="service"/> as the <typeparamref name="T"/>; throws when one is registered already.</summary>
     public ServiceRegistry Set<T>(T service) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        if (!services.TryAdd(typeof(T), service))
+            throw new InvalidOperationException($"a {typeof(T).Name} service is registered already (Replace it to change it)");
+        return this;
+    }
+
+    /// <summary>Registers <paramref name="service"/> as the <typeparamref name="T"/>, in place of the one registered, if any.</summary>
+    public ServiceRegistry Replace<T>(T service) where T : class
     {
         services[typeof(T)] = service ?? throw new ArgumentNullException(nameof(service));
         return this;
     }
+
+    public bool Has<T>() where T : class => services.ContainsKey(typeof(T));
 
     public ILog Log => Get<ILog>();
     public IClock Clock => Get<IClock>();

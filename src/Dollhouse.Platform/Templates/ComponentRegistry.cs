@@ -54,26 +54,6 @@ public sealed class ComponentRegistry
         return this;
     }
 
-    Task? warming;
-
-    /// <summary>
-    /// Works out on a worker thread what reading a template value of each member type of the
-    /// registered components takes (the JSON reader's metadata, made once per process and kept),
-    /// so that the first template naming a type does not pay for it inside a frame. Once per
-    /// registry: later calls return the same task. Types registered after the first call are
-    /// read as before, when first met.
-    /// </summary>
-    public Task WarmValueReaders()
-    {
-        if (warming != null) return warming;
-        var types = byFullName.Values.ToArray();
-        warming = Task.Factory.StartNew(() =>
-        {
-            foreach (var t in types) TemplateCompiler.WarmMembers(t);
-        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        return warming;
-    }
-
     static bool IsComponentType(Type t) =>
         typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters
         && t.GetConstructor(Type.EmptyTypes) != null;

@@ -252,28 +252,6 @@ internal sealed class TemplateCompiler
         ancestors.RemoveAt(ancestors.Count - 1);
     }
 
-    /// <summary>Makes the JSON reader's metadata of every value type the component's members take (see <see cref="ComponentRegistry.WarmValueReaders"/>).</summary>
-    internal static void WarmMembers(Type componentType)
-    {
-        foreach (var member in MembersOf(componentType).Values)
-        {
-            var type = MemberType(member);
-            if (IsReferenceType(type) || ResourceRoot.KindOf(type) != null || TemplateJson.IsSimple(type)) continue;
-            if (ElementTypeOf(type) is { } elem && (IsReferenceType(elem) || ResourceRoot.KindOf(elem) != null)) continue;
-            try { TemplateJson.Options.GetTypeInfo(type); }
-            catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException) { continue; } // read (and reported) when a template sets it
-            // a value of a plain struct or enum is read once, so that its reading code is ready too;
-            // whatever goes wrong here goes wrong again, and is reported, when a template sets one
-            if (!type.IsValueType || Nullable.GetUnderlyingType(type) != null) continue;
-            try
-            {
-                using var doc = JsonDocument.Parse(JsonSerializer.SerializeToUtf8Bytes(Activator.CreateInstance(type), type, TemplateJson.Options));
-                doc.RootElement.Deserialize(type, TemplateJson.Options);
-            }
-            catch (Exception) { } // a warm-up: no failure of it may stop the others
-        }
-    }
-
     static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
 
     /// <summary>The members a template may set on a component type, by exact name.</summary>

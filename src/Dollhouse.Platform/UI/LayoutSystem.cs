@@ -124,15 +124,6 @@ public sealed class LayoutSystem
         keyed.Clear();
     }
 
-    /// <summary>Sorts a few keys of the layout order once (off the frame loop), so that the first frame's sort finds its code ready.</summary>
-    internal static void WarmSort()
-    {
-        // more keys than the sort's small-list cut-off, out of order
-        var keys = new List<(Component c, int i, int pass, int depth, int sub)>();
-        for (int i = 40; i > 0; i--) keys.Add((null!, i, i % 2, i % 7, i % 3));
-        keys.Sort(Compare);
-    }
-
     static int Compare((Component c, int i, int pass, int depth, int sub) a, (Component c, int i, int pass, int depth, int sub) b) =>
         a.pass != b.pass ? a.pass.CompareTo(b.pass)
         : a.depth != b.depth ? a.depth.CompareTo(b.depth)

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Events;
 using Dollhouse.Platform.Hosting;
@@ -88,6 +89,8 @@ public sealed class MonkeyPlayer
     /// </summary>
     public MonkeyReport Run(double gameSeconds, string? finalDump = null)
     {
+        // between frames the monkey reads its own game
+        using var scope = Engine.Enter();
         var wall = Stopwatch.StartNew();
         double start = Now;
         double nextSample = 0;
@@ -348,7 +351,7 @@ public sealed class MonkeyPlayer
         report.Samples.Add(sample);
         if (Progress != null && report.Samples.Count > 1 && Math.Floor(t / 60) > Math.Floor(report.Samples[^2].GameSeconds / 60))
             Progress(string.Create(CultureInfo.InvariantCulture,
-                $"monkey: {t / 60:0} min, {report.Actions} actions, {nodes} nodes, {sample.ManagedBytes / 1048576.0:0.0} MB, {report.Exceptions.Count} exceptions, {log.ErrorCount} error lines; {sample.Routines} routines, {sample.Tweens} tweens on {Engine.Tweens.IndexedTargetCount} targets, {GameContext.Resources.CachedCount} resources cached"));
+                $"monkey: {t / 60:0} min, {report.Actions} actions, {nodes} nodes, {sample.ManagedBytes / 1048576.0:0.0} MB, {report.Exceptions.Count} exceptions, {log.ErrorCount} error lines; {sample.Routines} routines, {sample.Tweens} tweens on {Engine.Tweens.IndexedTargetCount} targets, {GameSession.Current.Resources.CachedCount} resources cached"));
     }
 
     static int Count(Node node)
@@ -364,7 +367,7 @@ public sealed class MonkeyPlayer
     /// </summary>
     static bool AtHomeOnly()
     {
-        if (!GameContext.IsBooted || !PanelController.HasInstance) return false;
+        if (!GameSession.IsBooted || !PanelController.HasInstance) return false;
         var panels = PanelController.Instance;
         return panels.panels.ContainsKey(nameof(DiceStartPanel))
                && panels.panels.All(p => p.Value.IsDestroyed || p.Value.isCaching || p.Key is nameof(DiceStartPanel) or nameof(ToastTip))
@@ -373,7 +376,7 @@ public sealed class MonkeyPlayer
 
     void NoteScreens()
     {
-        if (!GameContext.IsBooted || !PanelController.HasInstance) return;
+        if (!GameSession.IsBooted || !PanelController.HasInstance) return;
         foreach (var (name, panel) in PanelController.Instance.panels)
             if (!panel.IsDestroyed) report.ScreensSeen.Add(name);
     }

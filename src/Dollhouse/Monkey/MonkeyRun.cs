@@ -40,6 +40,8 @@ public static class MonkeyRun
             headless.Start(h => built = GameProgram.BuildScene(h.Engine, options, log));
         }
         using var owned = (IDisposable)host;
+        // the monkey reads the game between frames
+        host.Engine.MakeCurrent();
         if (!built)
         {
             foreach (var (text, _) in log.Errors) console.Error(text);

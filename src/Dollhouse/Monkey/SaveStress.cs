@@ -45,7 +45,8 @@ public static class SaveStress
         }
         var log = new ConsoleLog();
         using var host = GameProgram.CreateHeadlessHost(options, log);
-        _ = new GameSession(host.Engine);
+        _ = GameSession.FromServices(host.Engine);
+        host.Engine.MakeCurrent();
         var data = new GameData();
         var manager = LocalDataManager.Instance;
         manager.StartupCheck(data);

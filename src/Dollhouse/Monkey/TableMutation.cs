@@ -74,7 +74,7 @@ public static class TableMutation
             {
                 return new Result(seed, name, line, change, Outcome.Broken, "the start threw " + e.GetType().Name + ": " + e.Message);
             }
-            string? stopped = built ? GameLanuch._instance?.StartError : log.Errors.FirstOrDefault().Text;
+            string? stopped = built ? GameSession.Of(host.Engine).Launcher?.StartError : log.Errors.FirstOrDefault().Text;
             if (stopped != null)
                 return new Result(seed, name, line, change, stopped.Contains(name, StringComparison.Ordinal) ? Outcome.Caught : Outcome.Broken, stopped.ReplaceLineEndings(" "));
 

@@ -9,34 +9,35 @@ using Dollhouse.Game.Data;
 
 public sealed class LocalDataManagerTests : IDisposable
 {
-    private readonly TempDiskFolder _folder = new();
-    private readonly MemoryLog _log = new();
-    private readonly LocalDataManager _manager = new();
+    private readonly TempDiskFolder folder = new();
+    private readonly MemoryLog log = new();
+    private readonly LocalDataManager manager = new();
 
-    private readonly HeadlessHost _host;
+    private readonly HeadlessHost host;
 
     public LocalDataManagerTests()
     {
-        _host = new HeadlessHost(configure: s => s.Set<IFileFolder>(_folder).Set<ILog>(_log));
-        _ = new GameSession(_host.Engine);
+        host = new HeadlessHost(configure: s => s.Replace<IFileFolder>(folder).Replace<ILog>(log));
+        _ = GameSession.FromServices(host.Engine);
+        host.Engine.MakeCurrent();
     }
 
     public void Dispose()
     {
-        _host.Dispose();
-        _folder.Dispose();
+        host.Dispose();
+        folder.Dispose();
     }
 
     [Fact]
     public void The_first_outfit_goes_to_BodyDir_BodySave_1()
     {
-        _folder.CreateDirectory("BodyDir");
+        folder.CreateDirectory("BodyDir");
         var outfit = new LocalRoleData { SaveNameID = 1, BodyColor = 3, HairColor = "ffcc00", NickName = "Doll 1", roleData = new List<int> { 10, 20 } };
-        Assert.True(_manager.SaveData(outfit, "//BodyDir/BodySave_"));
-        Assert.True(File.Exists(Path.Combine(_folder.Root, "BodyDir", "BodySave_1.data")));
-        foreach (var name in new[] { "//BodyDir/BodySave_1.data", "/BodyDir/BodySave_1.data", "//BodyDir/" + _manager.ListOutfitFiles()[0] })
+        Assert.True(manager.SaveData(outfit, "//BodyDir/BodySave_"));
+        Assert.True(File.Exists(Path.Combine(folder.Root, "BodyDir", "BodySave_1.data")));
+        foreach (var name in new[] { "//BodyDir/BodySave_1.data", "/BodyDir/BodySave_1.data", "//BodyDir/" + manager.ListOutfitFiles()[0] })
         {
-            var back = _manager.ReadData<LocalRoleData>(name);
+            var back = manager.ReadData<LocalRoleData>(name);
             Assert.NotNull(back);
             Assert.Equal("Doll 1", back.NickName);
             Assert.Equal(new[] { 10, 20 }, back.RoleDataIDList);
@@ -46,8 +47,8 @@ public sealed class LocalDataManagerTests : IDisposable
     [Fact]
     public void A_room_without_elements_reads_back_with_only_its_background()
     {
-        Assert.True(_manager.SaveData(new LocalRoomData { BGID = 77, localRoomDataItems = new() }, "RoomSave_"));
-        var back = _manager.ReadData<LocalRoomData>("/RoomSave_0.data");
+        Assert.True(manager.SaveData(new LocalRoomData { BGID = 77, localRoomDataItems = new() }, "RoomSave_"));
+        var back = manager.ReadData<LocalRoomData>("/RoomSave_0.data");
         Assert.NotNull(back);
         Assert.Equal(77, back.BGID);
         Assert.Empty(back.localRoomDataItems!);
@@ -57,8 +58,8 @@ public sealed class LocalDataManagerTests : IDisposable
     public void A_chat_whose_text_was_cleared_keeps_an_empty_string()
     {
         var room = new LocalRoomData { localRoomDataItems = new() { new() { type = RoomMoveType.Chat, ID = 4, Text = "" }, new() { type = RoomMoveType.Decorate, ID = 5 } } };
-        _manager.SaveData(room, "RoomSave_");
-        var back = _manager.ReadData<LocalRoomData>("/RoomSave_0.data")!;
+        manager.SaveData(room, "RoomSave_");
+        var back = manager.ReadData<LocalRoomData>("/RoomSave_0.data")!;
         Assert.Equal("", back.localRoomDataItems![0].Text);
         Assert.Null(back.localRoomDataItems[1].Text);
     }
@@ -72,12 +73,12 @@ public sealed class LocalDataManagerTests : IDisposable
     {
         switch (kind)
         {
-            case "empty": _folder.WriteAllBytesAtomic("RoomSave_0.data", Array.Empty<byte>()); break;
-            case "text": _folder.WriteAllBytesAtomic("RoomSave_0.data", Encoding.UTF8.GetBytes("hello, not a save")); break;
-            case "room as outfit": _manager.SaveData(new LocalRoomData(), "RoomSave_"); break;
+            case "empty": folder.WriteAllBytesAtomic("RoomSave_0.data", Array.Empty<byte>()); break;
+            case "text": folder.WriteAllBytesAtomic("RoomSave_0.data", Encoding.UTF8.GetBytes("hello, not a save")); break;
+            case "room as outfit": manager.SaveData(new LocalRoomData(), "RoomSave_"); break;
         }
-        Assert.Null(_manager.ReadData<LocalRoleData>("/RoomSave_0.data"));
-        Assert.Empty(_log.Lines);
+        Assert.Null(manager.ReadData<LocalRoleData>("/RoomSave_0.data"));
+        Assert.Empty(log.Lines);
     }
 
     /// <summary>A disk that fills up: every write fails.</summary>
@@ -90,42 +91,44 @@ public sealed class LocalDataManagerTests : IDisposable
     [Fact]
     public void A_failed_write_logs_and_keeps_the_previous_file()
     {
-        _folder.CreateDirectory("BodyDir");
-        _manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "old" }, "//BodyDir/BodySave_");
-        _host.Services.Set<IFileFolder>(new FullDisk(_folder.Root));
-        bool saved = _manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "new" }, "//BodyDir/BodySave_");
-        _host.Services.Set<IFileFolder>(_folder);
+        folder.CreateDirectory("BodyDir");
+        manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "old" }, "//BodyDir/BodySave_");
+        host.Services.Replace<IFileFolder>(new FullDisk(folder.Root));
+        GameSession.Current.ReplaceHost(h => h with { Files = new FullDisk(folder.Root) });
+        bool saved = manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "new" }, "//BodyDir/BodySave_");
+        host.Services.Replace<IFileFolder>(folder);
+        GameSession.Current.ReplaceHost(h => h with { Files = folder });
         Assert.False(saved);
-        Assert.Equal(new[] { "E Write:no space left (BodyDir/BodySave_2.data)" }, _log.Lines);
-        Assert.Equal("old", _manager.ReadData<LocalRoleData>("/BodyDir/BodySave_2.data")!.NickName);
+        Assert.Equal(new[] { "E Write:no space left (BodyDir/BodySave_2.data)" }, log.Lines);
+        Assert.Equal("old", manager.ReadData<LocalRoleData>("/BodyDir/BodySave_2.data")!.NickName);
     }
 
     [Fact]
     public void A_missing_folder_fails_the_write_with_a_log_line()
     {
-        Assert.False(_manager.SaveData(new LocalRoleData { SaveNameID = 1 }, "//NoSuchDir/BodySave_"));
-        Assert.Single(_log.Lines);
-        Assert.StartsWith("E Write:", _log.Lines[0]);
+        Assert.False(manager.SaveData(new LocalRoleData { SaveNameID = 1 }, "//NoSuchDir/BodySave_"));
+        Assert.Single(log.Lines);
+        Assert.StartsWith("E Write:", log.Lines[0]);
     }
 
     [Fact]
     public void Rewriting_an_outfit_does_not_move_it_in_the_list()
     {
-        _folder.CreateDirectory("BodyDir");
+        folder.CreateDirectory("BodyDir");
         foreach (var n in new[] { 1, 2, 10, 3 })
-            _manager.SaveData(new LocalRoleData { SaveNameID = n, NickName = "Doll " + n }, "//BodyDir/BodySave_");
-        var before = _manager.ListOutfitFiles();
+            manager.SaveData(new LocalRoleData { SaveNameID = n, NickName = "Doll " + n }, "//BodyDir/BodySave_");
+        var before = manager.ListOutfitFiles();
         Assert.Equal(new[] { "BodySave_10.data", "BodySave_3.data", "BodySave_2.data", "BodySave_1.data" }, before);
-        _manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "Renamed" }, "//BodyDir/BodySave_");
-        Assert.Equal(before, _manager.ListOutfitFiles());
+        manager.SaveData(new LocalRoleData { SaveNameID = 2, NickName = "Renamed" }, "//BodyDir/BodySave_");
+        Assert.Equal(before, manager.ListOutfitFiles());
     }
 
     [Fact]
     public void The_file_holds_exactly_the_record_bytes()
     {
         var room = SaveFixtures.Room(30);
-        Assert.True(_manager.SaveData(room, "RoomSave_"));
-        Assert.Equal(LocalDataFormat.Default.Write(room), File.ReadAllBytes(Path.Combine(_folder.Root, "RoomSave_0.data")));
+        Assert.True(manager.SaveData(room, "RoomSave_"));
+        Assert.Equal(LocalDataFormat.Default.Write(room), File.ReadAllBytes(Path.Combine(folder.Root, "RoomSave_0.data")));
     }
 
     [Fact]

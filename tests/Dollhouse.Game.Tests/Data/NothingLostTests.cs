@@ -21,7 +21,8 @@ public class NothingLostTests
         var r = new RoomGame(outfits: [RoomGame.Outfit(1)], beforeStart: g =>
         {
             folder = new FaultyFolder(g.Host.DataFolder);
-            g.Host.Services.Set<IFileFolder>(folder);
+            g.Host.Services.Replace<IFileFolder>(folder);
+            GameSession.Current.ReplaceHost(h => h with { Files = folder });
         });
         return (r, folder!);
     }
@@ -33,7 +34,7 @@ public class NothingLostTests
     public void Leaving_the_room_for_the_dress_screen_when_the_room_cannot_be_written_shows_the_toast_and_stays(string way)
     {
         var (r, folder) = RoomOverFaultyFolder();
-        using var _r = r;
+        using var room = r;
         r.TapCell(3013);
         folder.Fails = path => path == LocalDataManager.RoomFileName;
         void TakeTheWay()

@@ -1,7 +1,7 @@
 using System.Formats.Nrbf;
 using System.Runtime.Serialization.Formatters.Binary;
-using G = Dollhouse.Game.Data;
 using static Dollhouse.Game.Tests.Data.SaveFixtures;
+using G = Dollhouse.Game.Data;
 
 namespace Dollhouse.Game.Tests.Data;
 

@@ -59,7 +59,8 @@ public class SaveSafetyTests
         {
             folder = new FaultyFolder(g.Host.DataFolder);
             prefs = new FilePreferences(folder, g.Log, g.Host.Clock);
-            g.Host.Services.Set<IFileFolder>(folder).Set<IPreferences>(prefs);
+            g.Host.Services.Replace<IFileFolder>(folder).Replace<IPreferences>(prefs);
+            GameSession.Current.ReplaceHost(h => h with { Files = folder, Preferences = prefs });
         });
         return (d, folder!, prefs!);
     }
@@ -74,7 +75,7 @@ public class SaveSafetyTests
     public void The_outfit_counter_is_on_disk_before_the_outfit_file_is_written()
     {
         var (d, folder, _) = DressOverFile();
-        using var _d = d;
+        using var game = d;
         var seen = new List<(string Path, int Counter)>();
         folder.BeforeWrite = path =>
         {
@@ -91,7 +92,7 @@ public class SaveSafetyTests
     public void A_failed_save_shows_a_toast_keeps_the_screen_and_names_the_file(string failing, string named)
     {
         var (d, folder, prefs) = DressOverFile();
-        using var _d = d;
+        using var game = d;
         folder.Fails = path => path == failing;
         Save(d);
 
@@ -116,7 +117,7 @@ public class SaveSafetyTests
     public void Batched_preference_writes_that_fail_show_the_toast_once()
     {
         var (d, folder, prefs) = DressOverFile();
-        using var _d = d;
+        using var game = d;
         folder.Fails = path => path == FilePreferences.DefaultFileName;
         prefs.SetInt("anything", 5);
         d.G.Seconds(1.5f);
@@ -247,8 +248,9 @@ public sealed class SaveLimitTests : IDisposable
 
     public SaveLimitTests()
     {
-        host = new HeadlessHost(configure: s => s.Set<IFileFolder>(folder).Set<ILog>(log));
-        _ = new GameSession(host.Engine);
+        host = new HeadlessHost(configure: s => s.Replace<IFileFolder>(folder).Replace<ILog>(log));
+        _ = GameSession.FromServices(host.Engine);
+        host.Engine.MakeCurrent();
     }
 
     public void Dispose()
@@ -346,7 +348,8 @@ public sealed class SaveLimitTests : IDisposable
     public void A_failed_room_write_names_the_file()
     {
         var faulty = new FaultyFolder(folder) { Fails = _ => true };
-        host.Services.Set<IFileFolder>(faulty);
+        host.Services.Replace<IFileFolder>(faulty);
+        GameSession.Current.ReplaceHost(h => h with { Files = faulty });
         Assert.False(manager.SaveRoom(Room(1)));
         Assert.Equal(new[] { "E Write:Access to the path 'RoomSave_0.data' is denied. (RoomSave_0.data)" }, log.Lines);
     }

@@ -34,20 +34,24 @@ public sealed class TableManagerTests : IDisposable
         public string? LoadText(string path) => Files.TryGetValue(path, out var t) ? t : null;
     }
 
-    private readonly Texts _texts = new();
-    private readonly TableManager _tables = new();
+    private readonly Texts texts = new();
+    private readonly TableManager tables = new();
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost host = new();
 
-    public TableManagerTests() => _ = new GameSession(_host.Engine, _texts);
+    public TableManagerTests()
+    {
+        _ = GameSession.FromServices(host.Engine, texts);
+        host.Engine.MakeCurrent();
+    }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => host.Dispose();
 
     private Dictionary<int, Record> Load(string text)
     {
-        _texts.Files["Table/t"] = text;
+        texts.Files["Table/t"] = text;
         var table = new Dictionary<int, Record>();
-        _tables.LoadTable("Table/t", table);
+        tables.LoadTable("Table/t", table);
         return table;
     }
 
@@ -103,11 +107,11 @@ public sealed class TableManagerTests : IDisposable
     [Fact]
     public void Records_add_to_what_the_target_holds_and_a_duplicate_key_fails()
     {
-        _texts.Files["Table/t"] = "[\n{\"ID\":1}\n]";
+        texts.Files["Table/t"] = "[\n{\"ID\":1}\n]";
         var table = new Dictionary<int, Record> { [2] = new Record { ID = 2 } };
-        _tables.LoadTable("Table/t", table);
+        tables.LoadTable("Table/t", table);
         Assert.Equal(new[] { 1, 2 }, table.Keys.Order());
-        var ex = Assert.Throws<TableLoadException>(() => _tables.LoadTable("Table/t", table));
+        var ex = Assert.Throws<TableLoadException>(() => tables.LoadTable("Table/t", table));
         Assert.Equal(2, ex.Line);
         Assert.Contains("duplicate", ex.Message);
     }
@@ -115,12 +119,12 @@ public sealed class TableManagerTests : IDisposable
     [Fact]
     public void String_keys_and_lists()
     {
-        _texts.Files["Table/global"] = "[\n{\"stringID\":\"handSmall\",\"ID\":1}\n{\"stringID\":\"Spareparts\",\"ID\":2}\n]";
+        texts.Files["Table/global"] = "[\n{\"stringID\":\"handSmall\",\"ID\":1}\n{\"stringID\":\"Spareparts\",\"ID\":2}\n]";
         var byKey = new Dictionary<string, Record>();
-        _tables.LoadTable("Table/global", byKey);
+        tables.LoadTable("Table/global", byKey);
         Assert.Equal(2, byKey["Spareparts"].ID);
         var list = new List<Record> { new() { ID = 0 } };
-        _tables.LoadTable("Table/global", list);
+        tables.LoadTable("Table/global", list);
         Assert.Equal(new[] { 0, 1, 2 }, list.Select(r => r.ID));
     }
 
@@ -137,14 +141,14 @@ public sealed class TableManagerTests : IDisposable
     [Fact]
     public void A_missing_table_names_its_path()
     {
-        var ex = Assert.Throws<TableLoadException>(() => _tables.LoadTable("Table/none", new Dictionary<int, Record>()));
+        var ex = Assert.Throws<TableLoadException>(() => tables.LoadTable("Table/none", new Dictionary<int, Record>()));
         Assert.Contains("Table/none", ex.Message);
     }
 
     [Fact]
     public void A_reset_singleton_comes_back_fresh_on_the_configured_texts()
     {
-        _texts.Files["Table/t"] = "[\n{\"ID\":7}\n]";
+        texts.Files["Table/t"] = "[\n{\"ID\":7}\n]";
         var first = TableManager.Instance;
         Assert.Same(first, TableManager.Instance);
         TableManager.Instance = null;

@@ -1,7 +1,8 @@
-using Dollhouse.Game.Dress;
 using System.Numerics;
 using Dollhouse.Game.Dice;
+using Dollhouse.Game.Dress;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.UI;
 using static Dollhouse.Game.Tests.Dice.DiceGame;

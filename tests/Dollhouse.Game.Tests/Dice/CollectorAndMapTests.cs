@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Dollhouse.Game.Dice;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using static Dollhouse.Game.Tests.Dice.DiceGame;
 

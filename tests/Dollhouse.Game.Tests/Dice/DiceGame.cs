@@ -3,6 +3,7 @@ using System.Numerics;
 using Dollhouse.Game.Dice;
 using Dollhouse.Game.Services;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Dress;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.Services;
@@ -59,7 +60,8 @@ public sealed class DiceGame : IDisposable
             else G.Prefs.SetString(key, Convert.ToString(value, CultureInfo.InvariantCulture)!);
         }
         G.BootToHome();
-        G.Host.Services.Set<IRandom>(Random);
+        G.Host.Services.Replace<IRandom>(Random);
+        GameSession.Current.ReplaceHost(h => h with { Random = Random });
         AdsController.Instance = new AdsController();
         AdsController.Instance.Init(Ads);
         AnalyticsController.Instance = new AnalyticsController();

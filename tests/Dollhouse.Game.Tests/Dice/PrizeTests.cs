@@ -1,6 +1,7 @@
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Dice;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;
@@ -367,7 +368,7 @@ public sealed class PrizeTests
         int id = State.GetDiceRandomDress().Single();
         d.G.Tap(Board + DicePaths.Return);
         d.G.Seconds(0.5f);
-        d.G.Panels.Open<Game.Dress.DressPanel>(new Game.Dress.DressPanel.Args(DressOpenType.Create));
+        d.G.Panels.Open<Game.Dress.DressPanel, Game.Dress.DressPanel.Args>(new Game.Dress.DressPanel.Args(DressOpenType.Create));
         d.G.Seconds(1.2f);
         Assert.True(Game.Dress.DressData.Instance.DressAllGridItem[id].IsShown);
     }

@@ -1,6 +1,7 @@
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 
 namespace Dollhouse.Game.Tests.Dress;
@@ -107,7 +108,7 @@ public class BookDressTests
         foreach (var picture in pictures)
         {
             // from the room screen: the dress screen opens in its try-on mode
-            b.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Suit, picture.Book));
+            b.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Suit, picture.Book));
             b.G.Seconds(1.5f);
             if (b.G.IsOpen(nameof(BookPanel))) b.G.Tap("BookPanel:BG/Close");
             b.G.Seconds(0.4f);

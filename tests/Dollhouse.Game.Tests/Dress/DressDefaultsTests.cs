@@ -61,7 +61,7 @@ public class DressDefaultsTests
         var book = CommonData.Instance.BookTable[3].group.suitId;
         Assert.Contains(401, book);
         Assert.DoesNotContain(book, id => CommonData.Instance.DressTableData[id].BigEquipTypeID == BigEquipType.Brow);
-        d.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Suit, 3));
+        d.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Suit, 3));
         d.G.Seconds(1.2f);
 
         Assert.Equal(book.Append(DressGame.DefaultBody).Append(501).Order(), d.WornById());
@@ -85,7 +85,7 @@ public class DressDefaultsTests
         d.G.Tap(DressPaths.Panel + ":" + DressPaths.SaveYes);
         d.G.Frames(2);
 
-        d.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Edit, 1));
+        d.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Edit, 1));
         d.G.Seconds(1.2f);
         Assert.Equal(saved, d.WornById());
         Assert.Equal(DressItem.SelectSprite, DressGame.Frame(DressGame.DeleteId(BigEquipType.Eye)));
@@ -103,7 +103,7 @@ public class DressDefaultsTests
         Assert.Equal("", file.HairColor);
         Assert.Equal(DressGame.NewOutfit(), file.RoleDataIDList.Order());
 
-        d.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Edit, 1));
+        d.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Edit, 1));
         d.G.Seconds(1.2f);
         Assert.Equal("", d.Doll.HairColorID);
         Assert.Equal(DressRole.DefaultHairTint(), d.Doll.frontHairImage!.Color);

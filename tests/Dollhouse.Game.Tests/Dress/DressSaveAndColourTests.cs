@@ -75,13 +75,13 @@ public class DressSaveAndColourTests
         using var d = new DressGame();
         d.Wear(1101);
         Save(d, "UI/Save", "Yes"); // outfit 1
-        d.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Create));
+        d.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Create));
         d.G.Seconds(1.2f);
         d.Wear(1001);
         Save(d, "UI/Save", "Yes"); // outfit 2
         Assert.Equal(2, CommonData.Instance.GameData.BodySaveSum);
 
-        d.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Edit, 2));
+        d.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Edit, 2));
         d.G.Seconds(1.2f);
         Assert.Contains(1001, d.Worn());
         Assert.False(d.Panel.isNewSave);
@@ -100,7 +100,7 @@ public class DressSaveAndColourTests
         d.Panel.Close();
         d.G.Frames(1);
         var book = CommonData.Instance.BookTable[3].group.suitId;
-        d.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Suit, 3));
+        d.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Suit, 3));
         d.G.Seconds(1.2f);
         Assert.All(book, id => Assert.Contains(id, d.Worn()));
         Assert.Contains(DressGame.DefaultBody, d.Worn());
@@ -145,7 +145,7 @@ public class DressSaveAndColourTests
         d.G.Host.DataFolder.WriteAllBytesAtomic(LocalDataManager.OutfitPath(5), "not an outfit"u8.ToArray());
         d.Panel.Close();
         d.G.Frames(1);
-        d.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Edit, 5));
+        d.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Edit, 5));
         d.G.Seconds(1.2f);
         Assert.True(d.Panel.isNewSave);
         Assert.Equal(DressGame.NewOutfit(), d.WornById());
@@ -275,7 +275,7 @@ public class DressVisibilityTests
             Assert.False(DressGame.Cell(won).IsShown); // only the next build shows it
             d.Panel.Close();
             d.G.Frames(1);
-            d.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Create));
+            d.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Create));
             d.G.Seconds(1.2f);
             Assert.True(DressGame.Cell(won).IsShown);
         }
@@ -293,7 +293,7 @@ public class DressVisibilityTests
         common.GameData.SetADSDressSuit(book.ID);
         d.Panel.Close();
         d.G.Frames(1);
-        d.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Create));
+        d.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Create));
         d.G.Seconds(1.2f);
         Assert.True(DressGame.Cell(hidden).IsShown);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.UI;
 
@@ -175,7 +176,7 @@ public class DressScreenTests
         d.OpenTab(4);
         d.Panel.Close();
         d.G.Frames(1);
-        d.G.Panels.Open<DressPanel>(new DressPanel.Args(DressOpenType.Create));
+        d.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Create));
         d.G.Seconds(1.2f);
         Assert.Equal(BigEquipType.Body, DressGame.Data.currentOpenGroup);
         Assert.Equal(1f, DressGame.Data.DressVerticalGroup[BigEquipType.Body].canvasGroup.Alpha);

@@ -3,6 +3,7 @@ using Dollhouse.Game.Data;
 using Dollhouse.Game.Dice;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Dice;
 using Dollhouse.Game.Tests.Shell;
 

@@ -1,5 +1,6 @@
-using Dollhouse.Game.Shell;
 using Dollhouse.Game.Promo;
+using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform;
 using Dollhouse.Platform.UI;
@@ -207,8 +208,8 @@ public class MatrixModuleTests
         double t1 = Leave();
         Assert.Equal(5.44, t1 - t0, 0.011);
         // the shake ends with its screen
-        var home = g.Panel<Dollhouse.Game.Shell.DiceStartPanel>();
-        home.Destroy(home, nameof(Dollhouse.Game.Shell.DiceStartPanel));
+        var home = g.Panel<Dollhouse.Game.Shell.Start.DiceStartPanel>();
+        home.Destroy(home, nameof(Dollhouse.Game.Shell.Start.DiceStartPanel));
         Assert.False(g.Engine.Tweens.IsTweening(bg.Rect));
     }
 

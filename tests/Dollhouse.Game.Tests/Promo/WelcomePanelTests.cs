@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dollhouse.Game.Promo;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform;
 using Dollhouse.Platform.UI;

@@ -9,8 +9,8 @@ using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Tests.Room;
 
-using RoomMoveType = Dollhouse.Game.Data.RoomMoveType;
 using LocalRoleData = Dollhouse.Game.Data.LocalRoleData;
+using RoomMoveType = Dollhouse.Game.Data.RoomMoveType;
 
 public class RoomCharacterTests
 {

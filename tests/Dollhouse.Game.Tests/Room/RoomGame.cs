@@ -3,16 +3,17 @@ using Dollhouse.Game.Data;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Room;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Tests.Room;
 
-using RoomMoveType = Dollhouse.Game.Data.RoomMoveType;
 using LocalRoleData = Dollhouse.Game.Data.LocalRoleData;
 using LocalRoomData = Dollhouse.Game.Data.LocalRoomData;
 using LocalRoomDataItem = Dollhouse.Game.Data.LocalRoomDataItem;
+using RoomMoveType = Dollhouse.Game.Data.RoomMoveType;
 
 /// <summary>
 /// The room screen reached as a returning player does: home screen, start button, loading screen.

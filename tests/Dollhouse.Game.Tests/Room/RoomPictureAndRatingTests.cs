@@ -65,7 +65,8 @@ public class RoomPictureTests
             barShown = r.G.Host.IsVisible(P + RoomPaths.ScreenBar);
             effectShown = CommonObject._instance!.EffectRoot!.ActiveSelf;
         });
-        r.G.Host.Services.Set<IScreenCapture>(capture);
+        r.G.Host.Services.Replace<IScreenCapture>(capture);
+        GameSession.Current.ReplaceHost(h => h with { ScreenCapture = capture });
         r.Press(RoomPaths.ScreenShot);
         r.G.Frames(4);
         Assert.False(barShown);
@@ -196,7 +197,7 @@ public class RatingTests
         Assert.Equal(3, CommonData.Instance.GameData.GetDressItem().Count);
 
         // the granted items, hidden from the shop, now show on the dress screen
-        r.G.Panels.Open<Dollhouse.Game.Dress.DressPanel>(new Dollhouse.Game.Dress.DressPanel.Args(DressOpenType.Create));
+        r.G.Panels.Open<Dollhouse.Game.Dress.DressPanel, Dollhouse.Game.Dress.DressPanel.Args>(new Dollhouse.Game.Dress.DressPanel.Args(DressOpenType.Create));
         r.G.Seconds(1.2f);
         Assert.All(new[] { 1109, 1506, 1604 }, id => Assert.True(Dollhouse.Game.Dress.DressData.Instance.DressAllGridItem[id].IsShown, $"item {id}"));
     }

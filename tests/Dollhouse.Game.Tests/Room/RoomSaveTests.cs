@@ -3,16 +3,17 @@ using Dollhouse.Game.Data;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Room;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform;
 using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Tests.Room;
 
-using RoomMoveType = Dollhouse.Game.Data.RoomMoveType;
 using LocalRoleData = Dollhouse.Game.Data.LocalRoleData;
 using LocalRoomData = Dollhouse.Game.Data.LocalRoomData;
 using LocalRoomDataItem = Dollhouse.Game.Data.LocalRoomDataItem;
+using RoomMoveType = Dollhouse.Game.Data.RoomMoveType;
 
 public class RoomSaveTests
 {

@@ -9,10 +9,10 @@ using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Tests.Room;
 
-using RoomMoveType = Dollhouse.Game.Data.RoomMoveType;
 using LocalRoleData = Dollhouse.Game.Data.LocalRoleData;
 using LocalRoomData = Dollhouse.Game.Data.LocalRoomData;
 using LocalRoomDataItem = Dollhouse.Game.Data.LocalRoomDataItem;
+using RoomMoveType = Dollhouse.Game.Data.RoomMoveType;
 
 public class RoomCatalogueTests
 {

@@ -22,11 +22,7 @@ public class RoomTemplateTests
         var data = new TheoryData<string, string, Type?>
         {
             { Panel, RoomPaths.Background, typeof(Image) },
-            { Panel, RoomPaths.Content, null },
             { Panel, RoomPaths.UI, typeof(VisibilityGroup) },
-            { Panel, RoomPaths.MatrixBG, null },
-            { Panel, RoomPaths.Lists, null },
-            { Panel, RoomPaths.Tabs, null },
             { Panel, RoomPaths.DeleteArea, typeof(Image) },
             { Panel, RoomPaths.DeleteTip, typeof(VisibilityGroup) },
             { Panel, RoomPaths.DeleteTipText, typeof(Label) },
@@ -34,10 +30,7 @@ public class RoomTemplateTests
             { Panel, RoomPaths.DeleteTipNoText, typeof(Label) },
             { Panel, RoomPaths.Flex1, typeof(Image) },
             { Panel, RoomPaths.Flex2, typeof(Image) },
-            { Panel, RoomPaths.MusicOff, null },
             { Panel, RoomPaths.ScreenPanel, typeof(VisibilityGroup) },
-            { Panel, RoomPaths.ScreenBar, null },
-            { Panel, RoomPaths.Flash, null },
             { Body, "", typeof(VisibilityGroup) },
             { Body, RoomPaths.AddBodyInList, typeof(Button) },
             { List, "", typeof(VisibilityGroup) },

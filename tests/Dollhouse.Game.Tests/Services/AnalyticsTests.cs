@@ -1,5 +1,6 @@
-using Dollhouse.Game.Shell;
 using Dollhouse.Game.Services;
+using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Shell;
 using Dollhouse.Platform.Services;
 

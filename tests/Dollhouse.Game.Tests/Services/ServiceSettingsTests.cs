@@ -47,11 +47,12 @@ public class ServiceSettingsTests
     [Fact]
     public void A_whole_run_never_writes_a_key_to_the_log_or_the_event_log()
     {
-        using var g = ServicesHarness.Create().Boot();
-        g.Host.Services.Set(new ServicesSetup
+        using var g = ServicesHarness.Create();
+        g.Host.Services.Replace(new ServicesSetup
         {
             Settings = new ServiceSettings { AdsAppKey = AppKey, RewardedInstanceId = Instance, AttributionDevKey = DevKey },
         });
+        g.Boot();
         g.Frames(3);
         g.Seconds(6);
         AdsController.Instance.AdsInstance.PlayStimulateAds(null, "");

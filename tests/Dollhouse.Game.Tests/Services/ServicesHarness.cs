@@ -26,16 +26,15 @@ public static class ServicesHarness
     {
         var g = new GameHarness();
         var services = g.Host.Services;
-        services.Set(new ServicesSetup { Ads = ads, RandomSeed = 3, Settings = ServiceSettings.Empty });
-        services.Set<IAdsHost>(host ?? new RecordingAdsHost());
-        if (prefs != null) services.Set(prefs);
+        services.Set(new ServicesSetup { Ads = ads, RandomSeed = 3, Settings = ServiceSettings.Empty, AdsHost = host ?? new RecordingAdsHost() });
+        if (prefs != null) services.Replace(prefs);
         g.Host.Clock.Now = now ?? FirstStart;
         return g;
     }
 
     public static ServicesSetup Setup(this GameHarness g) => g.Host.Services.Get<ServicesSetup>();
 
-    public static RecordingAdsHost AdsHost(this GameHarness g) => (RecordingAdsHost)g.Host.Services.Get<IAdsHost>();
+    public static RecordingAdsHost AdsHost(this GameHarness g) => (RecordingAdsHost)g.Setup().AdsHost!;
 
     /// <summary>The events delivered to the local event log so far.</summary>
     public static List<LoggedEvent> Events(this GameHarness g, string? service = null)

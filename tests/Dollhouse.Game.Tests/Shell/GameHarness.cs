@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dollhouse.Game.Assets;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.Resources;
@@ -50,15 +51,18 @@ public sealed class GameHarness : IDisposable
 
     /// <param name="overrides">Resource files (path below the resource root, text) that win over the shipped ones.</param>
     /// <param name="developerKeys">Whether the developer keys act (the program's <c>--dev</c>).</param>
+    /// <param name="configure">Replaces the host's stand-ins before the engine is built.</param>
     /// <param name="greeting">
     /// Whether the welcome panel greets the player 3 s after the start. Off by default: the player has
     /// chosen "never", so the panel does not cover the screen a test drives.
     /// </param>
     public GameHarness(LoaderKind loader = LoaderKind.Bundle, IReadOnlyDictionary<string, string>? overrides = null, int seed = 1,
-                       bool developerKeys = false, bool greeting = false, string? extraResourceDir = null)
+                       bool developerKeys = false, bool greeting = false, string? extraResourceDir = null,
+                       Action<ServiceRegistry>? configure = null)
     {
         Host = new HeadlessHost(seed, services =>
         {
+            configure?.Invoke(services);
             var dirs = new List<string>();
             if (extraResourceDir != null) dirs.Add(extraResourceDir);
             if (overrides != null) dirs.Add(WriteTemp(overrides));
@@ -94,6 +98,8 @@ public sealed class GameHarness : IDisposable
     public GameHarness Boot()
     {
         Host.Start(h => GameBoot.Start(h.Engine));
+        // the test reads the game's managers between frames
+        Engine.MakeCurrent();
         return this;
     }
 

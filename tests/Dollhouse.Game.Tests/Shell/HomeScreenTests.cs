@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Hosting;
 using Dollhouse.Platform.UI;
@@ -50,10 +51,7 @@ public class HomeScreenTests
         Assert.Equal(1, g.Prefs.GetInt(ConstClass.FirstGame, -1));
         g.Tap(HomePaths.Panel + ":" + HomePaths.Start);
         g.Seconds(0.3f);
-        if (PanelController.FindPanelType("DressPanel") != null)
-            Assert.True(g.IsOpen("LoadingPanel") || g.IsOpen("DressPanel"));
-        else
-            Assert.True(g.Log.Contains("DressPanel is not in this build yet"));
+        Assert.True(g.IsOpen("LoadingPanel") || g.IsOpen("DressPanel"));
     }
 
     [Fact]

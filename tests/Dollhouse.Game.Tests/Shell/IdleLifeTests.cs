@@ -1,5 +1,6 @@
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Dress;
 using Dollhouse.Platform.UI;
 

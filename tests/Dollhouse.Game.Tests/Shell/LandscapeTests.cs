@@ -5,6 +5,7 @@ using Dollhouse.Game.Data;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Room;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Game.Tests.Dice;
 using Dollhouse.Game.Tests.Dress;
 using Dollhouse.Game.Tests.Room;

@@ -3,6 +3,7 @@ using Dollhouse.Game.Assets;
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Services;
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Tests.Shell;

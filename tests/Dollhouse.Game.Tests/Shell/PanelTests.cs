@@ -3,12 +3,14 @@ using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Game.Tests.Shell;
 
-public abstract class RecordingPanel : PanelBase
+public abstract class RecordingPanel : PanelBase<RecordingPanel.Args>
 {
+    public sealed record Args(int Value);
+
     // per test thread: test classes run in parallel
     [ThreadStatic] static List<string>? calls;
     public static List<string> Calls => calls ??= new();
-    public object[] LastPara = [];
+    public Args? LastArgs;
 
     public override void OnInit()
     {
@@ -19,10 +21,10 @@ public abstract class RecordingPanel : PanelBase
 
     protected virtual void Configure() { }
     public override void Inited() => Calls.Add(panelTransform == null ? "Inited:no template" : "Inited");
-    public override void OnShow(object[] para)
+    protected override void OnShow(Args? args)
     {
         Calls.Add(PanelController.Instance.panels.ContainsKey(PanelName) ? "OnShow" : "OnShow:unregistered");
-        LastPara = para;
+        LastArgs = args;
     }
     public override void OpenAnimation() { Calls.Add("OpenAnimation"); base.OpenAnimation(); }
     public override void CloseAnimation() { Calls.Add("CloseAnimation"); base.CloseAnimation(); }
@@ -82,9 +84,9 @@ public class PanelTests : IDisposable
     [Fact]
     public void A_new_panel_runs_its_steps_in_order_and_is_registered_before_it_shows()
     {
-        var p = g.Panels.Open<RealTimePanel>(7, "x");
+        var p = g.Panels.Open<RealTimePanel, RecordingPanel.Args>(new(7));
         Assert.Equal(["OnInit", "Inited", "OnShow", "OpenAnimation"], Calls);
-        Assert.Equal([7, "x"], p.LastPara);
+        Assert.Equal(new RecordingPanel.Args(7), p.LastArgs);
         Assert.Same(g.Panels.Layer(PanelOrder.Canvas), p.panelTransform!.Parent);
         Assert.Equal(1f, p.canvasGroup!.Alpha);
     }
@@ -96,7 +98,7 @@ public class PanelTests : IDisposable
         g.Panels.Open<ButtonPanel>();
         Assert.NotEqual(p.panelTransform!.Parent!.ChildCount - 1, p.panelTransform.GetSiblingIndex());
         Calls.Clear();
-        var again = g.Panels.Open<RealTimePanel>(2);
+        var again = g.Panels.Open<RealTimePanel, RecordingPanel.Args>(new(2));
         Assert.Same(p, again);
         Assert.Equal(["OnShow", "OpenAnimation"], Calls);
         Assert.Equal(p.panelTransform.Parent.ChildCount - 1, p.panelTransform.GetSiblingIndex());
@@ -106,16 +108,16 @@ public class PanelTests : IDisposable
     [Fact]
     public void A_cached_panel_reopened_within_five_seconds_is_the_same_instance_with_new_arguments()
     {
-        var p = g.Panels.Open<CachedPanel>(1);
+        var p = g.Panels.Open<CachedPanel, RecordingPanel.Args>(new(1));
         g.Panels.Close(nameof(CachedPanel));
         Assert.True(p.isCaching);
         Assert.Equal(0f, p.canvasGroup!.Alpha);
         g.Seconds(3);
         Calls.Clear();
-        var again = g.Panels.Open<CachedPanel>(2);
+        var again = g.Panels.Open<CachedPanel, RecordingPanel.Args>(new(2));
         Assert.Same(p, again);
         Assert.Equal(["OnShow", "OpenAnimation"], Calls);
-        Assert.Equal([2], again.LastPara);
+        Assert.Equal(new RecordingPanel.Args(2), again.LastArgs);
         Assert.False(again.isCaching);
     }
 
@@ -176,7 +178,7 @@ public class PanelTests : IDisposable
     [Fact]
     public void A_loading_open_shows_the_panel_one_second_later_behind_the_loading_screen()
     {
-        var p = g.Panels.Open<HeavyPanel>(5);
+        var p = g.Panels.Open<HeavyPanel, RecordingPanel.Args>(new(5));
         Assert.True(g.IsOpen("LoadingPanel"));
         Assert.False(g.IsOpen(nameof(HeavyPanel)));
         Assert.Equal(["OnInit"], Calls);
@@ -191,7 +193,7 @@ public class PanelTests : IDisposable
         Assert.Equal(["OnInit", "Inited", "OnShow", "OpenAnimation"], Calls);
         Assert.True(g.IsOpen(nameof(HeavyPanel)));
         Assert.False(g.IsOpen("LoadingPanel"));
-        Assert.Equal([5], p.LastPara);
+        Assert.Equal(new RecordingPanel.Args(5), p.LastArgs);
     }
 
     [Fact]
@@ -214,7 +216,7 @@ public class PanelTests : IDisposable
     [Fact]
     public void A_panel_opened_over_frames_can_be_neither_seen_nor_tapped_until_it_shows_on_the_third()
     {
-        var p = g.Panels.Open<StagedPanel>(3);
+        var p = g.Panels.Open<StagedPanel, RecordingPanel.Args>(new(3));
         int clicks = 0;
         p.panelTransform!.Find("Btn")!.GetComponent<Button>()!.OnClick.AddListener(() => clicks++);
         Assert.Equal(["OnInit"], Calls);
@@ -222,7 +224,7 @@ public class PanelTests : IDisposable
         Assert.Equal(0f, p.canvasGroup!.Alpha);
         Assert.False(g.Host.IsVisible("CanvasRoot/Canvas/ButtonPanel/Btn"));
         // a second open while it is being built is the same open
-        Assert.Same(p, g.Panels.Open<StagedPanel>(4));
+        Assert.Same(p, g.Panels.Open<StagedPanel, RecordingPanel.Args>(new(4)));
         g.Frames(1);
         Assert.Equal(["OnInit", "Inited"], Calls);
         Assert.False(g.IsOpen(nameof(StagedPanel)));
@@ -230,7 +232,7 @@ public class PanelTests : IDisposable
         g.Frames(1);
         Assert.Equal(["OnInit", "Inited", "OnShow", "OpenAnimation"], Calls);
         Assert.Same(p, g.Panel<StagedPanel>());
-        Assert.Equal([3], p.LastPara);
+        Assert.Equal(new RecordingPanel.Args(3), p.LastArgs);
         g.Tap("StagedPanel:Btn");
         Assert.Equal(1, clicks);
         Assert.Single(g.Engine.Find(PanelController.RootName)!.GetComponents<StagedPanel>());

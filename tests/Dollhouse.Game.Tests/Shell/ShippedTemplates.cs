@@ -1,4 +1,5 @@
 using Dollhouse.Game.Shell;
+using Dollhouse.Game.Shell.Start;
 using Dollhouse.Platform.Resources;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Templates;

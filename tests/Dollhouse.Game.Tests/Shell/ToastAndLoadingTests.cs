@@ -9,10 +9,10 @@ public class ToastAndLoadingTests
     public void A_second_toast_half_a_second_later_reuses_the_instance_and_hides_a_second_after_its_slide()
     {
         using var g = new GameHarness().BootToHome();
-        var first = g.Panels.Open<ToastTip>(new ToastTip.Args(ToastType.LangID, 10072));
+        var first = g.Panels.Open<ToastTip, ToastTip.Args>(new ToastTip.Args(ToastType.LangID, 10072));
         Assert.Equal("Out of rolls! Wait a little or get more.", g.Host.Text("ToastTip:Text"));
         g.Seconds(0.5f);
-        var second = g.Panels.Open<ToastTip>(new ToastTip.Args(ToastType.Text, Message: "hello"));
+        var second = g.Panels.Open<ToastTip, ToastTip.Args>(new ToastTip.Args(ToastType.Text, Message: "hello"));
         Assert.Same(first, second);
         Assert.Equal("hello", g.Host.Text("ToastTip:Text"));
         g.Seconds(1.0f);
@@ -28,11 +28,11 @@ public class ToastAndLoadingTests
     public void A_toast_reopened_after_it_hid_reuses_the_cached_instance_only_within_five_seconds(float after, bool same)
     {
         using var g = new GameHarness().BootToHome();
-        var first = g.Panels.Open<ToastTip>(new ToastTip.Args(ToastType.Text, Message: "a"));
+        var first = g.Panels.Open<ToastTip, ToastTip.Args>(new ToastTip.Args(ToastType.Text, Message: "a"));
         g.Seconds(1.2f);
         Assert.True(first.isCaching);
         g.Seconds(after);
-        var next = g.Panels.Open<ToastTip>(new ToastTip.Args(ToastType.Text, Message: "b"));
+        var next = g.Panels.Open<ToastTip, ToastTip.Args>(new ToastTip.Args(ToastType.Text, Message: "b"));
         Assert.Equal(same, ReferenceEquals(first, next));
     }
 
@@ -40,7 +40,7 @@ public class ToastAndLoadingTests
     public void The_toast_slides_up_from_below_its_place()
     {
         using var g = new GameHarness().BootToHome();
-        g.Panels.Open<ToastTip>(new ToastTip.Args(ToastType.Text, Message: "x"));
+        g.Panels.Open<ToastTip, ToastTip.Args>(new ToastTip.Args(ToastType.Text, Message: "x"));
         var root = g.Panel<ToastTip>().panelTransform!;
         Assert.True(root.Rect.LocalPosition.Y < -200);
         g.Seconds(0.12f);
@@ -51,7 +51,7 @@ public class ToastAndLoadingTests
     public void The_loading_bar_fills_by_a_fiftieth_a_frame()
     {
         using var g = new GameHarness().BootToHome();
-        var loading = g.Panels.Open<LoadingPanel>(new LoadingPanel.Args(1.0f));
+        var loading = g.Panels.Open<LoadingPanel, LoadingPanel.Args>(new LoadingPanel.Args(1.0f));
         Assert.Equal(0f, loading.Bar!.Value);
         g.Frames(25);
         Assert.Equal(0.5f, loading.Bar.Value, 3);
@@ -95,7 +95,7 @@ public class ToastAndLoadingTests
         using var g = new GameHarness(overrides: new Dictionary<string, string> { ["Table/global.json"] = global }).BootToHome();
         for (int i = 0; i < 5; i++)
         {
-            var loading = g.Panels.Open<LoadingPanel>(new LoadingPanel.Args(1.0f));
+            var loading = g.Panels.Open<LoadingPanel, LoadingPanel.Args>(new LoadingPanel.Args(1.0f));
             Assert.Equal(2004, loading.BackgroundId);
             Assert.Equal("2004", g.Host.Find("LoadingPanel:BG").GetComponent<Dollhouse.Platform.UI.Image>()!.Sprite!.Name);
             Assert.Equal(1, g.Host.Find("LoadingPanel:BG").Children.Count(c => c.ActiveSelf));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Platform.Tests.Core;
 
@@ -7,7 +8,8 @@ public class CoordinateTests
     /// <summary>A canvas of reference height 1920 under the camera (world scale 10 / 1920) with a twisted chain below it.</summary>
     static (Engine engine, Node canvas, Node leaf) Chain()
     {
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         engine.Camera.ScreenSize = new Vector2(1080, 1920);
         var canvas = new Node(engine, "CanvasRoot");
         canvas.Rect.SizeDelta = new Vector2(1080, 1920);
@@ -31,7 +33,8 @@ public class CoordinateTests
     [Fact]
     public void Anchored_position_is_measured_from_the_anchor_with_y_up()
     {
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         var parent = new Node(engine, "P");
         parent.Rect.SizeDelta = new Vector2(200, 100);
         var n = new Node("N", parent);
@@ -44,7 +47,8 @@ public class CoordinateTests
     [Fact]
     public void Stretched_rect_follows_the_parent()
     {
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         var parent = new Node(engine, "P");
         parent.Rect.SizeDelta = new Vector2(300, 200);
         var n = new Node("N", parent);
@@ -100,7 +104,8 @@ public class CoordinateTests
     [Fact]
     public void Y_rotation_squashes_the_rect_horizontally()
     {
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         var n = new Node(engine, "Card");
         n.Rect.SizeDelta = new Vector2(100, 50);
         n.Rect.LocalEulerAngles = new Vector3(0, 60, 0);

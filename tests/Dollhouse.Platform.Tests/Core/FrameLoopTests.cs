@@ -1,4 +1,5 @@
 using System.Collections;
+using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Tweening;
 
 namespace Dollhouse.Platform.Tests.Core;
@@ -37,7 +38,8 @@ public class FrameLoopTests
     [Fact]
     public void Phases_run_in_order_start_update_routines_tweens_late_end()
     {
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         var node = new Node(engine, "N");
         var r = node.AddComponent<Recorder>();
         Assert.Equal(new[] { "awake", "enable" }, r.Log);
@@ -61,7 +63,8 @@ public class FrameLoopTests
     [Fact]
     public void A_component_on_an_inactive_node_wakes_and_starts_when_activated()
     {
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         var node = new Node(engine, "N");
         node.SetActive(false);
         var r = node.AddComponent<Recorder>();

@@ -1,4 +1,5 @@
 using System.Collections;
+using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Tweening;
 
 namespace Dollhouse.Platform.Tests.Core;
@@ -7,7 +8,8 @@ public class NodeTreeTests
 {
     static (Engine engine, Node root) Tree()
     {
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         var root = new Node(engine, "Root");
         var a = new Node("A", root);
         new Node("B", a);
@@ -52,7 +54,8 @@ public class NodeTreeTests
     [Fact]
     public void Sibling_order_moves()
     {
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         var p = new Node(engine, "P");
         var a = new Node("a", p); var b = new Node("b", p); var c = new Node("c", p);
         a.SetAsLastSibling();
@@ -66,7 +69,8 @@ public class NodeTreeTests
     [Fact]
     public void Reparenting_keeps_the_world_position_when_asked()
     {
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         var root = new Node(engine, "Root");
         var from = new Node("From", root);
         from.Rect.AnchoredPosition = new(100, 50);
@@ -98,7 +102,8 @@ public class NodeTreeTests
     [Fact]
     public void Destroy_detaches_at_once_and_tears_the_subtree_down_depth_first()
     {
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         var root = new Node(engine, "Root");
         var panel = new Node("Panel", root);
         var child = new Node("Child", panel);

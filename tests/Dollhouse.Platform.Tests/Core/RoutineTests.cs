@@ -1,4 +1,5 @@
 using System.Collections;
+using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Platform.Tests.Core;
 
@@ -8,7 +9,8 @@ public class RoutineTests
 
     static (Engine, Host) Make()
     {
-        var engine = new Engine { ThrowOnException = true };
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1))) { ThrowOnException = true };
+        engine.MakeCurrent();
         var host = new Node(engine, "Host").AddComponent<Host>();
         return (engine, host);
     }
@@ -112,7 +114,8 @@ public class RoutineTests
     [Fact]
     public void A_sequence_that_throws_is_reported_and_stopped()
     {
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         var host = new Node(engine, "H").AddComponent<Host>();
         IEnumerator Bad() { yield return null; throw new InvalidOperationException("boom"); }
         var r = host.StartRoutine(Bad());

@@ -23,7 +23,7 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void ABundleIsLoadedFromTheFolderAndYieldsItsAtlas()
+    public void A_bundle_is_loaded_from_the_folder_and_yields_its_atlas()
     {
         folder.Write("atlas/sources/dress/thumb/hair", BundleBytes());
         var bundle = AssetBundle.LoadFromFolder(folder.Folder, "atlas/sources/dress/thumb/hair", log)!;
@@ -39,7 +39,7 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void UnloadingBlanksEverySpriteTakenFromTheBundle()
+    public void Unloading_blanks_every_sprite_taken_from_the_bundle()
     {
         var bundle = AssetBundle.FromBytes("b", BundleBytes());
         var s = bundle.LoadAtlas("thumb_Hair")!.GetSprite("2001")!;
@@ -51,7 +51,7 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void UnloadingWithoutObjectsKeepsLoadedSprites()
+    public void Unloading_without_objects_keeps_loaded_sprites()
     {
         var bundle = AssetBundle.FromBytes("b", BundleBytes());
         var s = bundle.LoadAtlas("thumb_Hair")!.GetSprite("2001")!;
@@ -60,7 +60,7 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void AMissingBundleIsNullWithOneLogLine()
+    public void A_missing_bundle_is_null_with_one_log_line()
     {
         Assert.Null(AssetBundle.LoadFromFolder(folder.Folder, "atlas/none", log));
         Assert.Single(log.Lines);
@@ -80,7 +80,7 @@ public sealed class AssetBundleTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadBundles))]
-    public void ABadBundleNamesItsFile(string what, byte[] bytes)
+    public void A_bad_bundle_names_its_file(string what, byte[] bytes)
     {
         folder.Write("atlas/bad", bytes);
         var e = Assert.Throws<FormatException>(() => AssetBundle.LoadFromFolder(folder.Folder, "atlas/bad", log));

@@ -21,14 +21,14 @@ public sealed class ResourceRootTests : IDisposable
     [InlineData(1, 1)]
     [InlineData(1080, 1920)]
     [InlineData(4096, 3)]
-    public void PngSizeComesFromTheHeader(int w, int h)
+    public void Png_size_comes_from_the_header(int w, int h)
     {
         Assert.True(PngInfo.TryReadSize(TestPng.Make(w, h), out int rw, out int rh));
         Assert.Equal((w, h), (rw, rh));
     }
 
     [Fact]
-    public void NonPngBytesAreRefused()
+    public void Non_png_bytes_are_refused()
     {
         Assert.False(PngInfo.TryReadSize("GIF89a not a png at all"u8, out _, out _));
         Assert.False(PngInfo.TryReadSize(TestPng.Make(4, 4).AsSpan(0, 20), out _, out _));
@@ -38,7 +38,7 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
-    public void EachKindLoadsFromItsOwnExtension()
+    public void Each_kind_loads_from_its_own_extension()
     {
         first.Write("Panel/Home.tpl.json", EmptyTemplate)
              .Write("Table/global.json", "[1]")
@@ -66,7 +66,7 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
-    public void AudioIsReadOnFirstUse()
+    public void Audio_is_read_on_first_use()
     {
         first.Write("Sound/bgm.wav", [1, 2, 3]).Write("Sound/gone.wav", [5]);
         var root = Root();
@@ -86,7 +86,7 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
-    public void UntypedLoadPrefersTemplatesThenAtlasesThenTextThenSprites()
+    public void Untyped_load_prefers_templates_then_atlases_then_text_then_sprites()
     {
         first.Write("A/x.tpl.json", EmptyTemplate).Write("A/x.json", "{}")
              .Write("B/y.json", "{}").Write("B/y.png", TestPng.Make(2, 2))
@@ -99,7 +99,7 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
-    public void EarlierFoldersWinAndLaterOnesFillIn()
+    public void Earlier_folders_win_and_later_ones_fill_in()
     {
         first.Write("Table/a.json", "first");
         second.Write("Table/a.json", "second").Write("Table/b.json", "only second");
@@ -116,7 +116,7 @@ public sealed class ResourceRootTests : IDisposable
     [InlineData(typeof(AudioClip))]
     [InlineData(typeof(FontAsset))]
     [InlineData(typeof(object))]
-    public void AMissingResourceIsNullWithOneLogLine(Type type)
+    public void A_missing_resource_is_null_with_one_log_line(Type type)
     {
         var root = Root();
         var load = typeof(ResourceRoot).GetMethods().Single(m => m.Name == "Load" && m.IsGenericMethod).MakeGenericMethod(type);
@@ -131,7 +131,7 @@ public sealed class ResourceRootTests : IDisposable
     [InlineData("a/../../b")]
     [InlineData("C:/x")]
     [InlineData("")]
-    public void PathsThatLeaveTheRootFindNothing(string path)
+    public void Paths_that_leave_the_root_find_nothing(string path)
     {
         Directory.CreateDirectory(Path.Combine(first.Root, "a"));
         File.WriteAllText(Path.Combine(Path.GetDirectoryName(first.Root)!, "outside.json"), "secret");
@@ -146,21 +146,21 @@ public sealed class ResourceRootTests : IDisposable
     [InlineData("../x")]
     [InlineData("a/../../x")]
     [InlineData("/abs")]
-    public void DiskFolderRefusesPathsThatLeaveIt(string path)
+    public void Disk_folder_refuses_paths_that_leave_it(string path)
     {
         Assert.Throws<ArgumentException>(() => first.Folder.FullPath(path));
         Assert.False(first.Folder.FileExists(path));
     }
 
     [Fact]
-    public void TextAssetsDropTheByteOrderMark()
+    public void Text_assets_drop_the_byte_order_mark()
     {
         first.Write("Table/bom.json", [0xEF, 0xBB, 0xBF, (byte)'[', (byte)']']);
         Assert.Equal("[]", ((ITextAssets)Root()).LoadText("Table/bom"));
     }
 
     [Fact]
-    public void LoadsAreCached()
+    public void Loads_are_cached()
     {
         first.Write("UI/a.png", TestPng.Make(2, 2));
         var root = Root();
@@ -168,7 +168,7 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
-    public void ReleasingUnusedAssetsKeepsWhatIsHeldAndDropsTheRest()
+    public void Releasing_unused_assets_keeps_what_is_held_and_drops_the_rest()
     {
         first.Write("UI/held.png", TestPng.Make(2, 2)).Write("UI/loose.png", TestPng.Make(2, 2));
         var root = Root();
@@ -186,7 +186,7 @@ public sealed class ResourceRootTests : IDisposable
     static void LoadAndDrop(ResourceRoot root, string path) => Assert.NotNull(root.Load<Sprite>(path));
 
     [Fact]
-    public void ASidecarSetsPivotAndBorders()
+    public void A_sidecar_sets_pivot_and_borders()
     {
         first.Write("UI/frame.png", TestPng.Make(64, 32))
              .Write("UI/frame.sprite.json", """{ "pivotX": 0, "pivotY": 1, "border": [4, 5, 6, 7] }""");
@@ -199,7 +199,7 @@ public sealed class ResourceRootTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("""{ "border": [1, 2] }""")]
-    public void AMalformedSidecarNamesItsFile(string sidecar)
+    public void A_malformed_sidecar_names_its_file(string sidecar)
     {
         first.Write("UI/bad.png", TestPng.Make(4, 4)).Write("UI/bad.sprite.json", sidecar);
         var e = Assert.Throws<FormatException>(() => Root().Load<Sprite>("UI/bad"));
@@ -207,7 +207,7 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
-    public void APngThatIsNotAPngNamesItsFile()
+    public void A_png_that_is_not_a_png_names_its_file()
     {
         first.Write("UI/fake.png", "text");
         var e = Assert.Throws<FormatException>(() => Root().Load<Sprite>("UI/fake"));
@@ -226,7 +226,7 @@ public sealed class ResourceRootTests : IDisposable
     };
 
     [Fact]
-    public void AtlasSpritesKeepTheirLogicalSizeWhenTrimmed()
+    public void Atlas_sprites_keep_their_logical_size_when_trimmed()
     {
         first.Write("Atlas/thumb_hair.atlas.json", TrimmedIndex().ToJson())
              .Write("Atlas/thumb_hair_0.png", TestPng.Make(256, 256));
@@ -243,7 +243,7 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
-    public void AnAtlasReadAgainWhileASpriteOfItIsHeldTakesTheSamePage()
+    public void An_atlas_read_again_while_a_sprite_of_it_is_held_takes_the_same_page()
     {
         // only a sprite is held, not the atlas: loading the atlas again must not make a second page
         first.Write("Atlas/thumb_hair.atlas.json", TrimmedIndex().ToJson())
@@ -270,7 +270,7 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
-    public void OnlyThePagesOfSpritesTakenFromAnAtlasAreToldToTheBackend()
+    public void Only_the_pages_of_sprites_taken_from_an_atlas_are_told_to_the_backend()
     {
         // two pages; only the sprite on the second is taken, so only that page is decoded ahead,
         // also when the backend arrives after the atlas was read
@@ -308,7 +308,7 @@ public sealed class ResourceRootTests : IDisposable
     static Sprite SpriteOf(ResourceRoot root) => root.LoadSprite("Atlas/thumb_hair", "2001")!;
 
     [Fact]
-    public void AMissingAtlasSpriteIsNullWithOneLogLine()
+    public void A_missing_atlas_sprite_is_null_with_one_log_line()
     {
         first.Write("Atlas/thumb_hair.atlas.json", TrimmedIndex().ToJson())
              .Write("Atlas/thumb_hair_0.png", TestPng.Make(256, 256));
@@ -317,7 +317,7 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
-    public void AnAtlasWithoutItsPageNamesTheAtlasAndThePage()
+    public void An_atlas_without_its_page_names_the_atlas_and_the_page()
     {
         first.Write("Atlas/thumb_hair.atlas.json", TrimmedIndex().ToJson());
         var e = Assert.Throws<FormatException>(() => Root().Load<SpriteAtlas>("Atlas/thumb_hair"));
@@ -326,7 +326,7 @@ public sealed class ResourceRootTests : IDisposable
     }
 
     [Fact]
-    public void ListAllFindsEveryTemplateOnceAcrossFolders()
+    public void List_all_finds_every_template_once_across_folders()
     {
         first.Write("Panel/A.tpl.json", EmptyTemplate).Write("Panel/Sub/B.tpl.json", EmptyTemplate).Write("Panel/C.json", "{}");
         second.Write("Panel/A.tpl.json", EmptyTemplate).Write("Other/D.tpl.json", EmptyTemplate);

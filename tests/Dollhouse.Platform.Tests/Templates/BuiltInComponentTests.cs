@@ -14,7 +14,7 @@ public sealed class BuiltInComponentTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void BuiltInComponentsTakeTheirSettingsAndReferences()
+    public void Built_in_components_take_their_settings_and_references()
     {
         var index = new AtlasIndex
         {
@@ -33,7 +33,8 @@ public sealed class BuiltInComponentTests : IDisposable
                                                               "Color": "#FF8000", "RaycastTarget": false, "Type": "Filled", "FillAmount": 0.5 } } ] } ] } ] } ] } }
         """);
         var root = new ResourceRoot([folder.Folder], log);
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         var list = root.Load<Template>("Panel/List")!.Instantiate(engine);
         var scroll = list.Find("Scroll")!.GetComponent<ScrollView>()!;
         Assert.Same(list.Find("Scroll/Viewport/Content"), scroll.Content);

@@ -13,17 +13,17 @@ public sealed class LinterTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
-    public void ACleanFolderHasNoIssues()
+    public void A_clean_folder_has_no_issues()
     {
         folder.Write("Panel/A.tpl.json", """{ "version": 1, "root": { "name": "A", "children": [ { "name": "X" }, { "name": "Y" } ] } }""");
         Assert.Empty(TemplateLinter.LintAll(TestRoots.Make(log, folder)));
     }
 
     [Fact]
-    public void AnEmptyFolderHasNoIssues() => Assert.Empty(TemplateLinter.LintAll(TestRoots.Make(log, folder)));
+    public void An_empty_folder_has_no_issues() => Assert.Empty(TemplateLinter.LintAll(TestRoots.Make(log, folder)));
 
     [Fact]
-    public void EveryProblemOfABadFixtureIsReportedWithItsNode()
+    public void Every_problem_of_a_bad_fixture_is_reported_with_its_node()
     {
         folder.Write("UI/ok.png", TestPng.Make(2, 2));
         folder.Write("Panel/Bad.tpl.json", """
@@ -43,7 +43,7 @@ public sealed class LinterTests : IDisposable
     }
 
     [Fact]
-    public void AmbiguousNamesFromANestedTemplateAndItsUseAreFound()
+    public void Ambiguous_names_from_a_nested_template_and_its_use_are_found()
     {
         folder.Write("Item.tpl.json", """{ "version": 1, "root": { "name": "Item", "children": [ { "name": "Icon" } ] } }""");
         folder.Write("List.tpl.json", """{ "version": 1, "root": { "name": "List", "children": [ { "template": "Item", "children": [ { "name": "Icon" } ] } ] } }""");

@@ -34,7 +34,7 @@ public sealed class TemplateTests : IDisposable
     """;
 
     [Fact]
-    public void InstantiationCopiesNamesOrderRectsAndActiveFlags()
+    public void Instantiation_copies_names_order_rects_and_active_flags()
     {
         var t = Load("Panel/DressPanel", Tree);
         var parent = new Node(engine, "Canvas");
@@ -58,7 +58,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void EachInstanceIsAnIndependentDeepCopy()
+    public void Each_instance_is_an_independent_deep_copy()
     {
         var t = Load("P", """
         { "version": 1, "root": { "name": "R", "components": [ { "type": "Panel", "fields": { "ids": [1, 2], "tuning": { "speed": 2, "steps": [3] } } } ] } }
@@ -75,7 +75,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void SerializedFieldsOfEveryKindAreSet()
+    public void Serialized_fields_of_every_kind_are_set()
     {
         var t = Load("P", """
         { "version": 1, "root": { "name": "R", "components": [ { "type": "Panel", "fields": {
@@ -95,7 +95,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void ComponentsCanStartDisabled()
+    public void Components_can_start_disabled()
     {
         var t = Load("P", """{ "version": 1, "root": { "name": "R", "components": [ { "type": "Other", "enabled": false } ] } }""");
         Assert.False(t.Instantiate(engine).GetComponent<Other>()!.Enabled);
@@ -115,7 +115,7 @@ public sealed class TemplateTests : IDisposable
     """;
 
     [Fact]
-    public void ReferencesResolveToTheInstancesOwnNodesAndComponents()
+    public void References_resolve_to_the_instances_own_nodes_and_components()
     {
         var t = Load("P", WithReferences);
         var root = t.Instantiate(engine);
@@ -134,7 +134,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void ComponentsWakeAfterTheirFieldsAreSetAndStartNextFrame()
+    public void Components_wake_after_their_fields_are_set_and_start_next_frame()
     {
         Marker.Woken.Clear();
         var t = Load("P", WithReferences);
@@ -147,7 +147,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void ComponentsOnInactiveNodesWaitToWake()
+    public void Components_on_inactive_nodes_wait_to_wake()
     {
         var t = Load("P", """
         { "version": 1, "root": { "name": "R", "children": [ { "name": "Off", "active": false, "components": [ { "type": "Panel" } ] } ] } }
@@ -161,7 +161,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void ANestedTemplateIsExpandedWithOverridesAndReferencesIntoIt()
+    public void A_nested_template_is_expanded_with_overrides_and_references_into_it()
     {
         folder.Write("Prefabs/Role/RoleItem.tpl.json", """
         { "version": 1, "root": { "name": "RoleItem", "rect": { "sizeDelta": [10, 20] },
@@ -193,7 +193,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void AssetReferencesLoadFromTheRoot()
+    public void Asset_references_load_from_the_root()
     {
         folder.Write("UI/icon.png", TestPng.Make(8, 8)).Write("Table/x.json", "[]");
         var t = Load("P", """
@@ -205,7 +205,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void AnAtlasSpriteReferenceTakesTheNamedSprite()
+    public void An_atlas_sprite_reference_takes_the_named_sprite()
     {
         var index = new AtlasIndex
         {
@@ -221,7 +221,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void AMissingAssetLeavesNullAndOneLogLine()
+    public void A_missing_asset_leaves_null_and_one_log_line()
     {
         var t = Load("P", """
         { "version": 1, "root": { "name": "R", "children": [ { "name": "Icon", "components": [ { "type": "Panel", "fields": { "icon": "UI/none" } } ] } ] } }
@@ -256,7 +256,7 @@ public sealed class TemplateTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadTemplates))]
-    public void ABadTemplateFailsNamingTheTemplateAndTheNode(string json, string expected, string? node)
+    public void A_bad_template_fails_naming_the_template_and_the_node(string json, string expected, string? node)
     {
         folder.Write("Panel/Bad.tpl.json", json);
         var root = AmbiguousRoot();
@@ -273,7 +273,7 @@ public sealed class TemplateTests : IDisposable
         new([folder.Folder], log, ComponentRegistry.CreateDefault().Register(typeof(Panel).Assembly));
 
     [Fact]
-    public void AFullTypeNameSettlesAnAmbiguousName()
+    public void A_full_type_name_settles_an_ambiguous_name()
     {
         folder.Write("P.tpl.json", """
         { "version": 1, "root": { "name": "R", "components": [
@@ -285,7 +285,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void ATemplateThatContainsItselfFails()
+    public void A_template_that_contains_itself_fails()
     {
         folder.Write("Loop/A.tpl.json", """{ "version": 1, "root": { "name": "A", "children": [ { "template": "Loop/B" } ] } }""");
         folder.Write("Loop/B.tpl.json", """{ "version": 1, "root": { "name": "B", "children": [ { "template": "Loop/A" } ] } }""");
@@ -295,7 +295,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void ASetterThatThrowsLeavesNoHalfBuiltInstance()
+    public void A_setter_that_throws_leaves_no_half_built_instance()
     {
         var t = Load("P", """
         { "version": 1, "root": { "name": "R", "children": [ { "name": "Bad", "components": [ { "type": "Throwing", "fields": { "Value": 1 } } ] } ] } }
@@ -308,7 +308,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void StructureQueriesNeedNoInstance()
+    public void Structure_queries_need_no_instance()
     {
         var t = Load("Panel/DressPanel", Tree);
         Assert.True(t.ContainsPath("BG/ToDice"));
@@ -318,7 +318,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void ParsingWithoutARootRefusesNestedTemplates()
+    public void Parsing_without_a_root_refuses_nested_templates()
     {
         var reg = ComponentRegistry.CreateDefault().Register(typeof(Panel).Assembly);
         var ok = Template.Parse("""{ "version": 1, "root": { "name": "R", "components": [ { "type": "Other" } ] } }""", "Mem", reg);
@@ -326,16 +326,5 @@ public sealed class TemplateTests : IDisposable
         var e = Assert.Throws<TemplateException>(() =>
             Template.Parse("""{ "version": 1, "root": { "name": "R", "children": [ { "template": "X" } ] } }""", "Mem", reg));
         Assert.Contains("needs a resource root", e.Message);
-    }
-
-    [Fact]
-    public async Task WarmingTheValueReadersRunsToTheEnd()
-    {
-        // a warm-up that faults on its first reader makes none of the others, and nothing shows it
-        var reg = ComponentRegistry.CreateDefault().Register(typeof(Panel).Assembly);
-        var warming = reg.WarmValueReaders();
-        await warming;
-        Assert.True(warming.IsCompletedSuccessfully);
-        Assert.Same(warming, reg.WarmValueReaders());
     }
 }

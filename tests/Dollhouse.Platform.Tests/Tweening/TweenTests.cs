@@ -1,6 +1,7 @@
 using System.Numerics;
-using Dollhouse.Platform.Tweening;
+using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Tests.Core;
+using Dollhouse.Platform.Tweening;
 
 namespace Dollhouse.Platform.Tests.Tweening;
 
@@ -10,7 +11,8 @@ public class TweenTests
 
     static (Engine engine, Node node) Make()
     {
-        var engine = new Engine { ThrowOnException = true };
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1))) { ThrowOnException = true };
+        engine.MakeCurrent();
         var node = new Node(engine, "N");
         return (engine, node);
     }
@@ -278,6 +280,7 @@ public class TweenTests
     public void Free_float_tween_and_unscaled_time()
     {
         var engine = new Engine { TimeScale = 0 };
+        engine.MakeCurrent();
         float v = 0, u = 0;
         Tween.To(() => v, x => v = x, 1, 1);
         Tween.To(() => u, x => u = x, 1, 1).SetUpdate(true);
@@ -325,7 +328,8 @@ public class TweenBookkeepingTests
     [Fact]
     public void Finished_sequences_let_go_of_their_steps()
     {
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         var node = new Node(engine, "N");
         for (int i = 0; i < 3; i++)
             Tween.Sequence().Append(node.Rect.DoScale(2, 0.1f)).Append(node.Rect.DoScale(1, 0.1f));
@@ -341,7 +345,8 @@ public class SequenceLoopTests
     [Fact]
     public void A_yoyo_sequence_plays_back_without_firing_callbacks_backwards()
     {
-        var engine = new Engine();
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1)));
+        engine.MakeCurrent();
         var node = new Node(engine, "N");
         int calls = 0;
         Tween.Sequence()

@@ -167,7 +167,7 @@ public class ComponentTests
     {
         var s = new UiScene();
         var audio = new FakeAudio();
-        s.Engine.Services.Set<IAudio>(audio);
+        s.Engine.Services.Replace<IAudio>(audio);
         var node = new Node("Music", s.Canvas);
         var source = node.AddComponent<AudioSource>();
         source.Clip = new AudioClip("loop", Array.Empty<byte>());

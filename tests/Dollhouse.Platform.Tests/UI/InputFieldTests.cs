@@ -31,7 +31,7 @@ public class InputFieldTests
         var ends = new List<string>();
         field.OnValueChanged.AddListener(changes.Add);
         field.OnEndEdit.AddListener(ends.Add);
-        s.Engine.Services.Set<IClipboard>(new Clip());
+        s.Engine.Services.Replace<IClipboard>(new Clip());
         return (s, field, changes, ends);
     }
 

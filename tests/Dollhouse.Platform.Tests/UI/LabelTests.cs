@@ -44,7 +44,7 @@ public class LabelTests
     public void Installed_metrics_service_replaces_the_fixed_one()
     {
         var s = new UiScene();
-        s.Engine.Services.Set<ITextMetrics>(new WideMetrics());
+        s.Engine.Services.Replace<ITextMetrics>(new WideMetrics());
         var label = s.Box("Text", null, 0, 0, 30, 100, image: false).AddComponent<Label>();
         label.FontSize = 10;
         label.Text = "abc";

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Platform.Tests.UI;
@@ -153,9 +154,10 @@ public class LayoutPassTests
     [Theory]
     [InlineData(true, false)]
     [InlineData(false, true)]
-    public void AControllerMayForceAPassOrAddAControllerFromInsideOne(bool force, bool add)
+    public void A_controller_may_force_a_pass_or_add_a_controller_from_inside_one(bool force, bool add)
     {
-        var engine = new Engine { ThrowOnException = true };
+        var engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1))) { ThrowOnException = true };
+        engine.MakeCurrent();
         var probe = new Node(engine, "Root").AddComponent<Probe>();
         probe.ForceOnce = force;
         probe.AddOnce = add;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dollhouse.Platform.Events;
+using Dollhouse.Platform.Services;
 using Dollhouse.Platform.UI;
 
 namespace Dollhouse.Platform.Tests.UI;
@@ -16,7 +17,8 @@ sealed class UiScene
 
     public UiScene()
     {
-        Engine = new Engine { ThrowOnException = true };
+        Engine = new Engine(new ServiceRegistry().Set<IRandom>(new SeededRandom(1))) { ThrowOnException = true };
+        Engine.MakeCurrent();
         Canvas = new Node(Engine, "Canvas");
         Canvas.AddComponent<CanvasScaler>();
         Frame();

@@ -1,12 +1,10 @@
 using Dollhouse.Game.Assets;
 using Dollhouse.Game.Data;
-using Dollhouse.Game.Dice;
-using Dollhouse.Game.Services;
 using Dollhouse.Platform;
 using Dollhouse.Platform.Resources;
 using Dollhouse.Platform.Services;
 
-namespace Dollhouse.Game.Shell;
+namespace Dollhouse.Game.Shell.Start;
 
 /// <summary>
 /// The one way a host brings the game up; the headless host, the tests and the desktop program
@@ -25,21 +23,27 @@ public static class GameBoot
     /// screen; the tap effect. Returns the scene's root node, <c>CanvasRoot</c>. A missing service or
     /// a scene template that cannot be loaded throws.
     /// </summary>
-    public static Node Start(Engine engine)
+    public static Node Start(Engine engine) => Start(engine, GameModules.All);
+
+    /// <summary>Like <see cref="Start(Engine)"/>, with the feature modules <paramref name="modules"/>.</summary>
+    public static Node Start(Engine engine, IReadOnlyList<IGameModule> modules)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var resources = engine.Services.TryGet<ResourceRoot>()
                         ?? throw new InvalidOperationException("GameBoot.Start needs a ResourceRoot service (the built-in resources)");
         resources.Components.Register(typeof(GameBoot).Assembly);
-        InstallHooks(new GameSession(engine));
-        return InstantiateScene(engine);
+        // the scene's components wake now and find their session through this engine
+        using var scope = engine.Enter();
+        var session = GameSession.FromServices(engine);
+        Install(session, modules);
+        return InstantiateScene(session);
     }
 
     /// <summary>Like <see cref="Start(Engine)"/>, registering <paramref name="setup"/> first.</summary>
     public static Node Start(Engine engine, GameSetup setup)
     {
-        engine.Services.Set(setup ?? throw new ArgumentNullException(nameof(setup)));
-        return Start(engine);
+        engine.Services.Replace(setup ?? throw new ArgumentNullException(nameof(setup)));
+        return Start(engine, GameModules.All);
     }
 
     /// <summary>
@@ -65,22 +69,27 @@ public static class GameBoot
         var engine = old.Engine;
         if (PanelController.HasInstance) PanelController.Instance.DestroyAll();
         Node.Destroy(engine.Find(PanelController.RootName));
-        Promo.PromoRun.DestroyComponents();
-        var next = new GameSession(engine, old.Texts);
-        old.HandOver(next, SDKManager.ProviderTypes);
-        InstallHooks(next);
-        return InstantiateScene(engine, sceneTemplate);
+        foreach (var module in old.Modules) module.Unload(old);
+        var next = new GameSession(engine, old.Host, old.Setup with { Texts = old.Texts }, old.ServicesSetup);
+        old.HandOver(next, old.Modules.SelectMany(m => m.LastingManagers).ToArray());
+        Install(next, old.Modules);
+        return InstantiateScene(next, sceneTemplate);
     }
 
-    /// <summary>The hooks the launcher calls into the subsystems: the dice power top-up for time away.</summary>
-    static void InstallHooks(GameSession session) =>
-        session.OfflinePowerTopUpHook = seconds => DiceData.Instance.GameDatas.OfflinePowerTopUp(seconds);
-
-    static Node InstantiateScene(Engine engine, string? path = null)
+    /// <summary>The start layer's part (the home screen, the launch sequence), then the features' hooks.</summary>
+    static void Install(GameSession session, IReadOnlyList<IGameModule> modules)
     {
-        path = string.IsNullOrEmpty(path) ? GameContext.Setup.SceneTemplate : path;
-        var template = GameContext.Resources.LoadTemplate(path)
+        session.HomeScreen = typeof(DiceStartPanel);
+        session.LaunchSequence = LaunchSequence.Run;
+        session.SceneReload = path => ReloadScene(path);
+        session.Install(modules);
+    }
+
+    static Node InstantiateScene(GameSession session, string? path = null)
+    {
+        path = string.IsNullOrEmpty(path) ? session.Setup.SceneTemplate : path;
+        var template = session.Resources.LoadTemplate(path)
                        ?? throw new InvalidOperationException($"no scene template '{path}'");
-        return template.Instantiate(engine);
+        return template.Instantiate(session.Engine);
     }
 }

@@ -8,7 +8,7 @@ using Dollhouse.Platform.Events;
 using Dollhouse.Platform.Tweening;
 using Dollhouse.Platform.UI;
 
-namespace Dollhouse.Game.Shell;
+namespace Dollhouse.Game.Shell.Start;
 
 /// <summary>
 /// The home screen: start (dress-up on the first launch, the room afterwards), the dice board,
@@ -63,9 +63,9 @@ public sealed class DiceStartPanel : PanelBase
         // the developer button has no graphic, so only the C key reaches it; it stands in for the promotion button
         var promoButton = Helper.Get<Button>(root, HomePaths.MatrixButton);
         Helper.Get<Button>(root, HomePaths.DeveloperMatrixButton).OnClick.AddListener(promoButton.Click);
-        OnClickEventForButton(Helper.Get<Button>(root, HomePaths.ToDice), () => OpenScreen("DicePanel"));
+        OnClickEventForButton(Helper.Get<Button>(root, HomePaths.ToDice), () => PanelController.Instance.Open<Dice.DicePanel>());
         toLucky = Helper.Find(root, HomePaths.ToLucky);
-        OnClickEventForButton(Helper.Get<Button>(root, HomePaths.ToLucky), () => OpenScreen("LuckyPanel"));
+        OnClickEventForButton(Helper.Get<Button>(root, HomePaths.ToLucky), () => PanelController.Instance.Open<Dice.LuckyPanel>());
         bool chinese = LanguageManager.DeviceIsChinese;
         Helper.Find(root, HomePaths.TitleCn).SetActive(chinese);
         Helper.Find(root, HomePaths.TitleEn).SetActive(!chinese);
@@ -128,7 +128,7 @@ public sealed class DiceStartPanel : PanelBase
             }
             var now = doll.Sprite;
             if (now == null) return false;
-            var frame = GameContext.Resources.LoadSprite(BookAtlas, now.Name + BlinkSuffix);
+            var frame = GameSession.Current.Resources.LoadSprite(BookAtlas, now.Name + BlinkSuffix);
             if (frame == null) return false;
             (open, shut) = (now, frame);
             doll.Sprite = frame;
@@ -176,29 +176,23 @@ public sealed class DiceStartPanel : PanelBase
         if (gameData.IsFirstGame)
         {
             StartTarget = "DressPanel";
-            OnClickEventForButton(startButton, () => OpenScreen("DressPanel", new DressPanel.Args(DressOpenType.Create)));
+            OnClickEventForButton(startButton, () => PanelController.Instance.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Create)));
             gameData.IsFirstGame = false;
         }
         else
         {
             StartTarget = "RoomPanel";
-            OnClickEventForButton(startButton, () => OpenScreen("RoomPanel"));
+            OnClickEventForButton(startButton, () => PanelController.Instance.Open<Room.RoomPanel>());
         }
     }
 
     /// <summary>What the start button leads to now: "DressPanel", "RoomPanel", or null before the intro has wired it.</summary>
     public string? StartTarget { get; private set; }
 
-    void OpenScreen(string panel, object? args = null)
-    {
-        if (!PanelController.Instance.TryOpen(panel, args == null ? [] : [args]))
-            GameContext.Log.Info($"home screen: {panel} is not in this build yet");
-    }
-
     protected override void Update()
     {
         // developer aid: C triggers the cross-promotion button
-        if (panelTransform != null && GameContext.Setup.DeveloperKeys && Engine.Events.GetKeyDown(Key.C))
+        if (panelTransform != null && GameSession.Current.Setup.DeveloperKeys && Engine.Events.GetKeyDown(Key.C))
             panelTransform.Find(HomePaths.DeveloperMatrixButton)?.GetComponent<Button>()?.Click();
     }
 
