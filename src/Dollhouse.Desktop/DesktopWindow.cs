@@ -24,6 +24,8 @@ public sealed record DesktopHostOptions
     public int? Language { get; init; }
     /// <summary>Seed of the random source; null: from the tick count.</summary>
     public int? Seed { get; init; }
+    /// <summary>A PNG for the window's icon; null or missing: a small drawn house.</summary>
+    public string? IconFile { get; init; }
 }
 
 /// <summary>
@@ -59,7 +61,8 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
 
         Rendering.NativeHeap.Configure();
         // the fonts are found (and the font library loaded) while the window and its GL come up
-        var fonts = Task.Run(() => FontSet.Discover(log, new FontDiscovery(log, cache: FontLookupCache.ForUser(log))));
+        int language = options.Language ?? LanguageMap.FromCulture(System.Globalization.CultureInfo.CurrentUICulture);
+        var fonts = Task.Run(() => FontSet.Discover(log, new FontDiscovery(log), LanguageMap.TextTag(language)));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
@@ -76,7 +79,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         DataFolder = new DiskFolder(options.DataDir ?? XdgPaths.DataFolder());
         Device = new DesktopDevice
         {
-            SystemLanguage = options.Language ?? LanguageMap.FromCulture(System.Globalization.CultureInfo.CurrentUICulture),
+            SystemLanguage = language,
             ScreenWidth = options.WindowWidth,
             ScreenHeight = options.WindowHeight,
         };
@@ -109,6 +112,17 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
 
     unsafe void SetIcon()
     {
+        if (options.IconFile is { } file && File.Exists(file))
+        {
+            var art = Raylib.LoadImage(file);
+            if (art.Width > 0)
+            {
+                Raylib.ImageFormat(ref art, PixelFormat.UncompressedR8G8B8A8);
+                Raylib.SetWindowIcon(art);
+                Raylib.UnloadImage(art);
+                return;
+            }
+        }
         var icon = Raylib.GenImageColor(64, 64, new Color(0, 0, 0, 0));
         Raylib.ImageDrawTriangle(ref icon, new Vector2(32, 4), new Vector2(4, 30), new Vector2(60, 30), new Color(214, 92, 140, 255));
         Raylib.ImageDrawRectangle(ref icon, 10, 30, 44, 30, new Color(255, 214, 226, 255));
@@ -160,6 +174,11 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     /// <summary>True once the window was asked to close.</summary>
     public bool CloseRequested { get; private set; }
 
+    volatile bool closeAsked;
+
+    /// <summary>Closes the window after the current frame as its close button does; from any thread.</summary>
+    public void RequestClose() => closeAsked = true;
+
     /// <summary>Runs frames until the window closes or an exit is requested; returns the exit code.</summary>
     public int Run()
     {
@@ -188,7 +207,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     public bool Step()
     {
         if (CloseRequested) return false;
-        if (Raylib.WindowShouldClose()) { CloseRequested = true; return false; }
+        if (closeAsked || Raylib.WindowShouldClose()) { CloseRequested = true; return false; }
         input ??= new InputMapper(Engine.Events, Host.Clipboard);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (Raylib.IsWindowResized() || Raylib.IsWindowFullscreen() || FramebufferChanged()) UpdateViewport();

@@ -89,4 +89,15 @@ public static class LanguageMap
         }
         return ByIsoCode.TryGetValue(lang, out var v) ? v : Unknown;
     }
+
+    public const int Japanese = 22, Korean = 23;
+
+    /// <summary>The language tag that picks the CJK face of a language value (zh-Hans for Chinese and every non-CJK language).</summary>
+    public static string TextTag(int language) => language switch
+    {
+        Japanese => "ja",
+        Korean => "ko",
+        ChineseTraditional => "zh-Hant",
+        _ => "zh-Hans",
+    };
 }

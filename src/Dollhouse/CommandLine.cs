@@ -33,6 +33,7 @@ public sealed record DesktopOptions
     /// <summary>The developer keys (Space, C) act.</summary>
     public bool Dev { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 }
 
 /// <summary>Raised for a bad command line; the program prints the message and exits with code 2.</summary>
@@ -59,6 +60,7 @@ public static class CommandLine
           --mutate-tables <n>     table checks: n headless starts, each with one character of one table changed, sorted into caught, harmless and broken
           --demo                  open the renderer demo scene
           --dev                   developer keys: Space unloads the atlases, C taps the promotion button
+          --version               print the version
           --help                  show this text
         """;
 
@@ -83,6 +85,7 @@ public static class CommandLine
             switch (arg)
             {
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
+                case "--version": NoValue(); o = o with { Version = true }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--demo": NoValue(); o = o with { Demo = true }; break;
                 case "--dev": NoValue(); o = o with { Dev = true }; break;

@@ -16,6 +16,9 @@ public static class GameProgram
 {
     public const string Title = "Dollhouse";
 
+    /// <summary>The lock on the data folder, held until the process ends.</summary>
+    static DataFolderLock? folderLock;
+
     public static int Run(DesktopOptions options)
     {
         if (!options.Headless && !DisplayProbe.Available(out var reason))
@@ -31,10 +34,21 @@ public static class GameProgram
                 Console.Error.WriteLine($"Dollhouse: the data folder {folder} cannot be used: {problem}");
                 return 2;
             }
+            try { folderLock = DataFolderLock.TryTake(folder); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Dollhouse: the data folder {folder} cannot be used: {e.Message}");
+                return 2;
+            }
+            if (folderLock == null)
+            {
+                Console.Error.WriteLine($"Dollhouse is already running (on the data folder {folder}).");
+                return 1;
+            }
         }
         if (options.Headless) return RunHeadless(options);
         if (options.MonkeyMinutes is double windowMinutes) return Monkey.MonkeyRun.Run(options, windowMinutes);
-        var log = new ConsoleLog();
+        using var log = OpenLog();
         // while the window and its GL come up, the game's resources are opened and the scene's and
         // the home screen's templates read (their pictures are decoded once the window listens)
         var preload = options.Demo ? null : Task.Run(() => Preload(log));
@@ -51,13 +65,33 @@ public static class GameProgram
         using (window)
         {
             window.FirstFrameDone += () => LogStartTime(log, "first frame");
+            window.FirstFrameDone += CrashReport.ThrowIfForced;
+            window.Engine.Services.Set(LogFolder());
             if (!BuildScene(window.Engine, options, log, preload?.GetAwaiter().GetResult())) return 1;
             LogWhenStarted(window.Engine, log);
+            // a signal closes the window the way its close button does
+            using var signals = CloseSignals.Listen(() => { log.Info("closing: the system asked the program to end"); window.RequestClose(); });
             if (options.Script == null) return window.Run();
             window.RunFrames(1);
-            return RunScript(window, options, log);
+            int code = RunScript(window, options, log, signals);
+            return signals.Requested ? signals.InterruptedExitCode : code;
         }
     }
+
+    /// <summary>
+    /// The run's log: the file in the state folder, echoed to standard error. Its first line names
+    /// the version and the system; a crash report takes its last lines.
+    /// </summary>
+    static FileLog OpenLog()
+    {
+        var log = new FileLog(Desktop.Services.XdgPaths.StateFolder(), new ConsoleLog());
+        CrashReport.Log = log;
+        log.Info(ProgramInfo.Banner);
+        return log;
+    }
+
+    /// <summary>The state folder, where the game's own logs (the services' event log) go.</summary>
+    static LogFolder LogFolder() => new(new DiskFolder(Desktop.Services.XdgPaths.StateFolder()));
 
     /// <summary>One log line with the time from the process's start to now.</summary>
     static void LogStartTime(ILog log, string what)
@@ -102,7 +136,11 @@ public static class GameProgram
         DataDir = options.DataDir,
         Language = options.Language,
         Seed = options.Seed,
+        IconFile = Path.Combine(AppContext.BaseDirectory, "Icons", "hicolor", "256x256", "apps", AppId + ".png"),
     };
+
+    /// <summary>The id the desktop knows the game by: its menu entry, icon and metadata are named after it.</summary>
+    public const string AppId = "com.dollhouse.game";
 
     /// <summary>Why <paramref name="folder"/> cannot hold the game's files (made if missing), or null when it can.</summary>
     public static string? DataFolderProblem(string folder)
@@ -190,7 +228,7 @@ public static class GameProgram
         {
             var resources = OpenResources(log);
             resources.KeepEarlyPages = true;
-            resources.Components.Register(typeof(GameBoot).Assembly);
+            GameComponents.RegisterInto(resources.Components);
             resources.LoadTemplate(new GameSetup().SceneTemplate);
             resources.LoadTemplate(Dollhouse.Game.Assets.AssetsPath.DiceStartPanel);
             return resources;
@@ -214,11 +252,12 @@ public static class GameProgram
     }
 
     /// <summary>Runs the <c>--script</c> file on a frame driver; returns the script's exit code.</summary>
-    static int RunScript(IFrameDriver driver, DesktopOptions options, ILog log)
+    static int RunScript(IFrameDriver driver, DesktopOptions options, ILog log, CloseSignals? signals = null)
     {
         var script = options.Script!;
         var player = new ScriptPlayer(driver)
         {
+            StopRequested = signals == null ? null : () => signals.Requested,
             PanelResolver = options.Demo ? null : GameBoot.ResolvePanel,
             OutputDirectory = Path.GetDirectoryName(Path.GetFullPath(script))!,
             Log = line => log.Info("script: " + line),
@@ -257,18 +296,25 @@ public static class GameProgram
             Console.Error.WriteLine("Dollhouse: --headless needs --script <file>");
             return 2;
         }
-        var console = new ConsoleLog();
-        using var host = CreateHeadlessHost(options);
+        using var log = OpenLog();
+        using var host = CreateHeadlessHost(options, log, LogFolder());
         bool built = true;
         host.Start(h =>
         {
-            built = BuildScene(h.Engine, options, host.Log);
-            if (built) LogWhenStarted(h.Engine, host.Log);
+            built = BuildScene(h.Engine, options, log);
+            if (built) LogWhenStarted(h.Engine, log);
         });
-        LogStartTime(host.Log, "first frame");
-        int code = built ? RunScript(host, options, host.Log) : 1;
+        LogStartTime(log, "first frame");
+        CrashReport.ThrowIfForced();
+        using var signals = CloseSignals.Listen(() => log.Info("closing: the system asked the program to end"));
+        int code = built ? RunScript(new StoppableDriver(host, () => signals.Requested), options, log, signals) : 1;
+        if (signals.Requested)
+        {
+            // the window's close path: a loss of focus first (so the game saves), then the preferences
+            host.LoseFocus();
+            code = signals.InterruptedExitCode;
+        }
         host.Preferences.Save();
-        foreach (var line in host.Log.Lines) console.Info(line);
         return code;
     }
 
@@ -278,12 +324,14 @@ public static class GameProgram
     /// from each other); without it both are fresh and the preferences stay in memory.
     /// </summary>
     /// <param name="log">Replaces the host's memory log as the game's log.</param>
-    public static HeadlessHost CreateHeadlessHost(DesktopOptions options, ILog? log = null)
+    /// <param name="logs">Where the game keeps its own logs; null: in the data folder.</param>
+    public static HeadlessHost CreateHeadlessHost(DesktopOptions options, ILog? log = null, LogFolder? logs = null)
     {
         var folder = options.DataDir != null ? new DiskFolder(options.DataDir) : null;
         var host = new HeadlessHost(options.Seed ?? 1, services =>
         {
             if (log != null) services.Replace(log);
+            if (logs != null) services.Set(logs);
             if (folder != null) services.Replace<IPreferences>(new FilePreferences(folder, services.Log, services.Clock));
         }, folder);
         if (options.Language is int l) host.Device.SystemLanguage = l;
@@ -292,5 +340,18 @@ public static class GameProgram
         host.Engine.Camera.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
         host.Engine.ThrowOnException = false;
         return host;
+    }
+}
+
+/// <summary>Runs frames of another driver one at a time and stops running them once asked to.</summary>
+sealed class StoppableDriver(IFrameDriver inner, Func<bool> stop) : IFrameDriver
+{
+    public Engine Engine => inner.Engine;
+    public float FrameTime => inner.FrameTime;
+    public void SetFocus(bool hasFocus) => inner.SetFocus(hasFocus);
+
+    public void RunFrames(int count)
+    {
+        for (int i = 0; i < count && !stop(); i++) inner.RunFrames(1);
     }
 }

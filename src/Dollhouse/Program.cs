@@ -17,6 +17,13 @@ public static class Program
             Console.Out.Write(CommandLine.HelpText);
             return 0;
         }
-        return GameProgram.Run(options);
+        if (options.Version)
+        {
+            Console.Out.WriteLine($"{ProgramInfo.Name} {ProgramInfo.Version}");
+            return 0;
+        }
+        CrashReport.InstallHandler();
+        try { return GameProgram.Run(options); }
+        catch (Exception e) { return CrashReport.Report(e); }
     }
 }

@@ -130,3 +130,28 @@ public class ShippedContentTests
         foreach (var icon in Tables.ContactIcons) Assert.True(File.Exists(Paths.Beside($"Resources/Sprite/{icon}.png")), icon);
     }
 }
+
+public class IconTests
+{
+    [Fact]
+    public void The_desktop_icon_is_the_doll_on_a_rounded_tile_at_every_size_the_desktop_asks_for()
+    {
+        foreach (var size in Icon.Sizes)
+        {
+            var file = Paths.Beside(Icon.File(size));
+            Assert.True(File.Exists(file), $"no icon of {size} pixels beside the executable");
+            using var bmp = SkiaSharp.SKBitmap.Decode(file);
+            Assert.Equal((size, size), (bmp.Width, bmp.Height));
+            // the tile's rounded corners leave the corner pixels clear, its middle is opaque
+            Assert.Equal(0, bmp.GetPixel(0, 0).Alpha);
+            Assert.Equal(0, bmp.GetPixel(size - 1, size - 1).Alpha);
+            Assert.Equal(255, bmp.GetPixel(size / 2, size / 2).Alpha);
+            if (size >= 64)
+            {
+                var colours = new HashSet<uint>();
+                foreach (var c in bmp.Pixels) colours.Add((uint)c);
+                Assert.True(colours.Count > 500, $"the {size} pixel icon has only {colours.Count} colours: it looks flat");
+            }
+        }
+    }
+}

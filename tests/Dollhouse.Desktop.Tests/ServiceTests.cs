@@ -63,6 +63,13 @@ public class XdgPathsTests
         Assert.Equal(expected, XdgPaths.DataFolder(Env(("HOME", "/home/ann"), ("XDG_DATA_HOME", xdg))));
 
     [Theory]
+    [InlineData(null, "/home/ann/.local/state/dollhouse")]
+    [InlineData("/var/xdg-state", "/var/xdg-state/dollhouse")]
+    [InlineData("relative/dir", "/home/ann/.local/state/dollhouse")]
+    public void Logs_live_in_the_state_folder_of_the_xdg_rules(string? xdg, string expected) =>
+        Assert.Equal(expected, XdgPaths.StateFolder(Env(("HOME", "/home/ann"), ("XDG_STATE_HOME", xdg!))));
+
+    [Theory]
     [InlineData("XDG_PICTURES_DIR=\"$HOME/Bilder\"\n", "/home/ann/Bilder")]
     [InlineData("# comment\nXDG_PICTURES_DIR=\"/media/pics\"\n", "/media/pics")]
     [InlineData("XDG_PICTURES_DIR=\"$HOME/\"\n", "/home/ann/Pictures")]

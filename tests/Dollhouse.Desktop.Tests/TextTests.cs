@@ -95,7 +95,7 @@ public class TextLayoutTests
     // (text, width in characters of the first: where the first line must end)
     [SkippableTheory]
     [InlineData("アンロック", 3, "アン")]       // not before the small ッ
-    [InlineData("アンロック", 4, "アンロッ")]
+    [InlineData("アンロック", 4, "アン")]        // "ク" alone on the last line is avoided
     [InlineData("ケーキパーティー", 4, "ケーキ")]  // not before the long-vowel mark
     [InlineData("遊ぼう。またね", 3, "遊ぼ")]      // the full stop stays with its word
     [InlineData("あ「かわいい」", 2, "あ")]       // an opening bracket goes with what follows
@@ -121,20 +121,28 @@ public class TextLayoutTests
         Assert.Contains("'Matrix/Fonts/HYE0GJM' is drawn with " + set.Primary!.Family, line);
     }
 
-    [Fact]
-    public void A_character_no_font_has_falls_back_to_the_primary_face_and_is_looked_up_once()
+    sealed class NoFonts : IFontQuery
     {
-        var lookups = 0;
-        var discovery = new FontDiscovery(new MemoryLog(), argv =>
+        public int CharacterLookups;
+        public FontFile? Match(string? family, string? language = null, int codepoint = -1)
         {
-            if (argv[0] == "fc-match" && argv[^1].StartsWith(":charset=")) lookups++;
+            if (codepoint >= 0) CharacterLookups++;
             return null;
-        });
+        }
+    }
+
+    [Fact]
+    public void A_character_no_font_has_is_not_drawn_and_is_looked_up_once()
+    {
+        var query = new NoFonts();
         var primary = Fonts.Value.Primary!;
-        var set = new FontSet(new MemoryLog(), discovery, new[] { primary.Path });
-        Assert.Same(set.Primary, set.FaceFor(0xE000)); // private use: no font has it
-        Assert.Same(set.Primary, set.FaceFor(0xE000));
-        Assert.Equal(1, lookups);
+        var set = new FontSet(new MemoryLog(), new FontDiscovery(new MemoryLog(), query), new[] { primary.Path });
+        Assert.Null(set.FaceFor(0xE000)); // private use: no font has it
+        Assert.Null(set.FaceFor(0xE000));
+        Assert.Equal(1, query.CharacterLookups);
+        var laid = TextLayout.Layout(set, "a\uE000b", 40, 0);
+        Assert.Equal("ab", string.Concat(laid.Glyphs.Select(g => (char)g.Codepoint)));
+        Assert.DoesNotContain(laid.Glyphs, g => g.Glyph == 0); // no box
     }
 
     [Fact]
@@ -183,31 +191,148 @@ public class TextLayoutTests
 
 public class FontDiscoveryTests
 {
-    [Fact]
-    public void Cjk_prefers_noto_over_other_installed_fonts()
+    static void NeedNotoCjk(FontFile? file)
     {
-        var tmp = Directory.CreateTempSubdirectory();
-        try
+        if (file != null && file.Family.StartsWith("Noto Sans CJK", StringComparison.Ordinal)) return;
+        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "Noto CJK is required on CI (fonts-noto-cjk)");
+        Skip.If(true, "no Noto CJK font on this machine");
+    }
+
+    // 直 and 骨 are drawn differently in Chinese and Japanese: each language gets its own face of the collection
+    [SkippableFact]
+    public void The_CJK_face_follows_the_language_of_the_game()
+    {
+        var d = new FontDiscovery(new MemoryLog());
+        NeedNotoCjk(d.CjkFont("ja"));
+        var faces = new Dictionary<string, FontFace>();
+        foreach (var (language, family) in new[] { ("zh-Hans", "Noto Sans CJK SC"), ("zh-Hant", "Noto Sans CJK TC"), ("ja", "Noto Sans CJK JP") })
         {
-            var droid = Path.Combine(tmp.FullName, "droid.ttf");
-            var noto = Path.Combine(tmp.FullName, "noto.ttc");
-            File.WriteAllText(droid, "");
-            File.WriteAllText(noto, "");
-            var d = new FontDiscovery(new MemoryLog(), argv => argv[0] == "fc-list"
-                ? $"{droid}: Droid Sans Fallback\n{noto}: Noto Sans CJK SC,Noto Sans CJK SC Regular\n"
-                : null);
-            Assert.Equal(noto, d.CjkFont());
+            var set = FontSet.Discover(new MemoryLog(), d, language);
+            var face = set.FaceFor('直')!;
+            Assert.Equal(family, face.Family);
+            faces[language] = face;
         }
-        finally { tmp.Delete(true); }
+        Assert.NotEqual(faces["zh-Hans"].FaceIndex, faces["ja"].FaceIndex);
+        Assert.NotEqual(faces["zh-Hans"].Glyph('骨').glyph, faces["ja"].Glyph('骨').glyph);
     }
 
     [Fact]
-    public void Without_fontconfig_there_is_no_font_and_one_log_line()
+    public void Without_fontconfig_answers_there_is_no_font_and_one_log_line()
     {
         var log = new MemoryLog();
-        var d = new FontDiscovery(log, _ => null);
+        var d = new FontDiscovery(log, new TextLayoutTests_NoAnswers());
         Assert.Null(d.LatinFont());
-        Assert.Null(d.CjkFont());
+        Assert.Null(d.CjkFont("ja"));
         Assert.Single(log.Lines);
+    }
+
+    sealed class TextLayoutTests_NoAnswers : IFontQuery
+    {
+        public FontFile? Match(string? family, string? language = null, int codepoint = -1) => null;
+    }
+}
+
+/// <summary>Emoji, lone last characters and fitted labels with the machine's real fonts.</summary>
+public class TextFitWithRealFontsTests
+{
+    static readonly Lazy<FontSet> Zh = new(() => FontSet.Discover(new MemoryLog(), language: "zh-Hans"));
+    static readonly Lazy<FontSet> Ja = new(() => FontSet.Discover(new MemoryLog(), language: "ja"));
+
+    static void Need(FontSet fonts, int probe, string package)
+    {
+        if (fonts.FaceFor(probe)?.Has(probe) == true) return;
+        Assert.False(Environment.GetEnvironmentVariable("CI") == "true", $"{package} is required on CI");
+        Skip.If(true, $"no font for U+{probe:X} on this machine ({package})");
+    }
+
+    static List<string> Lines(LaidText laid, string text)
+    {
+        var starts = laid.Glyphs.GroupBy(g => g.Line).Select(l => l.First().Index).ToList();
+        var lines = new List<string>();
+        for (int i = 0; i < starts.Count; i++)
+            lines.Add(text[starts[i]..(i + 1 < starts.Count ? starts[i + 1] : text.Length)].Trim());
+        return lines;
+    }
+
+    // (font, text, wrap width in ems): a short prompt whose last line would hold one or two characters
+    [SkippableTheory]
+    [InlineData("zh", "喜欢娃娃屋吗？点星星给我们评分吧！", 15.5f)] // the rating prompt: not "吧！" alone
+    [InlineData("ja", "評価ありがとう！プレゼントだよ：", 14.5f)]   // the reward title: not "よ：" alone
+    [InlineData("zh", "快来给我们评分吧！", 7.5f)]
+    public void A_short_wrapped_text_leaves_no_lone_characters_on_its_last_line(string font, string text, float ems)
+    {
+        var fonts = font == "zh" ? Zh.Value : Ja.Value;
+        Need(fonts, text[0], "fonts-noto-cjk");
+        float em = TextLayout.Layout(fonts, "中", 40, 0).Size.X;
+        var laid = TextLayout.Layout(fonts, text, 40, em * ems);
+        var lines = Lines(laid, text);
+        Assert.Equal(2, lines.Count);
+        Assert.True(lines[^1].Length > 2, string.Join(" | ", lines));
+        Assert.All(laid.LineWidths, w => Assert.True(w <= em * ems + 0.01f));
+    }
+
+    [SkippableFact]
+    public void Emoji_sequences_are_one_glyph_from_the_emoji_font_and_never_split_over_lines()
+    {
+        var fonts = Zh.Value;
+        Need(fonts, 0x1F380, "fonts-noto-color-emoji");
+        const string family = "👨‍👩‍👧‍👦", flag = "🇫🇷", thumb = "👍🏽", ribbon = "🎀";
+        foreach (var e in new[] { family, flag, thumb, ribbon })
+        {
+            var laid = TextLayout.Layout(fonts, e, 40, 0);
+            var g = Assert.Single(laid.Glyphs);
+            Assert.True(g.Face.IsColour, e);
+            Assert.NotEqual(0, g.Glyph);
+        }
+        // a line just too narrow for two families breaks between them, not inside one
+        float one = TextLayout.Layout(fonts, family, 40, 0).Size.X;
+        var two = TextLayout.Layout(fonts, family + family + family, 40, one * 1.5f);
+        Assert.Equal(3, two.LineWidths.Count);
+        Assert.Equal(new[] { 0, family.Length, family.Length * 2 }, two.Glyphs.Select(g => g.Index));
+    }
+
+    [SkippableFact]
+    public void A_colour_emoji_keeps_its_colours_in_the_glyph_atlas()
+    {
+        var fonts = Zh.Value;
+        Need(fonts, 0x1F380, "fonts-noto-color-emoji");
+        using var atlas = new GlyphAtlas();
+        var g = TextLayout.Layout(fonts, "🎀", 40, 0).Glyphs[0];
+        var slot = atlas.Get(g.Face, g.Glyph, 40);
+        Assert.True(slot.Colour);
+        var page = atlas.Pages[slot.Page];
+        bool coloured = false;
+        for (int y = slot.Y; y < slot.Y + slot.Height && !coloured; y++)
+            for (int x = slot.X; x < slot.X + slot.Width; x++)
+            {
+                int i = (y * GlyphAtlas.PageSize + x) * 4;
+                if (page.Pixels[i + 3] > 200 && page.Pixels[i + 1] < 160) { coloured = true; break; } // not white
+            }
+        Assert.True(coloured);
+    }
+}
+
+public class EmojiPresentationTests
+{
+    static readonly Lazy<FontSet> Fonts = new(() => FontSet.Discover(new MemoryLog(), language: "ja"));
+
+    // (text, drawn in colour): a heart asked to look like emoji and a keycap come from the emoji font; the bare heart and an accented letter do not
+    [SkippableTheory]
+    [InlineData("\u2764\uFE0F", true)]
+    [InlineData("1\uFE0F\u20E3", true)]
+    [InlineData("\u2764", false)]
+    [InlineData("e\u0301", false)]
+    public void Symbols_take_the_emoji_face_only_when_asked_to(string text, bool colour)
+    {
+        var fonts = Fonts.Value;
+        if (fonts.Emoji == null)
+        {
+            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", "fonts-noto-color-emoji is required on CI");
+            Skip.If(true, "no emoji font on this machine");
+        }
+        var laid = TextLayout.Layout(fonts, text, 40, 0);
+        Assert.NotEmpty(laid.Glyphs);
+        Assert.Equal(colour, laid.Glyphs[0].Face.IsColour);
+        Assert.DoesNotContain(laid.Glyphs, g => g.Glyph == 0);
     }
 }

@@ -130,3 +130,45 @@ public class LanguageMapTests
     public void The_invariant_culture_counts_as_english() =>
         Assert.Equal(LanguageMap.English, LanguageMap.FromCulture(System.Globalization.CultureInfo.InvariantCulture));
 }
+
+public class VersionTests
+{
+    /// <summary>The version written in Directory.Build.props, read from the source tree.</summary>
+    static string VersionOfTheTree()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var props = Path.Combine(dir.FullName, "Directory.Build.props");
+            if (!File.Exists(props)) continue;
+            var match = System.Text.RegularExpressions.Regex.Match(File.ReadAllText(props), "<Version>([^<]+)</Version>");
+            Assert.True(match.Success, "Directory.Build.props names no version");
+            return match.Groups[1].Value;
+        }
+        throw new InvalidOperationException("no Directory.Build.props above the tests");
+    }
+
+    [Fact]
+    public void The_version_option_prints_the_version_of_the_build_and_nothing_else()
+    {
+        var (code, stdout, stderr) = ChildProcess.Run(60_000, "--version");
+        Assert.Equal(0, code);
+        Assert.Equal($"Dollhouse {VersionOfTheTree()}\n", stdout);
+        Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void The_first_line_of_a_run_names_the_version_and_the_system()
+    {
+        var script = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(script, "quit\n");
+            var (code, _, stderr) = ChildProcess.Run(60_000, "--demo", "--headless", "--script", script);
+            Assert.Equal(0, code);
+            var first = stderr.Split('\n')[0];
+            Assert.Contains($"Dollhouse {VersionOfTheTree()} on ", first);
+            Assert.Contains(".NET", first);
+        }
+        finally { File.Delete(script); }
+    }
+}

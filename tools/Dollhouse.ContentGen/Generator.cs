@@ -439,6 +439,9 @@ public sealed class Generator
             Add(UiCommon, art);
             Single($"Resources/UI/Start/{art.Name}.png", art);
         }
+        // the desktop's icon of the game is the same doll
+        using var icon = Icon.Draw(doll);
+        foreach (var size in Icon.Sizes) Single(Icon.File(size), Icon.At(icon, size));
     }
 
     /// <summary>
@@ -493,7 +496,7 @@ public sealed class Generator
         var outfits = tables.Books.Where(b => b.Kind != 2).OrderBy(b => b.Id).Select(TryOn).ToList();
         output.Write(BookOutfitsPath, System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(outfits, new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
         if (options.ContactSheets) foreach (var (name, sheet) in ContactSheets.Build(this)) output.Write($"contact/{name}.png", sheet);
-        int pruned = output.Prune("Resources", "StreamingAssets", "Project", "contact");
+        int pruned = output.Prune("Resources", "StreamingAssets", "Project", "contact", "Icons");
         log($"{output.Written} files written, {output.Unchanged} unchanged, {pruned} stale removed ({watch.ElapsedMilliseconds} ms)");
         return output.Written;
     }

@@ -487,27 +487,32 @@ public static class Room
     }
 
     public const int BubbleW = 460, BubbleH = 320;
+    /// <summary>Width of a speech bubble's outline.</summary>
+    public const float BubbleStroke = 7;
+
+    /// <summary>The body of a speech bubble (without its tail), in the picture's pixels; null for an unknown style.</summary>
+    public static SKPath? BubbleBody(string style) => style switch
+    {
+        "round" => Ink.Ellipse(230, 140, 210, 120),
+        "cloud" => Ink.Union(Ink.Ellipse(230, 140, 180, 100), Ink.Ellipse(110, 150, 90, 80), Ink.Ellipse(350, 150, 90, 80), Ink.Ellipse(180, 70, 90, 60), Ink.Ellipse(300, 80, 80, 60)),
+        "heart" => Ink.Heart(230, 160, 150),
+        "star" => Ink.Star(230, 160, 170, 0.72f, 7),
+        "rect" => Ink.RoundRect(20, 20, 420, 230, 40),
+        "shout" => Ink.Star(230, 140, 200, 0.8f, 12),
+        _ => null,
+    };
 
     public static SpriteArt Bubble(RoomItem r) => Ink.Draw(r.Id.ToString(), BubbleW, BubbleH, c =>
     {
         var col = Pick.Color(r.Id);
         using var tail = Ink.Poly(P(120, 230), P(190, 240), P(90, 300));
-        SKPath body = r.Style switch
-        {
-            "round" => Ink.Ellipse(230, 140, 210, 120),
-            "cloud" => Ink.Union(Ink.Ellipse(230, 140, 180, 100), Ink.Ellipse(110, 150, 90, 80), Ink.Ellipse(350, 150, 90, 80), Ink.Ellipse(180, 70, 90, 60), Ink.Ellipse(300, 80, 80, 60)),
-            "heart" => Ink.Heart(230, 160, 150),
-            "star" => Ink.Star(230, 160, 170, 0.72f, 7),
-            "rect" => Ink.RoundRect(20, 20, 420, 230, 40),
-            "shout" => Ink.Star(230, 140, 200, 0.8f, 12),
-            _ => throw new InvalidDataException($"sprite '{r.Id}': no art for speech bubble style '{r.Style}'"),
-        };
+        SKPath body = BubbleBody(r.Style) ?? throw new InvalidDataException($"sprite '{r.Id}': no art for speech bubble style '{r.Style}'");
         using var shape = r.Style == "cloud" ? new SKPath(body) : Ink.Union(body, tail);
         if (r.Style == "cloud") { using var d1 = Ink.Ellipse(110, 270, 20, 16); Ink.Shape(c, d1, SKColors.White, 5, Ink.Dark(col, 0.2f)); using var d2 = Ink.Ellipse(70, 300, 12, 10); Ink.Shape(c, d2, SKColors.White, 5, Ink.Dark(col, 0.2f)); }
-        Ink.Shape(c, shape, SKColors.White, 7, Ink.Dark(col, 0.15f), 0);
+        Ink.Shape(c, shape, SKColors.White, BubbleStroke, Ink.Dark(col, 0.15f), 0);
         using var inner = Ink.FillPaint(Ink.Light(col, 0.75f));
         c.Save(); c.ClipPath(shape, antialias: true); c.DrawRect(new SKRect(0, 200, BubbleW, BubbleH), inner); c.Restore();
-        using var s = Ink.StrokePaint(Ink.Dark(col, 0.15f), 7); c.DrawPath(shape, s);
+        using var s = Ink.StrokePaint(Ink.Dark(col, 0.15f), BubbleStroke); c.DrawPath(shape, s);
         body.Dispose();
     });
 

@@ -451,14 +451,18 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
 
     void DrawLabel(Label label, RectF r, Matrix3x2 m, RColor color)
     {
-        if (string.IsNullOrEmpty(label.Text) || fonts.Primary == null) return;
+        bool caret = label.CaretVisible(engine.UnscaledTime);
+        if (string.IsNullOrEmpty(label.Text) && !caret || fonts.Primary == null) return;
+        var shown = label.Shown;
         float wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap ? r.Width : 0;
-        var laid = LayoutOf(label, wrap);
+        var laid = LayoutOf(label, shown, wrap);
+        float fontSize = shown.FontSize;
         float lineStep = laid.LineHeight * label.LineSpacing;
         int lines = laid.LineWidths.Count;
         if (label.VerticalOverflow == VerticalWrapMode.Truncate && lines > 1)
         {
-            int fit = Math.Max(1, (int)MathF.Floor((r.Height - laid.LineHeight) / lineStep + 1.0001f));
+            // the same half unit of slack as the fitting
+            int fit = Math.Max(1, (int)MathF.Floor((r.Height + 0.5f - laid.LineHeight) / lineStep + 1.0001f));
             lines = Math.Min(lines, fit);
         }
         float blockHeight = laid.LineHeight + lineStep * (lines - 1);
@@ -468,7 +472,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
 
         // pixels per local unit along the node's y axis decide the raster size
         float ppu = new Vector2(m.M21, m.M22).Length();
-        float pixelSizeF = label.FontSize * ppu;
+        float pixelSizeF = fontSize * ppu;
         if (pixelSizeF < 1f) return;
         int pixelSize = Math.Clamp((int)MathF.Round(pixelSizeF), 1, 256);
         float k = pixelSizeF / pixelSize; // raster pixels to target pixels
@@ -476,6 +480,12 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         // glyphs are drawn through the whole transform, so letters and spacing scale as one picture
         bool axisAligned = MathF.Abs(m.M12) < 1e-4f && MathF.Abs(m.M21) < 1e-4f && m.M11 > 0 && m.M22 < 0 && MathF.Abs(k - 1) < 0.02f
             && MathF.Abs(m.M11 + m.M22) < 0.01f * m.M11;
+        float LineX(int line) => col switch
+        {
+            0 => r.X,
+            1 => r.X + (r.Width - laid.LineWidths[line]) / 2,
+            _ => r.XMax - laid.LineWidths[line],
+        };
 
         // the label's new glyphs first, so that a page changes (and is uploaded) once per label
         // rather than once per glyph
@@ -485,12 +495,12 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
             glyphs.Get(g.Face, g.Glyph, pixelSize);
         }
 
+        var tint = color;
+        var white = new RColor((byte)255, (byte)255, (byte)255, color.A);
         foreach (var g in laid.Glyphs)
         {
             if (g.Line >= lines) break;
-            float lineWidth = laid.LineWidths[g.Line];
-            float x0 = col switch { 0 => r.X, 1 => r.X + (r.Width - lineWidth) / 2, _ => r.XMax - lineWidth };
-            var pen = new Vector2(x0 + g.X, top - laid.Ascent - g.Line * lineStep); // local, baseline
+            var pen = new Vector2(LineX(g.Line) + g.X, top - laid.Ascent - g.Line * lineStep); // local, baseline
             var slot = glyphs.Get(g.Face, g.Glyph, pixelSize);
             if (slot.Page < 0) continue;
             uint tex = GlyphPageTexture(slot.Page);
@@ -498,12 +508,14 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
             var uvTl = new Vector2(slot.X * inv, slot.Y * inv);
             var uvBr = new Vector2((slot.X + slot.Width) * inv, (slot.Y + slot.Height) * inv);
             var uvBl = new Vector2(uvTl.X, uvBr.Y); var uvTr = new Vector2(uvBr.X, uvTl.Y);
+            // colour glyphs (emoji) keep their own colours
+            var c = slot.Colour ? white : tint;
             if (axisAligned)
             {
                 var p = Vector2.Transform(pen, m);
                 float px = MathF.Round(p.X) + slot.OffsetX, py = MathF.Round(p.Y) + slot.OffsetY;
                 var tl = new Vector2(px, py); var br = new Vector2(px + slot.Width, py + slot.Height);
-                batch.Quad(tex, Sampling.Nearest, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), uvTl, uvBl, uvBr, uvTr, color);
+                batch.Quad(tex, Sampling.Nearest, tl, new Vector2(tl.X, br.Y), br, new Vector2(br.X, tl.Y), uvTl, uvBl, uvBr, uvTr, c);
             }
             else
             {
@@ -512,21 +524,37 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
                 var tlL = pen + new Vector2(slot.OffsetX * u, -slot.OffsetY * u);
                 var w = slot.Width * u; var h = slot.Height * u;
                 batch.Quad(tex, Sampling.Bilinear, P(tlL, m), P(tlL + new Vector2(0, -h), m), P(tlL + new Vector2(w, -h), m), P(tlL + new Vector2(w, 0), m),
-                    uvTl, uvBl, uvBr, uvTr, color);
+                    uvTl, uvBl, uvBr, uvTr, c);
             }
+        }
+
+        if (caret && !shown.Cut)
+        {
+            var (line, x) = laid.CaretAt(label.CaretIndex);
+            if (line >= lines) line = lines - 1;
+            if (laid.LineWidths.Count == 0) return;
+            float cx = LineX(line) + x;
+            float baseline = top - laid.Ascent - line * lineStep;
+            float up = laid.Ascent, down = laid.LineHeight - laid.Ascent;
+            float width = MathF.Max(1f / MathF.Max(ppu, 1e-3f), fontSize * 0.06f);
+            var a = new Vector2(cx - width / 2, baseline + up * 0.95f);
+            var b = new Vector2(cx + width / 2, baseline - down * 0.6f);
+            uint white1 = Rlgl.GetTextureIdDefault();
+            batch.Quad(white1, Sampling.Nearest, P(new Vector2(a.X, a.Y), m), P(new Vector2(a.X, b.Y), m), P(new Vector2(b.X, b.Y), m), P(new Vector2(b.X, a.Y), m),
+                Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX, tint);
         }
     }
 
     /// <summary>A label's laid-out text, laid out again only when its text, size or wrap width changed.</summary>
-    LaidText LayoutOf(Label label, float wrap)
+    LaidText LayoutOf(Label label, FittedText shown, float wrap)
     {
         var cached = layouts.GetOrCreateValue(label);
-        if (cached.Laid == null || !ReferenceEquals(cached.Text, label.Text) && cached.Text != label.Text
-            || cached.FontSize != label.FontSize || cached.Wrap != wrap)
+        if (cached.Laid == null || !ReferenceEquals(cached.Text, shown.Text) && cached.Text != shown.Text
+            || cached.FontSize != shown.FontSize || cached.Wrap != wrap)
         {
-            cached.Laid = TextLayout.Layout(fonts.For(label.Font), label.Text, label.FontSize, wrap);
-            cached.Text = label.Text;
-            cached.FontSize = label.FontSize;
+            cached.Laid = TextLayout.Layout(fonts.For(label.Font), shown.Text, shown.FontSize, wrap);
+            cached.Text = shown.Text;
+            cached.FontSize = shown.FontSize;
             cached.Wrap = wrap;
         }
         return cached.Laid;

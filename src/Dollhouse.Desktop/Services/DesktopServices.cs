@@ -64,10 +64,11 @@ public sealed class DesktopUrlOpener : IUrlOpener
 /// <summary>Offers a picture by opening the folder that holds it.</summary>
 public sealed class DesktopShare(ILog log, Func<string, string, bool>? start = null) : IShare
 {
-    public void ShareFile(string fullPath, string title)
+    /// <summary>Opens the picture's folder; false when the opener is missing or says it could not (it answers at once then).</summary>
+    public bool ShareFile(string fullPath, string title)
     {
         var dir = Path.GetDirectoryName(fullPath);
-        if (dir == null || !Directory.Exists(dir)) { log.Warning($"share: no folder for {fullPath}"); return; }
+        if (dir == null || !Directory.Exists(dir)) { log.Warning($"share: no folder for {fullPath}"); return false; }
         try
         {
             var run = start ?? ((prog, arg) =>
@@ -75,11 +76,15 @@ public sealed class DesktopShare(ILog log, Func<string, string, bool>? start = n
                 var psi = new ProcessStartInfo(prog) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
                 psi.ArgumentList.Add(arg);
                 using var p = Process.Start(psi);
-                return p != null;
+                if (p == null) return false;
+                // an opener with no program for folders gives up within a moment; one that found one keeps running or ends well
+                return !p.WaitForExit(400) || p.ExitCode == 0;
             });
-            if (!run(DesktopUrlOpener.Opener, dir)) log.Warning($"share: could not open {dir}");
+            if (run(DesktopUrlOpener.Opener, dir)) return true;
+            log.Warning($"share: could not open {dir}");
         }
         catch (Exception e) { log.Warning($"share: could not open {dir} ({e.Message})"); }
+        return false;
     }
 }
 

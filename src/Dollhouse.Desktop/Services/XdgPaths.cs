@@ -17,6 +17,15 @@ public static class XdgPaths
         return Path.Combine(baseDir, AppFolder);
     }
 
+    /// <summary>$XDG_STATE_HOME/dollhouse, by default ~/.local/state/dollhouse: the logs and crash reports.</summary>
+    public static string StateFolder(Func<string, string?>? env = null)
+    {
+        env ??= Environment.GetEnvironmentVariable;
+        var xdg = env("XDG_STATE_HOME");
+        var baseDir = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(Home(env), ".local", "state");
+        return Path.Combine(baseDir, AppFolder);
+    }
+
     /// <summary>
     /// The pictures folder: XDG_PICTURES_DIR from the environment or from user-dirs.dirs in the
     /// config folder, by default ~/Pictures.

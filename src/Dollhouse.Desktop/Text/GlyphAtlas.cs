@@ -2,11 +2,12 @@ using SkiaSharp;
 
 namespace Dollhouse.Desktop.Text;
 
-/// <summary>Where a rasterised glyph sits on a page, and how it hangs from the pen position (pixels, y down).</summary>
-public readonly record struct GlyphSlot(int Page, int X, int Y, int Width, int Height, int OffsetX, int OffsetY);
+/// <summary>Where a rasterised glyph sits on a page, and how it hangs from the pen position (pixels, y down); a colour glyph is drawn untinted.</summary>
+public readonly record struct GlyphSlot(int Page, int X, int Y, int Width, int Height, int OffsetX, int OffsetY, bool Colour = false);
 
 /// <summary>
-/// Glyph bitmaps rasterised on demand, packed in shelves on RGBA pages (white, alpha = coverage).
+/// Glyph bitmaps rasterised on demand, packed in shelves on RGBA pages (white, alpha = coverage;
+/// colour glyphs keep their colours, unpremultiplied).
 /// A page's <see cref="Page.Version"/> grows with every added glyph; the renderer uploads changed pages.
 /// </summary>
 public sealed class GlyphAtlas : IDisposable
@@ -132,14 +133,22 @@ public sealed class GlyphAtlas : IDisposable
                 int dst = ((py + y) * PageSize + px) * 4;
                 for (int x = 0; x < w; x++)
                 {
-                    byte a = src[(y * w + x) * 4 + 3];
-                    page.Pixels[dst++] = 255; page.Pixels[dst++] = 255; page.Pixels[dst++] = 255; page.Pixels[dst++] = a;
+                    int at = (y * w + x) * 4;
+                    byte a = src[at + 3];
+                    if (face.IsColour && a > 0)
+                    {
+                        page.Pixels[dst++] = (byte)Math.Min(255, src[at] * 255 / a);
+                        page.Pixels[dst++] = (byte)Math.Min(255, src[at + 1] * 255 / a);
+                        page.Pixels[dst++] = (byte)Math.Min(255, src[at + 2] * 255 / a);
+                        page.Pixels[dst++] = a;
+                    }
+                    else { page.Pixels[dst++] = 255; page.Pixels[dst++] = 255; page.Pixels[dst++] = 255; page.Pixels[dst++] = a; }
                 }
             }
         }
         page.MarkDirty(py, py + h);
         page.Version++;
-        return new GlyphSlot(pageIndex, px, py, w, h, left, top);
+        return new GlyphSlot(pageIndex, px, py, w, h, left, top, face.IsColour);
     }
 
     (Page, int, int, int) Allocate(int w, int h)

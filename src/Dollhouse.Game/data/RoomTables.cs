@@ -7,4 +7,7 @@ public class RoomJsonObject : JsonBase
 
     /// <summary>True: the cell starts hidden in the room catalogue.</summary>
     public bool isShow { get; set; }
+
+    /// <summary>Speech bubbles: the text's box inside the outline, "x,y,width,height" in the picture's pixels from its top left.</summary>
+    public string? textBox { get; set; }
 }

@@ -385,8 +385,10 @@ public sealed class UnderLine : Component
     public void Apply()
     {
         if (URL == null) return;
-        float width = URL.PreferredWidth;
-        float below = -URL.PreferredHeight / 2f;
+        // the text as drawn: a long link is drawn smaller to stay inside its row
+        var shown = URL.ShownSize;
+        float width = shown.X;
+        float below = -shown.Y / 2f;
         switch (Type)
         {
             case 1 when Line_Image != null:
@@ -398,6 +400,7 @@ public sealed class UnderLine : Component
                 break;
             case 0 when URL_UderLine != null:
                 URL_UderLine.Text = "_";
+                URL_UderLine.FontSize = URL.Shown.FontSize;
                 float one = URL_UderLine.GetPreferredWidth("_");
                 int n = one > 0 ? (int)Math.Round(width / one, MidpointRounding.ToEven) : 1;
                 if (n >= 2) URL_UderLine.Text = new string('_', n);

@@ -55,14 +55,16 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
     }
 
     /// <summary>
-    /// Sets a speech bubble's text: control characters are dropped and a text longer than the
-    /// bubble shows is cut to what fits.
+    /// Sets a speech bubble's text: control characters are dropped, the text is cut to the
+    /// field's limit, and a text longer than the bubble shows is cut to what fits (found by
+    /// halving, so that a long stored text costs a few measurements).
     /// </summary>
     public void SetText(string? value)
     {
         if (Text is not { } field) return;
         var clean = Clean(value);
-        while (clean.Length > 0 && !Fits(clean)) clean = clean[..^1];
+        if (field.CharacterLimit > 0) clean = InputField.CutToLimit(clean, field.CharacterLimit);
+        if (!Fits(clean)) clean = LongestFitting(clean);
         fitting = clean;
         field.Text = clean;
     }
@@ -95,17 +97,77 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
         while (tail < before.Length - head && tail < after.Length - head && before[^(tail + 1)] == after[^(tail + 1)]) tail++;
         var inserted = after[head..^tail];
         var kept = before[..head] + before[(before.Length - tail)..];
-        for (int n = inserted.Length; n > 0; n--)
+        if (!Fits(kept)) return before;
+        var bounds = TextFit.Boundaries(inserted);
+        int lo = 0, hi = bounds.Count; // lo characters fit, hi do not
+        while (hi - lo > 1)
         {
-            var candidate = kept.Insert(head, inserted[..n]);
-            if (Fits(candidate)) return candidate;
+            int mid = (lo + hi) / 2;
+            if (Fits(kept.Insert(head, inserted[..bounds[mid - 1]]))) lo = mid; else hi = mid;
         }
-        return Fits(kept) ? kept : before;
+        return lo == 0 ? kept : kept.Insert(head, inserted[..WordEnd(inserted, bounds[lo - 1])]);
     }
 
-    /// <summary>Whether a text fits the bubble's text area.</summary>
+    /// <summary>
+    /// Where a cut at <paramref name="end"/> of <paramref name="text"/> goes: back to the end of
+    /// the last whole word when it would fall inside a word of letters (CJK text is cut anywhere).
+    /// </summary>
+    static int WordEnd(string text, int end)
+    {
+        if (end <= 0 || end >= text.Length) return end;
+        bool Letter(char c) => !char.IsWhiteSpace(c) && c < 0x2E80;
+        if (!Letter(text[end - 1]) || !Letter(text[end])) return end;
+        for (int i = end - 1; i > 0; i--)
+            if (char.IsWhiteSpace(text[i]) && Letter(text[i - 1])) return i;
+        return end; // one long word: cut between its letters
+    }
+
+    /// <summary>The longest start of <paramref name="value"/> (whole characters) that fits.</summary>
+    string LongestFitting(string value)
+    {
+        var bounds = TextFit.Boundaries(value);
+        int lo = 0, hi = bounds.Count;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) / 2;
+            if (Fits(value[..bounds[mid - 1]])) lo = mid; else hi = mid;
+        }
+        return lo == 0 ? "" : value[..WordEnd(value, bounds[lo - 1])];
+    }
+
+    /// <summary>Whether a text fits the bubble's text box at the smallest size it is drawn at.</summary>
     public bool Fits(string value) =>
-        Node.Find("Text")?.GetComponent<Label>() is not { } label || label.GetPreferredHeight(value) <= label.Rect.Height + 0.5f;
+        Node.Find("Text")?.GetComponent<Label>() is not { } label || label.FitsAtSmallest(value);
+
+    /// <summary>
+    /// Puts a speech bubble's text and hint into the box inside its outline: <paramref name="box"/>
+    /// in the picture's pixels from its top left, the picture <paramref name="picture"/> pixels large.
+    /// </summary>
+    public void SetTextBox(RectF box, Vector2 picture)
+    {
+        if (picture.X <= 0 || picture.Y <= 0 || box.Width <= 0 || box.Height <= 0) return;
+        foreach (var name in new[] { "Text", "Hint" })
+        {
+            if (Node.Find(name) is not { } n) continue;
+            var r = n.Rect;
+            r.AnchorMin = new Vector2(box.X / picture.X, 1 - (box.Y + box.Height) / picture.Y);
+            r.AnchorMax = new Vector2((box.X + box.Width) / picture.X, 1 - box.Y / picture.Y);
+            r.SizeDelta = Vector2.Zero;
+            r.AnchoredPosition = Vector2.Zero;
+        }
+    }
+
+    /// <summary>A box "x,y,width,height" of the room table; null when it does not read as four numbers.</summary>
+    public static RectF? ParseBox(string? text)
+    {
+        var parts = (text ?? "").Split(',');
+        if (parts.Length != 4) return null;
+        var v = new float[4];
+        for (int i = 0; i < 4; i++)
+            if (!float.TryParse(parts[i], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+                return null;
+        return v[2] > 0 && v[3] > 0 ? new RectF(v[0], v[1], v[2], v[3]) : null;
+    }
 
     /// <summary>A text without control characters.</summary>
     public static string Clean(string? value)
@@ -134,6 +196,7 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
     {
         justDragged = true;
         RoomData.Instance.Panel?.SetDeleteIcon(true);
+        RoomData.Instance.Panel?.LiftForDrag(this);
         // the point pressed stays under the pointer, not where the drag threshold was passed
         if (e.Camera.TryScreenToWorldOnRect(Rect2, e.PressPosition, out var w))
             grabOffset = Rect2.Position - w;
@@ -141,7 +204,12 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
         Move(e);
     }
 
-    public void OnDrag(PointerEventData e) => Move(e);
+    public void OnDrag(PointerEventData e)
+    {
+        Move(e);
+        var panel = RoomData.Instance.Panel;
+        panel?.HighlightDelete(panel.IsOverDeleteArea(e.Position, Node));
+    }
 
     void Move(PointerEventData e)
     {
@@ -152,8 +220,9 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
     public void OnEndDrag(PointerEventData e)
     {
         var panel = RoomData.Instance.Panel;
-        bool onDelete = panel != null && panel.IsOverDeleteArea(e.CurrentNode);
+        bool onDelete = panel != null && panel.IsOverDeleteArea(e.Position, Node);
         panel?.SetDeleteIcon(false);
+        panel?.PutDown(this);
         if (onDelete) Node.Destroy(Node);
     }
 
@@ -165,6 +234,6 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
             justDragged = false;
             return;
         }
-        Text?.ActivateInputField();
+        Text?.ActivateInputField(e);
     }
 }

@@ -264,8 +264,13 @@ public sealed partial class RoomPanel : PanelBase
         item.moveType = kind;
         item.SaveDataID = itemId;
         item.SetSprite(LoaderManager.Loader.LoadRoomImgSprite((int)kind, itemId));
-        if (kind == RoomMoveType.Chat && node.Find("Hint")?.GetComponent<Label>() is { } hint)
-            hint.Text = CommonData.Text(BubbleHintTextId);
+        if (kind == RoomMoveType.Chat)
+        {
+            if (RoomData.Instance.RoomTableData.TryGetValue(itemId, out var row) && RoomMoveItem.ParseBox(row.textBox) is { } box)
+                item.SetTextBox(box, item.Image?.Sprite?.Size ?? node.Rect.SizeDelta);
+            if (node.Find("Hint")?.GetComponent<Label>() is { } hint) hint.Text = CommonData.Text(BubbleHintTextId);
+            if (item.Text is { } field) field.ShowPlaceholder = !IsScreenMode;
+        }
         return item;
     }
 
@@ -283,14 +288,85 @@ public sealed partial class RoomPanel : PanelBase
         return item;
     }
 
-    /// <summary>Every placed element, back to front.</summary>
-    public List<RoomMoveItem> Elements() =>
-        Content == null ? new() : Content.GetComponentsInChildren<RoomMoveItem>(true).Where(m => !m.IsDestroyed).ToList();
+    /// <summary>Every placed element, back to front (one being dragged last).</summary>
+    public List<RoomMoveItem> Elements()
+    {
+        if (Content == null) return new();
+        var all = Content.GetComponentsInChildren<RoomMoveItem>(true).Where(m => !m.IsDestroyed).ToList();
+        if (dragLayer is { IsDestroyed: false })
+            all.AddRange(dragLayer.GetComponentsInChildren<RoomMoveItem>(true).Where(m => !m.IsDestroyed));
+        return all;
+    }
+
+    Node? dragLayer;
+
+    /// <summary>
+    /// A dragged element is drawn above the controls (and the delete area): it moves, keeping
+    /// its place on screen, to a layer after them until it is dropped.
+    /// </summary>
+    public void LiftForDrag(RoomMoveItem item)
+    {
+        if (Content == null || UI == null) return;
+        if (dragLayer is not { IsDestroyed: false })
+        {
+            dragLayer = new Node("DragLayer", Content.Parent!);
+            var r = dragLayer.Rect;
+            r.AnchorMin = Content.Rect.AnchorMin;
+            r.AnchorMax = Content.Rect.AnchorMax;
+            r.Pivot = Content.Rect.Pivot;
+            r.SizeDelta = Content.Rect.SizeDelta;
+        }
+        dragLayer.SetSiblingIndex(UI.Node.GetSiblingIndex() + 1);
+        dragLayer.Rect.AnchoredPosition = Content.Rect.AnchoredPosition;
+        item.Node.SetParent(dragLayer, true);
+    }
+
+    /// <summary>A dropped element goes back among the others, on top.</summary>
+    public void PutDown(RoomMoveItem item)
+    {
+        if (Content == null || item.IsDestroyed || item.Node.Parent == Content) return;
+        item.Node.SetParent(Content, true);
+        item.Node.SetAsLastSibling();
+    }
 
     /// <summary>Shows or hides the delete area (while an element is dragged).</summary>
     public void SetDeleteIcon(bool on)
     {
         if (deleteArea != null && !deleteArea.IsDestroyed) deleteArea.SetActive(on);
+        if (!on) HighlightDelete(false);
+    }
+
+    Color? deleteColor;
+    Vector3 deleteScale;
+
+    /// <summary>The delete area lights up (larger, brighter) while a drop there would delete.</summary>
+    public void HighlightDelete(bool on)
+    {
+        if (deleteArea is not { IsDestroyed: false } || deleteArea.GetComponent<Image>() is not { } image) return;
+        if (on && deleteColor == null)
+        {
+            deleteColor = image.Color;
+            deleteScale = deleteArea.Rect.LocalScale;
+            image.Color = new Color(1f, 0.55f, 0.6f, deleteColor.Value.A);
+            deleteArea.Rect.LocalScale = deleteScale * 1.2f;
+        }
+        else if (!on && deleteColor is { } was)
+        {
+            image.Color = was;
+            deleteArea.Rect.LocalScale = deleteScale;
+            deleteColor = null;
+        }
+    }
+
+    /// <summary>Whether the pointer at <paramref name="screen"/> is over the delete area, looking past the dragged element.</summary>
+    public bool IsOverDeleteArea(Vector2 screen, Node dragged)
+    {
+        foreach (var hit in Engine.Events.HitTestAll(screen))
+        {
+            if (hit.Node.IsChildOf(dragged)) continue;
+            return IsOverDeleteArea(hit.Node);
+        }
+        return false;
     }
 
     /// <summary>Whether a drop on <paramref name="hit"/> is a drop on the delete area as the player sees it.</summary>

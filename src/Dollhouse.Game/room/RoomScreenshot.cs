@@ -11,7 +11,7 @@ namespace Dollhouse.Game.Room;
 /// <summary>Screenshot mode of the room: the controls give way to a bar with take, share and close.</summary>
 public sealed partial class RoomPanel
 {
-    public const int SavedPictureTextId = 10035, PictureFailedTextId = 10302;
+    public const int SavedPictureTextId = 10035, PictureFailedTextId = 10302, PictureSavedInTextId = 11000;
     /// <summary>Folder below the pictures folder that holds the game's pictures.</summary>
     public const string PictureSubfolder = "Dollhouse";
     public const string PictureExtension = ".png";
@@ -43,6 +43,21 @@ public sealed partial class RoomPanel
         Flex();
         flex?.SetActive(false);
         Helper.SetActive(ScreenPanel, true);
+        ShowBubbleHints(false);
+    }
+
+    /// <summary>Empty bubbles' hints and the caret are left out of screenshot mode: the picture shows only what the player made.</summary>
+    void ShowBubbleHints(bool on)
+    {
+        if (!on) EndTyping();
+        foreach (var m in Elements())
+            if (m.moveType == RoomMoveType.Chat && m.Text is { } field) field.ShowPlaceholder = on;
+    }
+
+    /// <summary>Ends the edit of whatever field has the keyboard (keeping its text).</summary>
+    void EndTyping()
+    {
+        if (Engine.Events.Focus is InputField field) field.DeactivateInputField();
     }
 
     public void CloseScreen()
@@ -51,6 +66,7 @@ public sealed partial class RoomPanel
         Flex();
         flex?.SetActive(true);
         Helper.SetActive(ScreenPanel, false);
+        ShowBubbleHints(true);
     }
 
     void StartCapture(bool share)
@@ -66,6 +82,7 @@ public sealed partial class RoomPanel
     public IEnumerator CaptureSequence()
     {
         IsCapturing = true;
+        EndTyping();
         CommonObject._instance?.SetActive(false);
         screenBar?.SetActive(false);
         flash?.SetActive(true);
@@ -131,8 +148,11 @@ public sealed partial class RoomPanel
         yield return CaptureSequence();
         if (LastPicturePath == null) yield break;
         var share = Tools.Instance.GetAndroidJavaObject();
-        try { share?.ShareFile(LastPicturePath, ShareTitle); }
+        bool shared = false;
+        try { shared = share?.ShareFile(LastPicturePath, ShareTitle) == true; }
         catch (Exception e) { GameSession.CurrentLog.Warning("share: " + e.Message); }
+        // nothing took the picture: the player is told where it is
+        if (!shared) ToastTip.Show(CommonData.Format(PictureSavedInTextId, Path.GetDirectoryName(LastPicturePath) ?? LastPicturePath));
     }
 
     /// <summary>Renders, encodes and writes the picture; its full path, or null (with a log line) when that failed.</summary>

@@ -7,7 +7,8 @@ using Dollhouse.Platform.Services;
 namespace Dollhouse.Game.Services;
 
 /// <summary>
-/// The append-only log the local service stand-ins deliver to, in the private data folder: one
+/// The append-only log the local service stand-ins deliver to, in the program's log folder (the
+/// private data folder where there is none): one
 /// JSON object a line with the time, the service, the event name and its parameters; past 4 MB the
 /// file moves aside to one older generation. A write that
 /// fails is reported once in the game log and the log then stays off for the run; the game goes on.
@@ -32,13 +33,47 @@ public sealed class EventLog
         if (folder == null) broken = true;
     }
 
-    /// <summary>The log in the game's data folder, or a log that keeps nothing when there is none.</summary>
+    /// <summary>
+    /// The log in the program's log folder, or else in the game's data folder; a log that keeps
+    /// nothing when there is neither. A log that earlier runs kept in the data folder is moved over first.
+    /// </summary>
     public static EventLog ForGame()
     {
         if (!GameSession.IsBooted) return new EventLog(null, GameSession.CurrentLog, () => DateTime.Now);
         var session = GameSession.Current;
         var clock = session.Clock;
-        return new EventLog(session.Files, session.Log, () => clock.Now);
+        var data = session.Files;
+        var logs = session.Engine.Services.TryGet<LogFolder>()?.Files;
+        if (logs != null) MoveFromDataFolder(data, logs, session.Log);
+        return new EventLog(logs ?? data, session.Log, () => clock.Now);
+    }
+
+    /// <summary>
+    /// Moves the log files an earlier version kept in the data folder into the log folder, the old
+    /// lines before any already there; afterwards the data folder holds none, so this happens once.
+    /// </summary>
+    public static void MoveFromDataFolder(IFileFolder data, IFileFolder logs, ILog log)
+    {
+        if (Path.GetFullPath(data.Root) == Path.GetFullPath(logs.Root)) return;
+        foreach (var name in new[] { OldFileName, FileName })
+        {
+            if (!data.FileExists(name)) continue;
+            try
+            {
+                string from = data.FullPath(name), to = logs.FullPath(name);
+                if (!File.Exists(to)) File.Move(from, to);
+                else
+                {
+                    logs.WriteAllBytesAtomic(name, [.. File.ReadAllBytes(from), .. File.ReadAllBytes(to)]);
+                    File.Delete(from);
+                }
+                log.Info($"event log: {name} moved from the data folder to {logs.Root}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"event log: {name} could not be moved from the data folder ({e.Message})");
+            }
+        }
     }
 
     /// <summary>Whether lines are still being written.</summary>

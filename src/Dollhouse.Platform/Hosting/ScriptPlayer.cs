@@ -17,7 +17,7 @@ public readonly record struct ScriptResult(int ExitCode, string Message, int Lin
 /// <summary>
 /// Drives the game from a text script, one command a line; a line whose first non-blank
 /// character is <c>#</c> is a comment. Commands:
-/// <c>wait &lt;seconds&gt;</c>, <c>frames &lt;n&gt;</c>, <c>focus lost|gained</c>, <c>key &lt;name&gt;</c>,
+/// <c>wait &lt;seconds&gt;</c>, <c>frames &lt;n&gt;</c>, <c>focus lost|gained</c>, <c>key [Control+|Shift+]&lt;name&gt;</c>,
 /// <c>type &lt;text&gt;</c>, <c>resize &lt;w&gt;x&lt;h&gt;</c> (a new screen size, then one frame), <c>quit</c>, <c>tap &lt;target&gt;</c>, <c>tapat &lt;x&gt; &lt;y&gt;</c> (screen pixels, y up; whatever is there), <c>drag &lt;dx&gt; &lt;dy&gt; &lt;target&gt;</c>
 /// (screen pixels, y up), <c>scroll &lt;dy&gt; &lt;target&gt;</c>, <c>expect &lt;target&gt; visible|hidden</c>,
 /// <c>expect &lt;target&gt; text &lt;text&gt;</c>, <c>screenshot &lt;png&gt;</c>, <c>dump &lt;json&gt;</c>.
@@ -42,6 +42,11 @@ public sealed class ScriptPlayer
     public string OutputDirectory { get; set; } = Directory.GetCurrentDirectory();
     /// <summary>One line per command and per notice.</summary>
     public Action<string>? Log { get; set; }
+    /// <summary>Asked before each line: true ends the script there (the program is closing).</summary>
+    public Func<bool>? StopRequested { get; set; }
+
+    /// <summary>The message of a result that <see cref="StopRequested"/> ended early.</summary>
+    public const string StoppedMessage = "stopped: the program is closing";
 
     Engine Engine => driver.Engine;
 
@@ -57,6 +62,7 @@ public sealed class ScriptPlayer
             var line = lines[i].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             int lineNo = i + 1;
+            if (StopRequested?.Invoke() == true) return new ScriptResult(ScriptResult.Ok, StoppedMessage, lineNo);
             try
             {
                 if (!Execute(line, out var failure))
@@ -121,8 +127,15 @@ public sealed class ScriptPlayer
                 else throw new ScriptError($"focus: expected 'lost' or 'gained', got '{rest}'");
                 return true;
             case "key":
-                Gestures.Key(driver, ParseKey(rest));
-                return true;
+                {
+                    // "Control+V": the modifiers are held around the key
+                    var names = rest.Split('+', StringSplitOptions.TrimEntries);
+                    var keys = names.Select(ParseKey).ToArray();
+                    foreach (var held in keys[..^1]) driver.Engine.Events.Enqueue(new KeyInput(held, true));
+                    Gestures.Key(driver, keys[^1]);
+                    foreach (var held in keys[..^1]) driver.Engine.Events.Enqueue(new KeyInput(held, false));
+                    return true;
+                }
             case "resize":
                 {
                     var (w, h) = ParseSize(rest);
@@ -197,6 +210,8 @@ public sealed class ScriptPlayer
     static Key ParseKey(string name)
     {
         if (name.Length == 1 && char.IsAsciiDigit(name[0])) name = "Digit" + name;
+        if (name.Equals("ctrl", StringComparison.OrdinalIgnoreCase) || name.Equals("control", StringComparison.OrdinalIgnoreCase)) return Key.LeftControl;
+        if (name.Equals("shift", StringComparison.OrdinalIgnoreCase)) return Key.LeftShift;
         if (Enum.TryParse<Key>(name, ignoreCase: true, out var key) && key != Key.None && !int.TryParse(name, out _)) return key;
         throw new ScriptError($"key: unknown key '{name}'");
     }

@@ -98,7 +98,8 @@ public interface IPictureFolder
 /// <summary>Offers a file to the system's share sheet (the desktop opens its folder).</summary>
 public interface IShare
 {
-    void ShareFile(string fullPath, string title);
+    /// <summary>Offers the file; false when nothing could take it (no program opens its folder).</summary>
+    bool ShareFile(string fullPath, string title);
 }
 
 /// <summary>Announces a new picture to the system's media index (a no-op where there is none).</summary>

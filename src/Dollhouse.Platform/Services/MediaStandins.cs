@@ -43,7 +43,13 @@ public sealed class DirectoryPictureFolder(string path) : IPictureFolder
 public sealed class RecordingShare : IShare
 {
     public List<(string path, string title)> Shared { get; } = new();
-    public void ShareFile(string fullPath, string title) => Shared.Add((fullPath, title));
+    /// <summary>What every share answers: false stands for a desktop with nothing to open the folder.</summary>
+    public bool Succeeds { get; set; } = true;
+    public bool ShareFile(string fullPath, string title)
+    {
+        Shared.Add((fullPath, title));
+        return Succeeds;
+    }
 }
 
 /// <summary>Remembers every scanned path.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Dollhouse.Platform.Templates;
@@ -26,11 +27,20 @@ public sealed class ComponentRegistry
     readonly HashSet<Assembly> assemblies = new();
 
     /// <summary>A registry of the runtime's own components.</summary>
-    public static ComponentRegistry CreateDefault() => new ComponentRegistry().Register(typeof(Component).Assembly);
+    public static ComponentRegistry CreateDefault()
+    {
+        var registry = new ComponentRegistry();
+        BuiltInComponents.RegisterInto(registry);
+        return registry;
+    }
 
     public IReadOnlyCollection<Type> Types => byFullName.Values;
 
-    /// <summary>Registers every component type of the assembly (once).</summary>
+    /// <summary>
+    /// Registers every component type of the assembly (once), found by scanning it: for tests and
+    /// tools; a trimmed build may have dropped types, so the program registers written-out lists.
+    /// </summary>
+    [RequiresUnreferencedCode("scans the assembly's types; register a written-out list in trimmed builds")]
     public ComponentRegistry Register(Assembly assembly)
     {
         if (!assemblies.Add(assembly)) return this;
@@ -42,8 +52,8 @@ public sealed class ComponentRegistry
         return this;
     }
 
-    /// <summary>Registers one component type.</summary>
-    public ComponentRegistry Register(Type type)
+    /// <summary>Registers one component type; a trimmed build keeps all its members, which templates set by name.</summary>
+    public ComponentRegistry Register([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         if (!IsComponentType(type)) throw new ArgumentException($"{type.FullName} is not a concrete component type with a public parameterless constructor");
         var full = type.FullName ?? type.Name;

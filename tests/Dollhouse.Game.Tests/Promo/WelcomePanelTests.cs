@@ -235,7 +235,8 @@ public class WelcomePanelTests
         Assert.DoesNotContain("News", names);
     }
 
-    // (link text, kind, expected line width in units or underscores) with the headless metrics: 0.6 em a character at 34
+    // (link text, kind, expected line width in units at 34 or underscores) with the headless metrics: 0.6 em a
+    // character; a two-line link is drawn smaller to stay in its row, and its line is as wide as it is drawn
     [Theory]
     [InlineData("hello@example.com", 1, 17 * 0.6f * 34, 17)]
     [InlineData("Dollhouse Studio\nvideo channel", 1, 16 * 0.6f * 34, 16)]
@@ -252,7 +253,8 @@ public class WelcomePanelTests
         var line = row.Find("underLine")!.GetComponent<UnderLine>()!;
         line.Type = kind;
         line.Apply();
-        if (kind == 1) Assert.Equal(width, line.Line_Image!.Rect.SizeDelta.X, 0.01f);
+        if (text.Contains('\n')) Assert.True(url.Shown.FontSize < url.FontSize);
+        if (kind == 1) Assert.Equal(width * url.Shown.FontSize / url.FontSize, line.Line_Image!.Rect.SizeDelta.X, 0.01f);
         else Assert.Equal(new string('_', underscores), line.URL_UderLine!.Text);
     }
 

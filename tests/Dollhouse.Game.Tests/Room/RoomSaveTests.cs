@@ -169,4 +169,41 @@ public class RoomSaveTests
         Assert.Equal(2002, r.Panel.BGID);
         Assert.Equal(5, r.G.Log.Lines.Count(l => l.Contains("left out", StringComparison.Ordinal)));
     }
+
+    /// <summary>Counts how long the texts measured are.</summary>
+    sealed class MeasureSpy : Dollhouse.Platform.UI.ITextMetrics
+    {
+        readonly Dollhouse.Platform.UI.FixedTextMetrics inner = new();
+        public int Longest;
+        public int Measured;
+        public Vector2 Measure(string text, string? font, float fontSize, float wrapWidth)
+        {
+            Measured++;
+            Longest = Math.Max(Longest, text.Length);
+            return inner.Measure(text, font, fontSize, wrapWidth);
+        }
+        public float LineHeight(string? font, float fontSize) => inner.LineHeight(font, fontSize);
+    }
+
+    [Theory]
+    [InlineData(100_000, ' ')] // words
+    [InlineData(100_000, 'x')] // one unbroken word
+    public void A_stored_bubble_text_of_100_kB_is_cut_to_the_field_on_reading_and_fitted_in_few_measurements(int length, char gap)
+    {
+        var spy = new MeasureSpy();
+        using var r = new RoomGame(enter: false, beforeStart: g => g.Host.Services.Replace<Dollhouse.Platform.UI.ITextMetrics>(spy));
+        var text = string.Concat(Enumerable.Repeat("lovely" + gap, length / 7));
+        var room = new LocalRoomData { BGID = 2002, localRoomDataItems = [new LocalRoomDataItem { type = RoomMoveType.Chat, ID = 4003, Text = text }] };
+        Assert.True(LocalDataManager.Instance.SaveData(room, RoomPanel.RoomSavePrefix));
+        int before = spy.Measured;
+        r.Enter();
+        var bubble = Assert.Single(r.Elements);
+        var shown = bubble.ShownText!;
+        Assert.True(shown.Length is > 0 and <= 40, shown);
+        Assert.StartsWith(shown, text);
+        Assert.True(bubble.Fits(shown));
+        Assert.True(spy.Longest <= 100, $"a text of {spy.Longest} characters was measured");
+        // the bubble's fitting is a few halvings, not one measurement per character
+        Assert.True(spy.Measured - before < 400, $"{spy.Measured - before} measurements");
+    }
 }

@@ -1,5 +1,6 @@
 using Dollhouse.Game.Services;
 using Dollhouse.Game.Tests.Shell;
+using Dollhouse.Platform.Services;
 
 namespace Dollhouse.Game.Tests.Services;
 
@@ -87,5 +88,36 @@ public class ShippedServiceSettingsTests
         AnalyticsController.Instance.analyticsInstance.EventTrack("ClickGO");
         Assert.Equal(EventLog.MaxBytes + 1, new FileInfo(Path.Combine(root, EventLog.OldFileName)).Length);
         Assert.Equal("ClickGO", Assert.Single(g.Events()).Name);
+    }
+}
+
+public class EventLogFolderTests
+{
+    [Fact]
+    public void The_event_log_of_an_earlier_version_moves_from_the_data_folder_to_the_log_folder_once()
+    {
+        using var logs = new TempDiskFolder();
+        var g = ServicesHarness.Create();
+        using var _ = g;
+        g.Host.Services.Set(new LogFolder(logs));
+        var data = g.Host.DataFolder.Root;
+        File.WriteAllText(Path.Combine(data, EventLog.OldFileName), "{\"old\":1}\n");
+        File.WriteAllText(Path.Combine(data, EventLog.FileName), "{\"old\":2}\n");
+        g.BootToHome();
+        AnalyticsController.Instance.analyticsInstance.EventTrack("ClickGO");
+
+        Assert.False(File.Exists(Path.Combine(data, EventLog.FileName)));
+        Assert.False(File.Exists(Path.Combine(data, EventLog.OldFileName)));
+        Assert.Equal("{\"old\":1}", File.ReadAllText(Path.Combine(logs.Root, EventLog.OldFileName)).Trim());
+        var lines = File.ReadAllLines(Path.Combine(logs.Root, EventLog.FileName));
+        Assert.Equal("{\"old\":2}", lines[0]);
+        Assert.Contains("\"ClickGO\"", lines[^1]);
+
+        // a file left in the data folder by another run goes in front of what the log folder holds
+        File.WriteAllText(Path.Combine(data, EventLog.FileName), "{\"old\":3}\n");
+        EventLog.MoveFromDataFolder(g.Host.DataFolder, logs, g.Log);
+        lines = File.ReadAllLines(Path.Combine(logs.Root, EventLog.FileName));
+        Assert.Equal(new[] { "{\"old\":3}", "{\"old\":2}" }, lines[..2]);
+        Assert.False(File.Exists(Path.Combine(data, EventLog.FileName)));
     }
 }

@@ -31,7 +31,7 @@ public static class GameBoot
         ArgumentNullException.ThrowIfNull(engine);
         var resources = engine.Services.TryGet<ResourceRoot>()
                         ?? throw new InvalidOperationException("GameBoot.Start needs a ResourceRoot service (the built-in resources)");
-        resources.Components.Register(typeof(GameBoot).Assembly);
+        GameComponents.RegisterInto(resources.Components);
         // the scene's components wake now and find their session through this engine
         using var scope = engine.Enter();
         var session = GameSession.FromServices(engine);
