@@ -46,6 +46,7 @@ public static class GameComponents
         r.Register(typeof(Dollhouse.Game.Shell.DriftingSparkles));
         r.Register(typeof(Dollhouse.Game.Shell.GameLanuch));
         r.Register(typeof(Dollhouse.Game.Shell.IdleBlink));
+        r.Register(typeof(Dollhouse.Game.Shell.LandscapeLayout));
         r.Register(typeof(Dollhouse.Game.Shell.LoadingPanel));
         r.Register(typeof(Dollhouse.Game.Shell.ToastTip));
         r.Register(typeof(Dollhouse.Game.Shell.TweenAnimation));
