@@ -119,7 +119,7 @@ public sealed partial class RoomPanel : PanelBase
         flex1 = Helper.Get<Image>(root, RoomPaths.Flex1);
         flex2 = Helper.Get<Image>(root, RoomPaths.Flex2);
         musicOff = Helper.Find(root, RoomPaths.MusicOff);
-        landscape = LandscapeLayout.Attach(root, LandscapeScreens.Room, OnArranged, LandscapeScreens.Wall);
+        landscape = LandscapeLayout.Attach(root, a => LandscapeScreens.Room(a, collapsed), OnArranged, LandscapeScreens.Wall);
 
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Flex), Flex);
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Screen), OpenScreen);
@@ -470,12 +470,13 @@ public sealed partial class RoomPanel : PanelBase
         if (flex1 != null) flex1.Enabled = !collapsed;
         if (flex2 != null) flex2.Enabled = collapsed;
         PlaceForCollapse();
+        if (landscape is { Landscape: true }) landscape.Refresh(force: true);
         Helper.SetActive(UI, !collapsed);
     }
 
     /// <summary>
-    /// The collapse button and the room for the collapse state. In landscape both stay where the
-    /// landscape layout put them (the room does not sit above the catalogue there).
+    /// The collapse button and the room for the collapse state. In landscape the landscape layout
+    /// places them (the room does not sit above the catalogue there: collapsed, it stands in the middle).
     /// </summary>
     void PlaceForCollapse()
     {

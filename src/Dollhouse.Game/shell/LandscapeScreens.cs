@@ -72,11 +72,15 @@ public static class LandscapeScreens
     /// catalogue on the right below the top buttons. On a screen wider than the two need, the pair
     /// stands in the middle with the wall at both sides.
     /// </summary>
-    public static void Room(Arrangement a)
+    /// <remarks>
+    /// <paramref name="collapsed"/> (the controls hidden, as in screenshot mode): the room at the same
+    /// scale in the middle of the screen, the screenshot bar over its bottom at its width.
+    /// </remarks>
+    public static void Room(Arrangement a, bool collapsed)
     {
         const float top = 200;
-        var (scale, x0, catalogue) = RoomFrame(a.Size);
-        float frame = PortraitRoom.X * scale, centre = x0 + frame / 2, right = x0;
+        var (scale, x0, catalogue) = RoomFrame(a.Size, collapsed);
+        float frame = PortraitRoom.X * scale, centre = x0 + frame / 2, right = collapsed ? RoomFrame(a.Size, false).Left : x0;
         var topLeft = new Vector2(0, 1);
         var topRight = new Vector2(1, 1);
         var pivotTop = new Vector2(0.5f, 1);
@@ -92,22 +96,27 @@ public static class LandscapeScreens
         a.Place(Dollhouse.Game.Room.RoomPaths.ToDice, topRight, new Vector2(-(right + 270), -100));
         a.Place(Dollhouse.Game.Room.RoomPaths.Screen, Vector2.Zero, new Vector2(x0 + frame - 96, 96));
         a.Place(Dollhouse.Game.Room.RoomPaths.DeleteAll, Vector2.Zero, new Vector2(x0 + frame - 256, 96));
-        a.Place(Dollhouse.Game.Room.RoomPaths.Flex, Vector2.Zero, RoomFlexAt(a.Size));
+        a.Place(Dollhouse.Game.Room.RoomPaths.Flex, Vector2.Zero, new Vector2(x0 + 88.8f, 88.8f));
+        var bar = a[Dollhouse.Game.Room.RoomPaths.ScreenBar];
+        a.Place(Dollhouse.Game.Room.RoomPaths.ScreenBar, Vector2.Zero, new Vector2(centre, 0), new Vector2(frame, bar.SizeDelta.Y),
+                new Vector2(0.5f, 0));
+        // a gap between the room and the catalogue card
         a.Span("UI/Scroll", new Vector2(1, 0), new Vector2(1, 1), new Vector2(1, 0), new Vector2(-(right + Margin), Margin),
-               new Vector2(catalogue - Margin, -(top + Margin)));
+               new Vector2(catalogue - 2 * Margin, -(top + Margin)));
         a.FitColumns(Dollhouse.Game.Room.RoomPaths.Lists);
     }
 
-    /// <summary>The room's scale and left edge, and the catalogue's width, on a landscape canvas.</summary>
-    static (float Scale, float Left, float Catalogue) RoomFrame(Vector2 canvas)
+    /// <summary>
+    /// The room's scale and left edge, and the catalogue's width, on a landscape canvas; a collapsed
+    /// room keeps its scale and stands in the middle.
+    /// </summary>
+    static (float Scale, float Left, float Catalogue) RoomFrame(Vector2 canvas, bool collapsed = false)
     {
         float catalogue = CatalogueWidth(canvas.X), stage = canvas.X - catalogue;
         float scale = Math.Min(canvas.Y / PortraitRoom.Y, stage / PortraitRoom.X);
-        return (scale, (stage - PortraitRoom.X * scale) / 2, catalogue);
+        float frame = PortraitRoom.X * scale;
+        return (scale, collapsed ? (canvas.X - frame) / 2 : (stage - frame) / 2, catalogue);
     }
-
-    /// <summary>Where the room's collapse button stands in landscape: the room's bottom-left corner, collapsed or not.</summary>
-    public static Vector2 RoomFlexAt(Vector2 canvas) => new(RoomFrame(canvas).Left + 88.8f, 88.8f);
 
     /// <summary>The loading screen's room picture at its own shape, full height in the middle, on the wall.</summary>
     public static void Loading(Arrangement a)

@@ -309,24 +309,53 @@ public class LandscapeTests
     }
 
     [Fact]
-    public void Collapsing_the_room_in_landscape_keeps_the_room_in_place_and_portrait_gets_the_collapsed_layout_back()
+    public void Collapsing_the_room_in_landscape_puts_the_room_in_the_middle_and_portrait_gets_the_collapsed_layout_back()
     {
         using var room = Open(Screen.Room, (1920, 1080));
-        var content = room.G.Host.Find(room.P(RoomPaths.Content)).Rect;
-        var at = content.AnchoredPosition;
+        var content = room.G.Host.Find(room.P(RoomPaths.Content));
+        var open = OnScreen(room.G, content);
         room.G.Tap(room.P(RoomPaths.Flex));
         room.G.Seconds(0.3f);
         Assert.False(room.G.Host.IsVisible(room.P(RoomPaths.Screen)));
-        Assert.Equal(at, content.AnchoredPosition);
+        // the same room at the same size, centred, with the wall at both sides
+        var collapsed = OnScreen(room.G, content);
+        Assert.InRange((collapsed.Min.X + collapsed.Max.X) / 2, 959, 961);
+        Assert.True(Vector2.Distance(open.Max - open.Min, collapsed.Max - collapsed.Min) < 1f);
         AssertInside(room.G, room.G.Host.Find(room.P(RoomPaths.Flex)));
+        var flex = OnScreen(room.G, room.G.Host.Find(room.P(RoomPaths.Flex)));
+        Assert.True(flex.Min.X >= collapsed.Min.X && flex.Max.X <= collapsed.Max.X, "the collapse button stands on the room");
+        room.G.Tap(room.P(RoomPaths.Flex));
+        room.G.Seconds(0.3f);
+        Assert.True(Vector2.Distance(open.Min, OnScreen(room.G, content).Min) < 0.5f);
 
+        room.G.Tap(room.P(RoomPaths.Flex));
+        room.G.Seconds(0.3f);
         Resize(room.G, 540, 960);
-        Assert.Equal(new Vector2(0, RoomPanel.CollapseShift), content.AnchoredPosition);
+        Assert.Equal(new Vector2(0, RoomPanel.CollapseShift), content.Rect.AnchoredPosition);
         Assert.Equal(RoomPanel.FlexCollapsed, room.G.Host.Find(room.P(RoomPaths.Flex)).Rect.AnchoredPosition);
         room.G.Tap(room.P(RoomPaths.Flex));
         room.G.Seconds(0.3f);
-        Assert.Equal(Vector2.Zero, content.AnchoredPosition);
+        Assert.Equal(Vector2.Zero, content.Rect.AnchoredPosition);
         Assert.Equal(RoomPanel.FlexOpen, room.G.Host.Find(room.P(RoomPaths.Flex)).Rect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void The_screenshot_bar_in_landscape_lies_over_the_centred_room_at_its_width()
+    {
+        using var room = Open(Screen.Room, (2560, 1080));
+        room.G.Tap(room.P(RoomPaths.Screen));
+        room.G.Seconds(0.5f);
+        var content = OnScreen(room.G, room.G.Host.Find(room.P(RoomPaths.Content)));
+        var bar = OnScreen(room.G, room.G.Host.Find(room.P(RoomPaths.ScreenBar)));
+        Assert.InRange((content.Min.X + content.Max.X) / 2, 1279, 1281);
+        Assert.True(Math.Abs(bar.Min.X - content.Min.X) < 1f && Math.Abs(bar.Max.X - content.Max.X) < 1f, $"bar {bar.Min.X}..{bar.Max.X}, room {content.Min.X}..{content.Max.X}");
+        foreach (var button in new[] { RoomPaths.ScreenShot, RoomPaths.ScreenShare, RoomPaths.ScreenClose })
+            Assert.True(Targets.IsReachable(room.G.Engine, room.G.Host.Find(room.P(button)), out var onTop), $"{button} is covered by {onTop?.GetPath()}");
+        // closing it brings the room back beside the catalogue
+        room.G.Tap(room.P(RoomPaths.ScreenClose));
+        room.G.Seconds(0.5f);
+        Assert.True(OnScreen(room.G, room.G.Host.Find(room.P(RoomPaths.Content))).Max.X
+                    < OnScreen(room.G, room.G.Host.Find(room.P("UI/Scroll"))).Min.X);
     }
 
     [Fact]
