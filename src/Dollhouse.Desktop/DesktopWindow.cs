@@ -26,6 +26,8 @@ public sealed record DesktopHostOptions
     public int? Seed { get; init; }
     /// <summary>A PNG for the window's icon; null or missing: a small drawn house.</summary>
     public string? IconFile { get; init; }
+    /// <summary>Open the window where, as large as and (not) full screen as the player left it, and keep that on closing.</summary>
+    public bool RememberWindow { get; init; }
 }
 
 /// <summary>
@@ -35,7 +37,7 @@ public sealed record DesktopHostOptions
 /// desktop's extra services (share, media scanner, pictures folder) in one place.
 /// Closing the window first delivers a loss of focus.
 /// </summary>
-public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDisposable
+public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWindowControl, IDisposable
 {
     readonly DesktopHostOptions options;
     readonly ILog log;
@@ -104,11 +106,48 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
             Share = new DesktopShare(log),
             MediaScanner = new DesktopMediaScanner(),
             Pictures = new DirectoryPictureFolder(XdgPaths.PicturesFolder()),
+            Window = this,
         };
         Host.InstallInto(services);
         Engine.Draw = DrawAndPresent;
+        if (options.RememberWindow) RestoreWindow();
         UpdateViewport();
     }
+
+    /// <summary>The file in the data folder that keeps the window's place, size and full screen.</summary>
+    public const string WindowFile = "window.json";
+
+    void RestoreWindow()
+    {
+        var state = WindowState.Read(DataFolder, WindowFile, log);
+        if (state == null) return;
+        int monitors = Math.Max(1, Raylib.GetMonitorCount());
+        // a place off every screen (a monitor unplugged) is left to the system
+        bool onScreen = false;
+        for (int m = 0; m < monitors; m++)
+        {
+            var p = Raylib.GetMonitorPosition(m);
+            int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+            if (state.X + 40 > p.X && state.X < p.X + mw - 40 && state.Y >= p.Y - 20 && state.Y < p.Y + mh - 40) onScreen = true;
+        }
+        Raylib.SetWindowSize(state.Width, state.Height);
+        if (onScreen) Raylib.SetWindowPosition(state.X, state.Y);
+        if (state.FullScreen) ToggleFullscreen();
+    }
+
+    void KeepWindow()
+    {
+        if (!options.RememberWindow || !Raylib.IsWindowReady()) return;
+        bool full = Raylib.IsWindowFullscreen();
+        var pos = Raylib.GetWindowPosition();
+        var state = full && lastWindowed is { } windowed
+            ? windowed with { FullScreen = true }
+            : new WindowState((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), full);
+        state.Write(DataFolder, WindowFile, log);
+    }
+
+    /// <summary>The place and size before full screen, kept for the next run's windowed size.</summary>
+    WindowState? lastWindowed;
 
     unsafe void SetIcon()
     {
@@ -223,6 +262,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         Audio.Update();
         float dt = firstFrame ? FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
         Engine.Frame(dt);
+        ShowPointer();
         if (firstFrame)
         {
             firstFrame = false;
@@ -234,6 +274,16 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     }
 
     bool lastWindowFocus = true;
+    bool handPointer;
+
+    /// <summary>The pointer is a hand over a button that takes a press.</summary>
+    void ShowPointer()
+    {
+        bool hand = Engine.Events.HoverNode?.GetComponent<Button>() is { IsInteractable: true };
+        if (hand == handPointer) return;
+        handPointer = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
 
     void DeliverFocus(bool focus)
     {
@@ -241,10 +291,17 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         if (!focus) Host.Preferences.Save();
     }
 
+    /// <summary>Full screen on or off (F11 toggles it too).</summary>
+    public bool FullScreen
+    {
+        get => Raylib.IsWindowFullscreen();
+        set { if (value != Raylib.IsWindowFullscreen()) ToggleFullscreen(); }
+    }
+
     /// <summary>Resizes the window (scripts); the canvas follows at once.</summary>
     public void Resize(int width, int height)
     {
-        if (Raylib.IsWindowFullscreen()) Raylib.ToggleFullscreen();
+        FullScreen = false;
         Raylib.SetWindowSize(width, height);
         // the window system answers asynchronously: wait a little for the new framebuffer
         for (int i = 0; i < 40 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
@@ -259,6 +316,8 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
     {
         if (!Raylib.IsWindowFullscreen())
         {
+            var pos = Raylib.GetWindowPosition();
+            lastWindowed = new WindowState((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
             int m = Raylib.GetCurrentMonitor();
             Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
             Raylib.ToggleFullscreen();
@@ -266,7 +325,12 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         else
         {
             Raylib.ToggleFullscreen();
-            Raylib.SetWindowSize(options.WindowWidth, options.WindowHeight);
+            if (lastWindowed is { } w)
+            {
+                Raylib.SetWindowSize(w.Width, w.Height);
+                Raylib.SetWindowPosition(w.X, w.Y);
+            }
+            else Raylib.SetWindowSize(options.WindowWidth, options.WindowHeight);
         }
         UpdateViewport();
     }
@@ -304,6 +368,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IDi
         closed = true;
         if (hasFocus) { hasFocus = false; DeliverFocus(false); }
         Host.Preferences.Save();
+        KeepWindow();
     }
 
     public void Dispose()

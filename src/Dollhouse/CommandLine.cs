@@ -14,6 +14,8 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
     public int WindowWidth { get; init; } = 540;
     public int WindowHeight { get; init; } = 960;
+    /// <summary>The window size came on the command line (it wins over the size kept from the last run).</summary>
+    public bool WindowGiven { get; init; }
     public LoaderKind Loader { get; init; } = LoaderKind.Bundle;
     public int? Seed { get; init; }
     public AdsMode Ads { get; init; } = AdsMode.Ready;
@@ -115,7 +117,7 @@ public static class CommandLine
                 case "--window":
                     {
                         var (w, h) = ParseSize(Value());
-                        o = o with { WindowWidth = w, WindowHeight = h };
+                        o = o with { WindowWidth = w, WindowHeight = h, WindowGiven = true };
                         break;
                     }
                 case "--loader": o = o with { Loader = ParseEnum<LoaderKind>(arg, Value()) }; break;

@@ -133,6 +133,8 @@ public static class GameProgram
         Title = Title,
         WindowWidth = options.WindowWidth,
         WindowHeight = options.WindowHeight,
+        // a size given, a script or the monkey: the window as asked, not as the player left it
+        RememberWindow = !options.WindowGiven && options.Script == null && options.MonkeyMinutes == null,
         DataDir = options.DataDir,
         Language = options.Language,
         Seed = options.Seed,
@@ -190,6 +192,7 @@ public static class GameProgram
             AssetFolder = new ResourceFolder(Path.Combine(baseDir, "StreamingAssets")),
             DevelopmentFolder = DevelopmentFolder(baseDir) is { } dev ? new ResourceFolder(dev) : null,
             DeveloperKeys = options.Dev,
+            LanguageFromCommandLine = options.Language != null,
         });
         // ad availability of the local ad network; the provider settings come from the shipped file and the environment
         engine.Services.Set(new Dollhouse.Game.Services.ServicesSetup

@@ -27,6 +27,7 @@ public class PathsClassTests
         [typeof(ContactPaths)] = [ContactPaths.PanelTemplate, ContactPaths.ItemTemplate, "Scene/CanvasRoot"],
         [typeof(MatrixPaths)] = [ConstCenter.Path_MatrixPanel, ConstCenter.Path_IconItem, MatrixPaths.ButtonTemplate,
                                  AssetsPath.DiceStartPanel, DressPanelTemplate, "Matrix/Prefabs/Dollhouse"],
+        [typeof(SettingsPaths)] = [SettingsPanel.TemplatePath],
     };
 
     const string DressPanelTemplate = "Panel/DressPanel", RoomPanelTemplate = "Panel/RoomPanel";
@@ -34,9 +35,12 @@ public class PathsClassTests
     /// <summary>Constants of the classes that are not node paths: panel names, node names, preference keys.</summary>
     static readonly HashSet<string> NotNodes =
     [
-        "HomePaths.Panel", "DressPaths.Panel", "RoomPaths.Panel", "RoomPaths.DeleteAreaName",
+        "HomePaths.Panel", "HomePaths.SettingsName", "SettingsPaths.Panel", "DressPaths.Panel", "RoomPaths.Panel", "RoomPaths.DeleteAreaName",
         "ContactPaths.NeverKey", "ContactPaths.TodayKey", "ContactPaths.DayKey", "ContactPaths.DateKey",
     ];
+
+    /// <summary>Nodes the screens build in code rather than in their templates.</summary>
+    static readonly HashSet<string> BuiltInCode = ["HomePaths.Settings"];
 
     /// <summary>Values that are resource paths (templates, tables, sprite folders), not nodes.</summary>
     static readonly string[] ResourcePrefixes = ["Prefabs/", "Data/", "Sprite/", "Matrix/"];
@@ -47,6 +51,7 @@ public class PathsClassTests
     static IEnumerable<FieldInfo> PathConstants(Type paths) =>
         paths.GetFields(BindingFlags.Public | BindingFlags.Static)
              .Where(f => f.IsLiteral && f.FieldType == typeof(string) && !NotNodes.Contains(paths.Name + "." + f.Name)
+                         && !BuiltInCode.Contains(paths.Name + "." + f.Name)
                          && !ResourcePrefixes.Any(((string)f.GetRawConstantValue()!).StartsWith));
 
     public static TheoryData<string> Classes()

@@ -25,6 +25,7 @@ public sealed class WindowCardTests
         { "Windows/RatePanel", "Google/Google" },
         { "Windows/RateAwardPanel", "bg" },
         { "Windows/SponsorVideo", "Card" },
+        { "Windows/SettingsPanel", "BG" },
         { "Windows/Toast", "" },
     };
 

@@ -10,7 +10,7 @@ namespace Dollhouse.Desktop.Input;
 /// <summary>
 /// Feeds the window's input to the event system: the mouse as the single pointer (screen
 /// pixels of the canvas, y up), the wheel as scroll, keys, typed text and paste (Ctrl+V,
-/// Shift+Insert) as typed text from the clipboard.
+/// Shift+Insert) as typed text from the clipboard, and the first gamepad as arrows, Enter and Escape.
 /// </summary>
 public sealed class InputMapper
 {
@@ -77,7 +77,55 @@ public sealed class InputMapper
             if (!string.IsNullOrEmpty(text)) typed.Append(text.Replace("\r\n", "\n"));
         }
         if (typed.Length > 0) events.EnqueueText(typed.ToString());
+        PollGamepad();
     }
+
+    /// <summary>Stick deflection that counts as a push.</summary>
+    public const float StickThreshold = 0.5f;
+    /// <summary>Seconds a held stick waits before it repeats, then between repeats.</summary>
+    public const double StickDelay = 0.4, StickRepeat = 0.15;
+    Key stickKey;
+    double stickNext;
+
+    /// <summary>
+    /// The first gamepad as keys: the d-pad and the left stick are the arrows (the stick repeats while
+    /// held), A (the lower face button) is Enter and B (the right one) is Escape.
+    /// </summary>
+    void PollGamepad()
+    {
+        if (!Raylib.IsGamepadAvailable(0)) return;
+        foreach (var (button, padKey) in PadKeys)
+            if (Raylib.IsGamepadButtonPressed(0, button)) Tap(padKey);
+        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+        var key = MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickThreshold ? Key.None
+            : MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? Key.Right : Key.Left) : (y > 0 ? Key.Down : Key.Up);
+        double now = Raylib.GetTime();
+        if (key != stickKey)
+        {
+            stickKey = key;
+            if (key == Key.None) return;
+            Tap(key);
+            stickNext = now + StickDelay;
+        }
+        else if (key != Key.None && now >= stickNext)
+        {
+            Tap(key);
+            stickNext = now + StickRepeat;
+        }
+    }
+
+    void Tap(Key key)
+    {
+        events.Enqueue(new KeyInput(key, true));
+        events.Enqueue(new KeyInput(key, false));
+    }
+
+    static readonly (GamepadButton, Key)[] PadKeys =
+    [
+        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
+        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
+        (GamepadButton.RightFaceDown, Key.Enter), (GamepadButton.RightFaceRight, Key.Escape),
+    ];
 
     static (KeyboardKey, Key)[] BuildKeys()
     {

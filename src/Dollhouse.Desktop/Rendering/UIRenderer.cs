@@ -242,9 +242,23 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
 
         switch (item.Graphic)
         {
-            case UIImage image: DrawImage(image, item.LocalRect, m, ToRaylib(color)); break;
+            case UIImage image:
+                DrawImage(image, item.LocalRect, m, ToRaylib(color));
+                if (image.Highlight > 0) DrawLight(image, item.LocalRect, m, color.A * image.Highlight);
+                break;
             case Label label: DrawLabel(label, item.LocalRect, m, ToRaylib(color)); break;
         }
+    }
+
+    /// <summary>The image once more, added on top: a button under the pointer lightens.</summary>
+    void DrawLight(UIImage image, RectF local, Matrix3x2 m, float amount)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        byte a = (byte)Math.Clamp((int)MathF.Round(amount * 255), 0, 255);
+        DrawImage(image, local, m, new RColor((byte)255, (byte)255, (byte)255, a));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
     PixelRect ClipToPixels(RectF world)

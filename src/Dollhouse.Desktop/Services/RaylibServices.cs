@@ -134,6 +134,17 @@ public sealed class RaylibAudio : IAudio, IDisposable
         Raylib.UnloadMusicStream(c.music);
     }
 
+    public void SetVolume(int channel, float volume)
+    {
+        float v = Math.Clamp(volume, 0f, 1f);
+        if (channels.TryGetValue(channel, out var c))
+        {
+            Raylib.SetMusicVolume(c.music, v);
+            channels[channel] = c with { volume = volume };
+        }
+        if (soundChannels.TryGetValue(channel, out var s)) Raylib.SetSoundVolume(s, v);
+    }
+
     public void Pause(int channel)
     {
         if (channels.TryGetValue(channel, out var c)) Raylib.PauseMusicStream(c.music);

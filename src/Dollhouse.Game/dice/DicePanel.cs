@@ -5,6 +5,7 @@ using Dollhouse.Game.Data;
 using Dollhouse.Game.Services;
 using Dollhouse.Game.Shell;
 using Dollhouse.Platform;
+using Dollhouse.Platform.Events;
 using Dollhouse.Platform.Tweening;
 using Dollhouse.Platform.UI;
 
@@ -52,6 +53,17 @@ public static class DicePaths
 [OpensOverFrames]
 public sealed class DicePanel : PanelBase
 {
+    public override ScopeKind? ScopeKind => Shell.ScopeKind.Screen;
+
+    /// <summary>Space or Enter rolls when GO could be pressed.</summary>
+    public override void OnShortcut(EventSystem events, KeyModifiers mods, bool focusPressed)
+    {
+        if (focusPressed || !(events.GetKeyDown(Key.Space) || events.GetKeyDown(Key.Enter))) return;
+        if (panelTransform?.Find(DicePaths.GoButton)?.GetComponent<Button>() is { IsInteractable: true } go
+            && Platform.Hosting.Targets.IsVisible(go.Node))
+            go.Click();
+    }
+
     public const string PanelPath = "Panel/DicePanel/DicePanel";
     public const string MapPath = "Table/sieve_map";
     public const int StepTitleTextId = 10063, NoPowerTextId = 10072, AppointCountTextId = 10062, GoTextId = 11500;
@@ -131,6 +143,8 @@ public sealed class DicePanel : PanelBase
         OnClickEventForButton(Helper.Get<Button>(root, DicePaths.GoButton), OnClickGO);
         OnClickEventForButton(Helper.Get<Button>(root, DicePaths.Return), OnClickReturn);
         OnClickEventForButton(Helper.Get<Button>(root, DicePaths.Gift), () => PanelController.Instance.Open<LuckyPanel>());
+        foreach (var (path, id) in new[] { (DicePaths.Return, 11124), (DicePaths.Gift, 11132), (DicePaths.Step, 11133), (DicePaths.PowerAdd, 11134) })
+            Tooltip.Set(root, path, id);
         OnClickEventForButton(Helper.Get<Button>(root, DicePaths.PowerAdd), () => PanelController.Instance.Open<AddPowerAdsPanel>());
         OnClickEventForButton(Helper.Get<Button>(root, DicePaths.Step), OnClickStep);
         OnClickEventForButton(Helper.Get<Button>(root, DicePaths.StepAds), () => PanelController.Instance.Open<AddappointAdsPanel>());

@@ -15,6 +15,8 @@ namespace Dollhouse.Game.Dice;
 /// </summary>
 public sealed class LuckyPanel : PanelBase
 {
+    public override ScopeKind? ScopeKind => Shell.ScopeKind.Screen;
+
     public const string PanelPath = "Panel/DicePanel/LuckyPanel";
     public const int OpenTextId = 10078, NoBoxTextId = 10070, AllWonTextId = 10071, TitleTextId = 10401;
     public const int BoxCost = 10;

@@ -38,6 +38,7 @@ public sealed class CustomColor : Component
     {
         Instance = this;
         group = Node.GetComponent<VisibilityGroup>() ?? Node.AddComponent<VisibilityGroup>();
+        KeyScope.Add(Node, ScopeKind.Window, () => noButton?.Click(), "hair colour");
         sliderR ??= Node.Find("BG/ColorR")?.GetComponent<Slider>();
         sliderG ??= Node.Find("BG/ColorG")?.GetComponent<Slider>();
         sliderB ??= Node.Find("BG/ColorB")?.GetComponent<Slider>();

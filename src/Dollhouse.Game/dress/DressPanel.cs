@@ -4,6 +4,7 @@ using Dollhouse.Game.Assets;
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Shell;
 using Dollhouse.Platform;
+using Dollhouse.Platform.Events;
 using Dollhouse.Platform.Templates;
 using Dollhouse.Platform.UI;
 
@@ -16,6 +17,26 @@ namespace Dollhouse.Game.Dress;
 /// </summary>
 public sealed class DressPanel : PanelBase<DressPanel.Args>
 {
+    public override ScopeKind? ScopeKind => Shell.ScopeKind.Screen;
+
+    /// <summary>Ctrl+S saves; Ctrl+Z and Ctrl+Shift+Z undo and redo.</summary>
+    public override void OnShortcut(EventSystem events, KeyModifiers mods, bool focusPressed)
+    {
+        if ((mods & KeyModifiers.Control) != 0 && events.GetKeyDown(Key.S)) SaveHere();
+        Shortcuts.Undo(History, events, mods);
+    }
+
+    /// <summary>Our preference key: the book has opened by itself once in this installation.</summary>
+    public const string BookShownKey = "DressBookShown";
+
+    /// <summary>Escape goes back as the home button does: it asks the save question first.</summary>
+    public override bool OnBack()
+    {
+        if (panelTransform?.Find(DressPaths.Home)?.GetComponent<Button>() is not { IsInteractable: true } home) return false;
+        home.Click();
+        return true;
+    }
+
     /// <summary>How the screen opens: a new outfit, a saved one to edit (its number), or a book suit (its id).</summary>
     public sealed record Args(DressOpenType Mode, int Id = 0);
 
@@ -99,6 +120,8 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Book), OpenBook);
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Home), () => ShowSaveTip(PanelController.HomeScreen));
         SetCaptions(root);
+        foreach (var (path, id) in new[] { (DressPaths.Save, 11130), (DressPaths.ToDice, 11125), (DressPaths.Delete, 11131), (DressPaths.Book, 11122), (DressPaths.Home, 11124) })
+            Tooltip.Set(root, path, id);
         yesSave = Helper.Get<Button>(root, DressPaths.SaveYes);
         noSave = Helper.Get<Button>(root, DressPaths.SaveNo);
         Helper.Get<Button>(root, DressPaths.SaveClose).OnClick.AddListener(CloseSaveTip);
@@ -109,10 +132,13 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         });
         Helper.Get<Button>(root, DressPaths.DeleteNo).OnClick.AddListener(() => Delete(false));
         Helper.Get<Button>(root, DressPaths.DeleteClose).OnClick.AddListener(() => Delete(false));
+        KeyScope.Add(saveTip.Node, Shell.ScopeKind.Window, Helper.Get<Button>(root, DressPaths.SaveClose), "save prompt");
+        KeyScope.Add(deleteTip.Node, Shell.ScopeKind.Window, Helper.Get<Button>(root, DressPaths.DeleteNo), "clear prompt");
 
         foreach (var step in BuildCatalogueSteps()) yield return step;
         landscape.Refresh(force: true);
         BuildDoll();
+        AddHistory(root);
         ShowOpenGroup();
         VisibilityPass();
 
@@ -123,13 +149,6 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         Helper.SetText(root, DressPaths.DeleteNoText, 10019);
         Helper.SetText(root, DressPaths.DeleteYesText, 10018);
 
-        var common = CommonData.Instance;
-        if (common.isFirstOpenDress)
-        {
-            common.isFirstOpenDress = false;
-            yield return null;
-            OpenBook();
-        }
     }
 
     /// <summary>Lists and tabs in category order, then every cell in dress-table order, in steps of <see cref="ListsPerStep"/> lists or <see cref="CellsPerStep"/> cells.</summary>
@@ -255,6 +274,13 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         }
         var mode = args?.Mode ?? (DressOpenType)(-1);
         OpenType = mode;
+        // the book opens by itself on the first dress screen of the installation, never after "edit"
+        if (mode != DressOpenType.Edit && PrefsStore.Instance.GetInt(BookShownKey, 0) == 0)
+            PopupQueue.Instance.Enqueue(BookPanelName, () =>
+            {
+                PrefsStore.Instance.SetInt(BookShownKey, 1);
+                OpenBook();
+            }, () => !IsDestroyed);
         int arg = args?.Id ?? 0;
         switch (mode)
         {
@@ -326,6 +352,59 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         return slots;
     }
 
+    // ---- undo and redo ----
+
+    /// <summary>Undo and redo of the doll: wearing, taking off, clearing and colours.</summary>
+    public UndoHistory? History { get; private set; }
+
+    sealed record Look(int[] Items, int Body, string Hair);
+
+    void AddHistory(Node root)
+    {
+        History = root.AddComponent<UndoHistory>();
+        // a tap dresses at the end of its frame, a book's try-on over a few frames
+        History.LookFrames = 30;
+        History.Capture = () => Role == null || Role.IsDestroyed
+            ? new Look([], 0, "")
+            : new Look(Role.WornIds().Order().ToArray(), Role.BodyColorID, Role.HairColorID);
+        History.Signature = state =>
+        {
+            var look = (Look)state;
+            return string.Join(",", look.Items) + "|" + look.Body.ToString(CultureInfo.InvariantCulture) + "|" + look.Hair;
+        };
+        History.Apply = state =>
+        {
+            var look = (Look)state;
+            if (Role == null || Role.IsDestroyed) return;
+            var mgr = DressItemMgr.Instance;
+            mgr.ClearAll(true);
+            var cells = DressData.Instance.DressAllGridItem;
+            foreach (int id in look.Items)
+                if (cells.TryGetValue(id, out var cell)) mgr.CreateByData(cell);
+            Role.BodyColorID = look.Body;
+            Role.HairColorID = look.Hair;
+        };
+    }
+
+    /// <summary>
+    /// Saves the outfit and stays on the screen (Ctrl+S): a new outfit gets its number, a saved one
+    /// is written over. False, with the failed-save toast, when it could not be written.
+    /// </summary>
+    public bool SaveHere()
+    {
+        var common = CommonData.Instance;
+        if (isNewSave)
+        {
+            int number = common.GameData.BodySaveSum + 1;
+            if (!common.GameData.SetBodySaveSumNow(number)) { SaveFailure.Show(); return false; }
+            isNewSave = false;
+            common.currentSaveID = number;
+        }
+        if (Role == null || !Role.SaveRole()) { SaveFailure.Show(); return false; }
+        ToastTip.Show(SavedTextId);
+        return true;
+    }
+
     // ---- buttons ----
 
     /// <summary>Shows or hides the clear button (hidden while the colour panel shows).</summary>
@@ -354,6 +433,9 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     {
         SaveDestination = destination.Name;
         Helper.SetActive(saveTip, true);
+        // a prompt shown twice still saves once
+        yesSave?.OnClick.RemoveAllListeners();
+        noSave?.OnClick.RemoveAllListeners();
         noSave?.OnClick.AddListener(() => Leave(destination));
         yesSave?.OnClick.AddListener(() => SaveAndLeave(destination));
     }

@@ -91,7 +91,8 @@ public sealed class ContactPanel : Component
     Routine? pendingShow;
 
     public bool IsShown => Rect.LocalScale.X > 0;
-    public bool IsPending => pendingShow is { IsDone: false };
+    public bool IsPending => pendingShow is { IsDone: false } || queued;
+    bool queued;
 
     public static int SaveDay
     {
@@ -119,6 +120,7 @@ public sealed class ContactPanel : Component
         Wire(ContactPaths.Next, OnNextTime);
         Wire(ContactPaths.Never, OnNever);
         Wire(ContactPaths.Close, ClosePanel);
+        KeyScope.Add(Node, ScopeKind.Window, ClosePanel, "welcome panel");
     }
 
     void Wire(string path, Action action)
@@ -139,7 +141,13 @@ public sealed class ContactPanel : Component
             ClosePanel();
             return;
         }
-        pendingShow = Invoke(() => { pendingShow = null; ShowPanel(); }, ContactPaths.ShowDelay);
+        // after the delay it waits its turn with the other windows that open by themselves
+        pendingShow = Invoke(() =>
+        {
+            pendingShow = null;
+            queued = true;
+            PopupQueue.Instance.Enqueue(QueueName, ShowPanel, () => !IsDestroyed && queued);
+        }, ContactPaths.ShowDelay);
     }
 
     void LoadData()
@@ -148,7 +156,7 @@ public sealed class ContactPanel : Component
         LanguageDic.Clear();
         foreach (var (line, row) in PromoTable.Read<ContactData>(ContactPaths.Commune, "icon", "socialname", "linkName", "country"))
             contactDic[line - 1] = row;
-        (LanguageFile, Group) = LanguageOf(GameSession.Current.Device.SystemLanguage);
+        (LanguageFile, Group) = LanguageOf(Data.LanguageManager.Current);
         foreach (var (_, row) in PromoTable.Read<ContactLanData>(LanguageFile, "ID", "text"))
             LanguageDic[row.ID] = row;
     }
@@ -269,11 +277,15 @@ public sealed class ContactPanel : Component
 
     static string DateText(DateTime d) => d.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
+    /// <summary>The welcome panel's name in the pop-up queue.</summary>
+    public const string QueueName = "WelcomePanel";
+
     /// <summary>Shows the panel in front of its siblings.</summary>
     public void ShowPanel()
     {
         if (IsDestroyed) return;
         if (pendingShow != null) { StopRoutine(pendingShow); pendingShow = null; }
+        queued = false;
         ApplyCaptions();
         Rect.LocalScale = Vector3.One;
         if (scrollRect != null) scrollRect.Enabled = true;
@@ -299,6 +311,7 @@ public sealed class ContactPanel : Component
     public void ClosePanel()
     {
         if (pendingShow != null) { StopRoutine(pendingShow); pendingShow = null; }
+        queued = false;
         if (WelcomeData.HasInstance && WelcomeData.Instance._ins == this) WelcomeData.Instance._ins = null;
         Node.Destroy(Node);
     }

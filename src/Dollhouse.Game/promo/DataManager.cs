@@ -45,13 +45,20 @@ public sealed class AssetManager : SingleTon<AssetManager>
     /// <summary>The module font's name; the Chinese and English font until a language picks another.</summary>
     public string GetCurrentFont => font ??= ConstCenter.Path_Font_CN_EN;
 
+    /// <summary>Forgets the language table and font, so the next read follows the game's language.</summary>
+    public void ForgetLanguage()
+    {
+        language = null;
+        font = null;
+    }
+
     /// <summary>The path of the language table for the device language (which also picks the font).</summary>
     public string Language
     {
         get
         {
             if (language != null) return language;
-            var (path, chosenFont) = LanguageFor(Shell.GameSession.Current.Device.SystemLanguage);
+            var (path, chosenFont) = LanguageFor(Data.LanguageManager.Current);
             font = chosenFont;
             return language = path;
         }

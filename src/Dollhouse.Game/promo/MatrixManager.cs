@@ -31,6 +31,17 @@ public sealed class MatrixManager : MonoSingleton<MatrixManager>
             if (int.TryParse(key, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int id)) data._DicLink[id] = url;
     }
 
+    /// <summary>Reads the module's texts again in the game's language (the player chose another).</summary>
+    public static void ReloadLanguage()
+    {
+        if (!HasInstance) return;
+        AssetManager.Instance.ForgetLanguage();
+        var data = DataManager.Instance;
+        data._DicLanguage.Clear();
+        foreach (var (_, row) in PromoTable.Read<MutiLanguage>(AssetManager.Instance.Language, "ID", "text"))
+            data._DicLanguage.TryAdd(row.ID, row.text);
+    }
+
     protected override void OnDestroy()
     {
         if (DataManager.HasInstance) DataManager.Instance._DicItemData.Clear();
@@ -60,6 +71,7 @@ public sealed class MatrixManager : MonoSingleton<MatrixManager>
         data._ListDisItem.Clear();
         var panel = template.Instantiate(parent);
         data.OpenPanel = panel;
+        KeyScope.Add(panel, ScopeKind.Window, () => ClosePanel(panel), "promotion panel");
         if (panel.Find(MatrixPaths.Heading)?.GetComponent<Label>() is { } heading)
             TextManager.SetTextContent(heading, ConstCenter.HeadingTextId);
         if (panel.Find(MatrixPaths.Mask)?.GetComponent<Button>() is { } mask)

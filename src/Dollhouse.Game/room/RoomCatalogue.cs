@@ -136,10 +136,10 @@ public sealed class RoomItemMgr : SingleTon<RoomItemMgr>
                 break;
             case RoomMoveType.Decorate:
             case RoomMoveType.Word:
-                panel.CreateElement(RoomPanel.RoomItemPath, r.categoryId, r.ID)?.SetOffset();
+                panel.CreateElement(RoomPanel.RoomItemPath, r.categoryId, r.ID)?.PlaceInFreeSpace();
                 break;
             case RoomMoveType.Chat:
-                panel.CreateElement(RoomPanel.RoomChatItemPath, r.categoryId, r.ID)?.SetOffset();
+                panel.CreateElement(RoomPanel.RoomChatItemPath, r.categoryId, r.ID)?.PlaceInFreeSpace();
                 break;
         }
     }

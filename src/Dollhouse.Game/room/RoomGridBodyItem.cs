@@ -52,7 +52,7 @@ public sealed class RoomGridBodyItem
     public void Place()
     {
         var panel = RoomData.Instance.Panel;
-        panel?.CreateCharacter(record, record.SaveNameID)?.SetOffset();
+        panel?.CreateCharacter(record, record.SaveNameID)?.PlaceInFreeSpace();
     }
 
     /// <summary>Removes the cell and the outfit's file; characters already in the room stay until the next restore.</summary>

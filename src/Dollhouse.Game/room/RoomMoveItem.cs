@@ -190,7 +190,118 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
         game.RoomPos = p + CascadeStep;
     }
 
-    public void OnPointerDown(PointerEventData e) => Node.SetAsLastSibling();
+    /// <summary>Distance between the candidate spots tried around the cascade position, in room units.</summary>
+    public const float FreeSpaceStep = 120f;
+    /// <summary>Candidate spots each way from the cascade position.</summary>
+    public const int FreeSpaceReach = 3;
+    /// <summary>The elements nearest to the cascade position whose sides are tried as spots too.</summary>
+    public const int NearestBeside = 12;
+
+    /// <summary>How much more a covered character counts than a covered element of the same area.</summary>
+    public const float CharacterWeight = 1000f;
+
+    /// <summary>
+    /// Places a new element in free space: of the spots on a grid around the next cascade position
+    /// and just beside the elements nearest to it (the element wholly inside the room; the cascade
+    /// position itself always counts), the one that covers no character and the least of the other
+    /// elements, the nearest to the cascade position among equals. Where every spot covers a character
+    /// (a full room) it takes the one that covers the least of the characters. The cascade counter
+    /// moves on as before.
+    /// </summary>
+    public void PlaceInFreeSpace()
+    {
+        SetOffset();
+        var content = Node.Parent;
+        if (content == null) return;
+        var area = content.Rect.LocalRect;
+        var start = Rect2.AnchoredPosition;
+        var mine = BoundsIn(Node, content);
+        var others = new List<(RectF Bounds, bool Character)>();
+        for (int i = 0; i < content.ChildCount; i++)
+        {
+            var other = content.GetChild(i);
+            if (other == Node || other.IsDestroyed || !other.ActiveSelf) continue;
+            var kind = other.GetComponent<RoomMoveItem>();
+            if (kind == null) continue;
+            others.Add((BoundsIn(other, content), kind.moveType == RoomMoveType.Body));
+        }
+        // the grid around the cascade spot, and the spots just beside the elements nearest to it
+        var shifts = new List<Vector2>();
+        for (int dy = -FreeSpaceReach; dy <= FreeSpaceReach; dy++)
+            for (int dx = -FreeSpaceReach; dx <= FreeSpaceReach; dx++)
+                shifts.Add(new Vector2(dx, dy) * FreeSpaceStep);
+        foreach (var (o, _) in others.OrderBy(o => (o.Bounds.Center - mine.Center).LengthSquared()).Take(NearestBeside))
+        {
+            float left = o.X - mine.XMax, right = o.XMax - mine.X, below = o.Y - mine.YMax, above = o.YMax - mine.Y;
+            float alignX = o.Center.X - mine.Center.X, alignY = o.Center.Y - mine.Center.Y;
+            shifts.AddRange([new(left, 0), new(right, 0), new(0, below), new(0, above),
+                new(left, alignY), new(right, alignY), new(alignX, below), new(alignX, above)]);
+        }
+        Vector2? best = null;
+        float bestCover = float.MaxValue, bestDistance = float.MaxValue;
+        foreach (var shift in shifts)
+        {
+            var b = new RectF(mine.X + shift.X, mine.Y + shift.Y, mine.Width, mine.Height);
+            bool inside = b.X >= area.X - 0.5f && b.XMax <= area.XMax + 0.5f && b.Y >= area.Y - 0.5f && b.YMax <= area.YMax + 0.5f;
+            if (!inside && shift != Vector2.Zero) continue;
+            // a character covered weighs far more than any other element
+            float cover = 0;
+            foreach (var (o, character) in others)
+            {
+                float a = Overlap(b, o);
+                if (a <= 0.5f) continue;
+                cover += character ? a * CharacterWeight : a;
+            }
+            float distance = shift.LengthSquared();
+            if (cover < bestCover - 0.5f || (MathF.Abs(cover - bestCover) <= 0.5f && distance < bestDistance))
+            {
+                best = start + shift;
+                bestCover = cover;
+                bestDistance = distance;
+            }
+        }
+        if (best is { } spot) Rect2.AnchoredPosition = spot;
+    }
+
+    /// <summary>
+    /// What the element shows, in <paramref name="space"/>: the union of the drawn (trimmed) parts of
+    /// its pictures and its layers' pictures, so the clear margins of a picture cover nothing; its
+    /// rectangle when it shows no picture.
+    /// </summary>
+    public static RectF BoundsIn(Node node, Node space)
+    {
+        var toSpace = space.Rect.WorldToLocalMatrix;
+        RectF? union = null;
+        foreach (var image in node.GetComponentsInChildren<Image>())
+        {
+            if (image.Sprite is not { } sprite || !image.Enabled || sprite.Size.X <= 0 || sprite.Size.Y <= 0) continue;
+            var r = image.Rect.LocalRect;
+            var drawn = new RectF(r.X + r.Width * sprite.TrimOffset.X / sprite.Size.X, r.Y + r.Height * sprite.TrimOffset.Y / sprite.Size.Y,
+                r.Width * sprite.Region.Width / sprite.Size.X, r.Height * sprite.Region.Height / sprite.Size.Y);
+            var b = UITree.Bounds(drawn, image.Rect.LocalToWorldMatrix * toSpace);
+            union = union is { } u ? Union(u, b) : b;
+        }
+        return union ?? UITree.Bounds(node.Rect.LocalRect, node.Rect.LocalToWorldMatrix * toSpace);
+    }
+
+    static RectF Union(RectF a, RectF b)
+    {
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.XMax, b.XMax) - x, MathF.Max(a.YMax, b.YMax) - y);
+    }
+
+    static float Overlap(RectF a, RectF b)
+    {
+        float w = MathF.Min(a.XMax, b.XMax) - MathF.Max(a.X, b.X);
+        float h = MathF.Min(a.YMax, b.YMax) - MathF.Max(a.Y, b.Y);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        Node.SetAsLastSibling();
+        if (RoomData.Instance.Panel is { } panel) panel.LastPressed = this;
+    }
 
     public void OnBeginDrag(PointerEventData e)
     {

@@ -6,6 +6,7 @@ using Dollhouse.Game.Data;
 using Dollhouse.Game.Dress;
 using Dollhouse.Game.Shell;
 using Dollhouse.Platform;
+using Dollhouse.Platform.Events;
 using Dollhouse.Platform.Services;
 using Dollhouse.Platform.Templates;
 using Dollhouse.Platform.UI;
@@ -20,6 +21,15 @@ namespace Dollhouse.Game.Room;
 /// </summary>
 public sealed partial class RoomPanel : PanelBase
 {
+    public override ScopeKind? ScopeKind => Shell.ScopeKind.Screen;
+
+    /// <summary>Delete removes the element dragged or pressed last; Ctrl+Z and Ctrl+Shift+Z undo and redo.</summary>
+    public override void OnShortcut(EventSystem events, KeyModifiers mods, bool focusPressed)
+    {
+        if (events.GetKeyDown(Key.Delete)) DeleteSelected();
+        Shortcuts.Undo(History, events, mods);
+    }
+
     public const string RoomPanelPath = "Panel/RoomPanel";
     public const string BodyVerticalItemPath = "Prefabs/Room/RoomBodyVerticalItem";
     public const string VerticalItemPath = "Prefabs/Room/RoomVerticalItem";
@@ -132,11 +142,16 @@ public sealed partial class RoomPanel : PanelBase
         });
         Helper.Get<Button>(root, RoomPaths.DeleteTipClose).OnClick.AddListener(() => Helper.SetActive(deleteTip, false));
         Helper.Get<Button>(root, RoomPaths.DeleteTipNo).OnClick.AddListener(() => Helper.SetActive(deleteTip, false));
+        KeyScope.Add(deleteTip.Node, Shell.ScopeKind.Window, Helper.Get<Button>(root, RoomPaths.DeleteTipNo), "room clear prompt");
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Music), ToggleMusic);
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ToDice), () => Leave(typeof(Dice.DicePanel)));
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Return), () => Leave(PanelController.HomeScreen));
 
         musicOff.SetActive(!CommonData.Instance.GameData.MusicSwitch);
+        foreach (var (path, id) in new[] { (RoomPaths.Flex, 11128), (RoomPaths.Screen, 11126), (RoomPaths.Book, 11122), (RoomPaths.DeleteAll, 11127),
+                     (RoomPaths.Music, 11123), (RoomPaths.ToDice, 11125), (RoomPaths.Return, 11124), (RoomPaths.ScreenShot, 11126),
+                     (RoomPaths.ScreenShare, 11129), (RoomPaths.ScreenClose, 11121) })
+            Tooltip.Set(root, path, id);
         foreach (var step in BuildCatalogueSteps()) yield return step;
         ShowOpenGroup();
         ListSavedCharacters();
@@ -148,12 +163,17 @@ public sealed partial class RoomPanel : PanelBase
         Helper.SetText(root, RoomPaths.DeleteTipNoText, NoTextId);
         Helper.SetText(root, RoomPaths.DeleteTipYesText, YesTextId);
         IsSetUp = true;
+        AddHistory(root);
 
         var game = CommonData.Instance.GameData;
         if (!game.Saved)
         {
-            PanelController.Instance.Open<RatePanel>();
-            game.Saved = true;
+            // the prompt waits for the loading screen and any other window
+            PopupQueue.Instance.Enqueue(nameof(RatePanel), () =>
+            {
+                PanelController.Instance.Open<RatePanel>();
+                game.Saved = true;
+            }, () => !IsDestroyed);
         }
     }
 
@@ -461,6 +481,52 @@ public sealed partial class RoomPanel : PanelBase
 
     static float Finite(float v) => float.IsFinite(v) ? v : 0f;
 
+    // ---- undo, redo and the delete key ----
+
+    /// <summary>Undo and redo of the room: placing, moving, deleting and clearing elements, the background.</summary>
+    public UndoHistory? History { get; private set; }
+    /// <summary>The element pressed last (Delete removes it).</summary>
+    public RoomMoveItem? LastPressed { get; set; }
+
+    void AddHistory(Node root)
+    {
+        History = root.AddComponent<UndoHistory>();
+        History.Capture = BuildSaveData;
+        History.Signature = state => Signature((LocalRoomData)state);
+        History.Apply = state =>
+        {
+            if (Content != null)
+                for (int i = Content.ChildCount - 1; i >= 0; i--) Node.Destroy(Content.GetChild(i));
+            LastPressed = null;
+            Restore((LocalRoomData)state);
+        };
+        History.Commit();
+    }
+
+    static string Signature(LocalRoomData room)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(room.BGID.ToString(CultureInfo.InvariantCulture));
+        foreach (var e in room.localRoomDataItems ?? new())
+            sb.Append('|').Append((int)e.type).Append(',').Append(e.ID).Append(',').Append(e.SaveNameID)
+              .Append(',').Append(e.posX.ToString("R", CultureInfo.InvariantCulture)).Append(',').Append(e.posY.ToString("R", CultureInfo.InvariantCulture))
+              .Append(',').Append(e.Text);
+        return sb.ToString();
+    }
+
+    /// <summary>Removes the element being dragged, else the one pressed last; false when there is none.</summary>
+    public bool DeleteSelected()
+    {
+        var dragged = Engine.Events.CurrentGesture is { Dragging: true } g ? g.DragNode?.GetComponent<RoomMoveItem>() : null;
+        var target = dragged ?? LastPressed;
+        if (target == null || target.IsDestroyed || !target.Node.IsChildOf(Content!)) return false;
+        if (dragged != null) SetDeleteIcon(false);
+        Node.Destroy(target.Node);
+        LastPressed = null;
+        History?.MarkChanged();
+        return true;
+    }
+
     // ---- controls ----
 
     /// <summary>Hides or shows the controls; the room moves down by 230 units while they are hidden.</summary>
@@ -492,6 +558,7 @@ public sealed partial class RoomPanel : PanelBase
     void ToggleMusic()
     {
         var game = CommonData.Instance.GameData;
+        if (!game.MusicSwitch) Settings.OnSwitchedOn();
         game.MusicSwitch = !game.MusicSwitch;
         musicOff?.SetActive(!game.MusicSwitch);
     }

@@ -33,6 +33,7 @@ public sealed partial class RoomPanel
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ScreenShot), () => StartCapture(false));
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ScreenShare), () => StartCapture(true));
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.ScreenClose), CloseScreen);
+        KeyScope.Add(ScreenPanel.Node, Shell.ScopeKind.Window, Helper.Get<Button>(root, RoomPaths.ScreenClose), "room picture bar");
     }
 
     public bool IsScreenMode => ScreenPanel is { Alpha: > 0 };

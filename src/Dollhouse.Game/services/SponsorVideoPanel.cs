@@ -171,7 +171,7 @@ public sealed class SponsorVideoPanel : PanelBase<SponsorVideoPanel.Args>
     static Dictionary<int, string> PromoTexts()
     {
         // the promotion module's table for the device language, so the spot speaks it too
-        var (table, _) = Promo.AssetManager.LanguageFor(GameSession.Current.Device.SystemLanguage);
+        var (table, _) = Promo.AssetManager.LanguageFor(Data.LanguageManager.Current);
         var rows = new List<MutiLanguage>();
         try { TableManager.Instance.LoadTable(table, rows); }
         catch (TableLoadException e) { GameSession.CurrentLog.Warning("sponsor video: " + e.Message); }

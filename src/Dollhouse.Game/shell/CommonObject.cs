@@ -51,12 +51,14 @@ public sealed class CommonObject : Component
     public void SetBGSwitch(bool on)
     {
         if (music == null) return;
-        if (on) { if (!music.IsPlaying) music.Play(); }
-        else
+        float volume = on ? Settings.MusicVolume : 0f;
+        if (volume > 0)
         {
-            music.Stop();
-            SoundManager.Instance.StopAll();
+            music.Volume = volume;
+            if (!music.IsPlaying) music.Play();
         }
+        else music.Stop();
+        if (!on) SoundManager.Instance.StopAll();
     }
 
     /// <summary>Installs the tap effect under <paramref name="parent"/>, parked outside the view.</summary>

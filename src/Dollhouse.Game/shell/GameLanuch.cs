@@ -63,6 +63,7 @@ public sealed class GameLanuch : Component
     protected override void Awake()
     {
         GameSession.Of(Engine).Launcher = this;
+        Node.AddComponent<GameKeys>();
         bool chinese = LanguageManager.DeviceIsChinese;
         Node.Find("Canvas/StartLoading/cn")?.SetActive(chinese);
         Node.Find("Canvas/StartLoading/en")?.SetActive(!chinese);

@@ -70,6 +70,8 @@ public sealed class GameSession
 
     /// <summary>Opens the rating reward when the player returns from the store (installed by the rating prompt).</summary>
     public Action? RateAwardHook { get; set; }
+    /// <summary>Runs after the player chose another language, before the open screens are built again (each module adds its own).</summary>
+    public Action? LanguageChanged { get; set; }
     /// <summary>Tops up the dice power for the seconds away, on every gain of focus (installed by the board).</summary>
     public Action<int>? OfflinePowerTopUpHook { get; set; }
 

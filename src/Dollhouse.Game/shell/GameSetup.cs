@@ -24,6 +24,8 @@ public sealed record GameSetup
     /// every player has a keyboard, so they act only when the program is started with <c>--dev</c>.
     /// </summary>
     public bool DeveloperKeys { get; init; }
+    /// <summary>The device language was given on the command line: it wins over the settings for this run.</summary>
+    public bool LanguageFromCommandLine { get; init; }
     /// <summary>The built-in resources (templates, tables, sprites); by default the registered <see cref="ResourceRoot"/>.</summary>
     public ResourceRoot? Resources { get; init; }
     /// <summary>Where tables and texts are read from; by default <see cref="Resources"/>.</summary>

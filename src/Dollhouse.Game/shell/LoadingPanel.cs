@@ -15,6 +15,9 @@ namespace Dollhouse.Game.Shell;
 /// </summary>
 public sealed class LoadingPanel : PanelBase<LoadingPanel.Args>
 {
+    /// <summary>While loading, no key acts.</summary>
+    public override ScopeKind? ScopeKind => Shell.ScopeKind.Cover;
+
     /// <summary>The fill the bar runs to (0 to 1).</summary>
     public sealed record Args(float Target);
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Dollhouse.Platform;
+using Dollhouse.Platform.Events;
 using Dollhouse.Platform.Tweening;
 using Dollhouse.Platform.UI;
 
@@ -115,10 +116,14 @@ public abstract class PanelBase : Component
         ArgumentNullException.ThrowIfNull(button);
         ArgumentNullException.ThrowIfNull(callback);
         float scaleX = button.Rect.LocalScale.X;
+        Sequence? running = null;
         button.OnClick.AddListener(() =>
         {
+            // one press, one action: a click while the last one's press is still playing is ignored
+            if (running is { IsActive: true }) return;
             var rect = button.Rect;
             var seq = button.Engine.Tweens.Add(new Sequence());
+            running = seq;
             seq.SetTarget(rect);
             seq.Append(rect.DoScale(new Vector3(scaleX * 0.9f, scaleX * 0.9f, scaleX * 0.9f), 0.1f));
             seq.Append(rect.DoScale(new Vector3(scaleX, scaleX, scaleX), 0.1f));
@@ -166,6 +171,46 @@ public abstract class PanelBase : Component
                        ?? throw new InvalidOperationException($"panel {PanelName}: no template '{panelPath}'");
         panelTransform = template.Instantiate(Engine);
         canvasGroup = panelTransform.GetComponent<VisibilityGroup>() ?? panelTransform.AddComponent<VisibilityGroup>();
+        if (ScopeKind is { } kind) KeyScope.Add(panelTransform, kind, (Action?)null, PanelName).Owner = this;
+        foreach (var b in panelTransform.GetComponentsInChildren<Button>(true))
+            if (b.Node.Name is "Close" or "close" or "closeBtn") Tooltip.Set(b.Node, CloseTextId);
+    }
+
+    /// <summary>Text id of the close buttons' tooltip.</summary>
+    public const int CloseTextId = 11121;
+
+    /// <summary>What the panel is for the keys: a screen, a window (default) or a cover; null: nothing (a toast).</summary>
+    public virtual ScopeKind? ScopeKind => Shell.ScopeKind.Window;
+
+    /// <summary>
+    /// The screen's own keys, while it is the top scope; <paramref name="focusPressed"/>: the focus ring
+    /// pressed a button with this frame's Enter or Space.
+    /// </summary>
+    public virtual void OnShortcut(EventSystem events, KeyModifiers mods, bool focusPressed) { }
+
+    /// <summary>Names of the buttons Escape presses, first found first: the close button, "No", a way back, the one way on.</summary>
+    static readonly string[] BackButtonNames = ["Close", "close", "closeBtn", "No", "Return", "GetButton", "get", "YesButton"];
+
+    /// <summary>
+    /// Escape on this panel: presses its close button (or "No", or its way back) as a tap would;
+    /// false when it has none that takes a press now.
+    /// </summary>
+    public virtual bool OnBack()
+    {
+        if (panelTransform == null) return false;
+        var button = FindBackButton(panelTransform);
+        if (button == null) return false;
+        button.Click();
+        return true;
+    }
+
+    /// <summary>The first shown, pressable button below <paramref name="root"/> named as a way back.</summary>
+    public static Button? FindBackButton(Node root)
+    {
+        foreach (var name in BackButtonNames)
+            foreach (var b in root.GetComponentsInChildren<Button>())
+                if (b.Node.Name == name && b.IsInteractable && Platform.Hosting.Targets.IsVisible(b.Node)) return b;
+        return null;
     }
 
     /// <summary>After a close: destroy now, keep for 5 s, or keep for good, by the registered panel's caching.</summary>

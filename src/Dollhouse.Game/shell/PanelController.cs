@@ -56,14 +56,16 @@ public sealed class PanelController : SingleTon<PanelController>
             if (existing.isCaching) existing.isCaching = false;
             return existing;
         }
-        // a second open while the first is still being built over frames is the same open
+        // a second open while the first is still being built (over frames or behind the loading
+        // screen) is the same open: one press, one screen
         if (opening.TryGetValue(name, out var building) && !building.IsDestroyed) return building;
         var host = root ?? throw new InvalidOperationException("PanelController.Init was not called");
         var panel = (PanelBase)host.AddComponent(type);
         panel.OnInit();
         if (panel.isLoading)
         {
-            Launcher.StartRoutine(OpenLoading(panel, args));
+            opening[name] = panel;
+            Launcher.StartRoutine(OpenLoadingOnce(panel, args));
             return panel;
         }
         if (PanelTypes.OpensOverFrames(type))
@@ -134,6 +136,24 @@ public sealed class PanelController : SingleTon<PanelController>
         Close(nameof(LoadingPanel));
     }
 
+    /// <summary>The loading open, counted as opening until it ends however it ends.</summary>
+    IEnumerator OpenLoadingOnce(PanelBase panel, object? args)
+    {
+        var name = panel.PanelName;
+        try
+        {
+            var steps = OpenLoading(panel, args);
+            while (steps.MoveNext()) yield return steps.Current;
+        }
+        finally
+        {
+            if (opening.TryGetValue(name, out var p) && p == panel) opening.Remove(name);
+        }
+    }
+
+    /// <summary>Whether any panel is being opened (behind the loading screen or over frames) and has not shown yet.</summary>
+    public bool IsOpening => opening.Values.Any(p => !p.IsDestroyed);
+
     /// <summary>Longest a panel opening behind the loading screen, or hidden, waits for its pictures, in seconds.</summary>
     public const float MaxPictureWait = 0.4f;
 
@@ -195,7 +215,11 @@ public sealed class PanelController : SingleTon<PanelController>
     readonly Dictionary<string, PanelBase> opening = new(StringComparer.Ordinal);
 
     /// <summary>Whether the panel named <paramref name="typeName"/> is being opened over frames and has not shown yet.</summary>
-    public bool IsOpeningOverFrames(string typeName) => opening.TryGetValue(typeName, out var p) && !p.IsDestroyed;
+    public bool IsOpeningOverFrames(string typeName) =>
+        opening.TryGetValue(typeName, out var p) && !p.IsDestroyed && !p.isLoading;
+
+    /// <summary>Whether the panel named <paramref name="typeName"/> is being opened (either way) and has not shown yet.</summary>
+    public bool IsOpeningPanel(string typeName) => opening.TryGetValue(typeName, out var p) && !p.IsDestroyed;
 
     /// <summary>Destroys every registered panel through its own destroy step (a scene reload).</summary>
     internal void DestroyAll()

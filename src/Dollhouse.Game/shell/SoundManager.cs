@@ -46,8 +46,8 @@ public sealed class SoundManager : SingleTon<SoundManager>
     /// <summary>The audio channel a sound plays on.</summary>
     public static int ChannelOf(GameSound sound) => FirstChannel + (int)sound;
 
-    /// <summary>Whether sounds play now: the music switch is on.</summary>
-    public static bool Enabled => CommonData.Instance.GameData.MusicSwitch;
+    /// <summary>Whether sounds play now: the music switch is on and the sound volume above 0.</summary>
+    public static bool Enabled => Settings.SoundVolume > 0;
 
     /// <summary>Plays a sound; false when it stays silent (switch off, no audio service, no clip).</summary>
     public bool Play(GameSound sound)
@@ -57,7 +57,7 @@ public sealed class SoundManager : SingleTon<SoundManager>
         if (audio == null) return false;
         var clip = Clip(sound);
         if (clip == null) return false;
-        audio.Play(ChannelOf(sound), clip, false, Volume);
+        audio.Play(ChannelOf(sound), clip, false, Volume * Settings.SoundVolume);
         return true;
     }
 

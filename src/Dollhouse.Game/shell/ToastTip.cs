@@ -16,6 +16,9 @@ namespace Dollhouse.Game.Shell;
 /// </summary>
 public sealed class ToastTip : PanelBase<ToastTip.Args>
 {
+    /// <summary>A toast is no window: the keys go past it.</summary>
+    public override ScopeKind? ScopeKind => null;
+
     /// <summary>A text by id (<see cref="ToastType.LangID"/>) or a message as it stands (<see cref="ToastType.Text"/>).</summary>
     public sealed record Args(ToastType Kind, int TextId = 0, string Message = "");
 

@@ -58,6 +58,29 @@ public sealed class EventSystem
     /// <summary>Where it went down in this frame (valid when <see cref="PointerDownThisFrame"/>).</summary>
     public Vector2 PointerDownPosition { get; private set; }
     public bool PointerUpThisFrame { get; private set; }
+    /// <summary>
+    /// The node a click would reach under a resting pointer (a mouse that hovers), or null: none
+    /// while the pointer is down (a finger or a drag) and none before the pointer first moved.
+    /// </summary>
+    public Node? HoverNode
+    {
+        get
+        {
+            if (hover != null && (hover.IsDestroyed || !hover.ActiveInHierarchy)) hover = null;
+            return gesture == null ? hover : null;
+        }
+    }
+    Node? hover;
+    /// <summary>The engine's unscaled time at which <see cref="HoverNode"/> last changed.</summary>
+    public double HoverSince { get; private set; }
+
+    void SetHover(Node? node)
+    {
+        if (node == hover) return;
+        hover = node;
+        HoverSince = engine.UnscaledTime;
+    }
+
     /// <summary>The running gesture, if the pointer is down.</summary>
     public PointerEventData? CurrentGesture => gesture;
 
@@ -66,6 +89,8 @@ public sealed class EventSystem
     /// <summary>Whether the key went down in this frame's input.</summary>
     public bool GetKeyDown(Key key) => downThisFrame.Contains(key);
     public bool GetKeyUp(Key key) => upThisFrame.Contains(key);
+    /// <summary>Whether any key went down in this frame's input.</summary>
+    public bool AnyKeyDownThisFrame => downThisFrame.Count > 0;
 
     public KeyModifiers Modifiers =>
         (held.Contains(Key.LeftShift) || held.Contains(Key.RightShift) ? KeyModifiers.Shift : 0)
@@ -219,6 +244,7 @@ public sealed class EventSystem
     {
         if (gesture != null) PointerUp(pos); // a missed release: finish the old gesture first
         PointerPosition = pos;
+        SetHover(null);
         PointerDownThisFrame = true;
         PointerDownPosition = pos;
         var hit = NodeAt(pos);
@@ -244,7 +270,12 @@ public sealed class EventSystem
     void PointerMove(Vector2 pos)
     {
         var e = gesture;
-        if (e == null) { PointerPosition = pos; return; }
+        if (e == null)
+        {
+            PointerPosition = pos;
+            SetHover(FindHandler<IPointerClickHandler>(NodeAt(pos)));
+            return;
+        }
         e.Delta = pos - e.Position;
         e.Position = pos;
         PointerPosition = pos;

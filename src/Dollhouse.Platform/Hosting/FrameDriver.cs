@@ -155,12 +155,14 @@ public static class Gestures
         d.RunFrames(1);
     }
 
-    /// <summary>Key down in one frame, up in the next.</summary>
-    public static void Key(IFrameDriver d, Key key)
+    /// <summary>Key down in one frame, up in the next, with <paramref name="modifiers"/> held around it.</summary>
+    public static void Key(IFrameDriver d, Key key, params Key[] modifiers)
     {
+        foreach (var m in modifiers) d.Engine.Events.Enqueue(new KeyInput(m, true));
         d.Engine.Events.Enqueue(new KeyInput(key, true));
         d.RunFrames(1);
         d.Engine.Events.Enqueue(new KeyInput(key, false));
+        foreach (var m in modifiers) d.Engine.Events.Enqueue(new KeyInput(m, false));
         d.RunFrames(1);
     }
 

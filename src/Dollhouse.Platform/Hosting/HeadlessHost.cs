@@ -187,7 +187,7 @@ public sealed class HeadlessHost : IFrameDriver, IDisposable
     public void Scroll(string target, float dy) => Gestures.Scroll(this, ReachableCenter(target), dy);
 
     public void Type(string text) => Gestures.Type(this, text);
-    public void Key(Events.Key key) => Gestures.Key(this, key);
+    public void Key(Events.Key key, params Events.Key[] modifiers) => Gestures.Key(this, key, modifiers);
 
     /// <summary>Runs a script against this host (screenshots are ignored with a log line).</summary>
     public ScriptResult RunScript(string script, string? outputDirectory = null)

@@ -28,13 +28,15 @@ public sealed record HostServices
     /// <summary>Text measuring with the fonts the host draws with.</summary>
     public required ITextMetrics Fonts { get; init; }
 
-    // desktop extras: a host without them has no picture folder, share sheet or media index
+    // desktop extras: a host without them has no picture folder, share sheet, media index or window
     /// <summary>The device's shared picture folder, where screenshots go.</summary>
     public IPictureFolder? Pictures { get; init; }
     /// <summary>The system's share sheet.</summary>
     public IShare? Share { get; init; }
     /// <summary>The system's media index, told about new pictures.</summary>
     public IMediaScanner? MediaScanner { get; init; }
+    /// <summary>The game's window: full screen on and off.</summary>
+    public IWindowControl? Window { get; init; }
 
     /// <summary>Registers every service of the record with the engine's services.</summary>
     public ServiceRegistry InstallInto(ServiceRegistry services)
@@ -45,6 +47,7 @@ public sealed record HostServices
         if (Pictures != null) services.Set(Pictures);
         if (Share != null) services.Set(Share);
         if (MediaScanner != null) services.Set(MediaScanner);
+        if (Window != null) services.Set(Window);
         return services;
     }
 
@@ -68,6 +71,7 @@ public sealed record HostServices
             Pictures = services.TryGet<IPictureFolder>(),
             Share = services.TryGet<IShare>(),
             MediaScanner = services.TryGet<IMediaScanner>(),
+            Window = services.TryGet<IWindowControl>(),
         };
     }
 

@@ -17,8 +17,8 @@ public readonly record struct ScriptResult(int ExitCode, string Message, int Lin
 /// <summary>
 /// Drives the game from a text script, one command a line; a line whose first non-blank
 /// character is <c>#</c> is a comment. Commands:
-/// <c>wait &lt;seconds&gt;</c>, <c>frames &lt;n&gt;</c>, <c>focus lost|gained</c>, <c>key [Control+|Shift+]&lt;name&gt;</c>,
-/// <c>type &lt;text&gt;</c>, <c>resize &lt;w&gt;x&lt;h&gt;</c> (a new screen size, then one frame), <c>quit</c>, <c>tap &lt;target&gt;</c>, <c>tapat &lt;x&gt; &lt;y&gt;</c> (screen pixels, y up; whatever is there), <c>drag &lt;dx&gt; &lt;dy&gt; &lt;target&gt;</c>
+/// <c>wait &lt;seconds&gt;</c>, <c>frames &lt;n&gt;</c>, <c>focus lost|gained</c>, <c>key [Ctrl+|Shift+]&lt;name&gt;</c>,
+/// <c>type &lt;text&gt;</c>, <c>resize &lt;w&gt;x&lt;h&gt;</c> (a new screen size, then one frame), <c>quit</c>, <c>tap &lt;target&gt;</c>, <c>tapat &lt;x&gt; &lt;y&gt;</c> (screen pixels, y up; whatever is there), <c>hover &lt;target&gt;</c> (the pointer moves there, not pressed), <c>drag &lt;dx&gt; &lt;dy&gt; &lt;target&gt;</c>
 /// (screen pixels, y up), <c>scroll &lt;dy&gt; &lt;target&gt;</c>, <c>expect &lt;target&gt; visible|hidden</c>,
 /// <c>expect &lt;target&gt; text &lt;text&gt;</c>, <c>screenshot &lt;png&gt;</c>, <c>dump &lt;json&gt;</c>.
 /// Targets: see <see cref="Targets"/>. Exit codes: 0 done, 2 unknown command, bad argument,
@@ -152,6 +152,9 @@ public sealed class ScriptPlayer
                 return true;
             case "tap":
                 Gestures.Tap(driver, Reachable(rest, "tap"));
+                return true;
+            case "hover":
+                Gestures.MoveTo(driver, Reachable(rest, "hover"));
                 return true;
             case "drag":
                 {

@@ -70,6 +70,8 @@ public interface IAudio
     void Pause(int channel);
     void Resume(int channel);
     bool IsPlaying(int channel);
+    /// <summary>Changes the volume of what a channel plays, without restarting it.</summary>
+    void SetVolume(int channel, float volume) { }
 }
 
 /// <summary>An RGB image read back from the screen: 3 bytes a pixel, rows top to bottom.</summary>
@@ -183,4 +185,11 @@ public static class PngEncoder
         }
         return t;
     }
+}
+
+/// <summary>The window the game is shown in (the desktop); absent headless.</summary>
+public interface IWindowControl
+{
+    /// <summary>Whether the window covers the whole screen.</summary>
+    bool FullScreen { get; set; }
 }

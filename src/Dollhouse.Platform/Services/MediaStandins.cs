@@ -4,9 +4,17 @@ namespace Dollhouse.Platform.Services;
 public sealed class SilentAudio : IAudio
 {
     readonly Dictionary<int, (AudioClip clip, bool loop, bool paused)> channels = new();
+    readonly Dictionary<int, float> volumes = new();
 
-    public void Play(int channel, AudioClip clip, bool loop, float volume) => channels[channel] = (clip, loop, false);
+    public void Play(int channel, AudioClip clip, bool loop, float volume)
+    {
+        channels[channel] = (clip, loop, false);
+        volumes[channel] = volume;
+    }
     public void Stop(int channel) => channels.Remove(channel);
+    public void SetVolume(int channel, float volume) { if (channels.ContainsKey(channel)) volumes[channel] = volume; }
+    /// <summary>The volume a channel was last asked to play at, or null when it never played.</summary>
+    public float? VolumeOn(int channel) => volumes.TryGetValue(channel, out var v) ? v : null;
     public void Pause(int channel) { if (channels.TryGetValue(channel, out var c)) channels[channel] = c with { paused = true }; }
     public void Resume(int channel) { if (channels.TryGetValue(channel, out var c)) channels[channel] = c with { paused = false }; }
     public bool IsPlaying(int channel) => channels.TryGetValue(channel, out var c) && !c.paused;

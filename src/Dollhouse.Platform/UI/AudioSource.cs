@@ -14,7 +14,17 @@ public sealed class AudioSource : Component
 
     public AudioClip? Clip { get; set; }
     public bool Loop { get; set; }
-    public float Volume { get; set; } = 1f;
+    /// <summary>0 to 1; a change reaches what is playing at once.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = value;
+            if (playing) Audio?.SetVolume(Channel, value);
+        }
+    }
+    float volume = 1f;
     public bool PlayOnAwake { get; set; }
 
     /// <summary>The channel this source plays on.</summary>

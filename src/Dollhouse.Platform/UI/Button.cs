@@ -28,6 +28,9 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public bool IsPressed => pressed;
 
+    /// <summary>Light added to the button while the pointer rests on it.</summary>
+    public const float HoverLight = 0.14f;
+
     protected internal override void Awake() => TargetGraphic ??= GetComponent<Graphic>();
 
     protected internal override void OnDisable() { pressed = false; ApplyTint(); }
@@ -64,8 +67,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     {
         var g = TargetGraphic;
         if (g == null || g.IsDestroyed) return;
-        if (Transition != ButtonTransition.ColorTint) { g.StateTint = Color.White; return; }
+        if (Transition != ButtonTransition.ColorTint) { g.StateTint = Color.White; g.Highlight = 0; return; }
         bool on = NodeOrNull != null && IsInteractable;
         g.StateTint = !on ? DisabledColor : pressed ? PressedColor : NormalColor;
+        // a little lighter under a resting pointer; never while pressed
+        g.Highlight = on && !pressed && NodeOrNull!.Engine.Events.HoverNode == NodeOrNull ? HoverLight : 0f;
     }
 }

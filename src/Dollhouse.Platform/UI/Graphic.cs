@@ -20,6 +20,8 @@ public abstract class Graphic : Component
 
     /// <summary>Tint applied on top of <see cref="Color"/> by a button's state (white when idle).</summary>
     public Color StateTint { get; set; } = Color.White;
+    /// <summary>Light added on top (0 to 1), as a button under the pointer gets; drawn additively by the window.</summary>
+    public float Highlight { get; set; }
 
     /// <summary>The colour to draw with, before group alpha: colour times state tint.</summary>
     public Color DrawColor => color * StateTint;

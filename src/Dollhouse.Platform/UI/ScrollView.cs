@@ -28,7 +28,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Fraction of the velocity kept after one second.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
     /// <summary>Canvas units per wheel step.</summary>
-    public float ScrollSensitivity { get; set; } = 20f;
+    public float ScrollSensitivity { get; set; } = 120f;
     /// <summary>Fires when the normalized position changes.</summary>
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
@@ -80,8 +80,10 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
             min -= extra * pivot;
             max += extra * (1 - pivot);
         }
-        if (min > viewMin) return viewMin - min;
-        if (max < viewMax) return viewMax - max;
+        // a rounding's worth is no way past an end (it would stop a glide)
+        const float Slack = 1e-3f;
+        if (min > viewMin + Slack) return viewMin - min;
+        if (max < viewMax - Slack) return viewMax - max;
         return 0;
     }
 
@@ -119,6 +121,27 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
 
     void SetContentPosition(Vector2 viewPos) => MoveContentBy(viewPos - ContentPosition);
 
+    /// <summary>
+    /// Moves the content the least that shows the whole of <paramref name="child"/> (a node inside the
+    /// content) in the viewport, or as much of it as fits, kept inside the content's bounds.
+    /// </summary>
+    public void ScrollIntoView(Node child)
+    {
+        if (!CanScroll || child == null || child.IsDestroyed) return;
+        var view = ViewRect.LocalRect;
+        var r = UITree.Bounds(child.Rect.LocalRect, child.Rect.LocalToWorldMatrix * ViewRect.WorldToLocalMatrix);
+        var d = Vector2.Zero;
+        if (r.Width <= view.Width) d.X = r.X < view.X ? view.X - r.X : r.XMax > view.XMax ? view.XMax - r.XMax : 0;
+        else d.X = view.X - r.X;
+        if (r.Height <= view.Height) d.Y = r.Y < view.Y ? view.Y - r.Y : r.YMax > view.YMax ? view.YMax - r.YMax : 0;
+        else d.Y = view.YMax - r.YMax;
+        if (d == Vector2.Zero) return;
+        var target = ContentPosition + d;
+        target += Offset(target - ContentPosition);
+        SetContentPosition(target);
+        velocity = Vector2.Zero;
+    }
+
     // ---- pointer ----
 
     public void OnInitializePotentialDrag(PointerEventData e) => velocity = Vector2.Zero;
@@ -152,19 +175,39 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
 
     public void OnEndDrag(PointerEventData e) => dragging = false;
 
+    /// <summary>
+    /// A wheel step is a short flick: with inertia the content glides <see cref="ScrollSensitivity"/>
+    /// units a step, slowing as after a drag, and past an end it springs back as a released drag
+    /// does; steps in one direction add up, a step the other way stops the glide first.
+    /// </summary>
     public void OnScroll(PointerEventData e)
     {
         if (!CanScroll) return;
         var d = e.ScrollDelta;
         d.Y *= -1; // wheel away from the user shows what is above
         if (Vertical && !Horizontal) { if (MathF.Abs(d.X) > MathF.Abs(d.Y)) d.Y = d.X; d.X = 0; }
-        if (Horizontal && !Vertical) { if (MathF.Abs(d.Y) > MathF.Abs(d.X)) d.X = d.Y; d.Y = 0; }
-        var target = ContentPosition + d * ScrollSensitivity;
-        if (MovementType == ScrollMovement.Clamped) target += Offset(target - ContentPosition);
-        SetContentPosition(target);
-        velocity = Vector2.Zero;
+        // a row: the wheel towards the user shows what is to the right
+        if (Horizontal && !Vertical) { if (MathF.Abs(d.Y) > MathF.Abs(d.X)) d.X = -d.Y; d.Y = 0; }
+        var step = d * ScrollSensitivity;
         e.Used = true;
+        if (!Inertia || DecelerationRate <= 0 || DecelerationRate >= 1 || dragging)
+        {
+            var target = ContentPosition + step;
+            if (MovementType == ScrollMovement.Clamped) target += Offset(target - ContentPosition);
+            SetContentPosition(target);
+            velocity = Vector2.Zero;
+            return;
+        }
+        // the glide of a speed v covers v / -ln(rate) units
+        var kick = step * -MathF.Log(DecelerationRate);
+        velocity = new Vector2(Kick(velocity.X, kick.X), Kick(velocity.Y, kick.Y));
+        // at an end already: one step's push, not a growing one
+        var off = Offset(Vector2.Zero);
+        if (off.X != 0 && MathF.Sign(off.X) != MathF.Sign(kick.X)) velocity.X = kick.X;
+        if (off.Y != 0 && MathF.Sign(off.Y) != MathF.Sign(kick.Y)) velocity.Y = kick.Y;
     }
+
+    static float Kick(float v, float kick) => kick == 0 ? v : MathF.Sign(v) == MathF.Sign(kick) ? v + kick : kick;
 
     // ---- per frame ----
 

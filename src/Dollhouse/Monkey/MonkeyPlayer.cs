@@ -379,6 +379,14 @@ public sealed class MonkeyPlayer
         if (!GameSession.IsBooted || !PanelController.HasInstance) return;
         foreach (var (name, panel) in PanelController.Instance.panels)
             if (!panel.IsDestroyed) report.ScreensSeen.Add(name);
+        // one press, one screen: never two live instances of one screen or window
+        if (PanelController.Instance.root is not { } root) return;
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var c in root.Components)
+            if (c is PanelBase p && !p.IsDestroyed && !p.isCaching)
+                counts[p.PanelName] = counts.GetValueOrDefault(p.PanelName) + 1;
+        foreach (var (name, n) in counts)
+            if (n > 1) report.LiveTwice.TryAdd(name, Now);
     }
 
     void NoteExceptions()

@@ -23,6 +23,8 @@ public sealed class MonkeyReport
     public List<MonkeySample> Samples { get; } = new();
     /// <summary>Every panel type that was open at some point.</summary>
     public SortedSet<string> ScreensSeen { get; } = new(StringComparer.Ordinal);
+    /// <summary>Screens or windows that were live twice at once (two instances of one panel type), with the time of the first sight.</summary>
+    public SortedDictionary<string, double> LiveTwice { get; } = new(StringComparer.Ordinal);
     /// <summary>Distinct interactive nodes that were tapped, dragged or scrolled.</summary>
     public int DistinctTargets { get; set; }
 
@@ -38,7 +40,7 @@ public sealed class MonkeyReport
     public bool RoutinesKeepGrowing => KeepsGrowing(Samples.Select(s => (double)s.Routines).ToList(), 0.02, 20);
 
     /// <summary>Nothing wrong: no exception, no error line, nothing that keeps growing.</summary>
-    public bool Clean => Exceptions.Count == 0 && ErrorLines.Count == 0 && !NodesKeepGrowing && !MemoryKeepsGrowing
+    public bool Clean => Exceptions.Count == 0 && ErrorLines.Count == 0 && LiveTwice.Count == 0 && !NodesKeepGrowing && !MemoryKeepsGrowing
                          && !TweensKeepGrowing && !RoutinesKeepGrowing;
 
     /// <summary>
@@ -76,6 +78,7 @@ public sealed class MonkeyReport
         sb.AppendLine(ci, $"monkey seed {Seed}: {GameSeconds / 60:0.0} min of game time in {WallSeconds:0.0} s, {Actions} actions");
         sb.AppendLine("actions: " + string.Join(", ", ActionCounts.OrderBy(a => a.Key, StringComparer.Ordinal).Select(a => $"{a.Key} {a.Value}")));
         sb.AppendLine(ci, $"distinct targets: {DistinctTargets}; screens seen: {string.Join(", ", ScreensSeen)}");
+        foreach (var (name, at) in LiveTwice) sb.AppendLine(ci, $"live twice: {name} (first at {at:0.0} s)");
         sb.AppendLine(ci, $"exceptions: {Exceptions.Count}");
         foreach (var e in Exceptions.Take(20)) sb.AppendLine("  " + e);
         sb.AppendLine(ci, $"error lines: {ErrorLines.Sum(e => e.Count)} ({ErrorLines.Count} distinct); warning lines: {WarningLines}");
@@ -122,6 +125,9 @@ public sealed class MonkeyReport
             w.WriteStartArray("screensSeen");
             foreach (var s in ScreensSeen) w.WriteStringValue(s);
             w.WriteEndArray();
+            w.WriteStartObject("liveTwice");
+            foreach (var (name, at) in LiveTwice) w.WriteNumber(name, Math.Round(at, 3));
+            w.WriteEndObject();
             w.WriteStartArray("exceptions");
             foreach (var e in Exceptions) w.WriteStringValue(e);
             w.WriteEndArray();

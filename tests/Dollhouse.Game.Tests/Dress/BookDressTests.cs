@@ -134,12 +134,13 @@ public class BookDressTests
         Assert.False(BookPanel.IsDressScreenOpen);
         b.G.Seconds(1.2f);
         b.G.Tap(HomePaths.Panel + ":" + HomePaths.Start);
-        b.G.Seconds(0.9f); // built, not yet shown: the book opened by the first build is already there
+        b.G.Seconds(0.9f); // built, not yet shown: the book of the first build waits for the loading screen
         Assert.False(b.G.IsOpen(nameof(DressPanel)));
-        Assert.True(b.G.IsOpen(nameof(BookPanel)));
+        Assert.False(b.G.IsOpen(nameof(BookPanel)));
         Assert.True(BookPanel.IsDressScreenOpen);
 
         b.G.Seconds(1f);
+        Assert.True(b.G.IsOpen(nameof(BookPanel)));
         b.G.Panels.Close(nameof(DressPanel));
         b.G.Frames(1);
         Assert.False(BookPanel.IsDressScreenOpen);

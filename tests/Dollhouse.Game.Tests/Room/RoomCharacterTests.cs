@@ -49,15 +49,16 @@ public class RoomCharacterTests
         r.TapBody(2);
         r.TapBody(1);
         r.TapCell(3013);
-        Assert.Equal(new[] { (RoomMoveType.Body, 2, new Vector2(0, 0)), (RoomMoveType.Body, 2, new Vector2(10, 10)),
-                             (RoomMoveType.Body, 1, new Vector2(20, 20)), (RoomMoveType.Decorate, 3013, new Vector2(30, 30)) }, r.Layout());
+        Assert.Equal(new[] { (RoomMoveType.Body, 2), (RoomMoveType.Body, 2), (RoomMoveType.Body, 1), (RoomMoveType.Decorate, 3013) },
+            r.Layout().Select(e => (e.Kind, e.Id)));
+        var kept = r.Layout().Skip(2).ToList();
         r.TapBody(2, "Delete");
         r.G.Frames(1);
         Assert.Null(r.G.Host.TryFind(r.BodyCell(2)));
         Assert.False(r.Data.FileExists(LocalDataManager.OutfitPath(2)));
         Assert.Equal(4, r.Elements.Count);
         r.LeaveAndReturn();
-        Assert.Equal(new[] { (RoomMoveType.Body, 1, new Vector2(20, 20)), (RoomMoveType.Decorate, 3013, new Vector2(30, 30)) }, r.Layout());
+        Assert.Equal(kept, r.Layout());
         Assert.Equal(new[] { "AddBG", "Body1" }, CellOrder(r));
     }
 

@@ -68,13 +68,11 @@ public class RoomCatalogueTests
         r.TapCell(3010);
         r.TapCell(5003);
         r.TapCell(4002);
-        Assert.Equal(new[]
-        {
-            (RoomMoveType.Decorate, 3010, new Vector2(0, 0)),
-            (RoomMoveType.Decorate, 3010, new Vector2(10, 10)),
-            (RoomMoveType.Word, 5003, new Vector2(20, 20)),
-            (RoomMoveType.Chat, 4002, new Vector2(30, 30)),
-        }, r.Layout());
+        Assert.Equal(new[] { (RoomMoveType.Decorate, 3010), (RoomMoveType.Decorate, 3010), (RoomMoveType.Word, 5003), (RoomMoveType.Chat, 4002) },
+            r.Layout().Select(e => (e.Kind, e.Id)));
+        // each lands in a free spot near the cascade, which moved on by four steps
+        Assert.Equal(4, r.Layout().Select(e => e.Pos).Distinct().Count());
+        Assert.Equal(40, CommonData.Instance.GameData.RoomPos);
         // native size of the full picture: the teddy bear stands at 0.85 of the 420-unit grid
         Assert.Equal(new Vector2(357, 357), r.Elements[0].Node.Rect.SizeDelta);
         Assert.Equal(2005, r.Panel.BGID);
@@ -88,11 +86,11 @@ public class RoomCatalogueTests
         var starts = r.Elements.Select(e => e.Node.Rect.AnchoredPosition).ToList();
         Assert.Equal(Enumerable.Range(0, 30).Select(i => new Vector2(i * 10, i * 10)).Append(Vector2.Zero), starts);
         r.TapCell(3002);
-        Assert.Equal(new Vector2(10, 10), r.Elements[^1].Node.Rect.AnchoredPosition);
+        Assert.Equal(20, CommonData.Instance.GameData.RoomPos);
 
         r.Restart();
         r.TapCell(3003);
-        Assert.Equal(new Vector2(20, 20), r.Elements[^1].Node.Rect.AnchoredPosition);
+        Assert.Equal(30, CommonData.Instance.GameData.RoomPos);
         Assert.Equal(33, r.Elements.Count);
     }
 }
@@ -111,13 +109,14 @@ public class RoomElementTests
         r.TapCell(3001);
         r.TapCell(3002);
         r.TapCell(3003);
-        // 3001 (the bed, the largest) lies at the back; the middle of its left edge is not covered by the others
+        // 3001 (the bed, the largest) lies at the back, pressed where the others leave it uncovered
         var back = r.Elements[0].Node;
-        r.G.TapAt(Screen(r, back, new Vector2(-back.Rect.SizeDelta.X / 2 + 12, 0)));
+        var at = back.Rect.AnchoredPosition;
+        r.G.TapAt(Dollhouse.Game.Tests.Shell.ShortcutTests.UncoveredPoint(r, r.Elements[0]));
         Assert.Equal(new[] { 3002, 3003, 3001 }, r.Elements.Select(e => e.SaveDataID));
         r.LeaveAndReturn();
         Assert.Equal(new[] { 3002, 3003, 3001 }, r.Elements.Select(e => e.SaveDataID));
-        Assert.Equal(new Vector2(0, 0), r.Elements[^1].Node.Rect.AnchoredPosition);
+        Assert.Equal(at, r.Elements[^1].Node.Rect.AnchoredPosition);
     }
 
     [Fact]

@@ -140,9 +140,29 @@ public class ComponentTests
         sv.Horizontal = false;
         s.Frame();
         Assert.Equal(1f, sv.VerticalNormalizedPosition, 3); // at the top
-        s.Engine.Events.Enqueue(new PointerInput(PointerAction.Scroll, UiScene.Screen(0, 0), new Vector2(0, -5)));
+        // wheel towards the user: the content glides up a step's length, as after a flick
+        s.Engine.Events.Enqueue(new PointerInput(PointerAction.Scroll, UiScene.Screen(0, 0), new Vector2(0, -1)));
+        s.Frame(2);
+        float early = content.Rect.AnchoredY;
+        Assert.InRange(early, 1f, sv.ScrollSensitivity * 0.5f);
+        s.Frame(240);
+        Assert.InRange(content.Rect.AnchoredY, sv.ScrollSensitivity * 0.95f, sv.ScrollSensitivity * 1.01f);
+        // steps that run past the end go a little past it and spring back
+        for (int i = 0; i < 8; i++)
+        {
+            s.Engine.Events.Enqueue(new PointerInput(PointerAction.Scroll, UiScene.Screen(0, 0), new Vector2(0, -1)));
+            s.Frame(3);
+        }
+        float furthest = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            s.Frame();
+            furthest = MathF.Max(furthest, content.Rect.AnchoredY);
+        }
+        Assert.InRange(furthest, 600.5f, 700f);
+        Assert.Equal(600f, content.Rect.AnchoredY, 1);
+        sv.VerticalNormalizedPosition = 1;
         s.Frame();
-        Assert.Equal(100f, content.Rect.AnchoredY, 3); // wheel towards the user: content moves up
         // pulled past the top, it springs back
         s.Drag(s.Center(view), new Vector2(0, -300));
         Assert.True(content.Rect.AnchoredY < 0);

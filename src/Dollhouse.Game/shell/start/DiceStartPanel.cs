@@ -18,6 +18,8 @@ namespace Dollhouse.Game.Shell.Start;
 /// </summary>
 public sealed class DiceStartPanel : PanelBase
 {
+    public override ScopeKind? ScopeKind => Shell.ScopeKind.Screen;
+
     /// <summary>Energy per lucky point.</summary>
     public const int EnergyPerPoint = 10;
     /// <summary>Preference key of the dice energy.</summary>
@@ -80,6 +82,7 @@ public sealed class DiceStartPanel : PanelBase
 
         AddIdleLife(root);
         LandscapeLayout.Attach(root, LandscapeScreens.Home);
+        AddSettingsButton(root);
 
         pointText = Helper.Get<Label>(root, HomePaths.LuckyPointText);
         pointBadge = Helper.Find(root, HomePaths.LuckyPoint);
@@ -136,6 +139,29 @@ public sealed class DiceStartPanel : PanelBase
         };
     }
 
+    /// <summary>The gear button in the top corner that opens the settings.</summary>
+    void AddSettingsButton(Node root)
+    {
+        var bg = Helper.Find(root, "BG");
+        var gear = new Node(HomePaths.SettingsName, bg);
+        gear.Rect.AnchorMin = gear.Rect.AnchorMax = new System.Numerics.Vector2(1, 1);
+        gear.Rect.SizeDelta = new System.Numerics.Vector2(130, 130);
+        gear.Rect.AnchoredPosition = new System.Numerics.Vector2(-95, -95);
+        var image = gear.AddComponent<Image>();
+        image.Sprite = GameSession.Current.Resources.LoadSprite("Atlas/Static/uicommon", "btn_blue");
+        image.Type = ImageType.Sliced;
+        var icon = new Node("Icon", gear);
+        icon.Rect.Stretch(0, 0, 0, 0);
+        var label = icon.AddComponent<Label>();
+        label.Text = "\u2699";
+        label.FontSize = 84;
+        label.Color = Color.White;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+        OnClickEventForButton(gear.AddComponent<Button>(), SettingsPanel.Open);
+        Tooltip.Set(gear, SettingsPanel.TitleTextId);
+    }
+
     /// <summary>The book pictures' atlas and the name suffix of a picture's blink frame.</summary>
     public const string BookAtlas = "Atlas/Sources/Suit/book", BlinkSuffix = "_blink";
 
@@ -170,7 +196,9 @@ public sealed class DiceStartPanel : PanelBase
         // true until the home screen has finished its intro once in this run
         var dice = Dice.DiceData.Instance;
         if (!gameData.IsFirstGame && dice.IsFirstOpenStart)
-            panelTransform?.Find(HomePaths.MatrixButton)?.GetComponent<Button>()?.Click();
+            PopupQueue.Instance.Enqueue("MatrixPanel",
+                () => panelTransform?.Find(HomePaths.MatrixButton)?.GetComponent<Button>()?.Click(),
+                () => !IsDestroyed);
         dice.IsFirstOpenStart = false;
         if (startButton == null) yield break;
         if (gameData.IsFirstGame)
@@ -223,4 +251,7 @@ public static class HomePaths
     public const string DeveloperMatrixButton = "BG/Matrix/MatrixButton";
     public const string TitleCn = "BG/cn";
     public const string TitleEn = "BG/en";
+    public const string SettingsName = "Settings";
+    /// <summary>The gear button that opens the settings.</summary>
+    public const string Settings = "BG/" + SettingsName;
 }

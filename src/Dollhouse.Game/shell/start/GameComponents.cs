@@ -44,11 +44,16 @@ public static class GameComponents
         r.Register(typeof(Dollhouse.Game.Shell.CommonObject));
         r.Register(typeof(Dollhouse.Game.Shell.Start.DiceStartPanel));
         r.Register(typeof(Dollhouse.Game.Shell.DriftingSparkles));
+        r.Register(typeof(Dollhouse.Game.Shell.GameKeys));
         r.Register(typeof(Dollhouse.Game.Shell.GameLanuch));
         r.Register(typeof(Dollhouse.Game.Shell.IdleBlink));
+        r.Register(typeof(Dollhouse.Game.Shell.KeyScope));
         r.Register(typeof(Dollhouse.Game.Shell.LandscapeLayout));
         r.Register(typeof(Dollhouse.Game.Shell.LoadingPanel));
+        r.Register(typeof(Dollhouse.Game.Shell.SettingsPanel));
         r.Register(typeof(Dollhouse.Game.Shell.ToastTip));
+        r.Register(typeof(Dollhouse.Game.Shell.Tooltip));
         r.Register(typeof(Dollhouse.Game.Shell.TweenAnimation));
+        r.Register(typeof(Dollhouse.Game.Shell.UndoHistory));
     }
 }
