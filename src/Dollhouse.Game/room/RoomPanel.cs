@@ -327,17 +327,16 @@ public sealed partial class RoomPanel : PanelBase
     public void LiftForDrag(RoomMoveItem item)
     {
         if (Content == null || UI == null) return;
-        if (dragLayer is not { IsDestroyed: false })
-        {
-            dragLayer = new Node("DragLayer", Content.Parent!);
-            var r = dragLayer.Rect;
-            r.AnchorMin = Content.Rect.AnchorMin;
-            r.AnchorMax = Content.Rect.AnchorMax;
-            r.Pivot = Content.Rect.Pivot;
-            r.SizeDelta = Content.Rect.SizeDelta;
-        }
+        if (dragLayer is not { IsDestroyed: false }) dragLayer = new Node("DragLayer", Content.Parent!);
+        // over the room as it stands now (the window's shape may have changed since the last drag)
+        var r = dragLayer.Rect;
+        r.AnchorMin = Content.Rect.AnchorMin;
+        r.AnchorMax = Content.Rect.AnchorMax;
+        r.Pivot = Content.Rect.Pivot;
+        r.SizeDelta = Content.Rect.SizeDelta;
+        r.LocalScale = Content.Rect.LocalScale;
+        r.AnchoredPosition = Content.Rect.AnchoredPosition;
         dragLayer.SetSiblingIndex(UI.Node.GetSiblingIndex() + 1);
-        dragLayer.Rect.AnchoredPosition = Content.Rect.AnchoredPosition;
         item.Node.SetParent(dragLayer, true);
     }
 
@@ -347,6 +346,13 @@ public sealed partial class RoomPanel : PanelBase
         if (Content == null || item.IsDestroyed || item.Node.Parent == Content) return;
         item.Node.SetParent(Content, true);
         item.Node.SetAsLastSibling();
+        // in landscape nothing hides below the room: a drop off it comes back to its edge
+        if (landscape is { Landscape: true })
+        {
+            var room = Content.Rect.LocalRect;
+            var at = item.Node.Rect.LocalPosition;
+            item.Node.Rect.LocalPosition = new Vector3(Math.Clamp(at.X, room.X, room.XMax), Math.Clamp(at.Y, room.Y, room.YMax), at.Z);
+        }
     }
 
     /// <summary>Shows or hides the delete area (while an element is dragged).</summary>
@@ -553,7 +559,17 @@ public sealed partial class RoomPanel : PanelBase
 
     LandscapeLayout? landscape;
 
-    void OnArranged(bool isLandscape) => PlaceForCollapse();
+    void OnArranged(bool isLandscape)
+    {
+        // beside the catalogue and the wall, what lies off the room is cut at its edges, as the
+        // screen's edges cut it in portrait
+        if (Content != null)
+        {
+            var clip = Content.GetComponent<RectMask>() ?? Content.AddComponent<RectMask>();
+            clip.Enabled = isLandscape;
+        }
+        PlaceForCollapse();
+    }
 
     void ToggleMusic()
     {

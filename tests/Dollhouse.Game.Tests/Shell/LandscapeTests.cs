@@ -359,6 +359,28 @@ public class LandscapeTests
     }
 
     [Fact]
+    public void In_landscape_an_element_dropped_off_the_room_comes_back_to_its_edge_and_is_cut_there()
+    {
+        using var room = new RoomGame(beforeStart: g => g.Host.Resize(1920, 1080));
+        var id = RoomData.Instance.RoomTableData.Values.First(r => r.categoryId == Dollhouse.Game.Data.RoomMoveType.Decorate && !r.isShow).ID;
+        room.TapCell(id);
+        var path = RoomGame.P + RoomPaths.Element(Dollhouse.Game.Data.RoomMoveType.Decorate, id);
+        var edge = OnScreen(room.G, room.G.Host.Find(RoomGame.P + RoomPaths.Content)).Max.X;
+        // dropped over the catalogue, not on the delete area
+        var from = room.G.Host.ScreenCenter(path);
+        room.G.Host.Drag(path, new Vector2(edge + 400 - from.X, 0));
+        room.G.Frames(1);
+        var element = room.G.Host.Find(path);
+        var at = room.G.Host.ScreenCenter(path);
+        Assert.InRange(at.X, edge - 2, edge + 2);
+        Assert.Equal(from.Y, at.Y, 1f);
+        // the room's part of it takes a press; the part over the catalogue is not there
+        Assert.True(room.G.Engine.Events.NodeAt(new Vector2(edge - 20, at.Y))?.IsChildOf(element) ?? false);
+        var beyond = room.G.Engine.Events.NodeAt(new Vector2(edge + 20, at.Y));
+        Assert.False(beyond?.IsChildOf(element) == true, $"{beyond?.GetPath()} takes the press past the room's edge");
+    }
+
+    [Fact]
     public void A_room_picture_in_landscape_holds_the_room_alone()
     {
         using var room = new RoomGame(beforeStart: g => g.Host.Resize(1920, 1080));
