@@ -110,7 +110,7 @@ public sealed class DicePanel : PanelBase
         BuildBoard();
         BindNodes();
         RefreshBoard();
-        LandscapeLayout.Attach(panelTransform!, LandscapeScreens.Board);
+        LandscapeLayout.Attach(panelTransform!, BoardLandscape.Arrange);
     }
 
     public override void OpenAnimation()

@@ -129,7 +129,7 @@ public sealed partial class RoomPanel : PanelBase
         flex1 = Helper.Get<Image>(root, RoomPaths.Flex1);
         flex2 = Helper.Get<Image>(root, RoomPaths.Flex2);
         musicOff = Helper.Find(root, RoomPaths.MusicOff);
-        landscape = LandscapeLayout.Attach(root, a => LandscapeScreens.Room(a, collapsed), OnArranged, LandscapeScreens.Wall);
+        landscape = LandscapeLayout.Attach(root, a => RoomLandscape.Arrange(a, collapsed), OnArranged, LandscapeScreens.Wall);
 
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Flex), Flex);
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Screen), OpenScreen);
