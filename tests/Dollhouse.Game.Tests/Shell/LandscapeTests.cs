@@ -150,7 +150,7 @@ public class LandscapeTests
 
     static readonly Dictionary<Screen, string[]> Buttons = new()
     {
-        [Screen.Home] = [HomePaths.Start, HomePaths.ToDice, HomePaths.ToLucky, HomePaths.ToBook, HomePaths.MatrixButton],
+        [Screen.Home] = [HomePaths.Start, HomePaths.ToDice, HomePaths.ToLucky, HomePaths.ToBook, HomePaths.MatrixButton, HomePaths.Settings],
         [Screen.Dress] = [DressPaths.Home, DressPaths.Save, DressPaths.ToDice, DressPaths.Book, DressPaths.Delete, "UI/Scroll/Horizontal"],
         [Screen.Room] = [RoomPaths.Book, RoomPaths.Music, RoomPaths.Return, RoomPaths.ToDice, RoomPaths.Screen, RoomPaths.DeleteAll,
                          RoomPaths.Flex, RoomPaths.AddBody, "UI/Scroll/Horizontal"],
@@ -277,6 +277,44 @@ public class LandscapeTests
         // a near-square window keeps the portrait layout too
         Resize(s.G, 1000, 1000);
         Assert.False(LandscapeLayout.IsLandscapeNow(s.Root));
+    }
+
+    public static TheoryData<Screen, string, string> OpenWindows() => new()
+    {
+        { Screen.Home, HomePaths.Settings, "SettingsPanel:BG" },
+        { Screen.Dress, DressPaths.Save, DressPaths.Panel + ":" + DressPaths.SaveTip + "/bg" },
+        { Screen.Room, RoomPaths.DeleteAll, RoomPaths.Panel + ":" + RoomPaths.DeleteTip + "/bg" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OpenWindows))]
+    public void A_script_resize_with_a_window_open_re_lays_the_screen_and_keeps_the_window_centred(Screen screen, string opener, string window)
+    {
+        using var s = Open(screen, (540, 960));
+        var result = s.G.Host.RunScript($"tap {s.P(opener)}\nwait 0.5\nresize 1920x1080\nwait 0.2\n");
+        Assert.True(result.Succeeded, result.Message);
+        Assert.True(LandscapeLayout.IsLandscapeNow(s.Root));
+        AssertWindowCentred(s.G, window);
+        foreach (var path in Buttons[screen]) AssertInside(s.G, s.G.Host.Find(s.P(path)));
+
+        result = s.G.Host.RunScript("resize 540x960\nwait 0.2\n");
+        Assert.True(result.Succeeded, result.Message);
+        Assert.False(LandscapeLayout.IsLandscapeNow(s.Root));
+        AssertWindowCentred(s.G, window);
+        // the window still answers where it is drawn
+        var node = s.G.Host.Find(window);
+        Assert.True(Targets.IsReachable(s.G.Engine, node.Find("Close") ?? node.Find("No")!, out var onTop), $"covered by {onTop?.GetPath()}");
+    }
+
+    /// <summary>A window stands in the middle of the screen, up to the offset its template gives it (the canvas is 1920 high).</summary>
+    static void AssertWindowCentred(GameHarness g, string target)
+    {
+        var node = g.Host.Find(target);
+        var (min, max) = OnScreen(g, node);
+        var screen = g.Engine.Camera.ScreenSize;
+        var offset = node.Rect.AnchoredPosition * (screen.Y / 1920f);
+        Assert.True(Vector2.Distance((min + max) / 2 - offset, screen / 2) < 1f, $"{target} is centred at {(min + max) / 2} on a {screen} screen");
+        AssertInside(g, node);
     }
 
     [Fact]
