@@ -285,6 +285,28 @@ public class HoverTests
     }
 
     [Fact]
+    public void A_drag_across_a_button_neither_lightens_it_nor_names_it_and_a_rest_after_the_release_does()
+    {
+        using var r = new RoomGame();
+        var g = r.G;
+        var book = g.Host.Find(RoomGame.P + RoomPaths.Book);
+        var image = book.GetComponent<Image>()!;
+        var over = g.Host.ScreenCenter(RoomGame.P + RoomPaths.Book);
+        // a finger down on the room's floor, dragged onto the button and held there
+        g.Host.PressAt(g.Host.ScreenCenter(RoomGame.P + RoomPaths.Background) + new System.Numerics.Vector2(0, 200));
+        g.Host.MoveTo(over);
+        g.Seconds(0.7f);
+        Assert.Equal(0f, image.Highlight);
+        Assert.Null(TooltipView.Instance.ShownText);
+        g.Host.Release();
+        MoveTo(g, over + new System.Numerics.Vector2(1, 0));
+        g.Seconds(0.6f);
+        Assert.True(image.Highlight > 0);
+        Assert.Equal(CommonData.Text(11122), TooltipView.Instance.ShownText);
+        Assert.False(g.IsOpen(nameof(BookPanel)));
+    }
+
+    [Fact]
     public void The_wheel_scrolls_a_catalogue_list()
     {
         using var r = new RoomGame();

@@ -151,6 +151,27 @@ public class EscapeTests
     }
 
     [Fact]
+    public void Escape_in_a_name_field_puts_its_text_back_and_the_room_stays_until_the_next_Escape()
+    {
+        using var r = new RoomGame(outfits: [RoomGame.Outfit(3, "Mia")]);
+        var g = r.G;
+        r.OpenTab(RoomMoveType.Body);
+        var name = RoomGame.P + RoomPaths.BodyCell(3) + "/InputField";
+        g.Tap(name);
+        g.Host.Key(Key.End);
+        g.Host.Type("bella");
+        Escape(g);
+        Assert.Null(g.Engine.Events.Focus);
+        Assert.Equal("Mia", g.Host.Find(name).GetComponent<Dollhouse.Platform.UI.InputField>()!.Text);
+        Assert.True(g.IsOpen(nameof(RoomPanel)));
+        Assert.False(g.IsOpen(nameof(SettingsPanel)));
+        Escape(g);
+        g.Seconds(0.5f);
+        Assert.False(g.IsOpen(nameof(RoomPanel)));
+        Assert.True(g.IsOpen(nameof(DiceStartPanel)));
+    }
+
+    [Fact]
     public void Escape_while_a_screen_loads_does_nothing()
     {
         using var r = new RoomGame(enter: false);
