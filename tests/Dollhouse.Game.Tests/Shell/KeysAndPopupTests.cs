@@ -239,21 +239,68 @@ public class PopupQueueTests
     public void The_book_greets_only_the_first_dress_screen_of_the_installation()
     {
         using var g = new GameHarness().BootToHome();
+        g.Prefs.SetInt(ConstClass.Saved, 0); // no rating prompt in the room
         g.Seconds(1.1f);
         g.Tap(HomePaths.Panel + ":" + HomePaths.Start);
         g.Seconds(1.6f);
         Assert.True(g.IsOpen(nameof(BookPanel)));
         OnePressOneScreenTests.Escape(g);
+        g.Tap(DressPaths.Panel + ":" + DressPaths.Save);
+        g.Seconds(0.3f);
+        g.Tap(DressPaths.Panel + ":" + DressPaths.SaveYes);
+        g.Seconds(2f);
+        Assert.True(g.IsOpen(nameof(RoomPanel)));
 
-        // the game started again: the next new outfit opens without the book
+        const string P = RoomPaths.Panel + ":";
+        void Body(string part = "")
+        {
+            g.Tap(P + RoomPaths.Tab(RoomMoveType.Body));
+            g.Frames(1);
+            g.Tap(P + RoomPaths.BodyCell(1) + (part.Length > 0 ? "/" + part : ""));
+            g.Seconds(1.8f);
+        }
+        void AssertDressWithoutBook(string step)
+        {
+            Assert.True(g.IsOpen(nameof(DressPanel)), step);
+            for (int i = 0; i < 60; i++)
+            {
+                g.Frames(1);
+                Assert.False(g.IsOpen(nameof(BookPanel)), step);
+            }
+        }
+        void BackToRoom()
+        {
+            g.Tap(DressPaths.Panel + ":" + DressPaths.Save);
+            g.Seconds(0.3f);
+            g.Tap(DressPaths.Panel + ":" + DressPaths.SaveYes);
+            g.Seconds(2f);
+            Assert.True(g.IsOpen(nameof(RoomPanel)));
+        }
+
+        // "edit" and "add" in the room
+        Body("Edit");
+        AssertDressWithoutBook("edit");
+        BackToRoom();
+        g.Tap(P + RoomPaths.Tab(RoomMoveType.Body));
+        g.Frames(1);
+        g.Tap(P + RoomPaths.AddBody);
+        g.Seconds(1.8f);
+        AssertDressWithoutBook("add");
+        BackToRoom();
+
+        // the game started again: play leads to the room, whose "add" opens no book
         GameLanuch._instance!.LoadSene("");
         g.Frames(4);
         g.Seconds(1.2f);
-        Dollhouse.Game.Promo.MatrixManager.ClosePanel(Dollhouse.Game.Promo.DataManager.Instance.OpenPanel);
-        g.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Create));
+        OnePressOneScreenTests.Escape(g); // the promotion of a later launch
+        g.Tap(HomePaths.Panel + ":" + HomePaths.Start);
         g.Seconds(2f);
-        Assert.True(g.IsOpen(nameof(DressPanel)));
-        Assert.False(g.IsOpen(nameof(BookPanel)));
+        Assert.True(g.IsOpen(nameof(RoomPanel)));
+        g.Tap(P + RoomPaths.Tab(RoomMoveType.Body));
+        g.Frames(1);
+        g.Tap(P + RoomPaths.AddBody);
+        g.Seconds(1.8f);
+        AssertDressWithoutBook("add after a restart");
     }
 }
 
