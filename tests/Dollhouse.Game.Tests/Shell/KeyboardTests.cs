@@ -307,6 +307,26 @@ public class HoverTests
     }
 
     [Fact]
+    public void A_captioned_button_is_named_below_its_caption_and_not_at_all_when_the_caption_says_it()
+    {
+        using var d = new Dress.DressGame();
+        var g = d.G;
+        const string P = DressPaths.Panel + ":";
+        MoveTo(g, g.Host.ScreenCenter(P + DressPaths.Save));
+        g.Seconds(0.6f);
+        Assert.Equal(CommonData.Text(11130), TooltipView.Instance.ShownText);
+        var tip = g.Host.Find("/" + nameof(PanelOrder.CanvasTips) + "/Tooltip");
+        float tipTop = tip.Rect.GetWorldCorners().Max(c => c.Y);
+        float captionBottom = g.Host.Find(P + DressPaths.Save + "/Caption").Rect.GetWorldCorners().Min(c => c.Y);
+        Assert.True(tipTop < captionBottom, $"{tipTop} under {captionBottom}");
+
+        MoveTo(g, g.Host.ScreenCenter(P + DressPaths.Home));
+        g.Seconds(0.6f);
+        Assert.Equal(CommonData.Text(11124), g.Host.Text(P + DressPaths.Home + "/Caption/Text"));
+        Assert.Null(TooltipView.Instance.ShownText);
+    }
+
+    [Fact]
     public void The_wheel_scrolls_a_catalogue_list()
     {
         using var r = new RoomGame();
