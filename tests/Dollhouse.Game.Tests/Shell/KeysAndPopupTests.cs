@@ -215,6 +215,28 @@ public class PopupQueueTests
     }
 
     [Fact]
+    public void A_window_the_player_opens_goes_first_and_the_promotion_waits_for_it_to_close()
+    {
+        using var g = new GameHarness(greeting: true);
+        g.Prefs.SetInt(ConstClass.FirstGame, 1);
+        g.Prefs.SetInt(ConstClass.Saved, 0);
+        g.BootToHome();
+        g.Frames(2);
+        g.Tap(HomePaths.Panel + ":" + HomePaths.Settings);
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            g.Frames(1);
+            Assert.True(KeyScope.LiveWindows(g.Engine) <= 1, $"frame {frame}: {string.Join(", ", KeyScope.Live(g.Engine).Select(s => s.Label))}");
+        }
+        Assert.True(g.IsOpen(nameof(SettingsPanel)));
+        Assert.Null(Dollhouse.Game.Promo.DataManager.Instance.OpenPanel);
+        g.Host.Key(Key.Escape);
+        g.Seconds(1f);
+        Assert.False(g.IsOpen(nameof(SettingsPanel)));
+        Assert.NotNull(Dollhouse.Game.Promo.DataManager.Instance.OpenPanel);
+    }
+
+    [Fact]
     public void The_rating_prompt_waits_for_the_loading_screen()
     {
         using var r = new RoomGame(rated: false, enter: false);
