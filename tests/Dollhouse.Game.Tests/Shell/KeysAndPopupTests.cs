@@ -350,6 +350,39 @@ public class EveryOpeningButtonTests
     }
 
     [Theory]
+    [InlineData(HomePaths.ToBook)]
+    [InlineData(HomePaths.MatrixButton)]
+    public void Two_quick_taps_on_a_home_button_that_opens_a_window_open_one(string button)
+    {
+        using var r = new RoomGame(enter: false);
+        var g = r.G;
+        g.Seconds(1.2f);
+        r.ClosePromotion();
+        g.Seconds(3f);
+        // the welcome panel of a later launch, if it came
+        for (int i = 0; i < 3 && KeyScope.LiveWindows(g.Engine) > 0; i++) OnePressOneScreenTests.Escape(g);
+        Assert.Equal(0, KeyScope.LiveWindows(g.Engine));
+        var at = g.Host.ScreenCenter(HomePaths.Panel + ":" + button);
+        g.TapAt(at);
+        g.Frames(1);
+        g.TapAt(at);
+        g.Seconds(1.5f);
+        Assert.Equal(1, KeyScope.LiveWindows(g.Engine));
+    }
+
+    [Fact]
+    public void Two_quick_taps_on_the_dress_screens_book_button_open_one_book()
+    {
+        using var d = new Dress.DressGame();
+        var at = d.G.Host.ScreenCenter(DressPaths.Panel + ":" + DressPaths.Book);
+        d.G.TapAt(at);
+        d.G.Frames(1);
+        d.G.TapAt(at);
+        d.G.Seconds(1.5f);
+        Assert.Equal(1, Live(d.G, nameof(BookPanel)));
+    }
+
+    [Theory]
     [InlineData(RoomPaths.Book, nameof(BookPanel))]
     [InlineData(RoomPaths.ToDice, "DicePanel")]
     public void Two_quick_taps_on_a_room_button_open_one_screen(string button, string panel)
