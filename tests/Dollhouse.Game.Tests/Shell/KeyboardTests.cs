@@ -238,6 +238,7 @@ public class SettingsTests
         g.Tap(SettingsPaths.Panel + ":" + SettingsPaths.LanguageButton(LanguageManager.German));
         g.Frames(2);
         Assert.Equal("Einstellungen", g.Host.Text(SettingsPaths.Panel + ":" + SettingsPaths.Title));
+        Assert.Equal("Fenster schließen, zurück", g.Host.Text(SettingsPaths.Panel + ":" + SettingsPaths.KeyMap + "/" + SettingsPaths.KeyRow(0) + "/Does"));
         // the home screen under the settings was built again in German
         Assert.Equal(CommonData.Text(DiceStartPanel.StartTextId), g.Host.Text(HomePaths.Panel + ":" + HomePaths.StartText));
         Assert.Equal(LanguageManager.German, g.Prefs.GetInt(LanguageManager.PreferenceKey, -1));
