@@ -180,9 +180,14 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         return new Vector2((float)Raylib.GetRenderWidth() / sw, (float)Raylib.GetRenderHeight() / sh);
     }
 
+    (int W, int H) framebuffer;
+
+    bool FramebufferChanged() => framebuffer != (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
     void UpdateViewport()
     {
-        Viewport = Letterbox.Shape(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        framebuffer = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Viewport = Letterbox.Shape(framebuffer.W, framebuffer.H);
         Engine.Camera.ScreenSize = new Vector2(Viewport.Width, Viewport.Height);
         var device = Device;
         device.ScreenWidth = Viewport.Width;
@@ -260,7 +265,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         if (closeAsked || Raylib.WindowShouldClose()) { CloseRequested = true; return false; }
         input ??= new InputMapper(Engine.Events, Host.Clipboard);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (Raylib.IsWindowResized() || Raylib.IsWindowFullscreen()) UpdateViewport();
+        if (Raylib.IsWindowResized() || Raylib.IsWindowFullscreen() || FramebufferChanged()) UpdateViewport();
 
         bool focusNow = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         if (focusNow != lastWindowFocus)
@@ -331,6 +336,20 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     {
         get => Raylib.IsWindowFullscreen();
         set { if (value != Raylib.IsWindowFullscreen()) ToggleFullscreen(); }
+    }
+
+    /// <summary>Resizes the window (scripts); the canvas follows at once.</summary>
+    public void Resize(int width, int height)
+    {
+        FullScreen = false;
+        Raylib.SetWindowSize(width, height);
+        // the window system answers asynchronously: wait a little for the new framebuffer
+        for (int i = 0; i < 40 && (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height); i++)
+        {
+            Thread.Sleep(5);
+            Raylib.PollInputEvents();
+        }
+        UpdateViewport();
     }
 
     void ToggleFullscreen()

@@ -92,10 +92,14 @@ public class GeometryTests
     [InlineData(540, 1170, 0, 0, 540, 1170)]    // tall phone: the whole window
     [InlineData(540, 960, 0, 0, 540, 960)]
     [InlineData(768, 1024, 0, 0, 768, 1024)]    // tablet: the whole window
-    [InlineData(1280, 720, 370, 0, 540, 720)]   // landscape: a 3:4 canvas, backdrop at the sides
-    [InlineData(1920, 1080, 555, 0, 810, 1080)]
+    [InlineData(1280, 720, 0, 0, 1280, 720)]    // landscape: the whole window
+    [InlineData(1920, 1080, 0, 0, 1920, 1080)]
+    [InlineData(2560, 1080, 0, 0, 2560, 1080)]  // ultra-wide
+    [InlineData(3840, 1080, 624, 0, 2592, 1080)] // wider than 12:5: a 12:5 canvas
+    [InlineData(1024, 768, 224, 0, 576, 768)]   // 4:3 and near-square: a 3:4 canvas, backdrop at the sides
+    [InlineData(1000, 1000, 125, 0, 750, 1000)]
     [InlineData(400, 1200, 0, 166, 400, 867)]   // taller than a phone: a 9:19.5 canvas
-    public void The_canvas_follows_the_window_between_phone_and_tablet_shapes(int fw, int fh, int x, int y, int w, int h) =>
+    public void The_canvas_follows_the_window_between_phone_and_tablet_shapes_and_in_landscape(int fw, int fh, int x, int y, int w, int h) =>
         Assert.Equal(new PixelRect(x, y, w, h), Letterbox.Shape(fw, fh));
 
     [Fact]

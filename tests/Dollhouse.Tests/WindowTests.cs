@@ -35,6 +35,34 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [SkippableFact]
+    public void A_resized_window_lays_the_game_out_for_its_new_shape_and_screenshots_take_that_size()
+    {
+        NeedXvfb();
+        var dir = Directory.CreateTempSubdirectory("dollhouse-window");
+        try
+        {
+            var script = Path.Combine(dir.FullName, "resize.txt");
+            File.WriteAllText(script, "wait 2\nscreenshot tall.png\nresize 1920x1080\nwait 0.3\nscreenshot wide.png\n"
+                                      + "resize 1000x1000\nwait 0.3\nscreenshot square.png\nquit\n");
+            var (code, stdout, stderr) = Start("xvfb-run", new[]
+            {
+                "-a", "-s", "-screen 0 2000x1200x24", "dotnet", ProgramDll,
+                "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--lang", "en",
+            });
+            output.WriteLine(stdout);
+            output.WriteLine(stderr);
+            Assert.Equal(0, code);
+            // a landscape window is the canvas; a near-square one keeps a 3:4 column
+            foreach (var (file, w, h) in new[] { ("tall.png", 540, 960), ("wide.png", 1920, 1080), ("square.png", 750, 1000) })
+            {
+                using var bmp = SKBitmap.Decode(Path.Combine(dir.FullName, file));
+                Assert.Equal((w, h), (bmp.Width, bmp.Height));
+            }
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [SkippableFact]
     public void The_window_draws_the_scene_and_the_script_takes_a_screenshot()
     {
         NeedXvfb();

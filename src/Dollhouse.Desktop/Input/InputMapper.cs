@@ -80,38 +80,15 @@ public sealed class InputMapper
         PollGamepad();
     }
 
-    /// <summary>Stick deflection that counts as a push.</summary>
-    public const float StickThreshold = 0.5f;
-    /// <summary>Seconds a held stick waits before it repeats, then between repeats.</summary>
-    public const double StickDelay = 0.4, StickRepeat = 0.15;
-    Key stickKey;
-    double stickNext;
+    readonly GamepadKeys pad = new();
 
-    /// <summary>
-    /// The first gamepad as keys: the d-pad and the left stick are the arrows (the stick repeats while
-    /// held), A (the lower face button) is Enter and B (the right one) is Escape.
-    /// </summary>
+    /// <summary>The first gamepad as keys (see <see cref="GamepadKeys"/>).</summary>
     void PollGamepad()
     {
         if (!Raylib.IsGamepadAvailable(0)) return;
-        foreach (var (button, padKey) in PadKeys)
-            if (Raylib.IsGamepadButtonPressed(0, button)) Tap(padKey);
-        float x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), y = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-        var key = MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickThreshold ? Key.None
-            : MathF.Abs(x) > MathF.Abs(y) ? (x > 0 ? Key.Right : Key.Left) : (y > 0 ? Key.Down : Key.Up);
-        double now = Raylib.GetTime();
-        if (key != stickKey)
-        {
-            stickKey = key;
-            if (key == Key.None) return;
+        foreach (var key in pad.Poll(b => Raylib.IsGamepadButtonPressed(0, b),
+                     Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), Raylib.GetTime()))
             Tap(key);
-            stickNext = now + StickDelay;
-        }
-        else if (key != Key.None && now >= stickNext)
-        {
-            Tap(key);
-            stickNext = now + StickRepeat;
-        }
     }
 
     void Tap(Key key)
@@ -119,13 +96,6 @@ public sealed class InputMapper
         events.Enqueue(new KeyInput(key, true));
         events.Enqueue(new KeyInput(key, false));
     }
-
-    static readonly (GamepadButton, Key)[] PadKeys =
-    [
-        (GamepadButton.LeftFaceUp, Key.Up), (GamepadButton.LeftFaceDown, Key.Down),
-        (GamepadButton.LeftFaceLeft, Key.Left), (GamepadButton.LeftFaceRight, Key.Right),
-        (GamepadButton.RightFaceDown, Key.Enter), (GamepadButton.RightFaceRight, Key.Escape),
-    ];
 
     static (KeyboardKey, Key)[] BuildKeys()
     {

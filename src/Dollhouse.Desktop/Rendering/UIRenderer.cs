@@ -470,8 +470,9 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         if (!Raylib.IsWindowReady()) return null;
         try
         {
-            var w = hasTarget ? target.Texture.Width : engine.Camera.ScreenSize.X;
-            var h = hasTarget ? target.Texture.Height : engine.Camera.ScreenSize.Y;
+            // the canvas as it is now: a resized window has a new size, whatever the last target had
+            var w = engine.Camera.ScreenSize.X;
+            var h = engine.Camera.ScreenSize.Y;
             bool mayDefer = textures.MayDefer;
             textures.MayDefer = false;
             try { Render((int)w, (int)h); }

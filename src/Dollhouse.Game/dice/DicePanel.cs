@@ -110,6 +110,7 @@ public sealed class DicePanel : PanelBase
         BuildBoard();
         BindNodes();
         RefreshBoard();
+        LandscapeLayout.Attach(panelTransform!, BoardLandscape.Arrange);
     }
 
     public override void OpenAnimation()

@@ -112,6 +112,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         saveTip = Helper.Group(root, DressPaths.SaveTip);
         deleteTip = Helper.Group(root, DressPaths.DeleteTip);
         deleteButton = Helper.Find(root, DressPaths.Delete);
+        var landscape = LandscapeLayout.Attach(root, DressLandscape.Arrange);
 
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.Save), () => ShowSaveTip(typeof(Room.RoomPanel)));
         OnClickEventForButton(Helper.Get<Button>(root, DressPaths.ToDice), () => ShowSaveTip(typeof(Dice.DicePanel)));
@@ -135,6 +136,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         KeyScope.Add(deleteTip.Node, Shell.ScopeKind.Window, Helper.Get<Button>(root, DressPaths.DeleteNo), "clear prompt");
 
         foreach (var step in BuildCatalogueSteps()) yield return step;
+        landscape.Refresh(force: true);
         BuildDoll();
         AddHistory(root);
         ShowOpenGroup();

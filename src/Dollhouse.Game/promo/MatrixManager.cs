@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dollhouse.Game.Data;
 using Dollhouse.Game.Shell;
 using Dollhouse.Platform;
@@ -96,7 +97,21 @@ public sealed class MatrixManager : MonoSingleton<MatrixManager>
             _ = new IconITem(node, row, first);
             first = false;
         }
+        LandscapeLayout.Attach(panel, Landscape);
         return panel;
+    }
+
+    /// <summary>In landscape the icon strip is as wide as its icons (up to the screen's width), in the middle.</summary>
+    static void Landscape(Arrangement a)
+    {
+        var bar = a["BottomContent"];
+        if (bar.Node.Find("Scroll View/Viewport/Content") is not { } strip || strip.GetComponent<HorizontalLayoutGroup>() is not { } row) return;
+        var icons = strip.Children.Where(c => c.ActiveSelf).ToList();
+        if (icons.Count == 0) return;
+        float width = row.PaddingLeft + row.PaddingRight + icons.Sum(c => c.Rect.SizeDelta.X) + row.Spacing * (icons.Count - 1);
+        // the scroll view sits 20 units inside the bar on each side; the template keeps 30 from the screen's edges
+        float inset = -bar.Node.Find("Scroll View")!.Rect.SizeDelta.X;
+        a.Place("BottomContent", new Vector2(0.5f, 0), bar.AnchoredPosition, new Vector2(Math.Min(width + inset, a.Width + bar.SizeDelta.X), bar.SizeDelta.Y));
     }
 
     /// <summary>Destroys the panel, forgets its icons and detail views and lets unused assets go.</summary>

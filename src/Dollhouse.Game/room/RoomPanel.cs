@@ -129,6 +129,7 @@ public sealed partial class RoomPanel : PanelBase
         flex1 = Helper.Get<Image>(root, RoomPaths.Flex1);
         flex2 = Helper.Get<Image>(root, RoomPaths.Flex2);
         musicOff = Helper.Find(root, RoomPaths.MusicOff);
+        landscape = LandscapeLayout.Attach(root, a => RoomLandscape.Arrange(a, collapsed), OnArranged, LandscapeScreens.Wall);
 
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Flex), Flex);
         OnClickEventForButton(Helper.Get<Button>(root, RoomPaths.Screen), OpenScreen);
@@ -154,6 +155,7 @@ public sealed partial class RoomPanel : PanelBase
         foreach (var step in BuildCatalogueSteps()) yield return step;
         ShowOpenGroup();
         ListSavedCharacters();
+        landscape.Refresh(force: true);
         ScreenInit();
         RestoreSaved();
         ShowOwnedSuitItems();
@@ -325,17 +327,16 @@ public sealed partial class RoomPanel : PanelBase
     public void LiftForDrag(RoomMoveItem item)
     {
         if (Content == null || UI == null) return;
-        if (dragLayer is not { IsDestroyed: false })
-        {
-            dragLayer = new Node("DragLayer", Content.Parent!);
-            var r = dragLayer.Rect;
-            r.AnchorMin = Content.Rect.AnchorMin;
-            r.AnchorMax = Content.Rect.AnchorMax;
-            r.Pivot = Content.Rect.Pivot;
-            r.SizeDelta = Content.Rect.SizeDelta;
-        }
+        if (dragLayer is not { IsDestroyed: false }) dragLayer = new Node("DragLayer", Content.Parent!);
+        // over the room as it stands now (the window's shape may have changed since the last drag)
+        var r = dragLayer.Rect;
+        r.AnchorMin = Content.Rect.AnchorMin;
+        r.AnchorMax = Content.Rect.AnchorMax;
+        r.Pivot = Content.Rect.Pivot;
+        r.SizeDelta = Content.Rect.SizeDelta;
+        r.LocalScale = Content.Rect.LocalScale;
+        r.AnchoredPosition = Content.Rect.AnchoredPosition;
         dragLayer.SetSiblingIndex(UI.Node.GetSiblingIndex() + 1);
-        dragLayer.Rect.AnchoredPosition = Content.Rect.AnchoredPosition;
         item.Node.SetParent(dragLayer, true);
     }
 
@@ -345,6 +346,13 @@ public sealed partial class RoomPanel : PanelBase
         if (Content == null || item.IsDestroyed || item.Node.Parent == Content) return;
         item.Node.SetParent(Content, true);
         item.Node.SetAsLastSibling();
+        // in landscape nothing hides below the room: a drop off it comes back to its edge
+        if (landscape is { Landscape: true })
+        {
+            var room = Content.Rect.LocalRect;
+            var at = item.Node.Rect.LocalPosition;
+            item.Node.Rect.LocalPosition = new Vector3(Math.Clamp(at.X, room.X, room.XMax), Math.Clamp(at.Y, room.Y, room.YMax), at.Z);
+        }
     }
 
     /// <summary>Shows or hides the delete area (while an element is dragged).</summary>
@@ -533,9 +541,34 @@ public sealed partial class RoomPanel : PanelBase
         collapsed = !collapsed;
         if (flex1 != null) flex1.Enabled = !collapsed;
         if (flex2 != null) flex2.Enabled = collapsed;
+        PlaceForCollapse();
+        if (landscape is { Landscape: true }) landscape.Refresh(force: true);
+        Helper.SetActive(UI, !collapsed);
+    }
+
+    /// <summary>
+    /// The collapse button and the room for the collapse state. In landscape the landscape layout
+    /// places them (the room does not sit above the catalogue there: collapsed, it stands in the middle).
+    /// </summary>
+    void PlaceForCollapse()
+    {
+        if (landscape is { Landscape: true }) return;
         if (flex != null) flex.Rect.AnchoredPosition = collapsed ? FlexCollapsed : FlexOpen;
         if (Content != null) Content.Rect.AnchoredPosition = collapsed ? new Vector2(0, CollapseShift) : Vector2.Zero;
-        Helper.SetActive(UI, !collapsed);
+    }
+
+    LandscapeLayout? landscape;
+
+    void OnArranged(bool isLandscape)
+    {
+        // beside the catalogue and the wall, what lies off the room is cut at its edges, as the
+        // screen's edges cut it in portrait
+        if (Content != null)
+        {
+            var clip = Content.GetComponent<RectMask>() ?? Content.AddComponent<RectMask>();
+            clip.Enabled = isLandscape;
+        }
+        PlaceForCollapse();
     }
 
     void ToggleMusic()

@@ -119,6 +119,29 @@ public sealed partial class RoomPanel
         IsCapturing = false;
     }
 
+    /// <summary>
+    /// In landscape the picture is the room alone: the columns the room covers, at full height,
+    /// without the wall beside it and the place of the catalogue.
+    /// </summary>
+    RgbImage RoomOnly(RgbImage image)
+    {
+        if (!LandscapeLayout.IsLandscapeNow(panelTransform) || Content == null) return image;
+        var camera = Content.Engine.Camera;
+        float scale = image.Width / Math.Max(1f, camera.ScreenSize.X);
+        var xs = Content.Rect.GetWorldCorners().Select(c => camera.WorldToScreen(c).X * scale).ToList();
+        int left = Math.Clamp((int)MathF.Round(xs.Min()), 0, image.Width), right = Math.Clamp((int)MathF.Round(xs.Max()), 0, image.Width);
+        return right - left <= 0 || right - left == image.Width ? image : Crop(image, left, right - left);
+    }
+
+    /// <summary>Columns <paramref name="left"/> to <paramref name="left"/> + <paramref name="width"/> of a top-down RGB picture.</summary>
+    public static RgbImage Crop(RgbImage image, int left, int width)
+    {
+        var pixels = new byte[width * image.Height * 3];
+        for (int y = 0; y < image.Height; y++)
+            Array.Copy(image.Pixels, (y * image.Width + left) * 3, pixels, y * width * 3, width * 3);
+        return new RgbImage(width, image.Height, pixels);
+    }
+
     /// <summary>A fresh picture, then its folder is offered through the platform's share tool.</summary>
     public IEnumerator ShareSequence()
     {
@@ -134,7 +157,7 @@ public sealed partial class RoomPanel
     }
 
     /// <summary>Renders, encodes and writes the picture; its full path, or null (with a log line) when that failed.</summary>
-    static string? WritePicture()
+    string? WritePicture()
     {
         var host = GameSession.Current.Host;
         var capture = host.ScreenCapture;
@@ -152,6 +175,7 @@ public sealed partial class RoomPanel
                 GameSession.CurrentLog.Warning("screenshot: nothing is drawn to capture");
                 return null;
             }
+            image = RoomOnly(image);
             var png = capture.EncodePng(image);
             var folder = Path.Combine(pictures.Path, PictureSubfolder);
             Directory.CreateDirectory(folder);

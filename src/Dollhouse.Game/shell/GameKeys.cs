@@ -5,7 +5,7 @@ namespace Dollhouse.Game.Shell;
 
 /// <summary>
 /// The keys of the game outside text fields, on <c>CanvasRoot</c>: Escape closes the top window or
-/// prompt the way its close button does, and on a screen with nowhere back opens the settings
+/// prompt the way its close button does, and on the home screen opens the settings
 /// (F11, full screen, is the window's own). Each frame it also lets the pop-up queue open the next
 /// window that waits. A key that a focused text field took (or took in the frame before, when
 /// Escape ended its editing) is left to it.
@@ -40,12 +40,15 @@ public sealed class GameKeys : Component
         Shortcuts.Handle(top, events, mods, pressed);
     }
 
-    /// <summary>The top scope's way back; on a screen with none, the settings.</summary>
+    /// <summary>
+    /// The top scope's way back; on the home screen, which has none, the settings (a screen whose way
+    /// back is shut for a moment, as during a roll, waits for it instead).
+    /// </summary>
     public void Escape()
     {
         var top = KeyScope.Top(Engine);
         if (top == null || top.Kind == ScopeKind.Cover) return;
         if (top.GoBack()) return;
-        if (top.Kind == ScopeKind.Screen) SettingsPanel.Open();
+        if (top.Kind == ScopeKind.Screen && top.Owner?.GetType() == GameSession.Of(Engine).HomeScreen) SettingsPanel.Open();
     }
 }

@@ -53,6 +53,7 @@ public sealed class LoadingPanel : PanelBase<LoadingPanel.Args>
         }
         if (bg.ChildCount > 0) bg.GetChild(random.Range(0, bg.ChildCount)).SetActive(true);
         slider = Helper.Get<Slider>(root, "Slider");
+        LandscapeLayout.Attach(root, LandscapeScreens.Loading, wall: LandscapeScreens.Wall);
     }
 
     protected override void OnShow(Args? args)

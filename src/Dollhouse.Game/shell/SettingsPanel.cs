@@ -18,6 +18,8 @@ public sealed class SettingsPanel : PanelBase
 
     Slider? music, sound;
     bool refreshing;
+    /// <summary>The language the key map's rows are in; -1 before the first.</summary>
+    int keyMapLanguage = -1;
 
     /// <summary>Opens the settings (or brings them up when open).</summary>
     public static void Open()
@@ -78,7 +80,11 @@ public sealed class SettingsPanel : PanelBase
         Helper.SetText(root, SettingsPaths.Sound, SoundTextId);
         Helper.SetText(root, SettingsPaths.Language, LanguageTextId);
         Helper.SetText(root, SettingsPaths.Keys, KeysTextId);
-        Helper.SetText(root, SettingsPaths.KeyMap, KeyMapTextId);
+        if (keyMapLanguage != LanguageManager.Current)
+        {
+            ShowKeyMap(root);
+            keyMapLanguage = LanguageManager.Current;
+        }
         Helper.SetText(root, SettingsPaths.FullScreenText, Settings.FullScreen ? FullScreenOnTextId : FullScreenOffTextId);
         int current = LanguageManager.Current;
         var on = LoaderManagerSprite("btn_pink");
@@ -91,6 +97,54 @@ public sealed class SettingsPanel : PanelBase
             Helper.Get<Label>(root, SettingsPaths.LanguageButton(language) + "/Text").Color =
                 language == current ? Color.White : new Color(0.416f, 0.298f, 0.494f, 1f);
         }
+    }
+
+    /// <summary>Width of the key map's column of keys, of its 860 units.</summary>
+    const float KeyColumn = 300;
+
+    /// <summary>
+    /// The key map as a table: a row a line of its text, the keys (before a tab) in a column of their
+    /// own and what they do beside them.
+    /// </summary>
+    static void ShowKeyMap(Node root)
+    {
+        var map = Helper.Find(root, SettingsPaths.KeyMap);
+        var style = map.GetComponent<Label>()!;
+        style.Text = "";
+        for (int i = map.ChildCount - 1; i >= 0; i--) map.GetChild(i).Destroy();
+        var lines = CommonData.Text(KeyMapTextId).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        if (lines.Length == 0) return;
+        var size = map.Rect.SizeDelta;
+        float rowHeight = size.Y / lines.Length;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int tab = lines[i].IndexOf('\t');
+            string keys = tab < 0 ? "" : lines[i][..tab].Trim(), does = (tab < 0 ? lines[i] : lines[i][(tab + 1)..]).Trim();
+            var row = new Node(SettingsPaths.KeyRow(i), map);
+            row.Rect.AnchorMin = row.Rect.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
+            row.Rect.Pivot = new System.Numerics.Vector2(0.5f, 1f);
+            row.Rect.SizeDelta = new System.Numerics.Vector2(size.X, rowHeight);
+            row.Rect.AnchoredPosition = new System.Numerics.Vector2(0, -i * rowHeight);
+            Cell(row, "Keys", keys, 0, KeyColumn - 16, style, new Color(0.80f, 0.29f, 0.50f, 1f));
+            Cell(row, "Does", does, KeyColumn, size.X - KeyColumn, style, style.Color);
+        }
+    }
+
+    static void Cell(Node row, string name, string text, float left, float width, Label style, Color color)
+    {
+        var node = new Node(name, row);
+        node.Rect.AnchorMin = new System.Numerics.Vector2(0, 0);
+        node.Rect.AnchorMax = new System.Numerics.Vector2(0, 1);
+        node.Rect.Pivot = new System.Numerics.Vector2(0, 0.5f);
+        node.Rect.SizeDelta = new System.Numerics.Vector2(width, 0);
+        node.Rect.AnchoredPosition = new System.Numerics.Vector2(left, 0);
+        var label = node.AddComponent<Label>();
+        label.FontSize = style.FontSize;
+        label.Color = color;
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        label.RaycastTarget = false;
+        label.Text = text;
     }
 
     static Platform.Resources.Sprite? LoaderManagerSprite(string name) =>
@@ -148,6 +202,9 @@ public static class SettingsPaths
     public const string Language = "BG/Language", Languages = "BG/Languages";
     public const string FullScreen = "BG/FullScreen", FullScreenText = "BG/FullScreen/Text";
     public const string Keys = "BG/Keys", KeyMap = "BG/KeyMap";
+
+    /// <summary>The key map's row <paramref name="index"/> (from 0), below <see cref="KeyMap"/>: "Keys" and "Does" labels.</summary>
+    public static string KeyRow(int index) => "Row" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The button of a language: named by the language's English name.</summary>
     public static string LanguageButton(int language) => Languages + "/" + language switch

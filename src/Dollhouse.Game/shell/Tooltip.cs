@@ -31,7 +31,7 @@ public sealed class Tooltip : Component
 
 /// <summary>
 /// Shows the tooltip of the button the pointer rests on (never while the pointer is down, so never
-/// during a finger or a drag), just below it, or above it near the bottom of the screen.
+/// during a finger or a drag), just below it and its caption, or above it near the bottom of the screen.
 /// </summary>
 public sealed class TooltipView : SingleTon<TooltipView>
 {
@@ -55,7 +55,12 @@ public sealed class TooltipView : SingleTon<TooltipView>
             shownFor = null;
             return;
         }
-        if (shownFor == tip && box is { IsDestroyed: false }) return;
+        if (shownFor == tip && box is not { IsDestroyed: true }) return;
+        if (CaptionSays(tip!.Node, CommonData.Text(tip.TextId)))
+        {
+            shownFor = tip;
+            return;
+        }
         if (box == null || box.IsDestroyed) Build();
         if (box == null || label == null) return;
         shownFor = tip;
@@ -67,17 +72,32 @@ public sealed class TooltipView : SingleTon<TooltipView>
         Place(tip.Node);
     }
 
+    /// <summary>Whether the button already shows <paramref name="text"/> in a caption of its own (no name to add).</summary>
+    static bool CaptionSays(Node button, string text)
+    {
+        foreach (var label in button.GetComponentsInChildren<Label>())
+            if (label.Enabled && string.Equals(label.Text.Trim(), text.Trim(), StringComparison.CurrentCultureIgnoreCase)) return true;
+        return false;
+    }
+
     void Place(Node target)
     {
         var parent = box!.Parent!.Rect;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var c in target.Rect.GetWorldCorners())
+        // the button with what it draws below it (a caption under an icon stays readable)
+        void Add(RectTransform rect)
         {
-            var l = parent.WorldToLocal(c);
-            min = Vector2.Min(min, l);
-            max = Vector2.Max(max, l);
+            foreach (var c in rect.GetWorldCorners())
+            {
+                var l = parent.WorldToLocal(c);
+                min = Vector2.Min(min, l);
+                max = Vector2.Max(max, l);
+            }
         }
+        Add(target.Rect);
+        foreach (var g in target.GetComponentsInChildren<Graphic>())
+            if (g.Enabled && g.Node != target && g is not Label { Text.Length: 0 }) Add(g.Node.Rect);
         var area = parent.LocalRect;
         var size = box.Rect.SizeDelta;
         float x = Math.Clamp((min.X + max.X) / 2, area.X + size.X / 2 + 8, area.XMax - size.X / 2 - 8);

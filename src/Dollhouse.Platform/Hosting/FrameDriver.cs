@@ -17,6 +17,8 @@ public interface IFrameDriver
     void RunFrames(int count);
     /// <summary>Delivers a focus loss (false) or gain (true) to the game.</summary>
     void SetFocus(bool hasFocus);
+    /// <summary>Gives the game a screen (a window) of another size; the game lays out again on the next frame.</summary>
+    void Resize(int width, int height) => throw new NotSupportedException("this host cannot change its screen size");
 }
 
 /// <summary>A target naming no node, or a node that cannot be reached.</summary>

@@ -89,6 +89,20 @@ public sealed class HeadlessHost : IFrameDriver, IDisposable
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> have passed.</summary>
     public void Seconds(float seconds) => RunFrames(Gestures.FramesFor(this, seconds));
 
+    // ---- screen ----
+
+    /// <summary>
+    /// Gives the game a screen of another size, as a resized window does: the device's size and the
+    /// camera's. The canvas and the screens follow in the next frame's layout phase.
+    /// </summary>
+    public void Resize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "a screen has a positive size");
+        Device.ScreenWidth = width;
+        Device.ScreenHeight = height;
+        Engine.Camera.ScreenSize = new Vector2(width, height);
+    }
+
     // ---- focus ----
 
     public void SetFocus(bool hasFocus)

@@ -18,7 +18,7 @@ public readonly record struct ScriptResult(int ExitCode, string Message, int Lin
 /// Drives the game from a text script, one command a line; a line whose first non-blank
 /// character is <c>#</c> is a comment. Commands:
 /// <c>wait &lt;seconds&gt;</c>, <c>frames &lt;n&gt;</c>, <c>focus lost|gained</c>, <c>key [Ctrl+|Shift+]&lt;name&gt;</c>,
-/// <c>type &lt;text&gt;</c>, <c>quit</c>, <c>tap &lt;target&gt;</c>, <c>tapat &lt;x&gt; &lt;y&gt;</c> (screen pixels, y up; whatever is there), <c>hover &lt;target&gt;</c> (the pointer moves there, not pressed), <c>drag &lt;dx&gt; &lt;dy&gt; &lt;target&gt;</c>
+/// <c>type &lt;text&gt;</c>, <c>resize &lt;w&gt;x&lt;h&gt;</c> (a new screen size, then one frame), <c>quit</c>, <c>tap &lt;target&gt;</c>, <c>tapat &lt;x&gt; &lt;y&gt;</c> (screen pixels, y up; whatever is there), <c>hover &lt;target&gt;</c> (the pointer moves there, not pressed), <c>drag &lt;dx&gt; &lt;dy&gt; &lt;target&gt;</c>
 /// (screen pixels, y up), <c>scroll &lt;dy&gt; &lt;target&gt;</c>, <c>expect &lt;target&gt; visible|hidden</c>,
 /// <c>expect &lt;target&gt; text &lt;text&gt;</c>, <c>screenshot &lt;png&gt;</c>, <c>dump &lt;json&gt;</c>.
 /// Targets: see <see cref="Targets"/>. Exit codes: 0 done, 2 unknown command, bad argument,
@@ -78,6 +78,19 @@ public sealed class ScriptPlayer
 
     sealed class ScriptError(string message) : Exception(message);
 
+    /// <summary>Largest side a <c>resize</c> may ask for, in pixels.</summary>
+    public const int MaxScreenSide = 16384;
+
+    static (int W, int H) ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 64 and <= MaxScreenSide && h is >= 64 and <= MaxScreenSide)
+            return (w, h);
+        throw new ScriptError($"resize: '{text}' is not a size like 1920x1080 (64 to {MaxScreenSide} pixels a side)");
+    }
+
     bool quit;
 
     bool Execute(string line, out ScriptResult failure)
@@ -121,6 +134,14 @@ public sealed class ScriptPlayer
                     foreach (var held in keys[..^1]) driver.Engine.Events.Enqueue(new KeyInput(held, true));
                     Gestures.Key(driver, keys[^1]);
                     foreach (var held in keys[..^1]) driver.Engine.Events.Enqueue(new KeyInput(held, false));
+                    return true;
+                }
+            case "resize":
+                {
+                    var (w, h) = ParseSize(rest);
+                    try { driver.Resize(w, h); }
+                    catch (NotSupportedException e) { throw new ScriptError("resize: " + e.Message); }
+                    driver.RunFrames(1);
                     return true;
                 }
             case "type":

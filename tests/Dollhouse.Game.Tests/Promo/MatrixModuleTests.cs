@@ -300,4 +300,36 @@ public class SponsorCardLanguageTests
         Assert.Equal(title, g.Host.Text("SponsorVideoPanel:Card/Title"));
         Assert.Equal(description, g.Host.Text("SponsorVideoPanel:Card/Desc"));
     }
+
+    [Fact]
+    public void In_a_landscape_window_the_icon_strip_stands_in_the_middle_at_its_icons_width_and_follows_a_resize()
+    {
+        using var g = new GameHarness(greeting: false);
+        g.Device.SystemLanguage = 10;
+        g.Host.Resize(1920, 1080);
+        g.BootToHome();
+        g.Tap(HomeButton);
+        g.Frames(1);
+        (float Min, float Max) Across(string target)
+        {
+            var xs = g.Host.Find(target).Rect.GetWorldCorners().Select(c => g.Engine.Camera.WorldToScreen(c).X).ToList();
+            return (xs.Min(), xs.Max());
+        }
+        var bar = Across(Panel + "/BottomContent");
+        Assert.InRange((bar.Min + bar.Max) / 2, 959, 961);
+        Assert.True(bar.Max - bar.Min < 1920 * 0.8f, $"the strip is {bar.Max - bar.Min} wide");
+        foreach (var icon in StripItems(g))
+        {
+            var (min, max) = Across(Panel + "/" + MatrixPaths.StripContent + "/" + icon.Name);
+            Assert.True(min > bar.Min && max < bar.Max, $"{icon.Name} at {min}..{max} sticks out of the strip {bar.Min}..{bar.Max}");
+        }
+        // a portrait window gets the template's strip across the screen back; an icon still opens its title
+        g.Host.Resize(540, 960);
+        g.Frames(1);
+        var tall = Across(Panel + "/BottomContent");
+        Assert.InRange(tall.Max - tall.Min, 540 - 60 * 540f / 1080 - 1, 540 - 60 * 540f / 1080 + 1);
+        g.Tap(Icon(1));
+        g.Frames(1);
+        Assert.Equal([false, true], StripItems(g).Take(2).Select(Selected));
+    }
 }

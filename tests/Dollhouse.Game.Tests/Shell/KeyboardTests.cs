@@ -238,6 +238,7 @@ public class SettingsTests
         g.Tap(SettingsPaths.Panel + ":" + SettingsPaths.LanguageButton(LanguageManager.German));
         g.Frames(2);
         Assert.Equal("Einstellungen", g.Host.Text(SettingsPaths.Panel + ":" + SettingsPaths.Title));
+        Assert.Equal("Fenster schließen, zurück", g.Host.Text(SettingsPaths.Panel + ":" + SettingsPaths.KeyMap + "/" + SettingsPaths.KeyRow(0) + "/Does"));
         // the home screen under the settings was built again in German
         Assert.Equal(CommonData.Text(DiceStartPanel.StartTextId), g.Host.Text(HomePaths.Panel + ":" + HomePaths.StartText));
         Assert.Equal(LanguageManager.German, g.Prefs.GetInt(LanguageManager.PreferenceKey, -1));
@@ -281,6 +282,48 @@ public class HoverTests
         MoveTo(g, g.Host.ScreenCenter(RoomGame.P + RoomPaths.Background) + new System.Numerics.Vector2(0, 200));
         g.Seconds(0.6f);
         Assert.Equal(0f, image.Highlight);
+        Assert.Null(TooltipView.Instance.ShownText);
+    }
+
+    [Fact]
+    public void A_drag_across_a_button_neither_lightens_it_nor_names_it_and_a_rest_after_the_release_does()
+    {
+        using var r = new RoomGame();
+        var g = r.G;
+        var book = g.Host.Find(RoomGame.P + RoomPaths.Book);
+        var image = book.GetComponent<Image>()!;
+        var over = g.Host.ScreenCenter(RoomGame.P + RoomPaths.Book);
+        // a finger down on the room's floor, dragged onto the button and held there
+        g.Host.PressAt(g.Host.ScreenCenter(RoomGame.P + RoomPaths.Background) + new System.Numerics.Vector2(0, 200));
+        g.Host.MoveTo(over);
+        g.Seconds(0.7f);
+        Assert.Equal(0f, image.Highlight);
+        Assert.Null(TooltipView.Instance.ShownText);
+        g.Host.Release();
+        MoveTo(g, over + new System.Numerics.Vector2(1, 0));
+        g.Seconds(0.6f);
+        Assert.True(image.Highlight > 0);
+        Assert.Equal(CommonData.Text(11122), TooltipView.Instance.ShownText);
+        Assert.False(g.IsOpen(nameof(BookPanel)));
+    }
+
+    [Fact]
+    public void A_captioned_button_is_named_below_its_caption_and_not_at_all_when_the_caption_says_it()
+    {
+        using var d = new Dress.DressGame();
+        var g = d.G;
+        const string P = DressPaths.Panel + ":";
+        MoveTo(g, g.Host.ScreenCenter(P + DressPaths.Save));
+        g.Seconds(0.6f);
+        Assert.Equal(CommonData.Text(11130), TooltipView.Instance.ShownText);
+        var tip = g.Host.Find("/" + nameof(PanelOrder.CanvasTips) + "/Tooltip");
+        float tipTop = tip.Rect.GetWorldCorners().Max(c => c.Y);
+        float captionBottom = g.Host.Find(P + DressPaths.Save + "/Caption").Rect.GetWorldCorners().Min(c => c.Y);
+        Assert.True(tipTop < captionBottom, $"{tipTop} under {captionBottom}");
+
+        MoveTo(g, g.Host.ScreenCenter(P + DressPaths.Home));
+        g.Seconds(0.6f);
+        Assert.Equal(CommonData.Text(11124), g.Host.Text(P + DressPaths.Home + "/Caption/Text"));
         Assert.Null(TooltipView.Instance.ShownText);
     }
 

@@ -151,6 +151,27 @@ public class EscapeTests
     }
 
     [Fact]
+    public void Escape_in_a_name_field_puts_its_text_back_and_the_room_stays_until_the_next_Escape()
+    {
+        using var r = new RoomGame(outfits: [RoomGame.Outfit(3, "Mia")]);
+        var g = r.G;
+        r.OpenTab(RoomMoveType.Body);
+        var name = RoomGame.P + RoomPaths.BodyCell(3) + "/InputField";
+        g.Tap(name);
+        g.Host.Key(Key.End);
+        g.Host.Type("bella");
+        Escape(g);
+        Assert.Null(g.Engine.Events.Focus);
+        Assert.Equal("Mia", g.Host.Find(name).GetComponent<Dollhouse.Platform.UI.InputField>()!.Text);
+        Assert.True(g.IsOpen(nameof(RoomPanel)));
+        Assert.False(g.IsOpen(nameof(SettingsPanel)));
+        Escape(g);
+        g.Seconds(0.5f);
+        Assert.False(g.IsOpen(nameof(RoomPanel)));
+        Assert.True(g.IsOpen(nameof(DiceStartPanel)));
+    }
+
+    [Fact]
     public void Escape_while_a_screen_loads_does_nothing()
     {
         using var r = new RoomGame(enter: false);
@@ -194,6 +215,28 @@ public class PopupQueueTests
     }
 
     [Fact]
+    public void A_window_the_player_opens_goes_first_and_the_promotion_waits_for_it_to_close()
+    {
+        using var g = new GameHarness(greeting: true);
+        g.Prefs.SetInt(ConstClass.FirstGame, 1);
+        g.Prefs.SetInt(ConstClass.Saved, 0);
+        g.BootToHome();
+        g.Frames(2);
+        g.Tap(HomePaths.Panel + ":" + HomePaths.Settings);
+        for (int frame = 0; frame < 60 * 5; frame++)
+        {
+            g.Frames(1);
+            Assert.True(KeyScope.LiveWindows(g.Engine) <= 1, $"frame {frame}: {string.Join(", ", KeyScope.Live(g.Engine).Select(s => s.Label))}");
+        }
+        Assert.True(g.IsOpen(nameof(SettingsPanel)));
+        Assert.Null(Dollhouse.Game.Promo.DataManager.Instance.OpenPanel);
+        g.Host.Key(Key.Escape);
+        g.Seconds(1f);
+        Assert.False(g.IsOpen(nameof(SettingsPanel)));
+        Assert.NotNull(Dollhouse.Game.Promo.DataManager.Instance.OpenPanel);
+    }
+
+    [Fact]
     public void The_rating_prompt_waits_for_the_loading_screen()
     {
         using var r = new RoomGame(rated: false, enter: false);
@@ -218,21 +261,68 @@ public class PopupQueueTests
     public void The_book_greets_only_the_first_dress_screen_of_the_installation()
     {
         using var g = new GameHarness().BootToHome();
+        g.Prefs.SetInt(ConstClass.Saved, 0); // no rating prompt in the room
         g.Seconds(1.1f);
         g.Tap(HomePaths.Panel + ":" + HomePaths.Start);
         g.Seconds(1.6f);
         Assert.True(g.IsOpen(nameof(BookPanel)));
         OnePressOneScreenTests.Escape(g);
+        g.Tap(DressPaths.Panel + ":" + DressPaths.Save);
+        g.Seconds(0.3f);
+        g.Tap(DressPaths.Panel + ":" + DressPaths.SaveYes);
+        g.Seconds(2f);
+        Assert.True(g.IsOpen(nameof(RoomPanel)));
 
-        // the game started again: the next new outfit opens without the book
+        const string P = RoomPaths.Panel + ":";
+        void Body(string part = "")
+        {
+            g.Tap(P + RoomPaths.Tab(RoomMoveType.Body));
+            g.Frames(1);
+            g.Tap(P + RoomPaths.BodyCell(1) + (part.Length > 0 ? "/" + part : ""));
+            g.Seconds(1.8f);
+        }
+        void AssertDressWithoutBook(string step)
+        {
+            Assert.True(g.IsOpen(nameof(DressPanel)), step);
+            for (int i = 0; i < 60; i++)
+            {
+                g.Frames(1);
+                Assert.False(g.IsOpen(nameof(BookPanel)), step);
+            }
+        }
+        void BackToRoom()
+        {
+            g.Tap(DressPaths.Panel + ":" + DressPaths.Save);
+            g.Seconds(0.3f);
+            g.Tap(DressPaths.Panel + ":" + DressPaths.SaveYes);
+            g.Seconds(2f);
+            Assert.True(g.IsOpen(nameof(RoomPanel)));
+        }
+
+        // "edit" and "add" in the room
+        Body("Edit");
+        AssertDressWithoutBook("edit");
+        BackToRoom();
+        g.Tap(P + RoomPaths.Tab(RoomMoveType.Body));
+        g.Frames(1);
+        g.Tap(P + RoomPaths.AddBody);
+        g.Seconds(1.8f);
+        AssertDressWithoutBook("add");
+        BackToRoom();
+
+        // the game started again: play leads to the room, whose "add" opens no book
         GameLanuch._instance!.LoadSene("");
         g.Frames(4);
         g.Seconds(1.2f);
-        Dollhouse.Game.Promo.MatrixManager.ClosePanel(Dollhouse.Game.Promo.DataManager.Instance.OpenPanel);
-        g.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Create));
+        OnePressOneScreenTests.Escape(g); // the promotion of a later launch
+        g.Tap(HomePaths.Panel + ":" + HomePaths.Start);
         g.Seconds(2f);
-        Assert.True(g.IsOpen(nameof(DressPanel)));
-        Assert.False(g.IsOpen(nameof(BookPanel)));
+        Assert.True(g.IsOpen(nameof(RoomPanel)));
+        g.Tap(P + RoomPaths.Tab(RoomMoveType.Body));
+        g.Frames(1);
+        g.Tap(P + RoomPaths.AddBody);
+        g.Seconds(1.8f);
+        AssertDressWithoutBook("add after a restart");
     }
 }
 
@@ -257,6 +347,39 @@ public class EveryOpeningButtonTests
         g.TapAt(at);
         g.Seconds(1.5f);
         Assert.Equal(1, Live(g, panel));
+    }
+
+    [Theory]
+    [InlineData(HomePaths.ToBook)]
+    [InlineData(HomePaths.MatrixButton)]
+    public void Two_quick_taps_on_a_home_button_that_opens_a_window_open_one(string button)
+    {
+        using var r = new RoomGame(enter: false);
+        var g = r.G;
+        g.Seconds(1.2f);
+        r.ClosePromotion();
+        g.Seconds(3f);
+        // the welcome panel of a later launch, if it came
+        for (int i = 0; i < 3 && KeyScope.LiveWindows(g.Engine) > 0; i++) OnePressOneScreenTests.Escape(g);
+        Assert.Equal(0, KeyScope.LiveWindows(g.Engine));
+        var at = g.Host.ScreenCenter(HomePaths.Panel + ":" + button);
+        g.TapAt(at);
+        g.Frames(1);
+        g.TapAt(at);
+        g.Seconds(1.5f);
+        Assert.Equal(1, KeyScope.LiveWindows(g.Engine));
+    }
+
+    [Fact]
+    public void Two_quick_taps_on_the_dress_screens_book_button_open_one_book()
+    {
+        using var d = new Dress.DressGame();
+        var at = d.G.Host.ScreenCenter(DressPaths.Panel + ":" + DressPaths.Book);
+        d.G.TapAt(at);
+        d.G.Frames(1);
+        d.G.TapAt(at);
+        d.G.Seconds(1.5f);
+        Assert.Equal(1, Live(d.G, nameof(BookPanel)));
     }
 
     [Theory]

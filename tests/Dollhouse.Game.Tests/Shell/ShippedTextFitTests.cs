@@ -35,6 +35,11 @@ public class ShippedTextFitTests
         g.Tap("/CanvasWindows/contactPanel/nextText");
         g.Seconds(1.5f);
         Look("home");
+        g.Tap("DiceStartPanel:" + Dollhouse.Game.Shell.Start.HomePaths.Settings);
+        g.Seconds(0.5f);
+        Look("settings");
+        g.Tap(SettingsPaths.Panel + ":" + SettingsPaths.Close);
+        g.Seconds(0.5f);
         g.Tap("DiceStartPanel:BG/ToLucky");
         g.Seconds(1f);
         Look("lucky box");

@@ -110,6 +110,9 @@ public class ScriptPlayerTests
     [InlineData("frames 5184001", ScriptResult.Error, "more than one day")]
     [InlineData("tapat 10", ScriptResult.Error, "tapat: expected <x> <y>")]
     [InlineData("tapat 10 up", ScriptResult.Error, "not a number")]
+    [InlineData("resize 1920", ScriptResult.Error, "not a size like 1920x1080")]
+    [InlineData("resize 10x10", ScriptResult.Error, "not a size like 1920x1080")]
+    [InlineData("resize 1920x-5", ScriptResult.Error, "not a size like 1920x1080")]
     public void Failures_stop_the_script_with_their_exit_code(string line, int code, string message)
     {
         var s = new Scene();
@@ -118,6 +121,17 @@ public class ScriptPlayerTests
         Assert.Equal(2, result.Line);
         Assert.Contains(message, result.Message);
         Assert.Equal(0, s.Clicks);
+    }
+
+    [Fact]
+    public void A_script_resizes_the_screen_and_the_device_reports_the_new_size()
+    {
+        var s = new Scene();
+        var result = s.Host.RunScript("resize 1920x1080\ntap HomePanel:Play");
+        Assert.True(result.Succeeded, result.ToString());
+        Assert.Equal(new System.Numerics.Vector2(1920, 1080), s.Host.Engine.Camera.ScreenSize);
+        Assert.Equal((1920, 1080), (s.Host.Device.ScreenWidth, s.Host.Device.ScreenHeight));
+        Assert.Equal(1, s.Clicks);
     }
 
     [Fact]

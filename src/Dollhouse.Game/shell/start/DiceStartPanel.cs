@@ -81,6 +81,7 @@ public sealed class DiceStartPanel : PanelBase
         OneCaptionSize(root);
 
         AddIdleLife(root);
+        LandscapeLayout.Attach(root, HomeLandscape.Arrange);
         AddSettingsButton(root);
 
         pointText = Helper.Get<Label>(root, HomePaths.LuckyPointText);

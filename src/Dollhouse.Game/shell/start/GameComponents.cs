@@ -48,6 +48,7 @@ public static class GameComponents
         r.Register(typeof(Dollhouse.Game.Shell.GameLanuch));
         r.Register(typeof(Dollhouse.Game.Shell.IdleBlink));
         r.Register(typeof(Dollhouse.Game.Shell.KeyScope));
+        r.Register(typeof(Dollhouse.Game.Shell.LandscapeLayout));
         r.Register(typeof(Dollhouse.Game.Shell.LoadingPanel));
         r.Register(typeof(Dollhouse.Game.Shell.SettingsPanel));
         r.Register(typeof(Dollhouse.Game.Shell.ToastTip));
