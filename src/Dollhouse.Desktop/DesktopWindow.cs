@@ -110,6 +110,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         };
         Host.InstallInto(services);
         Engine.Draw = DrawAndPresent;
+        quiet.CoversScreen = Renderer.CoversScreen;
         if (options.RememberWindow) RestoreWindow();
         UpdateViewport();
     }
@@ -192,6 +193,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         device.ScreenWidth = Viewport.Width;
         device.ScreenHeight = Viewport.Height;
         device.Dpi = MonitorDpi();
+        forceDraw = true;
     }
 
     static float MonitorDpi()
@@ -216,12 +218,16 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     volatile bool closeAsked;
 
     /// <summary>Closes the window after the current frame as its close button does; from any thread.</summary>
-    public void RequestClose() => closeAsked = true;
+    public void RequestClose()
+    {
+        closeAsked = true;
+        eventWait.WakeNow();
+    }
 
     /// <summary>Runs frames until the window closes or an exit is requested; returns the exit code.</summary>
     public int Run()
     {
-        while (ExitRequest == null && Step()) { }
+        while (ExitRequest == null && Step(QuietLoop.MaxIdleWait)) { }
         Close();
         return ExitRequest ?? 0;
     }
@@ -236,16 +242,26 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     {
         if (focus == hasFocus) return;
         hasFocus = focus;
+        forceDraw = true;
         DeliverFocus(focus);
     }
 
     /// <summary>Raised once, when the first frame has been drawn and shown.</summary>
     public event Action? FirstFrameDone;
 
-    /// <summary>One frame; false when the window was closed.</summary>
-    public bool Step()
+    /// <summary>One frame, at most one frame time after the last (scripts count frames); false when the window was closed.</summary>
+    public bool Step() => Step(FrameTime);
+
+    /// <summary>
+    /// One frame; false when the window was closed. After a frame that was not drawn (nothing
+    /// changed) it first waits for input, or for the scene's next moment, up to
+    /// <paramref name="maxWait"/> seconds (see <see cref="QuietLoop"/>).
+    /// </summary>
+    public bool Step(double maxWait)
     {
         if (CloseRequested) return false;
+        if (closeAsked) { CloseRequested = true; return false; }
+        WaitForFrame(maxWait);
         if (closeAsked || Raylib.WindowShouldClose()) { CloseRequested = true; return false; }
         input ??= new InputMapper(Engine.Events, Host.Clipboard);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
@@ -260,7 +276,9 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
 
         input.Poll(Viewport, FramebufferScale());
         Audio.Update();
-        float dt = firstFrame ? FrameTime : Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f);
+        double frameStart = loopClock.Elapsed.TotalSeconds;
+        float dt = firstFrame ? FrameTime : (float)Math.Clamp(frameStart - lastFrameStart, 0, 0.25);
+        lastFrameStart = frameStart;
         Engine.Frame(dt);
         ShowPointer();
         if (firstFrame)
@@ -283,6 +301,28 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         if (hand == handPointer) return;
         handPointer = hand;
         Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    // drawing only on change: the quiet loop's policy, the event wait, the loop's own clock
+    readonly QuietLoop quiet = new();
+    readonly EventWait eventWait = new();
+    readonly System.Diagnostics.Stopwatch loopClock = System.Diagnostics.Stopwatch.StartNew();
+    double lastFrameStart;
+    bool forceDraw = true;
+
+    /// <summary>Frames drawn and frames left undrawn (nothing changed) so far.</summary>
+    public (long Drawn, long Skipped) DrawnFrames => (quiet.Drawn, quiet.Skipped);
+
+    /// <summary>
+    /// A drawn frame's presenting paced the loop and polled the input; after an undrawn one the
+    /// loop waits here for input, the frame slot or the scene's next moment, and polls.
+    /// </summary>
+    void WaitForFrame(double maxWait)
+    {
+        if (firstFrame || quiet.DrewLastFrame) return;
+        if (Audio.Streaming) maxWait = Math.Min(maxWait, RaylibAudio.MaxStreamGap); // music buffers want refilling
+        double since = loopClock.Elapsed.TotalSeconds - lastFrameStart;
+        eventWait.Wait(QuietLoop.WaitBeforeNextFrame(Engine, since, FrameTime, maxWait));
     }
 
     void DeliverFocus(bool focus)
@@ -337,12 +377,18 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
 
     void DrawAndPresent()
     {
+        if (!quiet.ShouldDraw(Engine, forceDraw || Renderer.Unfinished))
+        {
+            Renderer.Idle();
+            return;
+        }
+        forceDraw = false;
         bool bars = Viewport.Width < Raylib.GetRenderWidth() || Viewport.Height < Raylib.GetRenderHeight();
         if (!bars)
         {
-            // the canvas straight into the window
+            // the canvas straight into the window (which may keep the last frame to draw over)
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Color(24, 18, 28, 255));
+            if (!Renderer.WindowKeepsPicture) Raylib.ClearBackground(new Color(24, 18, 28, 255));
             Renderer.DrawToWindow(Viewport);
             Raylib.EndDrawing();
             return;
@@ -351,6 +397,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         // once off screen, shrunk for the blur and copied into the window
         Renderer.Render(Viewport.Width, Viewport.Height);
         backdrop.Update(Renderer.Target.Texture);
+        Renderer.RedrawWhole(); // the window's picture is drawn over with bars
         var s = FramebufferScale();
         var window = new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         var canvas = new Rectangle(Viewport.X / s.X, Viewport.Y / s.Y, Viewport.Width / s.X, Viewport.Height / s.Y);
@@ -374,6 +421,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     public void Dispose()
     {
         Close();
+        eventWait.Dispose();
         backdrop.Dispose();
         Renderer.Dispose();
         Audio.Dispose();

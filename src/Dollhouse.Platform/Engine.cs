@@ -112,6 +112,79 @@ public sealed class Engine
     public void MarkLayoutDirty() => LayoutDirty = true;
     internal void ClearLayoutDirty() => LayoutDirty = false;
 
+    // ---- frame demand: what a host that can wait (the window) asks before it waits ----
+
+    bool redrawRequested;
+    double frameRequestedAt = double.PositiveInfinity;
+
+    /// <summary>
+    /// Asks for the picture to be drawn again in the next frame, for a change the tree does not
+    /// show: a highlight or tooltip the host draws itself, a cursor, a caret. Changes to nodes,
+    /// graphics, texts and groups need no request: the window compares what it would draw with
+    /// what it drew last. Safe to call at any time; a call outside a frame wakes a waiting
+    /// window at its next look (see <see cref="SecondsUntilNextFrame"/>).
+    /// </summary>
+    public void RequestRedraw() => redrawRequested = true;
+
+    /// <summary>
+    /// Asks for a frame no later than <paramref name="seconds"/> of real time from now. For
+    /// components whose <see cref="Component.Update"/> counts time and changes something at a
+    /// moment of its own (a blink, the next step of a slow animation): a window whose scene
+    /// stands still waits for input or for the earliest of these moments. Headless hosts run
+    /// every frame anyway, so this changes nothing there.
+    /// </summary>
+    public void RequestFrame(double seconds)
+    {
+        double at = UnscaledTime + Math.Max(0, seconds);
+        if (at < frameRequestedAt) frameRequestedAt = at;
+    }
+
+    /// <summary>True once after <see cref="RequestRedraw"/>; the drawing host takes it when it draws.</summary>
+    public bool TakeRedrawRequest()
+    {
+        bool r = redrawRequested;
+        redrawRequested = false;
+        return r;
+    }
+
+    /// <summary>
+    /// Real seconds until the scene needs its next frame, asked after a frame: 0 while something
+    /// moves or waits frame by frame (a playing tween, a sequence waiting a frame, the end of a
+    /// frame or a condition, components not started yet, a layout pass or a redraw pending); else
+    /// the time to the earliest timed wait of a sequence, the end of a tween's delay or of a gap
+    /// in a tween sequence, or <see cref="RequestFrame"/>; infinity
+    /// when nothing is due. Components that poll in their update are not counted: they ask with
+    /// <see cref="RequestFrame"/>, and a waiting host wakes now and then anyway.
+    /// </summary>
+    /// <summary>Whether a component waits to start that can start (inactive ones start once shown, which is a change of its own).</summary>
+    bool StartDue()
+    {
+        foreach (var c in pendingStart)
+            if (!c.IsDestroyed && !c.Started && c.IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    /// <summary>What keeps the next frame from waiting, for a developer looking at a busy loop; null when nothing does.</summary>
+    public string? BusyReason()
+    {
+        if (redrawRequested) return "a redraw is requested";
+        if (StartDue()) return "components wait to start";
+        if (LayoutDirty) return "a layout pass is pending";
+        if (Tweens.SecondsUntilChange(TimeScale) <= 0) return $"{Tweens.PlayingCount} tweens play ({Tweens.DescribePlaying()})";
+        if (Routines.BusyRoutine() is { } r) return r;
+        if (frameRequestedAt <= UnscaledTime) return "a frame is requested";
+        return null;
+    }
+
+    public double SecondsUntilNextFrame()
+    {
+        if (redrawRequested || StartDue() || LayoutDirty) return 0;
+        double due = Math.Min(Tweens.SecondsUntilChange(TimeScale), Routines.SecondsUntilDue(TimeScale));
+        if (due <= 0) return 0;
+        double requested = frameRequestedAt - UnscaledTime;
+        return Math.Max(0, Math.Min(due, requested));
+    }
+
     // ---- frame ----
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> unscaled seconds.</summary>
@@ -123,6 +196,7 @@ public sealed class Engine
         DeltaTime = deltaTime * TimeScale;
         Time += DeltaTime;
         UnscaledTime += deltaTime;
+        if (frameRequestedAt <= UnscaledTime + 1e-6) frameRequestedAt = double.PositiveInfinity;
 
         Phase = FramePhase.Input;
         Guard(dispatchInput, "input");

@@ -186,6 +186,42 @@ public sealed class Scheduler
     }
 
     /// <summary>The end-of-frame phase.</summary>
+    /// <summary>
+    /// Real seconds until the first live sequence may resume: 0 for one waiting a frame, the end
+    /// of a frame or a condition; the rest of a timed wait (scaled waits by <paramref name="timeScale"/>);
+    /// infinity when every one waits on another sequence or there are none.
+    /// </summary>
+    internal double SecondsUntilDue(float timeScale)
+    {
+        double due = double.PositiveInfinity;
+        foreach (var r in routines)
+        {
+            if (r.IsDone) continue;
+            double left = r.Wait switch
+            {
+                Routine.WaitKind.Seconds => Scaled(r.WaitTarget - r.WaitElapsed),
+                Routine.WaitKind.RealSeconds => r.WaitTarget - r.WaitElapsed,
+                Routine.WaitKind.AtTime => Scaled(r.WaitTarget - engine.Time),
+                Routine.WaitKind.Other => double.PositiveInfinity,
+                _ => 0,
+            };
+            if (left <= 0) return 0;
+            if (left < due) due = left;
+        }
+        return due;
+
+        double Scaled(double seconds) => timeScale > 0 ? seconds / timeScale : double.PositiveInfinity;
+    }
+
+    /// <summary>A sequence that resumes frame by frame, described; null when there is none.</summary>
+    internal string? BusyRoutine()
+    {
+        foreach (var r in routines)
+            if (!r.IsDone && r.Wait is not (Routine.WaitKind.Seconds or Routine.WaitKind.RealSeconds or Routine.WaitKind.AtTime or Routine.WaitKind.Other))
+                return $"a sequence on {Describe(r)} waits {r.Wait} ({r.Stack.Peek().GetType().Name})";
+        return null;
+    }
+
     internal void RunEndOfFrame()
     {
         long frame = engine.FrameCount;

@@ -20,7 +20,8 @@ namespace Dollhouse.Benchmarks.Desktop;
 /// sampling; our side draws the node tree and presents it as the game's window does. The two
 /// alternate in blocks of frames within one run, so that the machine's load falls on both
 /// alike; each pair of neighbouring blocks gives one ratio. Scenes: 1000, 5000 and 20 000
-/// textured quads plus 100 texts, quads at their native size and at half size.
+/// textured quads plus 100 texts, quads at their native size and at half size; and five large
+/// layered full-screen pictures, one of them opaque.
 ///
 /// BenchmarkDotNet runs its cases one after the other, which is what made the old ratios
 /// swing, so this one has its own loop. Needs a display: run under Xvfb (software GL), e.g.
@@ -73,11 +74,96 @@ public static class RendererComparison
                                   $"{Quantile(ratios, 0.25),6:F3}-{Quantile(ratios, 0.75),-6:F3}  {ratios[0],6:F3}-{ratios[^1],-6:F3}  {ours.DrawCalls}");
             }
 
+        LayeredPictures(rounds, frames, fonts, log);
+
         Raylib.UnloadTexture(bareAtlas);
         Raylib.UnloadFont(bareFont);
         page.Unload();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// Large layered pictures: five full-screen pictures over each other, as a screen's
+    /// backdrop, sky, scenery and panels stack; the second from the top is opaque, so that
+    /// what lies below it need not be drawn. Each side draws every frame in full.
+    /// </summary>
+    static void LayeredPictures(int rounds, int frames, FontSet fonts, ILog log)
+    {
+        const int layers = 5, opaqueLayer = 3;
+        var pages = Enumerable.Range(0, layers).Select(i => FullScreenPicture(i, opaque: i == 0 || i == opaqueLayer)).ToArray();
+        var bareTextures = pages.Select(LoadBareTexture).ToArray();
+        var services = new ServiceRegistry();
+        services.Set<ITextMetrics>(new FontTextMetrics(fonts));
+        var engine = new Engine(services);
+        engine.Camera.ScreenSize = new Vector2(W, H);
+        var root = new Node(engine, "CanvasRoot");
+        root.AddComponent<Canvas>();
+        root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(W, H);
+        foreach (var page in pages)
+        {
+            var n = new Node(page.Name, root);
+            n.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+            n.Rect.SizeDelta = Vector2.Zero;
+            n.AddComponent<Image>().Sprite = Sprite.Whole(page.Name, page, new Vector2(0.5f, 0.5f));
+        }
+        engine.Frame(1f / 60);
+        using var renderer = new UIRenderer(engine, fonts, log);
+        void Ours()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RColor(24, 18, 28, 255));
+            renderer.RedrawWhole();
+            renderer.DrawToWindow(new PixelRect(0, 0, W, H));
+            Raylib.EndDrawing();
+        }
+        void Bare()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(RColor.Black);
+            foreach (var t in bareTextures)
+                Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, t.Height), new Rectangle(0, 0, W, H), Vector2.Zero, 0, RColor.White);
+            Raylib.EndDrawing();
+        }
+        // the opacity of the big pictures is worked out on a worker over the first frames
+        for (int i = 0; i < 30; i++) { Bare(); Ours(); Thread.Sleep(5); }
+        var bareMs = new List<double>();
+        var ourMs = new List<double>();
+        var ratios = new List<double>();
+        for (int r = 0; r < rounds; r++)
+        {
+            double b, o;
+            if ((r & 1) == 0) { b = Block(Bare, frames); o = Block(Ours, frames); }
+            else { o = Block(Ours, frames); b = Block(Bare, frames); }
+            bareMs.Add(b); ourMs.Add(o); ratios.Add(o / b);
+        }
+        ratios.Sort();
+        Console.WriteLine($"{$"{layers} pictures {W}x{H}",-20} {Median(bareMs),9:F2} {Median(ourMs),9:F2} {Median(ratios),7:F3}  " +
+                          $"{Quantile(ratios, 0.25),6:F3}-{Quantile(ratios, 0.75),-6:F3}  {ratios[0],6:F3}-{ratios[^1],-6:F3}  {renderer.DrawCalls} ({renderer.Covered} covered)");
+        foreach (var t in bareTextures) Raylib.UnloadTexture(t);
+        foreach (var p in pages) p.Unload();
+    }
+
+    /// <summary>A full-screen picture: a soft gradient with shapes; translucent towards its edges unless opaque.</summary>
+    static PTexture FullScreenPicture(int index, bool opaque)
+    {
+        using var bitmap = new SKBitmap(new SKImageInfo(W, H, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            using var paint = new SKPaint { IsAntialias = true };
+            var top = SKColor.FromHsl(index * 60f, 70, 75);
+            var bottom = SKColor.FromHsl(index * 60f + 30, 60, 45);
+            if (!opaque) { top = top.WithAlpha(200); bottom = bottom.WithAlpha(60); }
+            paint.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, H), new[] { top, bottom }, SKShaderTileMode.Clamp);
+            canvas.DrawRect(0, 0, W, H, paint);
+            paint.Shader = null;
+            paint.Color = SKColor.FromHsl(index * 60f + 180, 50, 85).WithAlpha(opaque ? (byte)255 : (byte)140);
+            for (int i = 0; i < 12; i++) canvas.DrawCircle(40 + i * 41 % W, 80 + i * 73 % (H - 160), 30 + i % 4 * 10, paint);
+        }
+        using var image = SKImage.FromBitmap(bitmap);
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        return new PTexture($"Layer{index}", W, H, data.ToArray());
     }
 
     static double Block(Action frame, int frames)
@@ -239,6 +325,7 @@ public static class RendererComparison
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new RColor(24, 18, 28, 255));
+            renderer.RedrawWhole(); // every frame in full, as if everything moved
             renderer.DrawToWindow(new PixelRect(0, 0, W, H));
             Raylib.EndDrawing();
         }

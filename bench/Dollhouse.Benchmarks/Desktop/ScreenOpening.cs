@@ -77,7 +77,7 @@ public static class ScreenOpening
     }
 
     /// <summary>A launch that only waits past the home screen's intro, so that the next one is a later launch.</summary>
-    static int Launch(string dataDir)
+    internal static int Launch(string dataDir)
     {
         var options = new DesktopOptions { DataDir = dataDir, Seed = 1 };
         var log = new MemoryLog();
@@ -132,7 +132,7 @@ public static class ScreenOpening
     /// The path of the close button of the topmost pop-up over the home screen, "" while one is
     /// still coming in, or null when there is none.
     /// </summary>
-    static string? Popup(Engine engine)
+    internal static string? Popup(Engine engine)
     {
         var root = engine.Find(Targets.CanvasRootName);
         if (root == null) return null;

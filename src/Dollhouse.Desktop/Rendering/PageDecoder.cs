@@ -21,8 +21,9 @@ public sealed unsafe class PixelBuffer : IDisposable
     {
         Width = width;
         Height = height;
+        // no memory-pressure note: the buffer is disposed as soon as it is uploaded, and notes of
+        // megabytes each made the collector run full collections while screens opened
         data = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, Length));
-        GC.AddMemoryPressure(Length);
     }
 
     public byte* Pointer => data != null ? data : throw new ObjectDisposedException(nameof(PixelBuffer));
@@ -48,7 +49,6 @@ public sealed unsafe class PixelBuffer : IDisposable
         if (data == null) return;
         NativeMemory.Free(data);
         data = null;
-        GC.RemoveMemoryPressure(Length);
     }
 
     ~PixelBuffer() => Free();

@@ -31,11 +31,14 @@ public sealed class QuadBatch
         DrawCalls = 0;
         texture = uint.MaxValue;
         scissor = null;
+        limit = null;
         Rlgl.DisableBackfaceCulling();
     }
 
     public void End()
     {
+        limit = null;
+        scissor = new PixelRect(-1, -1, -1, -1);
         SetScissor(null);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
@@ -61,12 +64,37 @@ public sealed class QuadBatch
         DrawCalls++;
     }
 
-    /// <summary>Clips what follows to a rectangle (null: no clip).</summary>
+    PixelRect? limit;
+
+    /// <summary>
+    /// Clips everything that follows, masks included, to a rectangle (null: the whole target):
+    /// the part of a kept picture being drawn again.
+    /// </summary>
+    public void SetLimit(PixelRect? rect)
+    {
+        var clip = scissor;
+        limit = rect;
+        scissor = new PixelRect(-1, -1, -1, -1); // forces the next call through
+        SetScissor(clip);
+    }
+
+    /// <summary>Clips what follows to a rectangle (null: no clip), within the limit.</summary>
     public void SetScissor(PixelRect? rect)
     {
         if (rect == scissor) return;
         Rlgl.DrawRenderBatchActive();
-        if (rect is PixelRect r)
+        var effective = rect;
+        if (limit is PixelRect l)
+        {
+            if (rect is PixelRect c)
+            {
+                int x0 = Math.Max(c.X, l.X), y0 = Math.Max(c.Y, l.Y);
+                int x1 = Math.Min(c.X + c.Width, l.X + l.Width), y1 = Math.Min(c.Y + c.Height, l.Y + l.Height);
+                effective = new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+            }
+            else effective = l;
+        }
+        if (effective is PixelRect r)
         {
             Rlgl.EnableScissorTest();
             // GL scissor is y up from the bottom of the target

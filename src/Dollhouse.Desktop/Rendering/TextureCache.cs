@@ -122,6 +122,9 @@ public sealed class TextureCache : IDisposable
     /// <summary>Bytes of a texture's pixels (a mipmap chain counts a third more).</summary>
     static long SizeOf(Texture2D t) => (long)t.Width * t.Height * 4 * (t.Mipmaps > 1 ? 4 : 3) / 3;
 
+    /// <summary>Pages being decoded, decoded pixels waiting, or copies waited for: later frames have work here.</summary>
+    public bool Busy => decoding.Count > 0 || held.Count > 0 || wanted.Count > 0;
+
     /// <summary>Bytes of decoded pixels held off the GPU.</summary>
     public long HeldBytes => held.Values.Sum(h => (long)h.Pixels.Full.Length + (h.Pixels.Half?.Length ?? 0) + (h.Pixels.Quarter?.Length ?? 0));
 

@@ -40,6 +40,83 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         this.log = log;
         textures = new TextureCache(log, batch);
         engine.Services.Set<ITexturePrefetch>(this);
+        CoversScreen = Covers;
+        prefetchCovered = new CoveredPrefetch(this);
+        engine.Layout.IsCovered = IsCovered;
+    }
+
+    /// <summary>
+    /// Whether a node lay wholly under the cover of the last frame drawn or compared (an opaque
+    /// full-screen picture that takes the taps, still shown as it was): its layout can wait.
+    /// </summary>
+    bool IsCovered(Node node)
+    {
+        if (UITree.Cover is not { } cover || cover.Node.IsDestroyed || !cover.Node.ActiveInHierarchy) return false;
+        if (!cover.Graphic.Enabled || !cover.Graphic.RaycastTarget || !cover.BlocksInput) return false;
+        if (cover.Graphic.DrawColor.A * VisibilityGroup.EffectiveAlpha(cover.Node) < 0.999f) return false; // fading out
+        return UITree.DrawnWhollyBefore(node, cover.Node);
+    }
+
+    // ---- what a full-screen opaque picture hides ----
+
+    readonly SpriteOpacity opacity = new();
+    readonly CoveredPrefetch prefetchCovered;
+    Matrix3x2 coverMatrix;
+    int coverWidth, coverHeight;
+
+    /// <summary>
+    /// Whether a graphic hides the whole target: an opaque image (no sprite, or a sprite whose
+    /// stored pixels are all opaque), drawn simple, upright and at full alpha, unclipped, whose
+    /// stored pixels span the target. Everything drawn before it is skipped.
+    /// </summary>
+    public Func<UIDrawItem, bool> CoversScreen { get; }
+
+    /// <summary>Graphics the last frame left out under a full-screen opaque picture.</summary>
+    public int Covered { get; private set; }
+
+    void SetCoverTarget(int width, int height)
+    {
+        float ppu = height / ScreenCamera.WorldHeight;
+        coverMatrix = new Matrix3x2(ppu, 0, 0, -ppu, width / 2f, height / 2f);
+        coverWidth = width;
+        coverHeight = height;
+    }
+
+    bool Covers(UIDrawItem item)
+    {
+        if (item.Graphic is not UIImage image || image.Type != ImageType.Simple || item.HasClip) return false;
+        if (item.DrawColor.A < 0.999f) return false;
+        var m = item.World * coverMatrix;
+        if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f || m.M11 <= 0 || m.M22 >= 0 || coverWidth <= 0) return false;
+        var sprite = image.Sprite;
+        var r = item.LocalRect;
+        if (sprite != null)
+        {
+            if (!sprite.IsValid) return false;
+            r = TrimmedRect(LogicalRect(image, sprite, r), sprite);
+        }
+        var a = Vector2.Transform(new Vector2(r.X, r.YMax), m); // top-left in pixels
+        var b = Vector2.Transform(new Vector2(r.XMax, r.Y), m);
+        if (a.X > 0.5f || a.Y > 0.5f || b.X < coverWidth - 0.5f || b.Y < coverHeight - 0.5f) return false;
+        return sprite == null || opacity.IsOpaque(sprite);
+    }
+
+    /// <summary>Covered graphics still make their copies ahead when they wait hidden (a screen opening under the loading screen).</summary>
+    sealed class CoveredPrefetch(UIRenderer r) : IUIVisitor
+    {
+        public void Visit(in UIDrawItem item)
+        {
+            if (item.GroupAlpha > 0.001f || item.Graphic is not UIImage { Sprite: { IsValid: true } sprite } hidden || hidden.Color.A <= 0.001f) return;
+            var m = item.World * r.worldToPixels;
+            if (MathF.Abs(m.GetDeterminant()) < 1e-6f) return;
+            r.textures.Want(sprite.Texture, SamplingOf(hidden, sprite, item.LocalRect, m));
+        }
+    }
+
+    void DrawTree()
+    {
+        UITree.TraverseUncovered(engine, this, CoversScreen, prefetchCovered);
+        Covered = UITree.CoveredCount;
     }
 
     /// <summary>Upload time a frame may spend on pages decoded ahead.</summary>
@@ -56,6 +133,21 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public int Missing => textures.Missing;
     /// <summary>Images the last frame in the window drew with another copy of their picture while theirs was made.</summary>
     public int StoodIn => textures.StoodIn;
+    /// <summary>The last frame in the window left pictures out or stood in for them: the next one should be drawn.</summary>
+    public bool Unfinished => textures.Missing > 0 || textures.StoodIn > 0;
+
+    /// <summary>
+    /// A frame the window does not draw (nothing changed): pages decoded ahead are still
+    /// uploaded within the frame's budget, and while some are on their way the loop is asked
+    /// not to sleep past the next frame.
+    /// </summary>
+    public void Idle()
+    {
+        textures.FreeCollected();
+        textures.UploadReady(UploadBudgetMs);
+        if (textures.Busy) engine.RequestFrame(0);
+    }
+
     /// <summary>Texture pages with at least one copy on the GPU.</summary>
     public int TexturePages => textures.Count;
     /// <summary>Bytes of pixels of the texture pages on the GPU.</summary>
@@ -72,14 +164,16 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public void Render(int width, int height)
     {
         EnsureTarget(width, height);
+        damage.Invalidate(); // the kept window picture is drawn over
         textures.FreeCollected();
         TrimGlyphs();
         float ppu = height / ScreenCamera.WorldHeight;
         worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, width / 2f, height / 2f);
+        SetCoverTarget(width, height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Background);
         batch.Begin(width, height);
-        UITree.Traverse(engine, this);
+        DrawTree();
         batch.End();
         Raylib.EndTextureMode();
     }
@@ -89,6 +183,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (hasTarget && target.Texture.Width == width && target.Texture.Height == height) return;
+        damage.Invalidate();
         if (hasTarget) Raylib.UnloadRenderTexture(target);
         target = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
@@ -100,6 +195,16 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     /// (framebuffer pixels, y down), between BeginDrawing and EndDrawing.
     /// </summary>
     public void DrawToWindow(PixelRect viewport)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { DrawToWindowNow(viewport); }
+        finally { LastSubmitMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds; }
+    }
+
+    /// <summary>Milliseconds the last <see cref="DrawToWindow"/> took on this thread (the tree walked and its quads handed to GL).</summary>
+    public double LastSubmitMs { get; private set; }
+
+    void DrawToWindowNow(PixelRect viewport)
     {
         int fbW = Raylib.GetRenderWidth(), fbH = Raylib.GetRenderHeight();
         int w = Math.Max(1, viewport.Width), h = Math.Max(1, viewport.Height);
@@ -113,6 +218,12 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         textures.UploadReady(UploadBudgetMs);
         float ppu = h / ScreenCamera.WorldHeight;
         worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, w / 2f, h / 2f);
+        SetCoverTarget(w, h);
+        if (KeepsPicture)
+        {
+            DrawKept(viewport, w, h, bottom, fbW, fbH);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         SetView(viewport.X, bottom, w, h);
         Rlgl.EnableScissorTest();
@@ -121,9 +232,183 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         Rlgl.DisableScissorTest();
         batch.Begin(w, h, viewport.X, bottom);
         WarmStep();
-        UITree.Traverse(engine, this);
+        DrawTree();
         batch.End();
         SetView(0, 0, fbW, fbH);
+    }
+
+    // ---- the kept picture: only what changed is drawn again ----
+
+    readonly DamageTracker damage = new();
+    readonly ItemList kept = new();
+    readonly List<PixelRect> keptBounds = new();
+    PixelRect? drawing;
+
+    /// <summary>
+    /// Whether the window's picture is kept off screen between frames so that a frame draws
+    /// again only the rectangles where something changed (see <see cref="DamageTracker"/>), then
+    /// copies the picture into the window. Off: every frame draws the whole tree into the window.
+    /// </summary>
+    public bool KeepsPicture { get; set; } = Environment.GetEnvironmentVariable("DOLLHOUSE_FULL_REDRAW") != "1";
+
+    PixelRect? keptViewport;
+    bool? backBufferKept;
+
+    /// <summary>
+    /// Whether the window's own back buffer keeps the last frame after it is presented, so that
+    /// damage is drawn straight into it and nothing is copied: true for Mesa's software GL
+    /// (llvmpipe, softpipe), whose presenting copies the back buffer out and leaves it as it was.
+    /// Elsewhere (hardware drivers may flip buffers) the picture is kept off screen and blitted.
+    /// The window then must not clear itself before <see cref="DrawToWindow"/>.
+    /// </summary>
+    public bool WindowKeepsPicture => KeepsPicture && (backBufferKept ??= SoftwareGl());
+
+    static bool SoftwareGl()
+    {
+        if (Environment.GetEnvironmentVariable("DOLLHOUSE_KEPT_OFFSCREEN") == "1") return false;
+        try
+        {
+            var renderer = System.Runtime.InteropServices.Marshal.PtrToStringAnsi(GlGetString(0x1F01 /* GL_RENDERER */)) ?? "";
+            return renderer.StartsWith("llvmpipe", StringComparison.Ordinal) || renderer.StartsWith("softpipe", StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern nint GlGetString(uint name);
+
+    /// <summary>The next frame in the window draws the whole picture again (benchmarks of the full frame).</summary>
+    public void RedrawWhole() => damage.Invalidate();
+
+    /// <summary>Pixels the last frame in the window drew again (all of them when it drew the whole picture).</summary>
+    public long RedrawnPixels { get; private set; }
+
+    sealed class ItemList : IUIVisitor
+    {
+        public readonly List<UIDrawItem> Items = new();
+        public void Visit(in UIDrawItem item) => Items.Add(item);
+    }
+
+    void DrawKept(PixelRect viewport, int w, int h, int bottom, int fbW, int fbH)
+    {
+        bool direct = WindowKeepsPicture;
+        if (direct)
+        {
+            if (keptViewport != viewport) damage.Invalidate();
+            keptViewport = viewport;
+        }
+        else
+        {
+            keptViewport = null;
+            EnsureTarget(w, h);
+        }
+        kept.Items.Clear();
+        UITree.TraverseUncovered(engine, kept, CoversScreen, prefetchCovered);
+        Covered = UITree.CoveredCount;
+        var items = kept.Items;
+        keptBounds.Clear();
+        damage.Begin();
+        foreach (var item in items)
+        {
+            var b = BoundsOf(item, w, h);
+            keptBounds.Add(b);
+            damage.Add(item.Graphic, DrawFingerprint.ItemHash(item, engine.UnscaledTime), b);
+        }
+        var rects = damage.Finish(w, h);
+
+        Rlgl.DrawRenderBatchActive();
+        if (direct)
+        {
+            SetView(viewport.X, bottom, w, h);
+            batch.Begin(w, h, viewport.X, bottom);
+        }
+        else
+        {
+            Raylib.BeginTextureMode(target);
+            batch.Begin(w, h);
+        }
+        WarmStep();
+        if (rects == null)
+        {
+            RedrawnPixels = (long)w * h;
+            Raylib.ClearBackground(Background);
+            DrawItems(items, null);
+        }
+        else
+        {
+            RedrawnPixels = 0;
+            foreach (var r in rects)
+            {
+                RedrawnPixels += (long)r.Width * r.Height;
+                batch.SetLimit(r); // scissors the clear too
+                Raylib.ClearBackground(Background);
+                DrawItems(items, r);
+            }
+        }
+        batch.End();
+        drawing = null;
+        if (direct)
+        {
+            SetView(0, 0, fbW, fbH);
+            return;
+        }
+        Raylib.EndTextureMode();
+
+        // into the window as it is, row for row: a framebuffer blit is a plain copy, where a
+        // textured quad over the window costs the software GL several milliseconds
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, w, h, viewport.X, bottom, viewport.X + w, bottom + h, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, 0);
+        SetView(0, 0, fbW, fbH);
+    }
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    const int ColorBufferBit = 0x4000;
+
+    /// <summary>rlgl's framebuffer blit (corners of source and destination, nearest), declared here with its full arguments.</summary>
+    [System.Runtime.InteropServices.DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = System.Runtime.InteropServices.CallingConvention.Cdecl)]
+    static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask);
+
+    void DrawItems(List<UIDrawItem> items, PixelRect? within)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (within is PixelRect r && !DamageTracker.Intersects(keptBounds[i], r)) continue;
+            drawing = keptBounds[i];
+            Visit(span[i]);
+        }
+    }
+
+    /// <summary>Target pixels a graphic may touch: its rectangle (a label's with room for text that runs past it), clipped, with a margin for filtering.</summary>
+    PixelRect BoundsOf(in UIDrawItem item, int width, int height)
+    {
+        var r = item.LocalRect;
+        if (item.Graphic is Label label)
+        {
+            float pad = label.FontSize * 1.5f;
+            r = new RectF(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+            bool wide = label.HorizontalOverflow == HorizontalWrapMode.Overflow, tall = label.VerticalOverflow == VerticalWrapMode.Overflow;
+            if (wide || tall)
+            {
+                // text that runs past its box runs at most its own size past it, whatever the alignment
+                var size = OverflowSize(label, item.LocalRect.Width);
+                float dx = wide ? Math.Max(0, size.X - item.LocalRect.Width) : 0, dy = tall ? Math.Max(0, size.Y - item.LocalRect.Height) : 0;
+                r = new RectF(r.X - dx, r.Y - dy, r.Width + 2 * dx, r.Height + 2 * dy);
+            }
+        }
+        var b = UITree.Bounds(r, item.World * worldToPixels);
+        if (item.HasClip)
+        {
+            var c = ClipToPixels(item.Clip, width, height);
+            b = UITree.Intersect(b, new RectF(c.X, c.Y, c.Width, c.Height));
+        }
+        float x0 = Math.Clamp(MathF.Floor(b.X) - 2, -1, width + 1), y0 = Math.Clamp(MathF.Floor(b.Y) - 2, -1, height + 1);
+        float x1 = Math.Clamp(MathF.Ceiling(b.XMax) + 2, -1, width + 1), y1 = Math.Clamp(MathF.Ceiling(b.YMax) + 2, -1, height + 1);
+        if (float.IsNaN(x0 + y0 + x1 + y1)) return new PixelRect(0, 0, width, height);
+        return new PixelRect((int)x0, (int)y0, Math.Max(0, (int)(x1 - x0)), Math.Max(0, (int)(y1 - y0)));
     }
 
     static void SetView(int x, int y, int w, int h)
@@ -240,6 +525,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         }
         else batch.SetScissor(null);
 
+        int unready = textures.Missing + textures.StoodIn;
         switch (item.Graphic)
         {
             case UIImage image:
@@ -248,6 +534,8 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
                 break;
             case Label label: DrawLabel(label, item.LocalRect, m, ToRaylib(color)); break;
         }
+        // a picture not ready yet is drawn again next frame, changed or not
+        if (drawing is PixelRect here && textures.Missing + textures.StoodIn != unready) damage.Redo(here);
     }
 
     /// <summary>The image once more, added on top: a button under the pointer lightens.</summary>
@@ -261,14 +549,16 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
-    PixelRect ClipToPixels(RectF world)
+    PixelRect ClipToPixels(RectF world) => ClipToPixels(world, batch.TargetWidth, batch.TargetHeight);
+
+    PixelRect ClipToPixels(RectF world, int width, int height)
     {
         var a = Vector2.Transform(world.Min, worldToPixels);
         var b = Vector2.Transform(world.Max, worldToPixels);
         int x0 = (int)MathF.Round(MathF.Min(a.X, b.X)), x1 = (int)MathF.Round(MathF.Max(a.X, b.X));
         int y0 = (int)MathF.Round(MathF.Min(a.Y, b.Y)), y1 = (int)MathF.Round(MathF.Max(a.Y, b.Y));
-        x0 = Math.Clamp(x0, 0, batch.TargetWidth); x1 = Math.Clamp(x1, 0, batch.TargetWidth);
-        y0 = Math.Clamp(y0, 0, batch.TargetHeight); y1 = Math.Clamp(y1, 0, batch.TargetHeight);
+        x0 = Math.Clamp(x0, 0, width); x1 = Math.Clamp(x1, 0, width);
+        y0 = Math.Clamp(y0, 0, height); y1 = Math.Clamp(y1, 0, height);
         return new PixelRect(x0, y0, x1 - x0, y1 - y0);
     }
 
@@ -557,6 +847,21 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
             batch.Quad(white1, Sampling.Nearest, P(new Vector2(a.X, a.Y), m), P(new Vector2(a.X, b.Y), m), P(new Vector2(b.X, b.Y), m), P(new Vector2(b.X, a.Y), m),
                 Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX, tint);
         }
+    }
+
+    /// <summary>The size of a label's text as laid out to be drawn; without fonts, as far as it could ever reach.</summary>
+    Vector2 OverflowSize(Label label, float boxWidth)
+    {
+        const float far = 1e5f;
+        if (fonts.Primary == null) return new Vector2(far, far);
+        var shown = label.Shown;
+        if (string.IsNullOrEmpty(shown.Text)) return Vector2.Zero;
+        float wrap = label.HorizontalOverflow == HorizontalWrapMode.Wrap ? boxWidth : 0;
+        var laid = LayoutOf(label, shown, wrap);
+        int lines = laid.LineWidths.Count;
+        float width = 0;
+        foreach (var w in laid.LineWidths) width = Math.Max(width, w);
+        return new Vector2(width, laid.LineHeight + laid.LineHeight * Math.Abs(label.LineSpacing) * Math.Max(0, lines - 1));
     }
 
     /// <summary>A label's laid-out text, laid out again only when its text, size or wrap width changed.</summary>

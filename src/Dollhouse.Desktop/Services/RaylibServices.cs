@@ -50,6 +50,9 @@ public sealed class RaylibAudio : IAudio, IDisposable
         {
             Raylib.InitAudioDevice();
             ready = Raylib.IsAudioDeviceReady();
+            // music streams hold about 0.19 s a buffer (two buffers), so that a window waiting
+            // while nothing moves need only wake every tenth of a second to refill them
+            if (ready) Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
         }
         catch (Exception) { ready = false; }
         if (!ready) log.Warning("no sound device: music and sounds are not played");
@@ -162,6 +165,15 @@ public sealed class RaylibAudio : IAudio, IDisposable
         || (soundChannels.TryGetValue(channel, out var s) && Raylib.IsSoundPlaying(s));
 
     /// <summary>Feeds every stream; call once a frame.</summary>
+    /// <summary>Frames of one buffer of a music stream.</summary>
+    public const int StreamBufferFrames = 8192;
+
+    /// <summary>Longest a loop may go without <see cref="Update"/> while music streams, in seconds.</summary>
+    public const double MaxStreamGap = 0.1;
+
+    /// <summary>Whether music is streaming, so that <see cref="Update"/> must come every <see cref="MaxStreamGap"/> at least.</summary>
+    public bool Streaming => channels.Count > 0;
+
     public void Update()
     {
         foreach (var c in channels.Values) Raylib.UpdateMusicStream(c.music);

@@ -73,6 +73,22 @@ public sealed class LocalDataManager : SingleTon<LocalDataManager>
     }
 
     /// <summary>
+    /// Makes the file content of <paramref name="sample"/> on a worker thread and drops it: the
+    /// writer's code is then ready (compiled, its tables built) before the first real save, which
+    /// would otherwise pay for it inside one frame.
+    /// </summary>
+    public void PrepareWrite(LocalData sample)
+    {
+        var format = Format;
+        var folder = Folder;
+        ThreadPool.QueueUserWorkItem(static s =>
+        {
+            try { s.format.Write(s.sample, (s.folder, ""), static (_, _) => { }); }
+            catch (Exception) { /* the save itself reports what fails */ }
+        }, (format, sample, folder), preferLocal: false);
+    }
+
+    /// <summary>
     /// Reads {data}/<paramref name="name"/> (the rest of the path with the file name and ".data",
     /// for example "/RoomSave_0.data"). Null when the file is missing, damaged, too large (looked at
     /// before reading), holds another record class or more items or elements than the game could

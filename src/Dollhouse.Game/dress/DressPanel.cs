@@ -141,6 +141,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         AddHistory(root);
         ShowOpenGroup();
         VisibilityPass();
+        Role?.PrepareSave();
 
         Helper.SetText(root, DressPaths.SaveText, 10023);
         Helper.SetText(root, DressPaths.SaveNoText, 10019);
@@ -450,8 +451,8 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     }
 
     /// <summary>
-    /// Saves the outfit (a new number for a new outfit) and leaves. The new number reaches the disk
-    /// before the outfit file does. When either write fails the player is told and stays on the
+    /// Saves the outfit (a new number for a new outfit), says so and leaves in the next frame. The
+    /// new number reaches the disk before the outfit file does. When either write fails the player is told and stays on the
     /// screen with the prompt closed, so saving can be tried again (a number once written is kept).
     /// </summary>
     public void SaveAndLeave(Type destination)
@@ -480,8 +481,17 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
             StayAfterFailedSave();
             return;
         }
-        Leave(destination);
+        // the outfit is on disk: "Saved" now, the way out in the next frame (its start is a frame's work of its own)
+        yesSave?.OnClick.RemoveAllListeners();
+        noSave?.OnClick.RemoveAllListeners();
         ToastTip.Show(SavedTextId);
+        StartRoutine(LeaveNextFrame(destination));
+    }
+
+    IEnumerator LeaveNextFrame(Type destination)
+    {
+        yield return null;
+        Leave(destination);
     }
 
     void StayAfterFailedSave()

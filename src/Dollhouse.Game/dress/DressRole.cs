@@ -218,6 +218,9 @@ public sealed class DressRole : Component
         };
     }
 
+    /// <summary>Readies the first save while the screen is built: the record made once, its file content on a worker.</summary>
+    public void PrepareSave() => LocalDataManager.Instance.PrepareWrite(BuildSaveData());
+
     /// <summary>Writes the worn outfit to its save file; false (with a log line) when the write failed.</summary>
     public bool SaveRole()
     {

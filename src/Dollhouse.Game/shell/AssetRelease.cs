@@ -4,9 +4,9 @@ using Dollhouse.Platform.Resources;
 namespace Dollhouse.Game.Shell;
 
 /// <summary>
-/// Lets go of unused assets (a full collection) a quarter of a second after the closes that asked
-/// for it, once however many asked: a screen that opens as another closes pays for the collection
-/// neither in its own frame nor in its first drawn ones. Without a launcher (no scene) the
+/// Lets go of unused assets a quarter of a second after the closes that asked for it, once however
+/// many asked: a screen that opens as another closes pays for the release neither in its own
+/// frame nor in its first drawn ones. Without a launcher (no scene) the
 /// release is made at once.
 /// </summary>
 public sealed class AssetRelease : SingleTon<AssetRelease>

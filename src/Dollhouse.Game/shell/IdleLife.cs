@@ -27,19 +27,20 @@ public sealed class IdleBlink : Component
     {
         if (wait < 0) wait = NextGap();
         wait -= Engine.DeltaTime;
-        if (wait > 0) return;
+        // a window that waits while nothing moves wakes for the next blink (or the eyes opening)
+        if (wait > 0) { Engine.RequestFrame(wait / Math.Max(Engine.TimeScale, 1e-3f)); return; }
         if (IsShut)
         {
             Open();
-            return;
         }
-        if (Shut?.Invoke(true) == true)
+        else if (Shut?.Invoke(true) == true)
         {
             IsShut = true;
             Blinks++;
             wait = ClosedSeconds;
         }
         else wait = NextGap();
+        Engine.RequestFrame(wait / Math.Max(Engine.TimeScale, 1e-3f));
     }
 
     void Open()
@@ -58,13 +59,16 @@ public sealed class IdleBlink : Component
 /// <summary>
 /// Small sparkles that drift up over a screen's background: one appears now and then at a random
 /// place in the node's rect, grows in, floats up while it twinkles and fades, and is reused. They
-/// never take taps.
+/// never take taps. They move in steps of their own, <see cref="StepsPerSecond"/> a second
+/// whatever the frame rate, so that a screen where nothing else moves is drawn only that often.
 /// </summary>
 public sealed class DriftingSparkles : Component
 {
     public const string Atlas = "Atlas/Static/uicommon", SpriteName = "anim_mark";
     public const int Count = 7;
     public const float Every = 0.7f, LifeSeconds = 3.2f, Rise = 140f;
+    /// <summary>Steps of the drift a second: slow, soft motion that reads as smooth at this rate.</summary>
+    public const float StepsPerSecond = 12f;
 
     readonly List<(Image image, float age)> live = new();
     readonly Stack<Image> spare = new();
@@ -76,9 +80,21 @@ public sealed class DriftingSparkles : Component
 
     protected override void Start() => sprite = GameSession.Current.Resources.LoadSprite(Atlas, SpriteName);
 
+    float sinceStep;
+
     protected override void Update()
     {
-        float dt = Engine.DeltaTime;
+        const float step = 1f / StepsPerSecond;
+        sinceStep += Engine.DeltaTime;
+        // a little early rather than a frame late: steps land on the frame nearest their moment
+        if (sinceStep < step - 0.004f)
+        {
+            Engine.RequestFrame((step - sinceStep) / Math.Max(Engine.TimeScale, 1e-3f));
+            return;
+        }
+        float dt = sinceStep;
+        sinceStep = 0;
+        Engine.RequestFrame(step / Math.Max(Engine.TimeScale, 1e-3f));
         sinceLast += dt;
         for (int i = live.Count - 1; i >= 0; i--)
         {

@@ -320,16 +320,14 @@ public sealed class ResourceRoot : ITextAssets
 
     /// <summary>
     /// Lets go of every cached resource that nothing else holds: the cache keeps only weak
-    /// references, collects garbage, and forgets the resources that were collected. A resource
-    /// still held elsewhere is returned by the next load as the same object.
+    /// references, so what nothing holds goes with the runtime's own next collection (no
+    /// collection is forced: a full one is a long pause in the middle of play), and forgets the
+    /// resources already collected. A resource still held elsewhere is returned by the next load
+    /// as the same object; the drawing backend frees the GPU copies of collected pages.
     /// </summary>
     public void ReleaseUnusedAssets()
     {
         WeakenAll();
-        // a full collection clears the weak references; sweeping is enough, moving the heap
-        // about would only make the frame that closes a screen longer
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-        GC.WaitForPendingFinalizers();
         var gone = new List<(string, ResourceKind)>();
         foreach (var (key, e) in cache)
             if (e.Weak == null || !e.Weak.TryGetTarget(out _)) gone.Add(key);

@@ -80,6 +80,21 @@ public sealed class Sequence : Tween
         if (Started) throw new InvalidOperationException("steps cannot be added to a sequence that has started");
     }
 
+    /// <summary>Inner seconds from position <paramref name="p"/> (the delay aside) to the next step that starts, or to the end of the loop; 0 inside a step.</summary>
+    internal double GapLeft(double p)
+    {
+        if (Duration <= 0 || LoopType == LoopType.Yoyo) return 0;
+        double t = p % Duration;
+        double next = Duration - t; // the loop's end restarts or completes the timeline
+        foreach (var c in children)
+        {
+            double start = c.SequenceStart, end = start + ChildLength(c);
+            if (t >= start - 1e-6 && t <= end + 1e-6) return 0;
+            if (start > t) next = Math.Min(next, start - t);
+        }
+        return next;
+    }
+
     internal void AttachChildren(TweenManager manager)
     {
         foreach (var c in children)

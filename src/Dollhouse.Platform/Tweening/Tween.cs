@@ -124,6 +124,18 @@ public abstract class Tween
 
     // ---- engine side ----
 
+    /// <summary>
+    /// Seconds of the tween's own time before it changes anything: 0 while it moves; the rest of
+    /// its delay before it starts; for a sequence, the rest of a gap between its steps (an
+    /// interval), up to the end of the loop. Infinity when paused or dead.
+    /// </summary>
+    internal double SecondsUntilChange()
+    {
+        if (Killed || !IsPlaying) return double.PositiveInfinity;
+        if (local < Delay - Epsilon) return Delay - local;
+        return this is Sequence s ? s.GapLeft(local - Delay) : 0;
+    }
+
     internal void AdvanceBy(double dt)
     {
         GotoLocal(local + dt, fireCallbacks: true);

@@ -28,6 +28,36 @@ public sealed class TweenManager
         }
     }
 
+    /// <summary>Top-level tweens that are playing (alive and not paused): the scene moves while there are any.</summary>
+    public int PlayingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in active) if (!t.Killed && t.Parent == null && t.IsPlaying) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Real seconds until a playing tween changes anything: 0 while one moves; infinity when none plays.</summary>
+    internal double SecondsUntilChange(float timeScale)
+    {
+        double due = double.PositiveInfinity;
+        foreach (var t in active)
+        {
+            if (t.Killed || t.Parent != null || !t.IsPlaying) continue;
+            double left = t.SecondsUntilChange();
+            if (!t.IgnoreTimeScale) left = timeScale > 0 ? left / timeScale : double.PositiveInfinity;
+            if (left <= 0) return 0;
+            due = Math.Min(due, left);
+        }
+        return due;
+    }
+
+    /// <summary>The first few playing tweens by their targets, for a developer.</summary>
+    public string DescribePlaying() => string.Join(", ", active.Where(t => !t.Killed && t.Parent == null && t.IsPlaying).Take(3)
+        .Select(t => t.Target is Component c ? c.NodeOrNull?.GetPath() : t.Target is RectTransform rt ? rt.Node.GetPath() : t.Target?.GetType().Name));
+
     /// <summary>Targets with at least one live tween (nested ones included).</summary>
     public int IndexedTargetCount => byTarget.Count;
 

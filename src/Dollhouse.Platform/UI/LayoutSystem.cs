@@ -33,6 +33,18 @@ public sealed class LayoutSystem
 
     public int ControllerCount => controllers.Count;
 
+    /// <summary>
+    /// Set by a drawing host: whether a node is hidden whole under an opaque full-screen picture
+    /// that takes the taps (a screen under another). Controllers on such nodes are not run; a
+    /// pass they missed runs once they are seen again. Headless hosts leave it unset, so every
+    /// controller runs there.
+    /// </summary>
+    public Func<Node, bool>? IsCovered { get; set; }
+
+    readonly HashSet<Component> owed = new();
+
+    bool Covered(Component c) => IsCovered is { } covered && c.NodeOrNull is { } n && covered(n);
+
     public void Register(Component controller)
     {
         if (controller is not ILayoutController) throw new ArgumentException("not a layout controller");
@@ -56,7 +68,14 @@ public sealed class LayoutSystem
 
     internal void Run()
     {
-        if (controllers.Count == 0) { engine.ClearLayoutDirty(); return; }
+        if (controllers.Count == 0) { engine.ClearLayoutDirty(); owed.Clear(); return; }
+        // a controller seen again after it missed a pass: a full pass for all
+        if (owed.Count > 0)
+        {
+            owed.RemoveWhere(static c => c.IsDestroyed);
+            foreach (var c in owed)
+                if (!Covered(c)) { owed.Clear(); engine.MarkLayoutDirty(); break; }
+        }
         bool dirty = engine.LayoutDirty;
         if (dirty || orderDirty) Sort();
         // a snapshot, since controllers may register or leave while running; reused from frame
@@ -91,6 +110,11 @@ public sealed class LayoutSystem
     void Run(Component c, bool full)
     {
         if (!c.IsActiveAndEnabled) return;
+        if (Covered(c))
+        {
+            if (full) owed.Add(c);
+            return;
+        }
         try
         {
             if (full) ((ILayoutController)c).RunLayout();

@@ -77,6 +77,8 @@ public sealed class ParticleEmitter : Component
     protected internal override void Update()
     {
         float dt = Engine.DeltaTime;
+        // playing or with particles in the air, it moves every frame: a waiting window wakes for it
+        if (IsPlaying || ParticleCount > 0) Engine.RequestFrame(0);
         if (IsPlaying)
         {
             elapsed += dt;

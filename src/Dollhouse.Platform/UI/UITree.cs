@@ -90,6 +90,65 @@ public static class UITree
         Walk(node, world, rect, state, chain.Count, visitor);
     }
 
+    [ThreadStatic] static Collector? uncovered;
+
+    /// <summary>
+    /// Visits, in draw order, what a picture covering the whole screen does not hide: the last
+    /// graphic for which <paramref name="coversScreen"/> holds (an opaque picture over all of
+    /// the screen) and everything drawn after it. Screens and panels under an opaque one are
+    /// skipped whole, their state untouched; without such a picture every graphic is visited.
+    /// <paramref name="covered"/>, when given, sees the hidden ones first (to make ready what a
+    /// screen opening under a cover will need).
+    /// </summary>
+    public static void TraverseUncovered(Engine engine, IUIVisitor visitor, Func<UIDrawItem, bool>? coversScreen, IUIVisitor? covered = null)
+    {
+        if (coversScreen == null) { Traverse(engine, visitor); return; }
+        var all = uncovered ??= new Collector();
+        all.Items.Clear();
+        Traverse(engine, all);
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(all.Items);
+        int from = 0;
+        Cover = null;
+        for (int i = items.Length - 1; i >= 0; i--)
+            if (coversScreen(items[i])) { from = i; Cover = items[i]; break; }
+        CoveredCount = from;
+        if (covered != null) for (int i = 0; i < from; i++) covered.Visit(items[i]);
+        for (int i = from; i < items.Length; i++) visitor.Visit(items[i]);
+        all.Items.Clear();
+    }
+
+    /// <summary>Graphics the last <see cref="TraverseUncovered"/> of this thread left out, covered.</summary>
+    [ThreadStatic] public static int CoveredCount;
+
+    /// <summary>The graphic that covered the screen in the last <see cref="TraverseUncovered"/> of this thread; null when none did.</summary>
+    [ThreadStatic] public static UIDrawItem? Cover;
+
+    /// <summary>
+    /// Whether <paramref name="node"/> is drawn wholly before <paramref name="cover"/>: it comes
+    /// earlier in the draw order and is not one of the cover's ancestors (whose subtree holds it).
+    /// Nodes under different roots are not compared (false).
+    /// </summary>
+    public static bool DrawnWhollyBefore(Node node, Node cover)
+    {
+        if (node == cover) return false;
+        int dn = 0, dc = 0;
+        for (var n = node; n.Parent != null; n = n.Parent) dn++;
+        for (var n = cover; n.Parent != null; n = n.Parent) dc++;
+        Node a = node, b = cover;
+        while (dc > dn) { b = b.Parent!; dc--; }
+        if (b == a) return false; // the node holds the cover
+        while (dn > dc) { a = a.Parent!; dn--; }
+        if (a == b) return false; // the cover holds the node: drawn after it
+        while (a.Parent != b.Parent)
+        {
+            a = a.Parent!;
+            b = b.Parent!;
+            if (a == null || b == null) return false;
+        }
+        if (a.Parent == null) return false;
+        return a.GetSiblingIndex() < b.GetSiblingIndex();
+    }
+
     /// <summary>Every graphic in draw order, as a list.</summary>
     public static List<UIDrawItem> Collect(Engine engine)
     {

@@ -20,7 +20,7 @@ public class DressSaveAndColourTests
         d.G.Tap("DressPanel:" + button);
         d.G.Seconds(0.3f);
         d.G.Tap("DressPanel:UI/SaveTip/bg/" + answer);
-        d.G.Frames(2);
+        d.G.Frames(3);
     }
 
     [Fact]
@@ -47,6 +47,19 @@ public class DressSaveAndColourTests
         // drawing order: layers ascending
         var layers = saved.RoleDataIDList.Select(id => CommonData.Instance.DressTableData[id].layerIndex01).ToList();
         Assert.Equal(layers.Order(), layers);
+    }
+
+    [Fact]
+    public void Saved_is_said_in_the_frame_of_the_tap_with_the_outfit_already_on_disk()
+    {
+        using var d = new DressGame();
+        d.G.Tap("DressPanel:UI/Save");
+        d.G.Seconds(0.3f);
+        d.G.Tap("DressPanel:UI/SaveTip/bg/Yes");
+        Assert.Equal("Saved", d.G.Host.Text("ToastTip:Text"));
+        Assert.True(OutfitExists(d, 1));
+        d.G.Frames(3);
+        Assert.False(d.G.IsOpen(nameof(DressPanel)));
     }
 
     [Fact]

@@ -175,6 +175,8 @@ public sealed class ResourceRootTests : IDisposable
         var held = root.Load<Sprite>("UI/held");
         LoadAndDrop(root, "UI/loose");
         root.ReleaseUnusedAssets();
+        // the runtime's own next collection takes what nothing holds
+        GC.Collect();
         Assert.False(root.IsCached("UI/loose", ResourceKind.Sprite));
         Assert.Same(held, root.Load<Sprite>("UI/held"));
         var again = root.Load<Sprite>("UI/loose");
