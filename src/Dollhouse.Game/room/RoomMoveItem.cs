@@ -200,6 +200,9 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
     /// <summary>How much more a covered character counts than a covered element of the same area.</summary>
     public const float CharacterWeight = 1000f;
 
+    /// <summary>How much more covering one of the room's floating buttons weighs than covering an element.</summary>
+    public const float ButtonWeight = 10f;
+
     /// <summary>
     /// Places a new element in free space: of the spots on a grid around the next cascade position
     /// and just beside the elements nearest to it (the element wholly inside the room; the cascade
@@ -216,14 +219,22 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
         var area = content.Rect.LocalRect;
         var start = Rect2.AnchoredPosition;
         var mine = BoundsIn(Node, content);
-        var others = new List<(RectF Bounds, bool Character)>();
+        var others = new List<(RectF Bounds, float Weight)>();
         for (int i = 0; i < content.ChildCount; i++)
         {
             var other = content.GetChild(i);
             if (other == Node || other.IsDestroyed || !other.ActiveSelf) continue;
             var kind = other.GetComponent<RoomMoveItem>();
             if (kind == null) continue;
-            others.Add((BoundsIn(other, content), kind.moveType == RoomMoveType.Body));
+            others.Add((BoundsIn(other, content), kind.moveType == RoomMoveType.Body ? CharacterWeight : 1f));
+        }
+        // the room's own buttons float over it: an element under one is hard to see and to take
+        foreach (var floating in new[] { RoomPaths.UI, RoomPaths.Flex })
+        {
+            if (content.Parent?.Find(floating) is not { } layer) continue;
+            foreach (var button in layer.GetComponentsInChildren<Button>())
+                if (button.Node.ActiveInHierarchy && !IsCatalogueOrPrompt(button.Node, layer))
+                    others.Add((BoundsIn(button.Node, content), ButtonWeight));
         }
         // the grid around the cascade spot, and the spots just beside the elements nearest to it
         var shifts = new List<Vector2>();
@@ -246,11 +257,11 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
             if (!inside && shift != Vector2.Zero) continue;
             // a character covered weighs far more than any other element
             float cover = 0;
-            foreach (var (o, character) in others)
+            foreach (var (o, weight) in others)
             {
                 float a = Overlap(b, o);
                 if (a <= 0.5f) continue;
-                cover += character ? a * CharacterWeight : a;
+                cover += a * weight;
             }
             float distance = shift.LengthSquared();
             if (cover < bestCover - 0.5f || (MathF.Abs(cover - bestCover) <= 0.5f && distance < bestDistance))
@@ -261,6 +272,13 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
             }
         }
         if (best is { } spot) Rect2.AnchoredPosition = spot;
+    }
+
+    static bool IsCatalogueOrPrompt(Node node, Node ui)
+    {
+        for (var n = node; n != null && n != ui; n = n.Parent)
+            if (n.Parent == ui && (n.Name == "Scroll" || n.Name.EndsWith("Tip", StringComparison.Ordinal))) return true;
+        return false;
     }
 
     /// <summary>

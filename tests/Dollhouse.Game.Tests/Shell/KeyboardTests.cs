@@ -395,6 +395,26 @@ public class FreeSpaceTests
     }
 
     [Fact]
+    public void New_items_keep_clear_of_the_buttons_that_float_over_the_room()
+    {
+        // with a character in the middle the spots beside her run up to the buttons; two words still find a free spot
+        using var r = new RoomGame(outfits: [RoomGame.Outfit(1)]);
+        r.TapBody(1);
+        var content = r.Panel.Content!;
+        var root = r.Panel.panelTransform!;
+        var buttons = new[] { RoomPaths.Book, RoomPaths.Music, RoomPaths.ToDice, RoomPaths.Return, RoomPaths.Screen, RoomPaths.DeleteAll }
+            .Select(p => root.Find(p)).Where(n => n is { ActiveInHierarchy: true })
+            .Select(n => RoomMoveItem.BoundsIn(n!, content)).ToList();
+        Assert.NotEmpty(buttons);
+        foreach (var id in new[] { 5001, 5005 })
+        {
+            r.TapCell(id);
+            var placed = Bounds(r.Elements[^1], content);
+            Assert.All(buttons, b => Assert.True(Overlap(placed, b) < 1f, $"item {id} lies under a button"));
+        }
+    }
+
+    [Fact]
     public void Where_every_spot_covers_a_character_the_item_covers_the_least_of_them()
     {
         using var r = new RoomGame(outfits: [RoomGame.Outfit(1)]);
