@@ -252,6 +252,9 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     /// <summary>One frame, at most one frame time after the last (scripts count frames); false when the window was closed.</summary>
     public bool Step() => Step(FrameTime);
 
+    /// <summary>How long the last <see cref="Step(double)"/> waited before its frame (after an undrawn frame), in milliseconds.</summary>
+    public double LastWaitMs { get; private set; }
+
     /// <summary>
     /// One frame; false when the window was closed. After a frame that was not drawn (nothing
     /// changed) it first waits for input, or for the scene's next moment, up to
@@ -261,7 +264,9 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     {
         if (CloseRequested) return false;
         if (closeAsked) { CloseRequested = true; return false; }
+        long waitStart = System.Diagnostics.Stopwatch.GetTimestamp();
         WaitForFrame(maxWait);
+        LastWaitMs = System.Diagnostics.Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
         if (closeAsked || Raylib.WindowShouldClose()) { CloseRequested = true; return false; }
         input ??= new InputMapper(Engine.Events, Host.Clipboard);
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();

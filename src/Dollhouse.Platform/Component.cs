@@ -31,9 +31,19 @@ public abstract class Component
             if (enabled == value) return;
             enabled = value;
             if (node == null || IsDestroyed) return;
+            // what layout measures comes and goes with these
+            if (this is UI.Graphic or UI.LayoutElement) node.Engine.MarkLayoutDirty(node);
             if (value && node.ActiveInHierarchy) CallEnable();
             else if (!value) CallDisable();
         }
+    }
+
+    /// <summary>Sets a field that layout reads; a change marks the node for the next layout pass.</summary>
+    internal void SetLayoutField<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        if (node != null && !IsDestroyed) node.Engine.MarkLayoutDirty(node);
     }
 
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && node != null && node.ActiveInHierarchy;

@@ -109,7 +109,23 @@ public sealed class Engine
         return null;
     }
 
-    public void MarkLayoutDirty() => LayoutDirty = true;
+    /// <summary>Something changed that may move anything: the next layout pass runs every controller.</summary>
+    public void MarkLayoutDirty()
+    {
+        LayoutDirty = true;
+        Layout.MarkAll();
+    }
+
+    /// <summary>
+    /// A node's rectangle, children, activation or layout sizes changed: the next layout pass runs
+    /// the groups and fitters of its subtree and of its ancestors, not those of other branches.
+    /// </summary>
+    public void MarkLayoutDirty(Node node)
+    {
+        LayoutDirty = true;
+        Layout.Mark(node);
+    }
+
     internal void ClearLayoutDirty() => LayoutDirty = false;
 
     // ---- frame demand: what a host that can wait (the window) asks before it waits ----

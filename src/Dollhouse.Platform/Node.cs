@@ -18,6 +18,9 @@ public sealed class Node
     public RectTransform Rect { get; }
     public bool IsDestroyed { get; private set; }
 
+    // layout marks of the pass to come, stamped with the layout system's pass number
+    internal int LayoutMarkSelf, LayoutMarkBelow;
+
     /// <summary>Creates a root node in the current engine (<see cref="Engine.Current"/>).</summary>
     public Node(string name = "Node") : this(Engine.Current ?? throw new InvalidOperationException("no engine is running on this thread"), name) { }
 
@@ -75,7 +78,7 @@ public sealed class Node
         if (old < 0) return;
         list.RemoveAt(old);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
-        Engine.MarkLayoutDirty();
+        Engine.MarkLayoutDirty(this);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -104,6 +107,7 @@ public sealed class Node
         var worldScale = keepWorldPosition ? Rect.LossyScale : default;
         var worldRotation = keepWorldPosition ? Rect.WorldRotationZ : 0f;
 
+        var oldParent = Parent;
         if (Parent != null) Parent.children.Remove(this);
         else Engine.RemoveRoot(this);
         Parent = parent;
@@ -113,7 +117,8 @@ public sealed class Node
         if (keepWorldPosition)
             Rect.RestoreWorld(worldMatrix, worldScale, worldRotation);
         UpdateActiveInHierarchy();
-        Engine.MarkLayoutDirty();
+        if (oldParent != null) Engine.MarkLayoutDirty(oldParent);
+        Engine.MarkLayoutDirty(this);
     }
 
     /// <summary>Path from the scene root, for messages.</summary>
@@ -149,7 +154,7 @@ public sealed class Node
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
         UpdateActiveInHierarchy();
-        Engine.MarkLayoutDirty();
+        Engine.MarkLayoutDirty(this);
     }
 
     void UpdateActiveInHierarchy()
@@ -189,6 +194,7 @@ public sealed class Node
         component.Attach(this);
         components.Add(component);
         Engine.OnComponentAdded(component);
+        if (component is UI.Graphic or UI.LayoutElement) Engine.MarkLayoutDirty(this);
         if (activeInHierarchy) component.HandleActivated();
         return component;
     }
@@ -264,9 +270,17 @@ public sealed class Node
     public void Destroy()
     {
         if (IsDestroyed) return;
-        if (Parent != null) { Parent.children.Remove(this); Parent = null; }
-        else Engine.RemoveRoot(this);
-        Engine.MarkLayoutDirty();
+        if (Parent is { } parent)
+        {
+            parent.children.Remove(this);
+            Parent = null;
+            Engine.MarkLayoutDirty(parent);
+        }
+        else
+        {
+            Engine.RemoveRoot(this);
+            Engine.MarkLayoutDirty();
+        }
         TearDown();
     }
 

@@ -45,7 +45,7 @@ public sealed class RectTransform
     public float AnchoredX { get => anchoredPosition.X; set => AnchoredPosition = anchoredPosition with { X = value }; }
     public float AnchoredY { get => anchoredPosition.Y; set => AnchoredPosition = anchoredPosition with { Y = value }; }
 
-    void Dirty() => Node.Engine.MarkLayoutDirty();
+    void Dirty() => Node.Engine.MarkLayoutDirty(Node);
 
     /// <summary>Sets both anchors at once.</summary>
     public void SetAnchors(Vector2 min, Vector2 max) { anchorMin = min; anchorMax = max; Dirty(); }

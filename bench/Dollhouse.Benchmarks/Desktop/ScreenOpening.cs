@@ -152,6 +152,7 @@ public static class ScreenOpening
     {
         readonly List<double> frames = new();
         readonly List<double> draws = new();
+        readonly List<double> waits = new();
         readonly List<(int Missing, int StoodIn)> pictures = new();
         int tapFrame = -1, completeFrame = -1;
         double drawMs, homeMiB, completeMiB;
@@ -185,6 +186,7 @@ public static class ScreenOpening
                 window.Step();
                 frames.Add(sw.Elapsed.TotalMilliseconds);
                 draws.Add(drawMs);
+                waits.Add(window.LastWaitMs);
                 pictures.Add((window.Renderer.Missing, window.Renderer.StoodIn));
                 if (tapFrame >= 0 && completeFrame < 0 && complete())
                 {
@@ -196,7 +198,7 @@ public static class ScreenOpening
         }
 
         /// <summary>A frame as "total (update u, draw d) at +n frames from the tap"; the update is the frame less its draw.</summary>
-        string Shares(int i) => $"{frames[i]:F0} (update {frames[i] - draws[i]:F0}, draw {draws[i]:F0}) at +{i - tapFrame}";
+        string Shares(int i) => $"{frames[i]:F0} (update {frames[i] - draws[i]:F0}{(waits[i] >= 1 ? $" of which {waits[i]:F0} waiting" : "")}, draw {draws[i]:F0}) at +{i - tapFrame}";
 
         public string Pages() => $"{window.Renderer.TexturePages} texture pages, {window.Renderer.TextureBytes / 1048576.0:F0} MiB of pixels";
 
@@ -213,6 +215,10 @@ public static class ScreenOpening
                 + $" [{string.Join(", ", Enumerable.Range(1, startup.Count - 1).Where(i => frames[i] > Budget).Select(i => $"{frames[i]:F0} (draw {draws[i]:F0}) at {i}"))}]");
             Console.WriteLine($"{what}: tap to complete: {during.Count} frames, {during.Sum():F0} ms; longest {during.Max():F1} ms; over {Budget} ms: {during.Count(f => f > Budget)}"
                 + $" [{string.Join(", ", Enumerable.Range(tapFrame, during.Count).Where(i => frames[i] > Budget).Select(Shares))}]");
+            // a frame after an undrawn one starts with the loop's wait for the frame slot: the screen kept its picture meanwhile
+            var worked = Enumerable.Range(tapFrame, during.Count).Select(i => frames[i] - waits[i]).ToList();
+            Console.WriteLine($"{what}: tap to complete less the loop's waits before undrawn-after frames: longest {worked.Max():F1} ms; over {Budget} ms: {worked.Count(f => f > Budget)}"
+                + $" [{string.Join(", ", Enumerable.Range(tapFrame, during.Count).Where(i => frames[i] - waits[i] > Budget).Select(i => $"{frames[i] - waits[i]:F0} at +{i - tapFrame}"))}]");
             var updates = Enumerable.Range(tapFrame, during.Count).OrderByDescending(i => frames[i] - draws[i]).Take(3);
             Console.WriteLine($"{what}: longest updates (frame minus draw): {string.Join(", ", updates.Select(Shares))}");
             Console.WriteLine($"the {AfterFrames} frames after: longest {after.DefaultIfEmpty().Max():F1} ms; over {Budget} ms: {after.Count(f => f > Budget)}"

@@ -13,6 +13,7 @@ namespace Dollhouse.Game.Dress;
 /// their number of rewarded videos. Opened without arguments from the dress and room screens;
 /// rebuilt at every opening and destroyed when closed.
 /// </summary>
+[OpensOverFrames]
 public sealed class BookPanel : PanelBase
 {
     public const string PanelTemplate = "Panel/BookPanel";

@@ -86,10 +86,6 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         panelOrder = PanelOrder.Canvas;
         cacheType = CacheType.RealTime;
         isLoading = true;
-        var loader = LoaderManager.Loader;
-        verticalItemTemplate = loader.LoadPrefab(VerticalItemPath);
-        horizontalItemTemplate = loader.LoadPrefab(HorizontalItemPath);
-        dressItemTemplate = loader.LoadPrefab(DressItemPath);
     }
 
     /// <summary>Catalogue rows instantiated in one set-up step: lists with their tabs, and cells.</summary>
@@ -98,11 +94,19 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     public override void Inited() => RunInitedSteps();
 
     /// <summary>
-    /// The set-up over several frames: the buttons, the catalogue a few lists or some dozens of
+    /// The set-up over several frames: the catalogue's templates, the buttons, the catalogue a few lists or some dozens of
     /// cells a step, the doll and what is shown, and the book on the first visit in a step of its own.
     /// </summary>
     public override IEnumerable InitedSteps()
     {
+        // the catalogue's templates, read here rather than in the frame of the tap, a step each
+        var loader = LoaderManager.Loader;
+        verticalItemTemplate = loader.LoadPrefab(VerticalItemPath);
+        yield return null;
+        horizontalItemTemplate = loader.LoadPrefab(HorizontalItemPath);
+        yield return null;
+        dressItemTemplate = loader.LoadPrefab(DressItemPath);
+        yield return null;
         var root = panelTransform!;
         DressData.Instance = null;
         Helper.Find(root, DressPaths.MatrixBG).SetActive(true);
@@ -265,6 +269,15 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
 
     protected override void OnShow(Args? args)
     {
+        foreach (var _ in OnShowSteps(args)) { }
+    }
+
+    /// <summary>
+    /// The outfit this show starts with, put on over frames behind the loading screen: the categories
+    /// emptied, then the body, then each default piece (or the saved outfit, or the book's pieces).
+    /// </summary>
+    protected override IEnumerable OnShowSteps(Args? args)
+    {
         var common = CommonData.Instance;
         var data = DressData.Instance;
         var mgr = DressItemMgr.Instance;
@@ -283,10 +296,11 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
                 OpenBook();
             }, () => !IsDestroyed);
         int arg = args?.Id ?? 0;
+        yield return null;
         switch (mode)
         {
             case DressOpenType.Create:
-                StartNew();
+                foreach (var step in StartNewSteps()) yield return step;
                 break;
             case DressOpenType.Edit:
                 isNewSave = false;
@@ -301,7 +315,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
                 }
                 break;
             case DressOpenType.Suit:
-                StartNew(BookSlots(arg));
+                foreach (var step in StartNewSteps(BookSlots(arg))) yield return step;
                 Role?.CreateByBook(arg);
                 break;
         }
@@ -314,6 +328,12 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     /// </summary>
     void StartNew(IReadOnlySet<int>? taken = null)
     {
+        foreach (var _ in StartNewSteps(taken)) { }
+    }
+
+    /// <summary><see cref="StartNew"/> a piece at a time: the body, then each default.</summary>
+    IEnumerable StartNewSteps(IReadOnlySet<int>? taken = null)
+    {
         var common = CommonData.Instance;
         isNewSave = true;
         common.currentSaveID = common.GameData.BodySaveSum;
@@ -321,11 +341,17 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         int body = common.GlobalInt("DefaultBodyID");
         if (cells.TryGetValue(body, out var cell)) DressItemMgr.Instance.OnClickDressItem(cell);
         else GameSession.CurrentLog.Warning($"default body {body} has no dress cell");
-        WearDefaults(taken);
+        foreach (var step in WearDefaultsSteps(taken)) yield return step;
     }
 
     /// <summary>Puts on the default face and hair of the global table.</summary>
     public static void WearDefaults(IReadOnlySet<int>? taken = null)
+    {
+        foreach (var _ in WearDefaultsSteps(taken)) { }
+    }
+
+    /// <summary><see cref="WearDefaults"/> a piece a step (each after a <c>yield return null</c>).</summary>
+    static IEnumerable WearDefaultsSteps(IReadOnlySet<int>? taken)
     {
         var cells = DressData.Instance.DressAllGridItem;
         foreach (int id in CommonData.Instance.DefaultDressIDs())
@@ -338,6 +364,9 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
             // the body is the default body's alone
             if (cell.m_table.BigEquipTypeID == BigEquipType.Body) continue;
             if (taken != null && taken.Contains(cell.m_table.SmallEquipType)) continue;
+            yield return null;
+            // the screen may have gone between steps
+            if (!DressData.HasInstance) yield break;
             DressItemMgr.Instance.ApplyTap(cell);
         }
     }

@@ -98,11 +98,6 @@ public sealed partial class RoomPanel : PanelBase
         var data = RoomData.Instance;
         data.Panel = this;
         bgId = CommonData.Instance.GlobalInt("DefaultBGID");
-        var loader = LoaderManager.Loader;
-        bodyVerticalTemplate = loader.LoadPrefab(BodyVerticalItemPath);
-        verticalTemplate = loader.LoadPrefab(VerticalItemPath);
-        horizontalTemplate = loader.LoadPrefab(HorizontalItemPath);
-        gridTemplate = loader.LoadPrefab(GridItemPath);
         TableManager.Instance.LoadTable(RoomTablePath, data.RoomTableData);
     }
 
@@ -112,11 +107,21 @@ public sealed partial class RoomPanel : PanelBase
     public override void Inited() => RunInitedSteps();
 
     /// <summary>
-    /// The set-up over several frames: the buttons, the catalogue a few lists or some dozens of
+    /// The set-up over several frames: the catalogue's templates, the buttons, the catalogue a few lists or some dozens of
     /// cells a step, then the saved characters, the screenshot tools and the saved room.
     /// </summary>
     public override IEnumerable InitedSteps()
     {
+        // the catalogue's templates, read here rather than in the frame of the tap, a step each
+        var loader = LoaderManager.Loader;
+        bodyVerticalTemplate = loader.LoadPrefab(BodyVerticalItemPath);
+        yield return null;
+        verticalTemplate = loader.LoadPrefab(VerticalItemPath);
+        yield return null;
+        horizontalTemplate = loader.LoadPrefab(HorizontalItemPath);
+        yield return null;
+        gridTemplate = loader.LoadPrefab(GridItemPath);
+        yield return null;
         var root = panelTransform!;
         Helper.Find(root, RoomPaths.MatrixBG).SetActive(true);
         Content = Helper.Find(root, RoomPaths.Content);

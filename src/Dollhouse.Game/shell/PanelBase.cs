@@ -87,6 +87,16 @@ public abstract class PanelBase : Component
 
     /// <summary>The show step of the controller: <see cref="OnShow()"/>, or the typed show of a panel with arguments.</summary>
     internal virtual void Show(object? args) => OnShow();
+
+    /// <summary>
+    /// <see cref="Show"/> cut into steps, for the loading open: one step a frame behind the loading
+    /// screen. By default the one step is <see cref="Show"/>.
+    /// </summary>
+    internal virtual IEnumerable ShowSteps(object? args)
+    {
+        Show(args);
+        yield break;
+    }
     public virtual void OnShowing() { }
     public virtual void OnShowed() { }
     public virtual void OnClosing() { }
@@ -250,8 +260,19 @@ public abstract class PanelBase : Component
 public abstract class PanelBase<TArgs> : PanelBase where TArgs : class
 {
     internal sealed override void Show(object? args) => OnShow((TArgs?)args);
+    internal sealed override IEnumerable ShowSteps(object? args) => OnShowSteps((TArgs?)args);
     public sealed override void OnShow() => OnShow(null);
 
     /// <summary>Refreshes the panel for this show's arguments (null when opened without them).</summary>
     protected abstract void OnShow(TArgs? args);
+
+    /// <summary>
+    /// <see cref="OnShow(TArgs)"/> cut into steps (each <c>yield return null</c> ends one), run one a
+    /// frame when the panel opens behind the loading screen; by default the one step is the show.
+    /// </summary>
+    protected virtual IEnumerable OnShowSteps(TArgs? args)
+    {
+        OnShow(args);
+        yield break;
+    }
 }

@@ -100,7 +100,8 @@ public sealed class PanelController : SingleTon<PanelController>
     /// Opens a heavy panel behind the loading screen: the template is built after 0.25 s (clear of
     /// the frame of the tap and the loading screen's first frames), set up from 0.5 s on (one step
     /// of <see cref="PanelBase.InitedSteps"/> a frame), registered and shown after 1.0 s (or once
-    /// the last step has run, if later), and then the loading screen closes.
+    /// the last step has run, if later; the show one step of <see cref="PanelBase.ShowSteps"/> a
+    /// frame), and then the loading screen closes.
     /// </summary>
     public IEnumerator OpenLoading(PanelBase panel, object? args)
     {
@@ -126,7 +127,19 @@ public sealed class PanelController : SingleTon<PanelController>
         if (spent < LoadingStep) yield return new WaitForSeconds(LoadingStep - spent);
         if (panel.IsDestroyed) yield break;
         panels[panel.PanelName] = panel;
-        panel.Show(args);
+        var shows = panel.ShowSteps(args).GetEnumerator();
+        try
+        {
+            // a frame between steps, none after the last
+            bool more = shows.MoveNext();
+            while (more)
+            {
+                yield return null;
+                if (panel.IsDestroyed) yield break;
+                more = shows.MoveNext();
+            }
+        }
+        finally { (shows as IDisposable)?.Dispose(); }
         if (DrawsPictures(out var prefetch))
         {
             yield return WaitForPictures(prefetch, MaxPictureWait);

@@ -16,7 +16,8 @@ public sealed class Image : Graphic
 {
     float fillAmount = 1f;
 
-    public Sprite? Sprite { get; set; }
+    Sprite? spriteValue;
+    public Sprite? Sprite { get => spriteValue; set => SetLayoutField(ref spriteValue, value); }
     public ImageType Type { get; set; } = ImageType.Simple;
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 

@@ -33,15 +33,19 @@ public sealed class Label : Graphic
             value ??= "";
             if (value == text) return;
             text = value;
-            NodeOrNull?.Engine.MarkLayoutDirty();
+            if (NodeOrNull is { } n) n.Engine.MarkLayoutDirty(n);
         }
     }
 
-    public string? Font { get; set; }
-    public float FontSize { get; set; } = 14;
-    public float LineSpacing { get; set; } = 1f;
+    string? fontValue;
+    public string? Font { get => fontValue; set => SetLayoutField(ref fontValue, value); }
+    float fontSizeValue = 14;
+    public float FontSize { get => fontSizeValue; set => SetLayoutField(ref fontSizeValue, value); }
+    float lineSpacingValue = 1f;
+    public float LineSpacing { get => lineSpacingValue; set => SetLayoutField(ref lineSpacingValue, value); }
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
-    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    HorizontalWrapMode horizontalOverflowValue = HorizontalWrapMode.Wrap;
+    public HorizontalWrapMode HorizontalOverflow { get => horizontalOverflowValue; set => SetLayoutField(ref horizontalOverflowValue, value); }
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 
     ITextMetrics Metrics => NodeOrNull?.Engine.Services.TryGet<ITextMetrics>() ?? FallbackMetrics;

@@ -6,11 +6,16 @@ namespace Dollhouse.Platform.UI;
 public sealed class LayoutElement : Component
 {
     /// <summary>Layout groups leave this node alone.</summary>
-    public bool IgnoreLayout { get; set; }
-    public float MinWidth { get; set; } = -1;
-    public float MinHeight { get; set; } = -1;
-    public float PreferredWidth { get; set; } = -1;
-    public float PreferredHeight { get; set; } = -1;
+    bool ignoreLayoutValue;
+    public bool IgnoreLayout { get => ignoreLayoutValue; set => SetLayoutField(ref ignoreLayoutValue, value); }
+    float minWidthValue = -1;
+    public float MinWidth { get => minWidthValue; set => SetLayoutField(ref minWidthValue, value); }
+    float minHeightValue = -1;
+    public float MinHeight { get => minHeightValue; set => SetLayoutField(ref minHeightValue, value); }
+    float preferredWidthValue = -1;
+    public float PreferredWidth { get => preferredWidthValue; set => SetLayoutField(ref preferredWidthValue, value); }
+    float preferredHeightValue = -1;
+    public float PreferredHeight { get => preferredHeightValue; set => SetLayoutField(ref preferredHeightValue, value); }
 }
 
 /// <summary>Sizes nodes as layout sees them.</summary>
@@ -85,11 +90,16 @@ public static class LayoutUtility
 /// </summary>
 public abstract class LayoutGroup : Component, ILayoutController
 {
-    public float PaddingLeft { get; set; }
-    public float PaddingRight { get; set; }
-    public float PaddingTop { get; set; }
-    public float PaddingBottom { get; set; }
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
+    float paddingLeftValue;
+    public float PaddingLeft { get => paddingLeftValue; set => SetLayoutField(ref paddingLeftValue, value); }
+    float paddingRightValue;
+    public float PaddingRight { get => paddingRightValue; set => SetLayoutField(ref paddingRightValue, value); }
+    float paddingTopValue;
+    public float PaddingTop { get => paddingTopValue; set => SetLayoutField(ref paddingTopValue, value); }
+    float paddingBottomValue;
+    public float PaddingBottom { get => paddingBottomValue; set => SetLayoutField(ref paddingBottomValue, value); }
+    TextAnchor childAlignmentValue = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment { get => childAlignmentValue; set => SetLayoutField(ref childAlignmentValue, value); }
 
     int ILayoutController.LayoutPass => 1;
 
@@ -149,14 +159,20 @@ public abstract class LayoutGroup : Component, ILayoutController
 /// <summary>Lines the children up in a row (horizontal) or a column (vertical), first child at the left or top.</summary>
 public abstract class LinearLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    float spacingValue;
+    public float Spacing { get => spacingValue; set => SetLayoutField(ref spacingValue, value); }
     /// <summary>Set the children's widths (or heights) to their preferred sizes.</summary>
-    public bool ChildControlWidth { get; set; }
-    public bool ChildControlHeight { get; set; }
+    bool childControlWidthValue;
+    public bool ChildControlWidth { get => childControlWidthValue; set => SetLayoutField(ref childControlWidthValue, value); }
+    bool childControlHeightValue;
+    public bool ChildControlHeight { get => childControlHeightValue; set => SetLayoutField(ref childControlHeightValue, value); }
     /// <summary>Hand out the free space along the row (or across it) to the children.</summary>
-    public bool ChildForceExpandWidth { get; set; } = true;
-    public bool ChildForceExpandHeight { get; set; } = true;
-    public bool ReverseArrangement { get; set; }
+    bool childForceExpandWidthValue = true;
+    public bool ChildForceExpandWidth { get => childForceExpandWidthValue; set => SetLayoutField(ref childForceExpandWidthValue, value); }
+    bool childForceExpandHeightValue = true;
+    public bool ChildForceExpandHeight { get => childForceExpandHeightValue; set => SetLayoutField(ref childForceExpandHeightValue, value); }
+    bool reverseArrangementValue;
+    public bool ReverseArrangement { get => reverseArrangementValue; set => SetLayoutField(ref reverseArrangementValue, value); }
 
     protected abstract bool IsVertical { get; }
 
@@ -252,12 +268,18 @@ public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 /// </summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(100, 100);
-    public Vector2 Spacing { get; set; }
-    public GridCorner StartCorner { get; set; } = GridCorner.UpperLeft;
-    public GridAxis StartAxis { get; set; } = GridAxis.Horizontal;
-    public GridConstraint Constraint { get; set; } = GridConstraint.Flexible;
-    public int ConstraintCount { get; set; } = 2;
+    Vector2 cellSizeValue = new(100, 100);
+    public Vector2 CellSize { get => cellSizeValue; set => SetLayoutField(ref cellSizeValue, value); }
+    Vector2 spacingValue;
+    public Vector2 Spacing { get => spacingValue; set => SetLayoutField(ref spacingValue, value); }
+    GridCorner startCornerValue = GridCorner.UpperLeft;
+    public GridCorner StartCorner { get => startCornerValue; set => SetLayoutField(ref startCornerValue, value); }
+    GridAxis startAxisValue = GridAxis.Horizontal;
+    public GridAxis StartAxis { get => startAxisValue; set => SetLayoutField(ref startAxisValue, value); }
+    GridConstraint constraintValue = GridConstraint.Flexible;
+    public GridConstraint Constraint { get => constraintValue; set => SetLayoutField(ref constraintValue, value); }
+    int constraintCountValue = 2;
+    public int ConstraintCount { get => constraintCountValue; set => SetLayoutField(ref constraintCountValue, value); }
 
     (int cols, int rows) Grid(int count)
     {
@@ -326,8 +348,10 @@ public enum FitMode { Unconstrained, MinSize, PreferredSize }
 /// <summary>Sizes its node to its own preferred (or minimum) size: a text to its text, a list to its children.</summary>
 public sealed class ContentSizeFitter : Component, ILayoutController
 {
-    public FitMode HorizontalFit { get; set; }
-    public FitMode VerticalFit { get; set; }
+    FitMode horizontalFitValue;
+    public FitMode HorizontalFit { get => horizontalFitValue; set => SetLayoutField(ref horizontalFitValue, value); }
+    FitMode verticalFitValue;
+    public FitMode VerticalFit { get => verticalFitValue; set => SetLayoutField(ref verticalFitValue, value); }
 
     int ILayoutController.LayoutPass => 1;
 

@@ -18,7 +18,9 @@ public interface ILayoutController
 /// Runs the registered layout controllers in the layout phase, after late update. Controllers
 /// register while they are active and enabled. When the scene changed (positions, sizes,
 /// activation, texts) they run by pass, then from the top of the tree down, so that a parent's
-/// fitter sizes it before its group places the children. Changes made by the pass itself do
+/// fitter sizes it before its group places the children. Groups and fitters run only where
+/// something changed: on the changed nodes, below them and above them; a change the pass makes
+/// itself (a group moving a child) marks that node in turn. Changes made by the pass itself do
 /// not count as changes for the next frame.
 /// </summary>
 public sealed class LayoutSystem
@@ -51,12 +53,47 @@ public sealed class LayoutSystem
         if (controllers.Contains(controller)) return;
         controllers.Add(controller);
         orderDirty = true;
-        engine.MarkLayoutDirty();
+        MarkNodeOf(controller);
     }
 
     public void Unregister(Component controller)
     {
-        if (controllers.Remove(controller)) engine.MarkLayoutDirty();
+        if (controllers.Remove(controller)) MarkNodeOf(controller);
+    }
+
+    void MarkNodeOf(Component controller)
+    {
+        if (controller.NodeOrNull is { } n) engine.MarkLayoutDirty(n);
+        else engine.MarkLayoutDirty();
+    }
+
+    // marks of the coming pass: stamped with this number, so clearing them is a new number
+    int pass = 1;
+    bool all = true;
+
+    internal void MarkAll() => all = true;
+
+    internal void Mark(Node node)
+    {
+        if (all || node.LayoutMarkSelf == pass) return;
+        node.LayoutMarkSelf = pass;
+        for (var n = node; n != null && n.LayoutMarkBelow != pass; n = n.Parent)
+            n.LayoutMarkBelow = pass;
+    }
+
+    internal void ClearMarks()
+    {
+        all = false;
+        pass++;
+    }
+
+    /// <summary>Whether a group or fitter on this node may place differently: the node, one above or one below it changed.</summary>
+    bool Touched(Node node)
+    {
+        if (all || node.LayoutMarkBelow == pass) return true;
+        for (var n = node.Parent; n != null; n = n.Parent)
+            if (n.LayoutMarkSelf == pass) return true;
+        return false;
     }
 
     /// <summary>Runs a layout pass now (tests, code that needs sizes at once).</summary>
@@ -68,7 +105,7 @@ public sealed class LayoutSystem
 
     internal void Run()
     {
-        if (controllers.Count == 0) { engine.ClearLayoutDirty(); owed.Clear(); return; }
+        if (controllers.Count == 0) { engine.ClearLayoutDirty(); if (!running) ClearMarks(); owed.Clear(); return; }
         // a controller seen again after it missed a pass: a full pass for all
         if (owed.Count > 0)
         {
@@ -105,6 +142,8 @@ public sealed class LayoutSystem
             if (!nested) snapshot.Clear();
         }
         engine.ClearLayoutDirty();
+        // a pass run from inside another leaves the marks to the outer one
+        if (!nested) ClearMarks();
     }
 
     void Run(Component c, bool full)
@@ -115,6 +154,8 @@ public sealed class LayoutSystem
             if (full) owed.Add(c);
             return;
         }
+        // scalers, scroll views and the game's own controllers read more than the tree: always run
+        if (full && c is LayoutGroup or ContentSizeFitter && !Touched(c.Node)) return;
         try
         {
             if (full) ((ILayoutController)c).RunLayout();
