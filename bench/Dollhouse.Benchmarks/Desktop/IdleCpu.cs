@@ -92,16 +92,8 @@ public static class IdleCpu
 
     static int Screen(string what, string dataDir, double seconds)
     {
-        var options = new DesktopOptions { DataDir = dataDir, Seed = 1 };
-        var log = new MemoryLog();
-        using var window = new DesktopWindow(GameProgram.HostOptions(options), log);
-        if (!GameProgram.BuildScene(window.Engine, options, log)) { Console.Error.WriteLine("the game did not start"); return 1; }
-        var player = new ScriptPlayer(window) { PanelResolver = Dollhouse.Game.Shell.Start.GameBoot.ResolvePanel };
-        var result = player.Run("wait 1.5\n");
-        for (int round = 0; result.Succeeded && round < 12 && ScreenOpening.Popup(window.Engine) is { } close; round++)
-            result = player.Run(close.Length > 0 ? $"tap {close}\nwait 0.5\n" : "wait 0.2\n");
-        if (result.Succeeded && what != "home")
-            result = player.Run($"tap DiceStartPanel:{(what == "board" ? "BG/ToDice" : "BG/Start")}\nwait 3\n");
+        if (GameWindow.Open(dataDir, what) is not (var window, var player, var result)) return 1;
+        using var disposeWindow = window;
         if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
         var drawn0 = window.DrawnFrames.Drawn;
         if (Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_BUSY") == "1")

@@ -28,18 +28,9 @@ public static class TapLatency
 
     static int Measure(string dataDir, int taps)
     {
-        var options = new DesktopOptions { DataDir = dataDir, Seed = 1 };
-        var log = new MemoryLog();
-        using var window = new DesktopWindow(GameProgram.HostOptions(options), log);
-        if (!GameProgram.BuildScene(window.Engine, options, log)) { Console.Error.WriteLine("the game did not start"); return 1; }
-        var player = new ScriptPlayer(window) { PanelResolver = Dollhouse.Game.Shell.Start.GameBoot.ResolvePanel };
-        var result = player.Run("wait 1.5\n");
-        for (int round = 0; result.Succeeded && round < 12 && ScreenOpening.Popup(window.Engine) is { } close; round++)
-            result = player.Run(close.Length > 0 ? $"tap {close}\nwait 0.5\n" : "wait 0.2\n");
-        if (result.Succeeded) result = player.Run("tap DiceStartPanel:BG/Start\nwait 3\n");
-        // a first launch shows the book over the dress screen: closed as a player closes it
-        if (result.Succeeded && window.Engine.Find("CanvasRoot/CanvasWindows/BookPanel/BG/Close") is { ActiveInHierarchy: true })
-            result = player.Run("tap /CanvasWindows/BookPanel/BG/Close\nwait 1\n");
+        if (GameWindow.Open(dataDir, "dress") is not (var window, var player, var result)) return 1;
+        using var disposeWindow = window;
+        result = GameWindow.CloseBook(window, player, result);
         if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
         var engine = window.Engine;
         var lists = engine.Find("CanvasRoot/Canvas/DressPanel/UI/Scroll/Vertical");

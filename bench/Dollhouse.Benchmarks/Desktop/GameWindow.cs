@@ -1,0 +1,40 @@
+using Dollhouse.Desktop;
+using Dollhouse.Platform.Hosting;
+using Dollhouse.Platform.Services;
+
+namespace Dollhouse.Benchmarks.Desktop;
+
+/// <summary>The game in a window, brought to one screen as a player brings it there.</summary>
+static class GameWindow
+{
+    /// <summary>
+    /// Starts the game in a fresh window, closes the windows that open by themselves and taps through to
+    /// <paramref name="screen"/> (home, board, or the dress screen for anything else), closing the book a
+    /// first launch shows over the dress screen. Null when the game did not start.
+    /// </summary>
+    public static (DesktopWindow Window, ScriptPlayer Player, ScriptResult Result)? Open(string dataDir, string screen)
+    {
+        var options = new DesktopOptions { DataDir = dataDir, Seed = 1 };
+        var log = new MemoryLog();
+        var window = new DesktopWindow(GameProgram.HostOptions(options), log);
+        if (!GameProgram.BuildScene(window.Engine, options, log))
+        {
+            window.Dispose();
+            Console.Error.WriteLine("the game did not start");
+            return null;
+        }
+        var player = new ScriptPlayer(window) { PanelResolver = Dollhouse.Game.Shell.Start.GameBoot.ResolvePanel };
+        var result = player.Run("wait 1.5\n");
+        for (int round = 0; result.Succeeded && round < 12 && ScreenOpening.Popup(window.Engine) is { } close; round++)
+            result = player.Run(close.Length > 0 ? $"tap {close}\nwait 0.5\n" : "wait 0.2\n");
+        if (result.Succeeded && screen != "home")
+            result = player.Run($"tap DiceStartPanel:{(screen == "board" ? "BG/ToDice" : "BG/Start")}\nwait 3\n");
+        return (window, player, result);
+    }
+
+    /// <summary>Closes the book a first launch shows over the dress screen, as a player closes it.</summary>
+    public static ScriptResult CloseBook(DesktopWindow window, ScriptPlayer player, ScriptResult result) =>
+        result.Succeeded && window.Engine.Find("CanvasRoot/CanvasWindows/BookPanel/BG/Close") is { ActiveInHierarchy: true }
+            ? player.Run("tap /CanvasWindows/BookPanel/BG/Close\nwait 1\n")
+            : result;
+}
