@@ -169,15 +169,13 @@ public sealed class ContactPanel : Component
     {
         LanguageManager.Chinese or LanguageManager.ChineseSimplified => (ContactPaths.LanguageCN, ContactPaths.GroupCN),
         LanguageManager.ChineseTraditional => (ContactPaths.LanguageTW, ContactPaths.GroupTW),
-        Japanese => (ContactPaths.LanguageJA, ContactPaths.GroupJA),
-        German => (ContactPaths.LanguageDE, ContactPaths.GroupDE),
-        French => (ContactPaths.LanguageFR, ContactPaths.GroupFR),
-        Spanish => (ContactPaths.LanguageES, ContactPaths.GroupES),
-        Portuguese => (ContactPaths.LanguagePT, ContactPaths.GroupPT),
+        LanguageManager.Japanese => (ContactPaths.LanguageJA, ContactPaths.GroupJA),
+        LanguageManager.German => (ContactPaths.LanguageDE, ContactPaths.GroupDE),
+        LanguageManager.French => (ContactPaths.LanguageFR, ContactPaths.GroupFR),
+        LanguageManager.Spanish => (ContactPaths.LanguageES, ContactPaths.GroupES),
+        LanguageManager.Portuguese => (ContactPaths.LanguagePT, ContactPaths.GroupPT),
         _ => (ContactPaths.LanguageEN, ContactPaths.GroupEN),
     };
-
-    const int French = 14, German = 15, Japanese = 22, Portuguese = 28, Spanish = 34;
 
     /// <summary>
     /// The list, the card and the buttons close up around the rows: a short list leaves no empty

@@ -18,8 +18,7 @@ public sealed class MatrixManager : MonoSingleton<MatrixManager>
     void LoadTables()
     {
         var data = DataManager.Instance;
-        foreach (var (_, row) in PromoTable.Read<MutiLanguage>(AssetManager.Instance.Language, "ID", "text"))
-            data._DicLanguage.TryAdd(row.ID, row.text);
+        LoadTexts(data);
         foreach (var (_, row) in PromoTable.Read<ItemData>(ConstCenter.Path_AD, "main_Game", "rotate_Game"))
         {
             if (!data._DicItemData.TryGetValue(row.main_Game, out var list)) data._DicItemData[row.main_Game] = list = new();
@@ -39,6 +38,12 @@ public sealed class MatrixManager : MonoSingleton<MatrixManager>
         AssetManager.Instance.ForgetLanguage();
         var data = DataManager.Instance;
         data._DicLanguage.Clear();
+        LoadTexts(data);
+    }
+
+    /// <summary>The module's texts in the game's language.</summary>
+    static void LoadTexts(DataManager data)
+    {
         foreach (var (_, row) in PromoTable.Read<MutiLanguage>(AssetManager.Instance.Language, "ID", "text"))
             data._DicLanguage.TryAdd(row.ID, row.text);
     }

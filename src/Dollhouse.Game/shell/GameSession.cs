@@ -43,8 +43,6 @@ public sealed class GameSession
     public ITextAssets Texts => texts ?? throw new HostContractException("the host provides no built-in resources (ResourceRoot)");
     /// <summary>The built-in resources (templates, tables, sprites).</summary>
     public ResourceRoot Resources => resources ?? throw new HostContractException("the host provides no built-in resources (ResourceRoot)");
-    /// <summary>Whether the host gave built-in resources.</summary>
-    public bool HasResources => resources != null;
 
     /// <summary>The scene's launcher while it lives: the host of every sequence that outlives a panel.</summary>
     public GameLanuch? Launcher { get; internal set; }

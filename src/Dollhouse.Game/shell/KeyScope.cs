@@ -106,6 +106,10 @@ public sealed class KeyScope : Component
         return list;
     }
 
+    /// <summary>Whether any live scope of <paramref name="engine"/>'s scene matches (no draw order needed).</summary>
+    public static bool AnyLive(Engine engine, Func<KeyScope, bool> match) =>
+        AllOf(engine)?.Any(s => !s.IsDestroyed && s.IsLive && match(s)) ?? false;
+
     /// <summary>The top live scope, or null.</summary>
     public static KeyScope? Top(Engine engine)
     {
@@ -114,7 +118,7 @@ public sealed class KeyScope : Component
     }
 
     /// <summary>Live windows (prompts and pop-ups, not screens or covers).</summary>
-    public static int LiveWindows(Engine engine) => Live(engine).Count(s => s.Kind == ScopeKind.Window);
+    public static int LiveWindows(Engine engine) => AllOf(engine)?.Count(s => !s.IsDestroyed && s.IsLive && s.Kind == ScopeKind.Window) ?? 0;
 }
 
 /// <summary>Compares nodes of one tree by draw order (a parent before its children, siblings in order).</summary>

@@ -231,9 +231,6 @@ public sealed class PanelController : SingleTon<PanelController>
     public bool IsOpeningOverFrames(string typeName) =>
         opening.TryGetValue(typeName, out var p) && !p.IsDestroyed && !p.isLoading;
 
-    /// <summary>Whether the panel named <paramref name="typeName"/> is being opened (either way) and has not shown yet.</summary>
-    public bool IsOpeningPanel(string typeName) => opening.TryGetValue(typeName, out var p) && !p.IsDestroyed;
-
     /// <summary>Destroys every registered panel through its own destroy step (a scene reload).</summary>
     internal void DestroyAll()
     {

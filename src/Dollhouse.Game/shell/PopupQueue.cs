@@ -15,9 +15,6 @@ public sealed class PopupQueue : SingleTon<PopupQueue>
 
     readonly List<Entry> waiting = new();
 
-    /// <summary>Names of the windows waiting, first first.</summary>
-    public IEnumerable<string> Waiting => waiting.Select(e => e.Name);
-
     /// <summary>
     /// Queues a window; it opens at once when nothing is in the way. A window of that name already
     /// waiting is not queued twice.
@@ -29,17 +26,12 @@ public sealed class PopupQueue : SingleTon<PopupQueue>
         if (GameSession.TryCurrent is { } session) Pump(session.Engine);
     }
 
-    /// <summary>Drops a waiting window.</summary>
-    public void Cancel(string name) => waiting.RemoveAll(e => e.Name == name);
-
     /// <summary>Whether a window is open or a screen is loading, so that nothing else may pop up now.</summary>
     public static bool IsBusy(Engine engine)
     {
         var panels = PanelController.Instance;
         if (panels.panels.ContainsKey(nameof(LoadingPanel)) || panels.IsOpening) return true;
-        foreach (var s in KeyScope.Live(engine))
-            if (s.Kind != ScopeKind.Screen) return true;
-        return false;
+        return KeyScope.AnyLive(engine, s => s.Kind != ScopeKind.Screen);
     }
 
     /// <summary>Opens the first waiting window when nothing is in the way (once a frame).</summary>

@@ -6,9 +6,9 @@ namespace Dollhouse.Game.Shell;
 /// Undo and redo of a screen's state (the room's elements, the doll's outfit): after each change,
 /// once no finger or drag is on the screen, the state before it is kept (up to
 /// <see cref="MaxSteps"/> of them). Undo puts the last kept state back, redo the one undone; a new
-/// change drops what could be redone. A state is taken when <see cref="Changed"/> says something may
-/// have changed (or every frame without it) and compared by its signature, so a press that changed
-/// nothing keeps no step.
+/// change drops what could be redone. A state is taken in the frames after a tap or a key and after
+/// <see cref="MarkChanged"/>, and compared by its signature, so a press that changed nothing keeps
+/// no step.
 /// </summary>
 public sealed class UndoHistory : Component
 {
@@ -26,8 +26,6 @@ public sealed class UndoHistory : Component
     public Func<object, string>? Signature { get; set; }
     /// <summary>Puts a state back on the screen.</summary>
     public Action<object>? Apply { get; set; }
-    /// <summary>Whether to look at the state every frame rather than only after taps, keys and <see cref="MarkChanged"/>.</summary>
-    public bool EveryFrame { get; set; }
     /// <summary>Frames after a tap or a key in which the state is looked at (a change may come through a sequence).</summary>
     public int LookFrames { get; set; } = 3;
 
@@ -51,7 +49,7 @@ public sealed class UndoHistory : Component
     public void Commit()
     {
         if (Capture == null || Signature == null) return;
-        if (!dirty && !EveryFrame) return;
+        if (!dirty) return;
         if (Engine.Events.IsPointerDown) return;
         dirty = false;
         var now = Capture();

@@ -185,8 +185,8 @@ public class ShortcutTests
         d.G.Seconds(0.3f);
         Assert.Equal(power - 1, DiceGame.State.Power);
         d.G.Seconds(DiceGame.RollSeconds(2));
-        d.G.Panels.Open<AddPowerAdsPanel>();
-        d.G.Frames(1);
+        d.G.Tap(DiceGame.Board + DicePaths.PowerAdd);
+        d.G.Seconds(0.4f);
         d.G.Host.Key(Key.Enter);
         d.G.Seconds(0.3f);
         Assert.Equal(power - 1, DiceGame.State.Power);
