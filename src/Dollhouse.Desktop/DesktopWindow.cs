@@ -187,12 +187,16 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     void UpdateViewport()
     {
         framebuffer = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Viewport = Letterbox.Shape(framebuffer.W, framebuffer.H);
-        Engine.Camera.ScreenSize = new Vector2(Viewport.Width, Viewport.Height);
+        var viewport = Letterbox.Shape(framebuffer.W, framebuffer.H);
+        float dpi = MonitorDpi();
         var device = Device;
+        // asked every frame in full screen: only a real change draws again
+        if (viewport == Viewport && dpi == device.Dpi && device.ScreenWidth == viewport.Width && device.ScreenHeight == viewport.Height) return;
+        Viewport = viewport;
+        Engine.Camera.ScreenSize = new Vector2(Viewport.Width, Viewport.Height);
         device.ScreenWidth = Viewport.Width;
         device.ScreenHeight = Viewport.Height;
-        device.Dpi = MonitorDpi();
+        device.Dpi = dpi;
         forceDraw = true;
     }
 

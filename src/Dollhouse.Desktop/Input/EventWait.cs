@@ -34,9 +34,6 @@ public sealed class EventWait : IDisposable
         }
     }
 
-    /// <summary>Whether waits end by the window library's event wait (false: by sleeping).</summary>
-    public bool Waits => display != 0;
-
     /// <summary>Waits up to <paramref name="seconds"/> for input, then polls it.</summary>
     public void Wait(double seconds)
     {

@@ -28,7 +28,7 @@ public sealed class LuckyPanel : PanelBase
     public const string PrizeNamePath = "BG/Yes/PrizeName", PrizeNameTextPath = "BG/Yes/PrizeName/Text";
 
     Node? yes, no, shan, shan1, burst, opened, prizeName;
-    float itemY, prizeNameSize;
+    float itemY;
     Image? box, dressItem, fill;
     Label? boxCount;
 
@@ -155,8 +155,7 @@ public sealed class LuckyPanel : PanelBase
         prizeName.SetActive(named);
         if (!named) return;
         var label = Helper.Get<Label>(panelTransform!, PrizeNameTextPath);
-        if (prizeNameSize == 0) prizeNameSize = label.FontSize;
-        LabelFit.SetText(label, CommonData.Text(textId), prizeNameSize);
+        LabelFit.SetText(label, CommonData.Text(textId), LabelFit.StyleSizeOf(label) ?? label.FontSize);
     }
 
     public override void Destroy(PanelBase panel, string name)

@@ -425,6 +425,8 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         var common = CommonData.Instance;
         if (isNewSave)
         {
+            // the counter never wraps, as for the save button
+            if (common.GameData.BodySaveSum == int.MaxValue) { ToastTip.Show(CounterFullTextId); return false; }
             int number = common.GameData.BodySaveSum + 1;
             if (!common.GameData.SetBodySaveSumNow(number)) { SaveFailure.Show(); return false; }
             isNewSave = false;

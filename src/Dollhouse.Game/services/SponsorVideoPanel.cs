@@ -47,7 +47,6 @@ public sealed class SponsorVideoPanel : PanelBase<SponsorVideoPanel.Args>
 
     /// <summary>The promoted title shown, as in the promotion table.</summary>
     public string? Title { get; private set; }
-    float titleSize;
     /// <summary>Seconds left until the reward.</summary>
     public float Remaining => remaining;
     /// <summary>Whether a video is running (not yet rewarded or closed).</summary>
@@ -115,8 +114,7 @@ public sealed class SponsorVideoPanel : PanelBase<SponsorVideoPanel.Args>
         // a long title takes a smaller size on its one line instead of losing its end
         if (title != null)
         {
-            if (titleSize == 0) titleSize = title.FontSize;
-            LabelFit.SetText(title, TitleName(game, texts), titleSize);
+            LabelFit.SetText(title, TitleName(game, texts), LabelFit.StyleSizeOf(title) ?? title.FontSize);
         }
         if (desc != null)
             desc.Text = Description(game, texts);

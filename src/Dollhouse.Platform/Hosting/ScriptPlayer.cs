@@ -131,9 +131,7 @@ public sealed class ScriptPlayer
                     // "Control+V": the modifiers are held around the key
                     var names = rest.Split('+', StringSplitOptions.TrimEntries);
                     var keys = names.Select(ParseKey).ToArray();
-                    foreach (var held in keys[..^1]) driver.Engine.Events.Enqueue(new KeyInput(held, true));
-                    Gestures.Key(driver, keys[^1]);
-                    foreach (var held in keys[..^1]) driver.Engine.Events.Enqueue(new KeyInput(held, false));
+                    Gestures.Key(driver, keys[^1], keys[..^1]);
                     return true;
                 }
             case "resize":

@@ -131,7 +131,7 @@ public sealed class Label : Graphic
         return TextFit.Fits(value ?? "", MathF.Max(1f, FontSize * (FitToBox ? MinFitScale : 1f)), box, Metrics, Font);
     }
 
-    (string text, float size, float w, float h, ITextMetrics? metrics, float spacing, bool wrap, FittedText fitted) fitCache;
+    (string text, float size, float w, float h, ITextMetrics? metrics, float spacing, bool wrap, string? font, bool fit, VerticalWrapMode vertical, FittedText fitted) fitCache;
 
     /// <summary>The text as drawn: the whole text at its size when it fits, else smaller, else cut.</summary>
     public FittedText Shown
@@ -143,12 +143,13 @@ public sealed class Label : Graphic
             bool wrap = HorizontalOverflow == HorizontalWrapMode.Wrap;
             var c = fitCache;
             if (c.fitted.Text != null && ReferenceEquals(c.text, text) && c.size == FontSize && c.w == w && c.h == h
-                && ReferenceEquals(c.metrics, metrics) && c.spacing == LineSpacing && c.wrap == wrap)
+                && ReferenceEquals(c.metrics, metrics) && c.spacing == LineSpacing && c.wrap == wrap
+                && c.font == Font && c.fit == FitToBox && c.vertical == VerticalOverflow)
                 return c.fitted;
             var fitted = FitToBox && w > 1 && h > 1
                 ? TextFit.Fit(text, FontSize, new TextFit.Box(w, VerticalOverflow == VerticalWrapMode.Truncate ? h : float.PositiveInfinity, wrap, LineSpacing), metrics, Font)
                 : new FittedText(text, FontSize, false);
-            fitCache = (text, FontSize, w, h, metrics, LineSpacing, wrap, fitted);
+            fitCache = (text, FontSize, w, h, metrics, LineSpacing, wrap, Font, FitToBox, VerticalOverflow, fitted);
             return fitted;
         }
     }

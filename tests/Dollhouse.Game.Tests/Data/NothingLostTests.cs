@@ -88,13 +88,19 @@ public class NothingLostTests
         Assert.Equal("one", LocalDataManager.Instance.ReadData<LocalRoleData>("/" + LocalDataManager.OutfitPath(1))!.NickName);
     }
 
-    [Fact]
-    public void An_outfit_counter_at_its_limit_refuses_a_new_save_with_a_toast()
+    [Theory]
+    [InlineData(false)] // the save button and its Yes
+    [InlineData(true)] // Ctrl+S
+    public void An_outfit_counter_at_its_limit_refuses_a_new_save_with_a_toast(bool byKey)
     {
         using var d = new DressGame(g => g.Prefs.SetInt(ConstClass.BodySaveSum, int.MaxValue));
-        d.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
-        d.G.Seconds(0.3f);
-        d.G.Tap(DressPaths.Panel + ":" + DressPaths.SaveYes);
+        if (byKey) d.G.Host.Key(Dollhouse.Platform.Events.Key.S, Dollhouse.Platform.Events.Key.LeftControl);
+        else
+        {
+            d.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
+            d.G.Seconds(0.3f);
+            d.G.Tap(DressPaths.Panel + ":" + DressPaths.SaveYes);
+        }
         d.G.Frames(2);
         Assert.True(d.G.IsOpen(nameof(DressPanel)));
         Assert.Equal("No more outfits can be saved.", d.G.Host.Text("ToastTip:Text"));

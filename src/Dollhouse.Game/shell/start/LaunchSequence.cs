@@ -37,8 +37,9 @@ public static class LaunchSequence
         LoaderManager.Instance.Init(LoaderManager.Create(session.Setup.Loader, session.Setup));
         PanelController.Instance.Init();
         TableCheck.Run(CommonData.Instance);
-        LoaderManager.Instance.CheckCategoryArt();
         LanguageManager.Instance.Init();
+        // after the language: the word stickers' art is the language's own
+        LoaderManager.Instance.CheckCategoryArt();
         LocalDataManager.Instance.StartupCheck(CommonData.Instance.GameData);
         // read ahead: the home screen's pictures decode while the start picture shows
         session.Resources.LoadTemplate(AssetsPath.DiceStartPanel);
