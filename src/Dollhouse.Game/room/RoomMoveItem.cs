@@ -232,14 +232,9 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
         foreach (var floating in new[] { RoomPaths.UI, RoomPaths.Flex })
         {
             if (content.Parent?.Find(floating) is not { } layer) continue;
-            // the catalogue and the prompts are not over the room
-            for (int i = 0; i < layer.ChildCount; i++)
-            {
-                var part = layer.GetChild(i);
-                if (part.Name == "Scroll" || part.Name.EndsWith("Tip", StringComparison.Ordinal)) continue;
-                foreach (var button in part.GetComponentsInChildren<Button>())
-                    if (button.Node.ActiveInHierarchy) others.Add((BoundsIn(button.Node, content), ButtonWeight));
-            }
+            foreach (var button in layer.GetComponentsInChildren<Button>())
+                if (button.Node.ActiveInHierarchy && !IsCatalogueOrPrompt(button.Node, layer))
+                    others.Add((BoundsIn(button.Node, content), ButtonWeight));
         }
         // the grid around the cascade spot, and the spots just beside the elements nearest to it
         var shifts = new List<Vector2>();
@@ -277,6 +272,14 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
             }
         }
         if (best is { } spot) Rect2.AnchoredPosition = spot;
+    }
+
+    // the catalogue and the prompts are not over the room
+    static bool IsCatalogueOrPrompt(Node node, Node layer)
+    {
+        for (var n = node; n != null && n != layer; n = n.Parent)
+            if (n.Parent == layer && (n.Name == "Scroll" || n.Name.EndsWith("Tip", StringComparison.Ordinal))) return true;
+        return false;
     }
 
     /// <summary>

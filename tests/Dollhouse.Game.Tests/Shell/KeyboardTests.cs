@@ -402,7 +402,7 @@ public class FreeSpaceTests
         r.TapBody(1);
         var content = r.Panel.Content!;
         var root = r.Panel.panelTransform!;
-        var buttons = new[] { RoomPaths.Book, RoomPaths.Music, RoomPaths.ToDice, RoomPaths.Return, RoomPaths.Screen, RoomPaths.DeleteAll }
+        var buttons = new[] { RoomPaths.Book, RoomPaths.Music, RoomPaths.ToDice, RoomPaths.Return, RoomPaths.Screen, RoomPaths.DeleteAll, RoomPaths.Flex, RoomPaths.Flex1 }
             .Select(p => root.Find(p)).Where(n => n is { ActiveInHierarchy: true })
             .Select(n => RoomMoveItem.BoundsIn(n!, content)).ToList();
         Assert.NotEmpty(buttons);
