@@ -22,7 +22,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>Pages with the same bytes share their copies.</summary>
     readonly PageTwins<GpuPage> twins = new();
     readonly HashSet<int> failed = new();
-    readonly PageDecoder decoder = new();
+    readonly PageDecoder decoder;
     /// <summary>Pages queued for decoding, with when a sprite of theirs was first drawn (0: not yet).</summary>
     readonly Dictionary<int, (PTexture Page, long Since)> decoding = new();
     /// <summary>Decoded pages waiting for their copies to be uploaded.</summary>
@@ -61,10 +61,12 @@ public sealed class TextureCache : IDisposable
         public IEnumerable<Texture2D> All() => Copies.Where(t => t.Id != 0);
     }
 
-    public TextureCache(ILog log, QuadBatch batch)
+    /// <param name="decoder">Where pages are decoded; one given may already hold pages queued before the window opened.</param>
+    public TextureCache(ILog log, QuadBatch batch, PageDecoder? decoder = null)
     {
         this.log = log;
         this.batch = batch;
+        this.decoder = decoder ?? new PageDecoder();
         PTexture.Unloaded += OnUnloaded;
     }
 

@@ -33,12 +33,13 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     Matrix3x2 worldToPixels;
     bool captureFailedLogged;
 
-    public UIRenderer(Engine engine, FontSet fonts, ILog log)
+    /// <param name="pages">Where the pages are decoded (see <see cref="TextureCache"/>); null: a decoder of its own.</param>
+    public UIRenderer(Engine engine, FontSet fonts, ILog log, PageDecoder? pages = null)
     {
         this.engine = engine;
         this.fonts = fonts;
         this.log = log;
-        textures = new TextureCache(log, batch);
+        textures = new TextureCache(log, batch, pages);
         engine.Services.Set<ITexturePrefetch>(this);
         CoversScreen = Covers;
         prefetchCovered = new CoveredPrefetch(this);
