@@ -352,8 +352,8 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     /// </summary>
     void WaitForFrame(double maxWait)
     {
-        if (firstFrame || quiet.DrewLastFrame) return;
         if (!Paced && loopClock.Elapsed.TotalSeconds > MaxUnpacedSeconds) Paced = true;
+        if (firstFrame || quiet.DrewLastFrame) return;
         if (!Paced) { eventWait.Wait(0); return; }
         if (Audio.Streaming) maxWait = Math.Min(maxWait, RaylibAudio.MaxStreamGap); // music buffers want refilling
         double since = loopClock.Elapsed.TotalSeconds - lastFrameStart;

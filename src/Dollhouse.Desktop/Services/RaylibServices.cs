@@ -229,6 +229,6 @@ public sealed class RaylibAudio : IAudio, IDisposable
         loadedSounds.Clear();
         waiting.Clear();
         opening?.Wait();
-        if (Ready() == true) Raylib.CloseAudioDevice();
+        if (opening is { Result: true }) Raylib.CloseAudioDevice();
     }
 }
