@@ -87,11 +87,7 @@ public static class DrawFingerprint
             mixer.Add(++count);
             mixer.Add(ItemHash(item, now));
             // a blinking caret is seen or not by the time alone: a waiting window wakes when it turns
-            if (item.Graphic is Label { CaretIndex: >= 0 } label)
-            {
-                double phase = ((now - label.CaretMovedAt) % 1.0 + 1.0) % 1.0;
-                engine.RequestFrame((phase < 0.5 ? 0.5 : 1.0) - phase);
-            }
+            if (item.Graphic is Label { CaretIndex: >= 0 } label) engine.RequestFrame(label.SecondsToCaretTurn(now));
         }
     }
 }
