@@ -110,7 +110,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         };
         Host.InstallInto(services);
         Engine.Draw = DrawAndPresent;
-        quiet.CoversScreen = Renderer.CoversScreen;
+        quiet.Pass = Renderer.Pass;
         if (options.RememberWindow) RestoreWindow();
         UpdateViewport();
     }
