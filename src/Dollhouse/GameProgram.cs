@@ -138,11 +138,8 @@ public static class GameProgram
         DataDir = options.DataDir,
         Language = options.Language,
         Seed = options.Seed,
-        IconFile = Path.Combine(AppContext.BaseDirectory, "Icons", "hicolor", "256x256", "apps", AppId + ".png"),
+        IconFile = Path.Combine(AppContext.BaseDirectory, AppIdentity.IconFile(256)),
     };
-
-    /// <summary>The id the desktop knows the game by: its menu entry, icon and metadata are named after it.</summary>
-    public const string AppId = "com.dollhouse.game";
 
     /// <summary>Why <paramref name="folder"/> cannot hold the game's files (made if missing), or null when it can.</summary>
     public static string? DataFolderProblem(string folder)
