@@ -94,9 +94,9 @@ public class CloseSignalTests(ITestOutputHelper output)
         // the shell prints its process id and becomes the program, so the signal reaches the program and not xvfb-run
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.Environment["XDG_STATE_HOME"] = ChildProcess.StateHome;
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", "echo \"pid $$\"; exec dotnet \"$0\" \"$@\"",
-                                  ChildProcess.ProgramDll, "--script", Script(dir.Root, focusLost), "--data-dir", data, "--lang", "en" })
-            psi.ArgumentList.Add(a);
+        string[] args = [.. ChildProcess.Xvfb(dir.Root), "sh", "-c", "echo \"pid $$\"; exec dotnet \"$0\" \"$@\"",
+                         ChildProcess.ProgramDll, "--script", Script(dir.Root, focusLost), "--data-dir", data, "--lang", "en"];
+        foreach (var a in args) psi.ArgumentList.Add(a);
         var (code, log) = SignalWhileWaiting(psi, SIGTERM, pidFromShell: true);
         Assert.Equal(128 + SIGTERM, code);
         Assert.Contains("closing: the system asked the program to end", log);
