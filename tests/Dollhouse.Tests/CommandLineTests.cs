@@ -157,21 +157,6 @@ public class VersionTests
     }
 
     [Fact]
-    public void A_headless_script_resizes_the_screen()
-    {
-        var dir = Directory.CreateTempSubdirectory("dollhouse-resize-");
-        try
-        {
-            var script = Path.Combine(dir.FullName, "resize.txt");
-            File.WriteAllText(script, "wait 1\nresize 1920x1080\nwait 0.3\nquit\n");
-            var (code, _, stderr) = ChildProcess.Run(120_000, "--headless", "--data-dir", Path.Combine(dir.FullName, "data"), "--script", script);
-            Assert.True(code == 0, stderr);
-            Assert.DoesNotContain("resize:", stderr);
-        }
-        finally { dir.Delete(true); }
-    }
-
-    [Fact]
     public void The_first_line_of_a_run_names_the_version_and_the_system()
     {
         var script = Path.GetTempFileName();

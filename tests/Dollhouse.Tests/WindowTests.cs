@@ -204,7 +204,7 @@ public class WindowTests(ITestOutputHelper output)
         try
         {
             var script = Path.Combine(dir.FullName, "s.txt");
-            File.WriteAllText(script, "wait 2\ntap /Button\nexpect /Count text Pressed once\nscreenshot none.png\nquit\n");
+            File.WriteAllText(script, "wait 2\ntap /Button\nexpect /Count text Pressed once\nresize 1920x1080\nframes 2\nscreenshot none.png\nquit\n");
             var (code, _, stderr) = Start("dotnet", new[] { ProgramDll, "--demo", "--headless", "--script", script, "--data-dir", Path.Combine(dir.FullName, "data") });
             output.WriteLine(stderr);
             Assert.Equal(0, code);
