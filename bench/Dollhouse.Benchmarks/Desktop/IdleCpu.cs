@@ -113,7 +113,12 @@ public static class IdleCpu
         if (Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_CHECK") == "1")
         {
             // the kept picture, drawn again piece by piece, against the whole tree drawn afresh
-            var kept = window.Renderer.ReadTarget()!;
+            if (window.Renderer.ReadTarget() is not { } kept)
+            {
+                // the window keeps its own picture (software GL): there is no target to read back
+                Console.WriteLine("kept picture: the window keeps it, none to compare (DOLLHOUSE_KEPT_OFFSCREEN=1 keeps it off screen)");
+                return 0;
+            }
             var fresh = window.Renderer.Capture()!;
             int differ = 0, worst = 0;
             for (int i = 0; i < kept.Pixels.Length; i++)
