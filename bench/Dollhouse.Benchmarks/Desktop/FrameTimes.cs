@@ -51,7 +51,7 @@ public static class FrameTimes
         bool whole = Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_WHOLE") == "1";
         foreach (int fps in new[] { 0, 60 })
         {
-            Raylib.SetTargetFPS(fps);
+            window.TargetFps = fps;
             var frames = new List<double>();
             var draws = new List<double>();
             var submits = new List<double>();
@@ -119,7 +119,8 @@ public static class FrameTimes
     /// <summary>
     /// The frame that saves an outfit: the save prompt is opened, then Yes is tapped; the frames
     /// from the tap on (the save, the toast, the room screen opening) are timed, with what each
-    /// allocated on the frame loop.
+    /// allocated on the frame loop. A frame's time is its work, from the end of the loop's wait
+    /// for the frame slot to the frame shown (input, update, drawing, presenting).
     /// </summary>
     static int SaveFrame(DesktopWindow window)
     {
@@ -128,6 +129,7 @@ public static class FrameTimes
         var result = player.Run("tap DressPanel:UI/Save\nwait 0.5\n");
         if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
         recorder.Frames.Clear();
+        if (Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_UNCAPPED") == "1") window.TargetFps = 0;
         result = player.Run("tap DressPanel:UI/SaveTip/bg/Yes\nwait 2\n");
         if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
         var f = recorder.Frames;
@@ -135,8 +137,8 @@ public static class FrameTimes
         int tapFrame = Enumerable.Range(0, Math.Min(4, f.Count)).MaxBy(i => f[i].Ms);
         Console.WriteLine($"save: the tap's frame {f[tapFrame].Ms:F1} ms (+{tapFrame}, its drawing {f[tapFrame].DrawMs:F1} ms, {f[tapFrame].Bytes / 1048576.0:F1} MiB allocated); "
             + $"longest frame {f[longest].Ms:F1} ms at +{longest} (drawing {f[longest].DrawMs:F1} ms, {f[longest].Bytes / 1048576.0:F1} MiB allocated), "
-            + $"frames over 16.7 ms: {f.Count(x => x.Ms > 16.7)}, over 33 ms: {f.Count(x => x.Ms > 33)} of {f.Count}; "
-            + $"the first five: {string.Join(", ", f.Take(5).Select(x => $"{x.Ms:F0}"))} ms");
+            + $"frames over 16 ms: {f.Count(x => x.Ms > 16)}, over 33 ms: {f.Count(x => x.Ms > 33)} of {f.Count}; "
+            + $"the first five: {string.Join(", ", f.Take(5).Select(x => $"{x.Ms:F1}"))} ms (drawing {string.Join(", ", f.Take(5).Select(x => $"{x.DrawMs:F1}"))})");
         return 0;
     }
 
@@ -163,7 +165,7 @@ public static class FrameTimes
                 draw.Reset();
                 var sw = Stopwatch.StartNew();
                 window.Step();
-                Frames.Add((sw.Elapsed.TotalMilliseconds, draw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
+                Frames.Add((sw.Elapsed.TotalMilliseconds - window.LastWaitMs, draw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
             }
         }
     }
