@@ -108,6 +108,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
             MediaScanner = new DesktopMediaScanner(),
             Pictures = new DirectoryPictureFolder(XdgPaths.PicturesFolder()),
             Window = this,
+            Worker = new ThreadPoolWorker(),
         };
         Host.InstallInto(services);
         Engine.Draw = DrawAndPresent;

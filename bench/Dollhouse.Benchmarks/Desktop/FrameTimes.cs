@@ -121,6 +121,7 @@ public static class FrameTimes
     /// from the tap on (the save, the toast, the room screen opening) are timed, with what each
     /// allocated on the frame loop. A frame's time is its work, from the end of the loop's wait
     /// for the frame slot to the frame shown (input, update, drawing, presenting).
+    /// DOLLHOUSE_BENCH_UNCAPPED=1 runs these frames back to back.
     /// </summary>
     static int SaveFrame(DesktopWindow window)
     {
