@@ -487,13 +487,18 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     /// <summary>
     /// Saves the outfit (a new number for a new outfit), says so and leaves in the next frame. The
     /// writes run on the host's worker, the new number reaching the disk before the outfit file does;
-    /// the screen takes no taps meanwhile, and "Saved" shows in the frame after both are on disk. When
+    /// the prompt stays and takes no taps meanwhile, and "Saved" shows in the frame after both are on disk. When
     /// either write fails the player is told and stays on the screen with the prompt closed, so saving
     /// can be tried again (a number once written is kept).
     /// </summary>
     public void SaveAndLeave(Type destination)
     {
         if (saving) return;
+        if (Role == null)
+        {
+            StayAfterFailedSave();
+            return;
+        }
         var common = CommonData.Instance;
         int? number = null;
         int old = common.GameData.BodySaveSum;
@@ -514,12 +519,6 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
                 StayAfterFailedSave();
                 return;
             }
-        }
-        if (Role == null)
-        {
-            if (number is int n) common.GameData.EndBodySaveSumWrite(n, old, "no doll to save");
-            StayAfterFailedSave();
-            return;
         }
         var outfit = Role.TakeSave(number ?? common.currentSaveID);
         yesSave?.OnClick.RemoveAllListeners();
