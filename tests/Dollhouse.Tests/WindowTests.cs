@@ -121,6 +121,55 @@ public class WindowTests(ITestOutputHelper output)
         finally { dir.Delete(true); }
     }
 
+    [SkippableFact]
+    public void A_dress_tab_opened_again_shows_its_thumbnails_as_the_first_time()
+    {
+        NeedXvfb();
+        var dir = Directory.CreateTempSubdirectory("dollhouse-tabs");
+        try
+        {
+            // a closed list lets its pictures go; opening it again brings them back
+            const string tabs = "DressPanel:UI/Scroll/Horizontal/Viewport/mask/Content/";
+            var script = Path.Combine(dir.FullName, "tabs.txt");
+            File.WriteAllText(script, string.Join("\n",
+                "wait 3.5", "tap /CanvasWindows/contactPanel/nextText", "wait 0.5", "tap DiceStartPanel:BG/Start",
+                "wait 2.5", "tap BookPanel:BG/Close", "wait 0.5",
+                $"tap {tabs}Tab3", "wait 1", "screenshot first.png", $"tap {tabs}Tab1", "wait 4", "screenshot other.png",
+                $"tap {tabs}Tab3", "frames 2", "screenshot again.png", "quit", ""));
+            var (code, stdout, stderr) = Start("xvfb-run", new[]
+            {
+                "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll,
+                "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--lang", "en", "--window", "540x960",
+            });
+            output.WriteLine(stdout);
+            output.WriteLine(stderr);
+            Assert.Equal(0, code);
+            Assert.DoesNotContain("lost track", stderr);
+            Assert.DoesNotContain("not drawn", stderr);
+            using var first = SKBitmap.Decode(Path.Combine(dir.FullName, "first.png"));
+            using var other = SKBitmap.Decode(Path.Combine(dir.FullName, "other.png"));
+            using var again = SKBitmap.Decode(Path.Combine(dir.FullName, "again.png"));
+            // the cells below the tab strip (a sparkle or two may move between the shots)
+            double otherShare = ListDifference(first, other), againShare = ListDifference(first, again);
+            Assert.True(otherShare > 0.05, $"the other tab's list looks the same ({otherShare:P1} of its pixels differ)");
+            Assert.True(againShare < 0.01, $"the list opened again differs from the first time in {againShare:P1} of its pixels");
+        }
+        finally { dir.Delete(true); }
+    }
+
+    /// <summary>Share of the pixels of the lowest quarter of two shots that differ clearly.</summary>
+    static double ListDifference(SKBitmap a, SKBitmap b)
+    {
+        int differ = 0, all = 0;
+        for (int y = a.Height * 3 / 4; y < a.Height; y++)
+            for (int x = 0; x < a.Width; x++, all++)
+            {
+                SKColor p = a.GetPixel(x, y), q = b.GetPixel(x, y);
+                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 24) differ++;
+            }
+        return (double)differ / all;
+    }
+
     /// <summary>The board's power countdown in a dump, in seconds left.</summary>
     static int CountdownIn(string dumpFile)
     {

@@ -89,7 +89,56 @@ public sealed class TextureCache : IDisposable
     /// <summary>Draws since <see cref="StartFrame"/> made with another copy of their page while theirs is made.</summary>
     public int StoodIn { get; private set; }
 
-    public void StartFrame() => Missing = StoodIn = 0;
+    public void StartFrame()
+    {
+        Missing = StoodIn = 0;
+        shown.Clear();
+        parked.Clear();
+    }
+
+    /// <summary>Pages a graphic of the frame shows (or makes ahead), by id.</summary>
+    readonly HashSet<int> shown = new();
+    /// <summary>Pages of the frame's graphics hidden where nothing is made ahead (a catalogue's closed lists).</summary>
+    readonly Dictionary<int, PTexture> parked = new();
+
+    /// <summary>A graphic of this frame shows the page, or will soon: it keeps its copies.</summary>
+    public void Seen(PTexture texture) => shown.Add(texture.Id);
+
+    /// <summary>A graphic of this frame hides the page until the player opens its part.</summary>
+    public void Park(PTexture texture) => parked.TryAdd(texture.Id, texture);
+
+    /// <summary>Pages whose copies <see cref="ReleaseParked"/> let go of, since the start.</summary>
+    public int Released { get; private set; }
+
+    /// <summary>
+    /// After a frame: the copies of pages that only hidden, parked graphics use go from the GPU;
+    /// the page is decoded again when it shows. Pages shown or waited for keep theirs.
+    /// </summary>
+    public void ReleaseParked()
+    {
+        foreach (var (id, texture) in parked)
+        {
+            if (shown.Contains(id) || wanted.ContainsKey(id)) continue;
+            if (expected.TryGetValue(id, out var asked))
+            {
+                if (Stopwatch.GetElapsedTime(asked).TotalMilliseconds < HoldMs) continue;
+                expected.Remove(id);
+            }
+            // decoded when its sprite was taken, for nothing while the part stays closed
+            decoder.Forget(id);
+            decoding.Remove(id);
+            Release(id);
+            if (texture.BackendHandle is not GpuPage) continue;
+            texture.BackendHandle = null;
+            if (loaded.Remove(id, out var page)) Free(page);
+            DropBands(id);
+            Released++;
+        }
+        parked.Clear();
+        if (expected.Count > 0)
+            foreach (var (id, asked) in expected)
+                if (Stopwatch.GetElapsedTime(asked).TotalMilliseconds >= HoldMs) expected.Remove(id);
+    }
 
     /// <summary>Pages decoded ahead, or waiting to be uploaded, and not on the GPU in every copy asked for.</summary>
     public int Prefetching => decoding.Count + wanted.Count;
@@ -132,6 +181,17 @@ public sealed class TextureCache : IDisposable
     public void Prefetch(PTexture texture)
     {
         if (texture.BackendHandle is GpuPage || TwinOf(texture) != null) return;
+        StartDecoding(texture);
+    }
+
+    /// <summary>Pages the player is about to open, with when they were asked for.</summary>
+    readonly Dictionary<int, long> expected = new();
+
+    /// <summary>A parked page that is about to show: decoded ahead, and its pixels kept while it is still parked.</summary>
+    public void Expect(PTexture texture)
+    {
+        if (texture.BackendHandle is GpuPage || TwinOf(texture) != null) return;
+        expected[texture.Id] = Stopwatch.GetTimestamp();
         StartDecoding(texture);
     }
 

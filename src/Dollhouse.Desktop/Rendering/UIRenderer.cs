@@ -106,7 +106,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     {
         public void Visit(in UIDrawItem item)
         {
-            if (item.GroupAlpha > 0.001f || item.Graphic is not UIImage { Sprite: { IsValid: true } sprite } hidden || hidden.Color.A <= 0.001f) return;
+            if (item.GroupAlpha > 0.001f || item.Parked || item.Graphic is not UIImage { Sprite: { IsValid: true } sprite } hidden || hidden.Color.A <= 0.001f) return;
             var m = item.World * r.worldToPixels;
             if (MathF.Abs(m.GetDeterminant()) < 1e-6f) return;
             r.textures.Want(sprite.Texture, SamplingOf(hidden, sprite, item.LocalRect, m));
@@ -222,6 +222,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         if (KeepsPicture)
         {
             DrawKept(viewport, w, h, bottom, fbW, fbH);
+            textures.ReleaseParked();
             return;
         }
         Rlgl.DrawRenderBatchActive();
@@ -234,6 +235,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         WarmStep();
         DrawTree();
         batch.End();
+        textures.ReleaseParked();
         SetView(0, 0, fbW, fbH);
     }
 
@@ -312,6 +314,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         {
             var b = BoundsOf(item, w, h);
             keptBounds.Add(b);
+            Note(item);
             damage.Add(item.Graphic, DrawFingerprint.ItemHash(item, engine.UnscaledTime), b);
         }
         var rects = damage.Finish(w, h);
@@ -427,6 +430,8 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     /// </summary>
     public void Prefetch(Texture page) => textures.Prefetch(page);
 
+    public void Expect(Texture page) => textures.Expect(page);
+
     /// <summary>Pages decoded ahead that are not on the GPU yet.</summary>
     public int Pending => textures.Prefetching;
 
@@ -510,10 +515,11 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         var color = item.DrawColor;
         var m = item.World * worldToPixels;
         if (MathF.Abs(m.GetDeterminant()) < 1e-6f) return; // scaled to nothing: nothing to draw or make
+        Note(item);
         if (color.A <= 0.001f)
         {
             // a screen still hidden (opening under the loading screen): its copies are made ahead
-            if (item.GroupAlpha <= 0.001f && item.Graphic is UIImage { Sprite: { IsValid: true } sprite } hidden && hidden.Color.A > 0.001f)
+            if (item.GroupAlpha <= 0.001f && !item.Parked && item.Graphic is UIImage { Sprite: { IsValid: true } sprite } hidden && hidden.Color.A > 0.001f)
                 textures.Want(sprite.Texture, SamplingOf(hidden, sprite, item.LocalRect, m));
             return;
         }
@@ -536,6 +542,14 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         }
         // a picture not ready yet is drawn again next frame, changed or not
         if (drawing is PixelRect here && textures.Missing + textures.StoodIn != unready) damage.Redo(here);
+    }
+
+    /// <summary>Which pages the frame's images keep: shown or made ahead, or parked under a closed part.</summary>
+    void Note(in UIDrawItem item)
+    {
+        if (item.Graphic is not UIImage { Sprite: { IsValid: true } sprite }) return;
+        if (item.Parked) textures.Park(sprite.Texture);
+        else textures.Seen(sprite.Texture);
     }
 
     /// <summary>The image once more, added on top: a button under the pointer lightens.</summary>

@@ -21,6 +21,7 @@ public sealed class DressHorizontalItem
         node.Name = "Tab" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         DressData.Instance.DressHorizontal[groupType] = this;
         node.GetComponent<Button>()?.OnClick.AddListener(OnClickTab);
+        if (DressData.Instance.DressVerticalGroup.TryGetValue(groupType, out var list)) node.AddComponent<PicturesAhead>().List = list.node;
         bgImage = node.GetComponent<Image>();
         var icon = Helper.Get<Image>(node, "Image");
         icon.Sprite = LoaderManager.Loader.LoadDressCommonSprite(CommonData.Instance.DressPath[id].picName);

@@ -21,6 +21,7 @@ public sealed class DressVerticalItem
         node.Name = "List" + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
         CreateTransform = Helper.Find(node, "Viewport/Content");
         canvasGroup = node.GetComponent<VisibilityGroup>() ?? node.AddComponent<VisibilityGroup>();
+        canvasGroup.MakesAhead = false; // a closed list's thumbnails leave the GPU
         DressData.Instance.DressVerticalGroup[groupType] = this;
     }
 

@@ -22,6 +22,7 @@ public sealed class RoomVerticalItem
         this.category = category;
         node.Name = RoomPaths.ListName(category);
         canvasGroup = node.GetComponent<VisibilityGroup>() ?? node.AddComponent<VisibilityGroup>();
+        canvasGroup.MakesAhead = false; // a closed list's thumbnails leave the GPU
         CreateTransform = Helper.Find(node, "Viewport/Content");
         RoomData.Instance.RoomVerticalGroup[category] = this;
         if (category == RoomMoveType.Body)
@@ -67,6 +68,7 @@ public sealed class RoomHorizontalItem
         node.Name = RoomPaths.TabName(category);
         RoomData.Instance.RoomHorizontal[category] = this;
         node.GetComponent<Button>()?.OnClick.AddListener(OnClickTab);
+        if (RoomData.Instance.RoomVerticalGroup.TryGetValue(category, out var list)) node.AddComponent<PicturesAhead>().List = list.node;
         selectBg = node.GetComponent<Image>();
         iconImage = Helper.Get<Image>(node, "Image");
         picName = CommonData.Instance.RoomPath[(int)category].picName;

@@ -8,6 +8,12 @@ public interface ITexturePrefetch
 {
     void Prefetch(Texture page);
 
+    /// <summary>
+    /// The player is about to open a part that shows the page (the pointer rests on its tab):
+    /// decoded ahead like <see cref="Prefetch"/>, and kept ready while the part is still hidden.
+    /// </summary>
+    void Expect(Texture page) => Prefetch(page);
+
     /// <summary>Pages still being decoded or uploaded for sprites that were taken or drawn.</summary>
     int Pending { get; }
 }

@@ -25,6 +25,8 @@ public readonly struct UIDrawItem
     public RectF Clip { get; init; }
     /// <summary>The node's rectangle in its own local space (as <see cref="RectTransform.LocalRect"/>).</summary>
     public RectF LocalRect { get; init; }
+    /// <summary>Hidden by a group that does not make its pictures ahead (<see cref="VisibilityGroup.MakesAhead"/> off).</summary>
+    public bool Parked { get; init; }
 
     /// <summary>World area below which a graphic counts as flat (far below one pixel).</summary>
     const float MinHitArea = 1e-7f;
@@ -191,7 +193,7 @@ public static class UITree
         return new RectF(x, y, MathF.Max(0, xm - x), MathF.Max(0, ym - y));
     }
 
-    readonly record struct State(float Alpha, bool Blocks, bool Interactable, bool HasClip, RectF Clip)
+    readonly record struct State(float Alpha, bool Blocks, bool Interactable, bool HasClip, RectF Clip, bool Parked = false)
     {
         public static readonly State Root = new(1f, true, true, false, default);
     }
@@ -233,8 +235,9 @@ public static class UITree
             if (!c.Enabled || c.IsDestroyed) continue;
             if (c is VisibilityGroup g)
             {
-                if (g.IgnoreParentGroups) s = s with { Alpha = g.Alpha, Blocks = g.BlocksInput, Interactable = g.Interactable };
-                else s = s with { Alpha = s.Alpha * g.Alpha, Blocks = s.Blocks && g.BlocksInput, Interactable = s.Interactable && g.Interactable };
+                bool parks = !g.MakesAhead && g.Alpha <= 0.001f;
+                if (g.IgnoreParentGroups) s = s with { Alpha = g.Alpha, Blocks = g.BlocksInput, Interactable = g.Interactable, Parked = parks };
+                else s = s with { Alpha = s.Alpha * g.Alpha, Blocks = s.Blocks && g.BlocksInput, Interactable = s.Interactable && g.Interactable, Parked = s.Parked || parks };
             }
             else if (c is RectMask mask)
             {
@@ -266,6 +269,7 @@ public static class UITree
                 Clip = s.Clip,
                 Depth = depth,
                 LocalRect = rect,
+                Parked = s.Parked,
             });
         }
         var children = n.Children;

@@ -14,6 +14,12 @@ public sealed class VisibilityGroup : Component
     public bool Interactable { get; set; } = true;
     public bool BlocksInput { get; set; } = true;
     public bool IgnoreParentGroups { get; set; }
+    /// <summary>
+    /// Whether the pictures below are made ready while this group hides them (a screen about to
+    /// show). Off for a part hidden until the player opens it (a catalogue's other lists): its
+    /// pictures are made when it shows and let go while it is hidden.
+    /// </summary>
+    public bool MakesAhead { get; set; } = true;
 
     /// <summary>Shown: alpha 1, interactable, blocks input; hidden: alpha 0, neither.</summary>
     public void SetShown(bool shown)

@@ -50,6 +50,7 @@ public static class GameComponents
         r.Register(typeof(Dollhouse.Game.Shell.KeyScope));
         r.Register(typeof(Dollhouse.Game.Shell.LandscapeLayout));
         r.Register(typeof(Dollhouse.Game.Shell.LoadingPanel));
+        r.Register(typeof(Dollhouse.Game.Shell.PicturesAhead));
         r.Register(typeof(Dollhouse.Game.Shell.SettingsPanel));
         r.Register(typeof(Dollhouse.Game.Shell.ToastTip));
         r.Register(typeof(Dollhouse.Game.Shell.Tooltip));
