@@ -353,19 +353,29 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     {
         if (firstFrame) return;
         if (Audio.Streaming) maxWait = Math.Min(maxWait, RaylibAudio.MaxStreamGap); // music buffers want refilling
-        bool drew = quiet.DrewLastFrame;
-        while (true)
+        if (!quiet.DrewLastFrame)
         {
             double since = loopClock.Elapsed.TotalSeconds - lastFrameStart;
-            double left = drew
-                ? (TargetFps > 0 ? 1.0 / TargetFps : 0) - since
-                : QuietLoop.WaitBeforeNextFrame(Engine, since, FrameTime, maxWait);
-            eventWait.Wait(Math.Max(0, left));
-            // after a drawn frame, a mere pointer move waits on for the rest of the slot
-            if (ReadInput() || !drew || closeAsked || Raylib.WindowShouldClose()) return;
-            if (loopClock.Elapsed.TotalSeconds - lastFrameStart >= since + left - 0.0005) return;
+            eventWait.Wait(QuietLoop.WaitBeforeNextFrame(Engine, since, FrameTime, maxWait));
+            ReadInput();
+            return;
         }
+        double slot = lastFrameStart + (TargetFps > 0 ? 1.0 / TargetFps : 0);
+        // the event wait wakes a little late: it ends short of the slot, which is then slept and spun to
+        while (slot - loopClock.Elapsed.TotalSeconds > PreciseWait)
+        {
+            eventWait.Wait(slot - loopClock.Elapsed.TotalSeconds - PreciseWait);
+            // a mere pointer move waits on
+            if (ReadInput() || closeAsked || Raylib.WindowShouldClose()) return;
+        }
+        while (slot - loopClock.Elapsed.TotalSeconds > 0.0015) Thread.Sleep(1);
+        while (loopClock.Elapsed.TotalSeconds < slot) Thread.SpinWait(64);
+        eventWait.Wait(0);
+        ReadInput();
     }
+
+    /// <summary>Seconds before a frame slot at which the event wait hands over to a plain sleep and a spin.</summary>
+    const double PreciseWait = 0.003;
 
     void DeliverFocus(bool focus)
     {

@@ -57,15 +57,19 @@ public static class FrameTimes
             var submits = new List<double>();
             var digests = new List<double>();
             var sw = new Stopwatch();
+            var clock = Stopwatch.StartNew();
+            var starts = new List<double>();
             for (int i = 0; i < count; i++)
             {
                 gesture?.Invoke(i);
                 window.Engine.RequestRedraw();
                 if (whole) window.Renderer.RedrawWhole();
                 draw.Reset();
+                double stepped = clock.Elapsed.TotalMilliseconds;
                 sw.Restart();
                 window.Step();
                 frames.Add(sw.Elapsed.TotalMilliseconds);
+                starts.Add(stepped + window.LastWaitMs);
                 draws.Add(draw.Elapsed.TotalMilliseconds);
                 submits.Add(window.Renderer.LastSubmitMs);
                 var d = Stopwatch.StartNew();
@@ -74,7 +78,7 @@ public static class FrameTimes
             }
             Console.WriteLine(fps == 0
                 ? $"{what} {mode} uncapped: frame {Percentiles(frames)}; draw and present {Percentiles(draws)}; of it the tree handed to GL {Percentiles(submits)}; the digest {Percentiles(digests)}"
-                : $"{what} {mode} at 60 fps: frame {Percentiles(frames)}; late (over 25 ms): {frames.Count(f => f > 25) * 100.0 / frames.Count:F1}% of frames");
+                : $"{what} {mode} at 60 fps: frame {Percentiles(frames)}; late (over 25 ms): {frames.Count(f => f > 25) * 100.0 / frames.Count:F1}% of frames; frame starts apart {Percentiles(starts.Zip(starts.Skip(1), (a, b) => b - a).ToList())}");
         }
         return 0;
     }
