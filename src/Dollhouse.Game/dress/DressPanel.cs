@@ -19,10 +19,9 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
 {
     public override ScopeKind? ScopeKind => Shell.ScopeKind.Screen;
 
-    /// <summary>Ctrl+S saves; Ctrl+Z and Ctrl+Shift+Z undo and redo (none of them while Yes's save is being written).</summary>
+    /// <summary>Ctrl+S saves (not while a save is being written); Ctrl+Z and Ctrl+Shift+Z undo and redo.</summary>
     public override void OnShortcut(EventSystem events, KeyModifiers mods, bool focusPressed)
     {
-        if (saving) return; // the outfit is being written
         if ((mods & KeyModifiers.Control) != 0 && events.GetKeyDown(Key.S)) SaveHere();
         Shortcuts.Undo(History, events, mods);
     }
@@ -419,24 +418,10 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
 
     /// <summary>
     /// Saves the outfit and stays on the screen (Ctrl+S): a new outfit gets its number, a saved one
-    /// is written over. False, with the failed-save toast, when it could not be written.
+    /// is written over, as by Yes (the writes on the worker, "Saved" once they are on disk, the
+    /// failed-save toast when they fail). False when the save was refused or did not start.
     /// </summary>
-    public bool SaveHere()
-    {
-        var common = CommonData.Instance;
-        if (isNewSave)
-        {
-            // the counter never wraps, as for the save button
-            if (common.GameData.BodySaveSum == int.MaxValue) { ToastTip.Show(CounterFullTextId); return false; }
-            int number = common.GameData.BodySaveSum + 1;
-            if (!common.GameData.SetBodySaveSumNow(number)) { SaveFailure.Show(); return false; }
-            isNewSave = false;
-            common.currentSaveID = number;
-        }
-        if (Role == null || !Role.SaveRole()) { SaveFailure.Show(); return false; }
-        ToastTip.Show(SavedTextId);
-        return true;
-    }
+    public bool SaveHere() => Save(null);
 
     // ---- buttons ----
 
@@ -491,13 +476,16 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     /// either write fails the player is told and stays on the screen with the prompt closed, so saving
     /// can be tried again (a number once written is kept).
     /// </summary>
-    public void SaveAndLeave(Type destination)
+    public void SaveAndLeave(Type destination) => Save(destination);
+
+    /// <summary>The save of Yes (leaving for <paramref name="destination"/>) or of Ctrl+S (null: staying).</summary>
+    bool Save(Type? destination)
     {
-        if (saving) return;
+        if (saving) return false;
         if (Role == null)
         {
-            StayAfterFailedSave();
-            return;
+            SaveFailed(destination);
+            return false;
         }
         var common = CommonData.Instance;
         int? number = null;
@@ -508,21 +496,24 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
             // the counter never wraps: a number past the limit would name a file of its own
             if (old == int.MaxValue)
             {
-                CloseSaveTip();
+                if (destination != null) CloseSaveTip();
                 ToastTip.Show(CounterFullTextId);
-                return;
+                return false;
             }
             number = old + 1;
             counter = common.GameData.TakeBodySaveSumWrite(old + 1);
             if (counter == null)
             {
-                StayAfterFailedSave();
-                return;
+                SaveFailed(destination);
+                return false;
             }
         }
         var outfit = Role.TakeSave(number ?? common.currentSaveID);
-        yesSave?.OnClick.RemoveAllListeners();
-        noSave?.OnClick.RemoveAllListeners();
+        if (destination != null)
+        {
+            yesSave?.OnClick.RemoveAllListeners();
+            noSave?.OnClick.RemoveAllListeners();
+        }
         saving = true;
         string? counterError = null, outfitError = null;
         void Write()
@@ -539,13 +530,14 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
             written = Task.CompletedTask;
         }
         StartRoutine(FinishSave(written, destination, number, old, () => (counterError, outfitError)));
+        return true;
     }
 
-    /// <summary>While Yes's writes run: the prompt stays, and neither its buttons nor the screen's keys act (the rest of the screen lies under the prompt).</summary>
+    /// <summary>While a save's writes run: the prompt stays, its buttons and Ctrl+S do nothing (the rest of the screen lies under the prompt).</summary>
     bool saving;
 
-    /// <summary>Once the writes are done: "Saved" and the way out in the next frame (its start is a frame's work of its own), or the failure.</summary>
-    IEnumerator FinishSave(Task written, Type destination, int? number, int old, Func<(string? Counter, string? Outfit)> errors)
+    /// <summary>Once the writes are done: "Saved" and, after Yes, the way out in the next frame (its start is a frame's work of its own); or the failure.</summary>
+    IEnumerator FinishSave(Task written, Type? destination, int? number, int old, Func<(string? Counter, string? Outfit)> errors)
     {
         yield return null;
         while (!written.IsCompleted) yield return null;
@@ -556,7 +548,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         {
             if (!common.GameData.EndBodySaveSumWrite(n, old, counterError))
             {
-                StayAfterFailedSave();
+                SaveFailed(destination);
                 yield break;
             }
             isNewSave = false;
@@ -565,17 +557,19 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
         if (outfitError != null)
         {
             GameSession.CurrentLog.Error("Write:" + outfitError);
-            StayAfterFailedSave();
+            SaveFailed(destination);
             yield break;
         }
         ToastTip.Show(SavedTextId);
+        if (destination == null) yield break;
         yield return null;
         Leave(destination);
     }
 
-    void StayAfterFailedSave()
+    /// <summary>The failure toast; after Yes the prompt closes and the player stays, so saving can be tried again.</summary>
+    void SaveFailed(Type? destination)
     {
-        CloseSaveTip();
+        if (destination != null) CloseSaveTip();
         SaveFailure.Show();
     }
 

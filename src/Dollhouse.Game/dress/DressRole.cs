@@ -221,14 +221,6 @@ public sealed class DressRole : Component
     /// <summary>Readies the first save while the screen is built: the record made once, its file content on a worker.</summary>
     public void PrepareSave() => LocalDataManager.Instance.PrepareWrite(BuildSaveData());
 
-    /// <summary>Writes the worn outfit to its save file; false (with a log line) when the write failed.</summary>
-    public bool SaveRole()
-    {
-        var data = BuildSaveData();
-        MakeOutfitFolder();
-        return LocalDataManager.Instance.SaveData(data, SaveNamePrefix);
-    }
-
     /// <summary>
     /// The worn outfit's save as saved under <paramref name="saveId"/>, for a worker: the record is
     /// taken now, the returned write makes the file (see <see cref="LocalDataManager.TakeSave"/>).

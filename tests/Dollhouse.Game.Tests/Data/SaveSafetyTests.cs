@@ -106,8 +106,10 @@ public class SaveSafetyTests
         Assert.False(d.G.IsOpen(nameof(DressPanel)));
     }
 
-    [Fact]
-    public void With_the_writes_on_a_worker_Saved_shows_only_once_the_outfit_and_its_number_are_on_disk()
+    [Theory]
+    [InlineData(false)] // Yes in the save prompt
+    [InlineData(true)] // Ctrl+S
+    public void With_the_writes_on_a_worker_Saved_shows_only_once_the_outfit_and_its_number_are_on_disk(bool byKey)
     {
         var (d, folder, _) = DressOverFile(worker: true);
         using var game = d;
@@ -116,26 +118,41 @@ public class SaveSafetyTests
         {
             if (path.StartsWith("BodyDir/", StringComparison.Ordinal)) held.Wait(TimeSpan.FromSeconds(10));
         };
-        d.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
-        d.G.Seconds(0.3f);
-        d.G.Tap("DressPanel:UI/SaveTip/bg/Yes");
+        if (byKey) d.G.Host.Key(Dollhouse.Platform.Events.Key.S, Dollhouse.Platform.Events.Key.LeftControl);
+        else
+        {
+            d.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
+            d.G.Seconds(0.3f);
+            d.G.Tap("DressPanel:UI/SaveTip/bg/Yes");
+        }
 
         // while the disk holds the write back: no word, and the prompt takes no taps
         d.G.Frames(3);
-        d.G.Tap("DressPanel:UI/SaveTip/bg/Yes");
-        d.G.Tap("DressPanel:" + DressPaths.SaveClose);
+        if (byKey) d.G.Host.Key(Dollhouse.Platform.Events.Key.S, Dollhouse.Platform.Events.Key.LeftControl);
+        else
+        {
+            d.G.Tap("DressPanel:UI/SaveTip/bg/Yes");
+            d.G.Tap("DressPanel:" + DressPaths.SaveClose);
+        }
         d.G.Frames(3);
         Assert.False(d.G.IsOpen("ToastTip"));
-        Assert.True(d.G.Host.IsVisible(DressPaths.Panel + ":" + DressPaths.SaveTip));
+        Assert.Equal(!byKey, d.G.Host.IsVisible(DressPaths.Panel + ":" + DressPaths.SaveTip));
         Assert.False(d.G.Host.DataFolder.FileExists("BodyDir/BodySave_1.data"));
 
         held.Set();
-        UntilAnswered(d);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!d.G.IsOpen("ToastTip") && clock.Elapsed.TotalSeconds < 10)
+        {
+            d.G.Frames(1);
+            Thread.Sleep(1);
+        }
         Assert.Equal("Saved", d.G.Host.Text("ToastTip:Text"));
         Assert.True(d.G.Host.DataFolder.FileExists("BodyDir/BodySave_1.data"));
         Assert.Equal(1, CounterOnDisk(folder));
         d.G.Frames(3);
-        Assert.False(d.G.IsOpen(nameof(DressPanel)));
+        Assert.Equal(byKey, d.G.IsOpen(nameof(DressPanel)));
+        // one save for the two presses
+        Assert.Single(folder.Written, p => p.StartsWith("BodyDir/", StringComparison.Ordinal));
     }
 
     [Theory]
