@@ -112,7 +112,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         };
         Host.InstallInto(services);
         Engine.Draw = DrawAndPresent;
-        quiet.CoversScreen = Renderer.CoversScreen;
+        quiet.Pass = Renderer.Pass;
         if (options.RememberWindow) RestoreWindow();
         UpdateViewport();
     }
@@ -467,7 +467,9 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     {
         if (closed) return;
         closed = true;
-        if (hasFocus) { hasFocus = false; DeliverFocus(false); }
+        // also after an earlier loss of focus: what changed since (a script, a gamepad) is saved too
+        hasFocus = false;
+        DeliverFocus(false);
         Host.Preferences.Save();
         KeepWindow();
     }

@@ -163,15 +163,6 @@ public sealed class Engine
         return r;
     }
 
-    /// <summary>
-    /// Real seconds until the scene needs its next frame, asked after a frame: 0 while something
-    /// moves or waits frame by frame (a playing tween, a sequence waiting a frame, the end of a
-    /// frame or a condition, components not started yet, a layout pass or a redraw pending); else
-    /// the time to the earliest timed wait of a sequence, the end of a tween's delay or of a gap
-    /// in a tween sequence, or <see cref="RequestFrame"/>; infinity
-    /// when nothing is due. Components that poll in their update are not counted: they ask with
-    /// <see cref="RequestFrame"/>, and a waiting host wakes now and then anyway.
-    /// </summary>
     /// <summary>Whether a component waits to start that can start (inactive ones start once shown, which is a change of its own).</summary>
     bool StartDue()
     {
@@ -183,22 +174,43 @@ public sealed class Engine
     /// <summary>What keeps the next frame from waiting, for a developer looking at a busy loop; null when nothing does.</summary>
     public string? BusyReason()
     {
-        if (redrawRequested) return "a redraw is requested";
-        if (StartDue()) return "components wait to start";
-        if (LayoutDirty) return "a layout pass is pending";
-        if (Tweens.SecondsUntilChange(TimeScale) <= 0) return $"{Tweens.PlayingCount} tweens play ({Tweens.DescribePlaying()})";
-        if (Routines.BusyRoutine() is { } r) return r;
-        if (frameRequestedAt <= UnscaledTime) return "a frame is requested";
-        return null;
+        NextFrameDue(describe: true, out var reason);
+        return reason;
     }
 
-    public double SecondsUntilNextFrame()
+    /// <summary>
+    /// Real seconds until the scene needs its next frame, asked after a frame: 0 while something
+    /// moves or waits frame by frame (a playing tween, a sequence waiting a frame, the end of a
+    /// frame or a condition, components not started yet, a layout pass or a redraw pending); else
+    /// the time to the earliest timed wait of a sequence, the end of a tween's delay or of a gap
+    /// in a tween sequence, or <see cref="RequestFrame"/>; infinity
+    /// when nothing is due. Components that poll in their update are not counted: they ask with
+    /// <see cref="RequestFrame"/>, and a waiting host wakes now and then anyway.
+    /// </summary>
+    public double SecondsUntilNextFrame() => NextFrameDue(describe: false, out _);
+
+    /// <summary>The rules of <see cref="SecondsUntilNextFrame"/>; when it is 0, <paramref name="busy"/> says why (described only when asked).</summary>
+    double NextFrameDue(bool describe, out string? busy)
     {
-        if (redrawRequested || StartDue() || LayoutDirty) return 0;
-        double due = Math.Min(Tweens.SecondsUntilChange(TimeScale), Routines.SecondsUntilDue(TimeScale));
-        if (due <= 0) return 0;
+        busy = null;
+        if (redrawRequested) { busy = "a redraw is requested"; return 0; }
+        if (StartDue()) { busy = "components wait to start"; return 0; }
+        if (LayoutDirty) { busy = "a layout pass is pending"; return 0; }
+        double tweens = Tweens.SecondsUntilChange(TimeScale);
+        if (tweens <= 0)
+        {
+            if (describe) busy = $"{Tweens.PlayingCount} tweens play ({Tweens.DescribePlaying()})";
+            return 0;
+        }
+        double routines = Routines.SecondsUntilDue(TimeScale, out var waiting);
+        if (routines <= 0)
+        {
+            if (describe) busy = Scheduler.DescribeWait(waiting!);
+            return 0;
+        }
         double requested = frameRequestedAt - UnscaledTime;
-        return Math.Max(0, Math.Min(due, requested));
+        if (requested <= 0) { busy = "a frame is requested"; return 0; }
+        return Math.Min(Math.Min(tweens, routines), requested);
     }
 
     // ---- frame ----

@@ -185,15 +185,16 @@ public sealed class Scheduler
         Compact();
     }
 
-    /// <summary>The end-of-frame phase.</summary>
     /// <summary>
     /// Real seconds until the first live sequence may resume: 0 for one waiting a frame, the end
-    /// of a frame or a condition; the rest of a timed wait (scaled waits by <paramref name="timeScale"/>);
-    /// infinity when every one waits on another sequence or there are none.
+    /// of a frame or a condition (<paramref name="due"/> is then the first such), the rest of a timed
+    /// wait (scaled waits by <paramref name="timeScale"/>); infinity when every one waits on another
+    /// sequence or there are none.
     /// </summary>
-    internal double SecondsUntilDue(float timeScale)
+    internal double SecondsUntilDue(float timeScale, out Routine? due)
     {
-        double due = double.PositiveInfinity;
+        double soonest = double.PositiveInfinity;
+        due = null;
         foreach (var r in routines)
         {
             if (r.IsDone) continue;
@@ -205,23 +206,18 @@ public sealed class Scheduler
                 Routine.WaitKind.Other => double.PositiveInfinity,
                 _ => 0,
             };
-            if (left <= 0) return 0;
-            if (left < due) due = left;
+            if (left <= 0) { due = r; return 0; }
+            if (left < soonest) soonest = left;
         }
-        return due;
+        return soonest;
 
         double Scaled(double seconds) => timeScale > 0 ? seconds / timeScale : double.PositiveInfinity;
     }
 
-    /// <summary>A sequence that resumes frame by frame, described; null when there is none.</summary>
-    internal string? BusyRoutine()
-    {
-        foreach (var r in routines)
-            if (!r.IsDone && r.Wait is not (Routine.WaitKind.Seconds or Routine.WaitKind.RealSeconds or Routine.WaitKind.AtTime or Routine.WaitKind.Other))
-                return $"a sequence on {Describe(r)} waits {r.Wait} ({r.Stack.Peek().GetType().Name})";
-        return null;
-    }
+    /// <summary>What a sequence waits for, for a developer looking at a busy loop.</summary>
+    internal static string DescribeWait(Routine r) => $"a sequence on {Describe(r)} waits {r.Wait} ({r.Stack.Peek().GetType().Name})";
 
+    /// <summary>The end-of-frame phase.</summary>
     internal void RunEndOfFrame()
     {
         long frame = engine.FrameCount;

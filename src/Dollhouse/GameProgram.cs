@@ -138,11 +138,8 @@ public static class GameProgram
         DataDir = options.DataDir,
         Language = options.Language,
         Seed = options.Seed,
-        IconFile = Path.Combine(AppContext.BaseDirectory, "Icons", "hicolor", "256x256", "apps", AppId + ".png"),
+        IconFile = Path.Combine(AppContext.BaseDirectory, AppIdentity.IconFile(256)),
     };
-
-    /// <summary>The id the desktop knows the game by: its menu entry, icon and metadata are named after it.</summary>
-    public const string AppId = "com.dollhouse.game";
 
     /// <summary>Why <paramref name="folder"/> cannot hold the game's files (made if missing), or null when it can.</summary>
     public static string? DataFolderProblem(string folder)
@@ -310,7 +307,7 @@ public static class GameProgram
         LogStartTime(log, "first frame");
         CrashReport.ThrowIfForced();
         using var signals = CloseSignals.Listen(() => log.Info("closing: the system asked the program to end"));
-        int code = built ? RunScript(new StoppableDriver(host, () => signals.Requested), options, log, signals) : 1;
+        int code = built ? RunScript(host, options, log, signals) : 1;
         if (signals.Requested)
         {
             // the window's close path: a loss of focus first (so the game saves), then the preferences
@@ -343,18 +340,5 @@ public static class GameProgram
         host.Engine.Camera.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
         host.Engine.ThrowOnException = false;
         return host;
-    }
-}
-
-/// <summary>Runs frames of another driver one at a time and stops running them once asked to.</summary>
-sealed class StoppableDriver(IFrameDriver inner, Func<bool> stop) : IFrameDriver
-{
-    public Engine Engine => inner.Engine;
-    public float FrameTime => inner.FrameTime;
-    public void SetFocus(bool hasFocus) => inner.SetFocus(hasFocus);
-
-    public void RunFrames(int count)
-    {
-        for (int i = 0; i < count && !stop(); i++) inner.RunFrames(1);
     }
 }

@@ -39,6 +39,16 @@ static class ChildProcess
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>
+    /// xvfb-run's options for a window test: a free display with a screen of <paramref name="screen"/>,
+    /// and the display's key file in the test's own folder <paramref name="dir"/>. Left to itself
+    /// xvfb-run keeps the key in a folder of its own and ends with its own code (5) when removing
+    /// that folder at the end fails, as when a stray signal of a busy machine ends the removal:
+    /// the program's exit code is then lost.
+    /// </summary>
+    public static string[] Xvfb(string dir, string screen = "1280x1024x24") =>
+        ["-a", "-f", Path.Combine(dir, "Xauthority"), "-s", "-screen 0 " + screen];
+
     /// <summary>Starts a program and collects its output lines as they come.</summary>
     public static Running Start(ProcessStartInfo psi) => new(psi);
 

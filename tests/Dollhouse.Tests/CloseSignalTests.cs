@@ -28,14 +28,14 @@ public class CloseSignalTests(ITestOutputHelper output)
         return data;
     }
 
-    /// <summary>Into the room, one decoration placed, then a long wait the signal cuts short.</summary>
-    public static string Script(string root)
+    /// <summary>Into the room (where the window may first lose its focus), one decoration placed, then a long wait the signal cuts short.</summary>
+    public static string Script(string root, bool focusLost = false)
     {
         var p = RoomPaths.Panel + ":";
         var script = Path.Combine(root, "room.txt");
         File.WriteAllText(script, string.Join("\n",
             "wait 3", "tap /CanvasWindows/MatrixPanel/CenterContent/PetSalon/bg/close", "wait 1",
-            "tap DiceStartPanel:BG/Start", "wait 2",
+            "tap DiceStartPanel:BG/Start", "wait 2", focusLost ? "focus lost" : "",
             "tap " + p + RoomPaths.Tab(RoomMoveType.Decorate), "frames 1",
             "tap " + p + RoomPaths.Cell(RoomMoveType.Decorate, 3001), "frames 2",
             "expect " + p + RoomPaths.Element(RoomMoveType.Decorate, 3001) + " visible",
@@ -83,8 +83,10 @@ public class CloseSignalTests(ITestOutputHelper output)
         AssertRoomHasTheDecoration(data);
     }
 
-    [SkippableFact]
-    public void SIGTERM_closes_the_window_as_its_close_button_does_and_the_room_is_saved()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)] // the change comes after the window lost its focus (and saved)
+    public void SIGTERM_closes_the_window_as_its_close_button_does_and_the_room_is_saved(bool focusLost)
     {
         Skip.IfNot(File.Exists("/usr/bin/xvfb-run"), "xvfb-run is not installed");
         using var dir = new Dollhouse.Platform.Services.TempDiskFolder();
@@ -92,9 +94,9 @@ public class CloseSignalTests(ITestOutputHelper output)
         // the shell prints its process id and becomes the program, so the signal reaches the program and not xvfb-run
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.Environment["XDG_STATE_HOME"] = ChildProcess.StateHome;
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", "echo \"pid $$\"; exec dotnet \"$0\" \"$@\"",
-                                  ChildProcess.ProgramDll, "--script", Script(dir.Root), "--data-dir", data, "--lang", "en" })
-            psi.ArgumentList.Add(a);
+        string[] args = [.. ChildProcess.Xvfb(dir.Root), "sh", "-c", "echo \"pid $$\"; exec dotnet \"$0\" \"$@\"",
+                         ChildProcess.ProgramDll, "--script", Script(dir.Root, focusLost), "--data-dir", data, "--lang", "en"];
+        foreach (var a in args) psi.ArgumentList.Add(a);
         var (code, log) = SignalWhileWaiting(psi, SIGTERM, pidFromShell: true);
         Assert.Equal(128 + SIGTERM, code);
         Assert.Contains("closing: the system asked the program to end", log);

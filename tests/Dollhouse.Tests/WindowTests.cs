@@ -44,11 +44,11 @@ public class WindowTests(ITestOutputHelper output)
             var script = Path.Combine(dir.FullName, "resize.txt");
             File.WriteAllText(script, "wait 2\nscreenshot tall.png\nresize 1920x1080\nwait 0.3\nscreenshot wide.png\n"
                                       + "resize 1000x1000\nwait 0.3\nscreenshot square.png\nquit\n");
-            var (code, stdout, stderr) = Start("xvfb-run", new[]
-            {
-                "-a", "-s", "-screen 0 2000x1200x24", "dotnet", ProgramDll,
+            var (code, stdout, stderr) = Start("xvfb-run",
+            [
+                .. ChildProcess.Xvfb(dir.FullName, "2000x1200x24"), "dotnet", ProgramDll,
                 "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--lang", "en",
-            });
+            ]);
             output.WriteLine(stdout);
             output.WriteLine(stderr);
             Assert.Equal(0, code);
@@ -71,11 +71,11 @@ public class WindowTests(ITestOutputHelper output)
         {
             var script = Path.Combine(dir.FullName, "shot.txt");
             File.WriteAllText(script, "wait 2\nexpect /Canvas visible\nscreenshot shot.png\nquit\n");
-            var (code, stdout, stderr) = Start("xvfb-run", new[]
-            {
-                "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll,
+            var (code, stdout, stderr) = Start("xvfb-run",
+            [
+                .. ChildProcess.Xvfb(dir.FullName, "1280x1024x24"), "dotnet", ProgramDll,
                 "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--lang", "en",
-            });
+            ]);
             output.WriteLine(stdout);
             output.WriteLine(stderr);
             Assert.Equal(0, code);
@@ -106,11 +106,11 @@ public class WindowTests(ITestOutputHelper output)
                 "wait 0.3", "screenshot a.png", "wait 0.3", "screenshot b.png", "wait 0.3", "screenshot c.png",
                 "wait 1.5", "screenshot d.png", "tap BookPanel:BG/Close", "wait 0.5", "tap DressPanel:UI/ToDice",
                 "frames 2", "screenshot e.png", "frames 2", "screenshot f.png", "wait 1", "quit", ""));
-            var (code, stdout, stderr) = Start("xvfb-run", new[]
-            {
-                "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll,
+            var (code, stdout, stderr) = Start("xvfb-run",
+            [
+                .. ChildProcess.Xvfb(dir.FullName, "1280x1024x24"), "dotnet", ProgramDll,
                 "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--lang", "en", "--window", "768x1024",
-            });
+            ]);
             output.WriteLine(stdout);
             output.WriteLine(stderr);
             Assert.Equal(0, code);
@@ -136,11 +136,11 @@ public class WindowTests(ITestOutputHelper output)
                 "wait 2.5", "tap BookPanel:BG/Close", "wait 0.5",
                 $"tap {tabs}Tab3", "wait 1", "screenshot first.png", $"tap {tabs}Tab1", "wait 4", "screenshot other.png",
                 $"tap {tabs}Tab3", "frames 2", "screenshot again.png", "quit", ""));
-            var (code, stdout, stderr) = Start("xvfb-run", new[]
-            {
-                "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll,
+            var (code, stdout, stderr) = Start("xvfb-run",
+            [
+                .. ChildProcess.Xvfb(dir.FullName, "1280x1024x24"), "dotnet", ProgramDll,
                 "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--lang", "en", "--window", "540x960",
-            });
+            ]);
             output.WriteLine(stdout);
             output.WriteLine(stderr);
             Assert.Equal(0, code);
@@ -199,11 +199,11 @@ public class WindowTests(ITestOutputHelper output)
             File.WriteAllText(script, string.Join("\n",
                 "wait 3", "tapat 485 815", "wait 0.6", "tap DiceStartPanel:BG/ToDice", "wait 2",
                 "dump before.json", "focus lost", "wait 8", "focus gained", "frames 2", "dump after.json", "quit", ""));
-            var (code, stdout, stderr) = Start("xvfb-run", new[]
-            {
-                "-a", "-s", "-screen 0 1280x1024x24", "dotnet", ProgramDll,
+            var (code, stdout, stderr) = Start("xvfb-run",
+            [
+                .. ChildProcess.Xvfb(dir.FullName, "1280x1024x24"), "dotnet", ProgramDll,
                 "--script", script, "--data-dir", data, "--lang", "en",
-            });
+            ]);
             output.WriteLine(stdout);
             output.WriteLine(stderr);
             Assert.Equal(0, code);
@@ -253,7 +253,7 @@ public class WindowTests(ITestOutputHelper output)
         try
         {
             var script = Path.Combine(dir.FullName, "s.txt");
-            File.WriteAllText(script, "wait 2\ntap /Button\nexpect /Count text Pressed once\nscreenshot none.png\nquit\n");
+            File.WriteAllText(script, "wait 2\ntap /Button\nexpect /Count text Pressed once\nresize 1920x1080\nframes 2\nscreenshot none.png\nquit\n");
             var (code, _, stderr) = Start("dotnet", new[] { ProgramDll, "--demo", "--headless", "--script", script, "--data-dir", Path.Combine(dir.FullName, "data") });
             output.WriteLine(stderr);
             Assert.Equal(0, code);

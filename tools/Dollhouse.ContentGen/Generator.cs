@@ -165,9 +165,15 @@ public sealed class Generator
             5 => Room.Word(r, WordOf(r, ContentTables.BaseLanguage), font),
             _ => throw new InvalidDataException($"sprite '{r.Id}': no art for room category {r.Category}"),
         };
-        var thumb = new SpriteArt(img.Name, DressArt.FitThumb(img.Bitmap, DressArt.ThumbSize, r.Category == 2 ? 0 : 10));
-        if (r.Category == 2) thumb = new SpriteArt(img.Name, BackgroundThumb(img.Bitmap));
-        string id = r.Id.ToString();
+        var thumb = r.Category == 2
+            ? new SpriteArt(img.Name, BackgroundThumb(img.Bitmap))
+            : new SpriteArt(img.Name, DressArt.FitThumb(img.Bitmap, DressArt.ThumbSize, 10));
+        RoomSprites(path, r.Id, thumb, img);
+    }
+
+    /// <summary>A room item's thumbnail and picture: each into its atlas of the folder, as a single file and into the editor's tree.</summary>
+    void RoomSprites(string path, int id, SpriteArt thumb, SpriteArt img)
+    {
         Sprite(RoomThumb + path, $"Resources/UI/Sources/Background/{path}/thumb/{id}.png", $"{EditorRoot}Sources/Background/{path}/thumb/{id}.png", thumb);
         Sprite(RoomImg + path, $"Resources/UI/Sources/Background/{path}/img/{id}.png", $"{EditorRoot}Sources/Background/{path}/img/{id}.png", img);
     }
@@ -198,10 +204,7 @@ public sealed class Generator
     {
         string path = WordFolder(language);
         var img = Room.Word(r, WordOf(r, language), font, Locale(language));
-        var thumb = new SpriteArt(img.Name, DressArt.FitThumb(img.Bitmap, DressArt.ThumbSize, 10));
-        string id = r.Id.ToString();
-        Sprite(RoomThumb + path, $"Resources/UI/Sources/Background/{path}/thumb/{id}.png", $"{EditorRoot}Sources/Background/{path}/thumb/{id}.png", thumb);
-        Sprite(RoomImg + path, $"Resources/UI/Sources/Background/{path}/img/{id}.png", $"{EditorRoot}Sources/Background/{path}/img/{id}.png", img);
+        RoomSprites(path, r.Id, new SpriteArt(img.Name, DressArt.FitThumb(img.Bitmap, DressArt.ThumbSize, 10)), img);
     }
 
     static SKBitmap BackgroundThumb(SKBitmap bg)

@@ -8,13 +8,11 @@ namespace Dollhouse.ContentGen;
 /// </summary>
 public static class Icon
 {
-    /// <summary>The application id the desktop knows the game by (icon, menu entry and metadata are named after it).</summary>
-    public const string AppId = "com.dollhouse.game";
     public static readonly int[] Sizes = { 16, 32, 48, 64, 128, 256 };
     const int Master = 512;
 
     /// <summary>The file of one size below the output root, in the icon theme's layout.</summary>
-    public static string File(int size) => $"Icons/hicolor/{size}x{size}/apps/{AppId}.png";
+    public static string File(int size) => Dollhouse.Platform.Services.AppIdentity.IconFile(size);
 
     static SKPoint P(float x, float y) => new(x, y);
 

@@ -49,6 +49,7 @@ public static class FrameTimes
         window.Engine.Draw = () => { draw.Start(); inner(); draw.Stop(); };
         var gesture = Gesture(window, what, mode);
         bool whole = Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_WHOLE") == "1";
+        var digest = new Dollhouse.Platform.UI.DrawPass { CoversScreen = window.Renderer.CoversScreen };
         foreach (int fps in new[] { 0, 60 })
         {
             window.TargetFps = fps;
@@ -73,7 +74,7 @@ public static class FrameTimes
                 draws.Add(draw.Elapsed.TotalMilliseconds);
                 submits.Add(window.Renderer.LastSubmitMs);
                 var d = Stopwatch.StartNew();
-                Dollhouse.Platform.UI.DrawFingerprint.Of(window.Engine, window.Renderer.CoversScreen);
+                digest.Take(window.Engine);
                 digests.Add(d.Elapsed.TotalMilliseconds);
             }
             Console.WriteLine(fps == 0

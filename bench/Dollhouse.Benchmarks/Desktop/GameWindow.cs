@@ -37,4 +37,23 @@ static class GameWindow
         result.Succeeded && window.Engine.Find("CanvasRoot/CanvasWindows/BookPanel/BG/Close") is { ActiveInHierarchy: true }
             ? player.Run("tap /CanvasWindows/BookPanel/BG/Close\nwait 1\n")
             : result;
+
+    /// <summary>This program again, in a fresh process, with <paramref name="args"/> and its output passed through (or its standard output dropped).</summary>
+    public static int RunChild(IEnumerable<string> args, bool quiet = false)
+    {
+        var self = Environment.ProcessPath!;
+        var start = new System.Diagnostics.ProcessStartInfo(self) { RedirectStandardOutput = quiet, RedirectStandardError = true };
+        // run through the dotnet host: the assembly comes first
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(GameWindow).Assembly.Location);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        if (quiet) p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        // the audio library's complaints about a machine without a sound card are left out
+        foreach (var line in errors.Result.Split('\n'))
+            if (line.Length > 0 && !line.StartsWith("ALSA lib", StringComparison.Ordinal) && !line.Contains("AUDIO:", StringComparison.Ordinal))
+                Console.Error.WriteLine(line);
+        return p.ExitCode;
+    }
 }

@@ -28,7 +28,7 @@ public static class IdleCpu
         {
             int failed = 0;
             foreach (var screen in Screens)
-                if (RunChild(screen, seconds) != 0) failed++;
+                if (GameWindow.RunChild(["idle-cpu", screen, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)]) != 0) failed++;
             return failed == 0 ? 0 : 1;
         }
         if (what == "bare") return Bare(seconds);
@@ -40,22 +40,6 @@ public static class IdleCpu
             return Screen(what, dir.FullName, seconds);
         }
         finally { dir.Delete(true); }
-    }
-
-    static int RunChild(string screen, double seconds)
-    {
-        var self = Environment.ProcessPath!;
-        var start = new ProcessStartInfo(self) { RedirectStandardError = true };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(IdleCpu).Assembly.Location);
-        foreach (var a in new[] { "idle-cpu", screen, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture) })
-            start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        foreach (var line in errors.Result.Split('\n'))
-            if (line.Length > 0 && !line.StartsWith("ALSA lib", StringComparison.Ordinal) && !line.Contains("AUDIO:", StringComparison.Ordinal))
-                Console.Error.WriteLine(line);
-        return p.ExitCode;
     }
 
     /// <summary>CPU seconds of this process per wall second while <paramref name="step"/> runs for the given time; with the frames drawn.</summary>

@@ -37,7 +37,7 @@ public static class ScreenOpening
             foreach (var screen in Screens)
             {
                 Console.WriteLine($"== {screen}");
-                if (RunChild([screen]) != 0) failed++;
+                if (GameWindow.RunChild(["screen-open", screen]) != 0) failed++;
             }
             return failed == 0 ? 0 : 1;
         }
@@ -50,30 +50,10 @@ public static class ScreenOpening
         try
         {
             // a later launch: the first one, in its own process, took the home screen past its intro
-            if (what == "room" && RunChild(["launch", "--data-dir", dir.FullName], quiet: true) != 0) return 1;
+            if (what == "room" && GameWindow.RunChild(["screen-open", "launch", "--data-dir", dir.FullName], quiet: true) != 0) return 1;
             return Open(what, dir.FullName);
         }
         finally { dir.Delete(true); }
-    }
-
-    /// <summary>This program again, in a fresh process, with its output passed through (or dropped).</summary>
-    static int RunChild(string[] args, bool quiet = false)
-    {
-        var self = Environment.ProcessPath!;
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = quiet, RedirectStandardError = true };
-        // run through the dotnet host: the assembly comes first
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ScreenOpening).Assembly.Location);
-        start.ArgumentList.Add("screen-open");
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var errors = p.StandardError.ReadToEndAsync();
-        if (quiet) p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        // the audio library's complaints about a machine without a sound card are left out
-        foreach (var line in errors.Result.Split('\n'))
-            if (line.Length > 0 && !line.StartsWith("ALSA lib", StringComparison.Ordinal) && !line.Contains("AUDIO:", StringComparison.Ordinal))
-                Console.Error.WriteLine(line);
-        return p.ExitCode;
     }
 
     /// <summary>A launch that only waits past the home screen's intro, so that the next one is a later launch.</summary>

@@ -41,6 +41,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         textures = new TextureCache(log, batch);
         engine.Services.Set<ITexturePrefetch>(this);
         CoversScreen = Covers;
+        Pass = new DrawPass { CoversScreen = CoversScreen };
         prefetchCovered = new CoveredPrefetch(this);
         engine.Layout.IsCovered = IsCovered;
     }
@@ -113,10 +114,28 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         }
     }
 
-    void DrawTree()
+    /// <summary>
+    /// The frame's walk of the tree under this renderer's cover: a loop that takes it in the frame
+    /// before drawing (the quiet loop, for its digest) spares the renderer walking it again.
+    /// </summary>
+    public DrawPass Pass { get; }
+
+    /// <summary>What the frame draws: the pass taken in this frame for a picture of this size, else a new one.</summary>
+    DrawPass FramePass(int width, int height)
     {
-        UITree.TraverseUncovered(engine, this, CoversScreen, prefetchCovered);
-        Covered = UITree.CoveredCount;
+        // the cover was judged against the last target's size
+        bool sameCover = coverWidth == width && coverHeight == height;
+        SetCoverTarget(width, height);
+        var pass = sameCover && Pass.IsFresh(engine) ? Pass : Pass.Take(engine);
+        pass.MarkUsed();
+        Covered = pass.Covered.Count;
+        foreach (var item in pass.Covered) prefetchCovered.Visit(item);
+        return pass;
+    }
+
+    void DrawTree(DrawPass pass)
+    {
+        foreach (var item in pass.Items) Visit(item);
     }
 
     /// <summary>Upload time a frame may spend on pages decoded ahead.</summary>
@@ -169,11 +188,11 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         TrimGlyphs();
         float ppu = height / ScreenCamera.WorldHeight;
         worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, width / 2f, height / 2f);
-        SetCoverTarget(width, height);
+        var pass = FramePass(width, height);
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(Background);
         batch.Begin(width, height);
-        DrawTree();
+        DrawTree(pass);
         batch.End();
         Raylib.EndTextureMode();
     }
@@ -218,10 +237,10 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         textures.UploadReady(UploadBudgetMs);
         float ppu = h / ScreenCamera.WorldHeight;
         worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, w / 2f, h / 2f);
-        SetCoverTarget(w, h);
+        var pass = FramePass(w, h);
         if (KeepsPicture)
         {
-            DrawKept(viewport, w, h, bottom, fbW, fbH);
+            DrawKept(pass, viewport, w, h, bottom, fbW, fbH);
             textures.ReleaseParked();
             return;
         }
@@ -233,7 +252,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         Rlgl.DisableScissorTest();
         batch.Begin(w, h, viewport.X, bottom);
         WarmStep();
-        DrawTree();
+        DrawTree(pass);
         batch.End();
         textures.ReleaseParked();
         SetView(0, 0, fbW, fbH);
@@ -242,7 +261,6 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     // ---- the kept picture: only what changed is drawn again ----
 
     readonly DamageTracker damage = new();
-    readonly ItemList kept = new();
     readonly List<PixelRect> keptBounds = new();
     PixelRect? drawing;
 
@@ -285,13 +303,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     /// <summary>Pixels the last frame in the window drew again (all of them when it drew the whole picture).</summary>
     public long RedrawnPixels { get; private set; }
 
-    sealed class ItemList : IUIVisitor
-    {
-        public readonly List<UIDrawItem> Items = new();
-        public void Visit(in UIDrawItem item) => Items.Add(item);
-    }
-
-    void DrawKept(PixelRect viewport, int w, int h, int bottom, int fbW, int fbH)
+    void DrawKept(DrawPass pass, PixelRect viewport, int w, int h, int bottom, int fbW, int fbH)
     {
         bool direct = WindowKeepsPicture;
         if (direct)
@@ -304,18 +316,15 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
             keptViewport = null;
             EnsureTarget(w, h);
         }
-        kept.Items.Clear();
-        UITree.TraverseUncovered(engine, kept, CoversScreen, prefetchCovered);
-        Covered = UITree.CoveredCount;
-        var items = kept.Items;
+        var items = pass.Items;
         keptBounds.Clear();
         damage.Begin();
-        foreach (var item in items)
+        for (int i = 0; i < items.Count; i++)
         {
-            var b = BoundsOf(item, w, h);
+            var b = BoundsOf(items[i], w, h);
             keptBounds.Add(b);
-            Note(item);
-            damage.Add(item.Graphic, DrawFingerprint.ItemHash(item, engine.UnscaledTime), b);
+            Note(items[i]);
+            damage.Add(items[i].Graphic, pass.Hashes[i], b);
         }
         var rects = damage.Finish(w, h);
 

@@ -101,6 +101,6 @@ public sealed class DesktopDevice : IDevice
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
     public float Dpi { get; set; } = 96;
-    public string ApplicationIdentifier { get; set; } = "com.dollhouse.game";
+    public string ApplicationIdentifier { get; set; } = AppIdentity.Id;
     public PlatformKind Platform => PlatformKind.Desktop;
 }

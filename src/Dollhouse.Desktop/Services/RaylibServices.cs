@@ -164,7 +164,6 @@ public sealed class RaylibAudio : IAudio, IDisposable
         (channels.TryGetValue(channel, out var c) && Raylib.IsMusicStreamPlaying(c.music))
         || (soundChannels.TryGetValue(channel, out var s) && Raylib.IsSoundPlaying(s));
 
-    /// <summary>Feeds every stream; call once a frame.</summary>
     /// <summary>Frames of one buffer of a music stream.</summary>
     public const int StreamBufferFrames = 8192;
 
@@ -174,6 +173,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
     /// <summary>Whether music is streaming, so that <see cref="Update"/> must come every <see cref="MaxStreamGap"/> at least.</summary>
     public bool Streaming => channels.Count > 0;
 
+    /// <summary>Feeds every stream; call once a frame.</summary>
     public void Update()
     {
         foreach (var c in channels.Values) Raylib.UpdateMusicStream(c.music);

@@ -44,19 +44,6 @@ public sealed class PrizePool
     /// <summary>One item drawn by weight; the pool must not be empty.</summary>
     public int DrawOne(IRandom random) => RandomDressPool[random.Range(1, SlotCount + 1)];
 
-    /// <summary>Three different items drawn by weight, or null when the pool holds fewer than three.</summary>
-    public (int A, int B, int C)? DrawThree(IRandom random)
-    {
-        if (ItemCount < 3) return null;
-        int n = SlotCount;
-        int a = RandomDressPool[random.Range(1, n + 1)];
-        int b = a;
-        while (b == a) b = RandomDressPool[random.Range(1, n + 1)];
-        int c = a;
-        while (c == a || c == b) c = RandomDressPool[random.Range(1, n + 1)];
-        return (a, b, c);
-    }
-
     /// <summary>
     /// Up to <paramref name="max"/> different items drawn by weight, each redrawn while it repeats
     /// one already drawn; fewer when the pool holds fewer.

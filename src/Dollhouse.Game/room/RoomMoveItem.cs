@@ -64,7 +64,7 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
         if (Text is not { } field) return;
         var clean = Clean(value);
         if (field.CharacterLimit > 0) clean = InputField.CutToLimit(clean, field.CharacterLimit);
-        if (!Fits(clean)) clean = LongestFitting(clean);
+        if (!Fits(clean)) clean = InsertFitting("", 0, clean);
         fitting = clean;
         field.Text = clean;
     }
@@ -97,15 +97,23 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
         while (tail < before.Length - head && tail < after.Length - head && before[^(tail + 1)] == after[^(tail + 1)]) tail++;
         var inserted = after[head..^tail];
         var kept = before[..head] + before[(before.Length - tail)..];
-        if (!Fits(kept)) return before;
+        return Fits(kept) ? InsertFitting(kept, head, inserted) : before;
+    }
+
+    /// <summary>
+    /// <paramref name="kept"/> with the longest start of <paramref name="inserted"/> (whole characters,
+    /// cut back to a word's end) that still fits put in at <paramref name="at"/>.
+    /// </summary>
+    string InsertFitting(string kept, int at, string inserted)
+    {
         var bounds = TextFit.Boundaries(inserted);
         int lo = 0, hi = bounds.Count; // lo characters fit, hi do not
         while (hi - lo > 1)
         {
             int mid = (lo + hi) / 2;
-            if (Fits(kept.Insert(head, inserted[..bounds[mid - 1]]))) lo = mid; else hi = mid;
+            if (Fits(kept.Insert(at, inserted[..bounds[mid - 1]]))) lo = mid; else hi = mid;
         }
-        return lo == 0 ? kept : kept.Insert(head, inserted[..WordEnd(inserted, bounds[lo - 1])]);
+        return lo == 0 ? kept : kept.Insert(at, inserted[..WordEnd(inserted, bounds[lo - 1])]);
     }
 
     /// <summary>
@@ -120,19 +128,6 @@ public sealed class RoomMoveItem : Component, IPointerDownHandler, IBeginDragHan
         for (int i = end - 1; i > 0; i--)
             if (char.IsWhiteSpace(text[i]) && Letter(text[i - 1])) return i;
         return end; // one long word: cut between its letters
-    }
-
-    /// <summary>The longest start of <paramref name="value"/> (whole characters) that fits.</summary>
-    string LongestFitting(string value)
-    {
-        var bounds = TextFit.Boundaries(value);
-        int lo = 0, hi = bounds.Count;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) / 2;
-            if (Fits(value[..bounds[mid - 1]])) lo = mid; else hi = mid;
-        }
-        return lo == 0 ? "" : value[..WordEnd(value, bounds[lo - 1])];
     }
 
     /// <summary>Whether a text fits the bubble's text box at the smallest size it is drawn at.</summary>

@@ -442,7 +442,26 @@ public sealed partial class RoomPanel : PanelBase
     }
 
     /// <summary>Writes the room file (atomically); false with a log line when the write failed.</summary>
-    public bool Save() => LocalDataManager.Instance.SaveRoom(BuildSaveData());
+    public bool Save() => Write(BuildSaveData());
+
+    /// <summary>Writes the room file unless the room stands as it was last written.</summary>
+    bool SaveChanges()
+    {
+        var record = BuildSaveData();
+        return Signature(record) == savedAs || Write(record);
+    }
+
+    // the room as it was last written, so that a second save with nothing changed is left out
+    string? savedAs;
+
+    bool Write(LocalRoomData record)
+    {
+        string signature = Signature(record);
+        savedAs = null;
+        if (!LocalDataManager.Instance.SaveRoom(record)) return false;
+        savedAs = signature;
+        return true;
+    }
 
     void RestoreSaved()
     {
@@ -514,6 +533,7 @@ public sealed partial class RoomPanel : PanelBase
         History.Commit();
     }
 
+    /// <summary>Everything of a save record that its file holds, as text: equal texts, equal files.</summary>
     static string Signature(LocalRoomData room)
     {
         var sb = new System.Text.StringBuilder();
@@ -521,7 +541,7 @@ public sealed partial class RoomPanel : PanelBase
         foreach (var e in room.localRoomDataItems ?? new())
             sb.Append('|').Append((int)e.type).Append(',').Append(e.ID).Append(',').Append(e.SaveNameID)
               .Append(',').Append(e.posX.ToString("R", CultureInfo.InvariantCulture)).Append(',').Append(e.posY.ToString("R", CultureInfo.InvariantCulture))
-              .Append(',').Append(e.Text);
+              .Append(',').Append(e.Text?.Length ?? -1).Append(',').Append(e.Text);
         return sb.ToString();
     }
 
@@ -617,7 +637,7 @@ public sealed partial class RoomPanel : PanelBase
 
     public override void Destroy(PanelBase panel, string name)
     {
-        if (IsSetUp) Save();
+        if (IsSetUp) SaveChanges(); // after a save for leaving, only what changed since
         IsSetUp = false;
         RoomData.Instance = null;
         base.Destroy(panel, name);

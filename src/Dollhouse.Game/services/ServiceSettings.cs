@@ -46,9 +46,21 @@ public sealed partial class ServiceSettings
 
     public static readonly ServiceSettings Empty = new();
 
-    /// <summary>The settings of this run: the session's <see cref="ServicesSetup"/>'s, else the shipped ones with the environment's overrides.</summary>
-    public static ServiceSettings Current =>
-        (GameSession.IsBooted ? GameSession.Current.ServicesSetup.Settings : null) ?? Load();
+    /// <summary>
+    /// The settings of this run: the session's <see cref="ServicesSetup"/>'s, else the shipped ones
+    /// with the environment's overrides, read once a session (a scene reload reads them again).
+    /// </summary>
+    public static ServiceSettings Current
+    {
+        get
+        {
+            if (!GameSession.IsBooted) return Load();
+            var session = GameSession.Current;
+            return session.ServicesSetup.Settings ?? ReadBySession.GetValue(session, static _ => Load());
+        }
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameSession, ServiceSettings> ReadBySession = new();
 
     /// <summary>Reads the shipped settings and applies the environment's overrides.</summary>
     public static ServiceSettings Load(Func<string, string?>? environment = null)

@@ -41,8 +41,8 @@ public sealed class SettingsPanel : PanelBase
         Helper.Get<Button>(root, SettingsPaths.Close).OnClick.AddListener(Close);
         music = Helper.Get<Slider>(root, SettingsPaths.MusicSlider);
         sound = Helper.Get<Slider>(root, SettingsPaths.SoundSlider);
-        music.OnValueChanged.AddListener(v => { if (!refreshing) { Settings.MusicVolume = v; Refresh(); } });
-        sound.OnValueChanged.AddListener(v => { if (!refreshing) { Settings.SoundVolume = v; Refresh(); } });
+        music.OnValueChanged.AddListener(v => { if (!refreshing) { Settings.MusicVolume = v; ShowVolumes(); } });
+        sound.OnValueChanged.AddListener(v => { if (!refreshing) { Settings.SoundVolume = v; ShowVolumes(); } });
         foreach (var (language, name) in LanguageManager.Offered)
         {
             var button = Helper.Get<Button>(root, SettingsPaths.LanguageButton(language));
@@ -59,10 +59,10 @@ public sealed class SettingsPanel : PanelBase
         Refresh();
     }
 
-    void OnMusic(bool _) => Refresh();
+    void OnMusic(bool _) => ShowVolumes();
 
-    /// <summary>Shows the stored values and the texts of the current language.</summary>
-    public void Refresh()
+    /// <summary>Shows the two volumes as heard, on their sliders and in their values (one may move the other: both at 0 switch the music off).</summary>
+    void ShowVolumes()
     {
         var root = panelTransform;
         if (root == null || IsDestroyed) return;
@@ -75,6 +75,14 @@ public sealed class SettingsPanel : PanelBase
         finally { refreshing = false; }
         Helper.Get<Label>(root, SettingsPaths.MusicValue).Text = Percent(Settings.MusicVolume);
         Helper.Get<Label>(root, SettingsPaths.SoundValue).Text = Percent(Settings.SoundVolume);
+    }
+
+    /// <summary>Shows the stored values and the texts of the current language.</summary>
+    public void Refresh()
+    {
+        var root = panelTransform;
+        if (root == null || IsDestroyed) return;
+        ShowVolumes();
         Helper.SetText(root, SettingsPaths.Title, TitleTextId);
         Helper.SetText(root, SettingsPaths.Music, MusicTextId);
         Helper.SetText(root, SettingsPaths.Sound, SoundTextId);

@@ -27,8 +27,11 @@ public sealed class QuietLoop
     ulong drawn;
     bool hasDrawn;
 
-    /// <summary>Which graphic hides all below it, as the renderer decides (see <see cref="UITree.TraverseUncovered"/>); what it hides does not count as a change.</summary>
-    public Func<UIDrawItem, bool>? CoversScreen { get; set; }
+    /// <summary>
+    /// The frame's walk of the tree, whose digest is compared; a renderer that shares it (and its
+    /// cover: what a full-screen picture hides does not count as a change) draws from it.
+    /// </summary>
+    public DrawPass Pass { get; set; } = new();
 
     /// <summary>Whether the last frame was drawn.</summary>
     public bool DrewLastFrame { get; private set; }
@@ -40,7 +43,7 @@ public sealed class QuietLoop
     public bool ShouldDraw(Engine engine, bool force = false)
     {
         bool requested = engine.TakeRedrawRequest();
-        ulong now = DrawFingerprint.Of(engine, CoversScreen);
+        ulong now = Pass.Take(engine).Digest;
         bool draw = force || requested || !hasDrawn || now != drawn;
         if (draw)
         {

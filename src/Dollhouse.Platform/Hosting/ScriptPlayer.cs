@@ -30,9 +30,13 @@ public sealed class ScriptPlayer
     /// <summary>Longest <c>wait</c> or <c>frames</c> a script may ask for: one day of game time.</summary>
     public const float MaxGameSeconds = 24 * 60 * 60;
 
-    readonly IFrameDriver driver;
+    readonly IFrameDriver host;
+    StoppingDriver? stopping;
 
-    public ScriptPlayer(IFrameDriver driver) => this.driver = driver;
+    public ScriptPlayer(IFrameDriver driver) => host = driver;
+
+    /// <summary>The host's frames, run one at a time and no more once <see cref="StopRequested"/> holds.</summary>
+    IFrameDriver Driver => StopRequested == null ? host : stopping ??= new StoppingDriver(this);
 
     /// <summary>Finds a panel's template root by its registry name (installed by the game).</summary>
     public Func<string, Node?>? PanelResolver { get; set; }
@@ -42,20 +46,20 @@ public sealed class ScriptPlayer
     public string OutputDirectory { get; set; } = Directory.GetCurrentDirectory();
     /// <summary>One line per command and per notice.</summary>
     public Action<string>? Log { get; set; }
-    /// <summary>Asked before each line: true ends the script there (the program is closing).</summary>
+    /// <summary>Asked before each line and each frame: true ends the script there (the program is closing).</summary>
     public Func<bool>? StopRequested { get; set; }
 
     /// <summary>The message of a result that <see cref="StopRequested"/> ended early.</summary>
     public const string StoppedMessage = "stopped: the program is closing";
 
-    Engine Engine => driver.Engine;
+    Engine Engine => Driver.Engine;
 
     public ScriptResult RunFile(string path) => Run(File.ReadAllText(path));
 
     public ScriptResult Run(string script)
     {
         // between frames the script reads its own game
-        using var scope = driver.Engine.Enter();
+        using var scope = Driver.Engine.Enter();
         var lines = script.Replace("\r\n", "\n").Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -77,6 +81,19 @@ public sealed class ScriptPlayer
     }
 
     sealed class ScriptError(string message) : Exception(message);
+
+    sealed class StoppingDriver(ScriptPlayer player) : IFrameDriver
+    {
+        public Engine Engine => player.host.Engine;
+        public float FrameTime => player.host.FrameTime;
+        public void SetFocus(bool hasFocus) => player.host.SetFocus(hasFocus);
+        public void Resize(int width, int height) => player.host.Resize(width, height);
+
+        public void RunFrames(int count)
+        {
+            for (int i = 0; i < count && player.StopRequested?.Invoke() != true; i++) player.host.RunFrames(1);
+        }
+    }
 
     /// <summary>Largest side a <c>resize</c> may ask for, in pixels.</summary>
     public const int MaxScreenSide = 16384;
@@ -106,24 +123,24 @@ public sealed class ScriptPlayer
                 {
                     float seconds = ParseFloat(rest, "seconds");
                     if (seconds > MaxGameSeconds) throw new ScriptError($"wait: {rest} seconds is more than one day of game time");
-                    driver.RunFrames(Gestures.FramesFor(driver, seconds));
+                    Driver.RunFrames(Gestures.FramesFor(Driver, seconds));
                     return true;
                 }
             case "frames":
                 if (!int.TryParse(rest, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) throw new ScriptError($"frames: '{rest}' is not a frame count");
-                if ((double)n * driver.FrameTime > MaxGameSeconds) throw new ScriptError($"frames: {rest} frames is more than one day of game time");
-                driver.RunFrames(n);
+                if ((double)n * Driver.FrameTime > MaxGameSeconds) throw new ScriptError($"frames: {rest} frames is more than one day of game time");
+                Driver.RunFrames(n);
                 return true;
             case "tapat":
                 {
                     var parts = rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                     if (parts.Length != 2) throw new ScriptError("tapat: expected <x> <y> in screen pixels");
-                    Gestures.Tap(driver, new Vector2(ParseFloat(parts[0], "pixels"), ParseFloat(parts[1], "pixels")));
+                    Gestures.Tap(Driver, new Vector2(ParseFloat(parts[0], "pixels"), ParseFloat(parts[1], "pixels")));
                     return true;
                 }
             case "focus":
-                if (rest == "lost") driver.SetFocus(false);
-                else if (rest == "gained") driver.SetFocus(true);
+                if (rest == "lost") Driver.SetFocus(false);
+                else if (rest == "gained") Driver.SetFocus(true);
                 else throw new ScriptError($"focus: expected 'lost' or 'gained', got '{rest}'");
                 return true;
             case "key":
@@ -131,39 +148,39 @@ public sealed class ScriptPlayer
                     // "Control+V": the modifiers are held around the key
                     var names = rest.Split('+', StringSplitOptions.TrimEntries);
                     var keys = names.Select(ParseKey).ToArray();
-                    Gestures.Key(driver, keys[^1], keys[..^1]);
+                    Gestures.Key(Driver, keys[^1], keys[..^1]);
                     return true;
                 }
             case "resize":
                 {
                     var (w, h) = ParseSize(rest);
-                    try { driver.Resize(w, h); }
+                    try { Driver.Resize(w, h); }
                     catch (NotSupportedException e) { throw new ScriptError("resize: " + e.Message); }
-                    driver.RunFrames(1);
+                    Driver.RunFrames(1);
                     return true;
                 }
             case "type":
-                Gestures.Type(driver, TextArgument(line, "type"));
+                Gestures.Type(Driver, TextArgument(line, "type"));
                 return true;
             case "quit":
                 quit = true;
                 return true;
             case "tap":
-                Gestures.Tap(driver, Reachable(rest, "tap"));
+                Gestures.Tap(Driver, Reachable(rest, "tap"));
                 return true;
             case "hover":
-                Gestures.MoveTo(driver, Reachable(rest, "hover"));
+                Gestures.MoveTo(Driver, Reachable(rest, "hover"));
                 return true;
             case "drag":
                 {
                     var (numbers, target) = SplitNumbers(rest, 2, "drag");
-                    Gestures.Drag(driver, Reachable(target, "drag"), new Vector2(numbers[0], numbers[1]));
+                    Gestures.Drag(Driver, Reachable(target, "drag"), new Vector2(numbers[0], numbers[1]));
                     return true;
                 }
             case "scroll":
                 {
                     var (numbers, target) = SplitNumbers(rest, 1, "scroll");
-                    Gestures.Scroll(driver, Reachable(target, "scroll"), numbers[0]);
+                    Gestures.Scroll(Driver, Reachable(target, "scroll"), numbers[0]);
                     return true;
                 }
             case "expect":

@@ -63,7 +63,7 @@ public sealed class HeadlessDevice : IDevice
     public int ScreenWidth { get; set; } = 1080;
     public int ScreenHeight { get; set; } = 1920;
     public float Dpi { get; set; } = 420;
-    public string ApplicationIdentifier { get; set; } = "com.dollhouse.game";
+    public string ApplicationIdentifier { get; set; } = AppIdentity.Id;
     public PlatformKind Platform { get; set; } = PlatformKind.Headless;
 }
 

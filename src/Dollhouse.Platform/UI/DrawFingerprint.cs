@@ -14,12 +14,8 @@ namespace Dollhouse.Platform.UI;
 public static class DrawFingerprint
 {
     /// <summary>The digest of what is drawn; with <paramref name="coversScreen"/>, of what an opaque full-screen picture leaves seen (see <see cref="UITree.TraverseUncovered"/>).</summary>
-    public static ulong Of(Engine engine, Func<UIDrawItem, bool>? coversScreen = null)
-    {
-        var visitor = new Visitor(engine);
-        UITree.TraverseUncovered(engine, visitor, coversScreen);
-        return visitor.Hash;
-    }
+    public static ulong Of(Engine engine, Func<UIDrawItem, bool>? coversScreen = null) =>
+        new DrawPass { CoversScreen = coversScreen }.Take(engine).Digest;
 
     /// <summary>The digest of one graphic as drawn at unscaled time <paramref name="now"/> (its place in the draw order aside).</summary>
     public static ulong ItemHash(in UIDrawItem item, double now)
@@ -55,7 +51,7 @@ public static class DrawFingerprint
         return h.Hash;
     }
 
-    struct Mixer
+    internal struct Mixer
     {
         public ulong Hash;
 
@@ -73,25 +69,92 @@ public static class DrawFingerprint
         public void Add(object? o) => Add(o == null ? 0 : RuntimeHelpers.GetHashCode(o));
         public void Add(Color c) { Add(c.R); Add(c.G); Add(c.B); Add(c.A); }
     }
+}
 
-    sealed class Visitor(Engine engine) : IUIVisitor
+/// <summary>
+/// One walk of what a frame draws, taken once and read by everyone who needs it in that frame:
+/// the graphics left seen in draw order, each with its <see cref="DrawFingerprint.ItemHash"/>,
+/// those hidden under a full-screen cover, and the <see cref="Digest"/> of the whole. The quiet
+/// loop compares the digest; the window's renderer draws the same items and tracks its damage by
+/// their digests, without walking the tree again.
+/// </summary>
+public sealed class DrawPass
+{
+    readonly List<UIDrawItem> drawn = new();
+    readonly List<ulong> hashes = new();
+    readonly List<UIDrawItem> covered = new();
+    readonly Seen seen;
+    readonly Hidden hidden;
+    long frame = -1;
+    Engine? takenOf;
+
+    public DrawPass()
     {
-        Mixer mixer = new();
+        seen = new Seen(this);
+        hidden = new Hidden(this);
+    }
+
+    /// <summary>Which graphic hides all below it (see <see cref="UITree.TraverseUncovered"/>); null: every graphic is seen.</summary>
+    public Func<UIDrawItem, bool>? CoversScreen { get; set; }
+
+    /// <summary>The digest of what is seen: equal digests mean the same picture.</summary>
+    public ulong Digest { get; private set; }
+    /// <summary>The graphics seen, in draw order.</summary>
+    public List<UIDrawItem> Items => drawn;
+    /// <summary>The digest of each of <see cref="Items"/>, by index.</summary>
+    public List<ulong> Hashes => hashes;
+    /// <summary>The graphics hidden under the cover, in draw order.</summary>
+    public List<UIDrawItem> Covered => covered;
+
+    /// <summary>Walks the engine's tree as it stands now.</summary>
+    public DrawPass Take(Engine engine)
+    {
+        drawn.Clear();
+        hashes.Clear();
+        covered.Clear();
+        seen.Start(engine);
+        UITree.TraverseUncovered(engine, seen, CoversScreen, hidden);
+        Digest = seen.Mixer.Hash;
+        frame = engine.FrameCount;
+        takenOf = engine;
+        return this;
+    }
+
+    /// <summary>Whether the pass was taken in the engine's current frame and not used since (see <see cref="MarkUsed"/>).</summary>
+    public bool IsFresh(Engine engine) => takenOf == engine && frame == engine.FrameCount;
+
+    /// <summary>Its reader has drawn from it: a second reader in the same frame walks the tree again.</summary>
+    public void MarkUsed() => frame = -1;
+
+    sealed class Seen(DrawPass pass) : IUIVisitor
+    {
+        public DrawFingerprint.Mixer Mixer;
+        Engine engine = null!;
+        double now;
         int count;
 
-        public ulong Hash => mixer.Hash;
+        public void Start(Engine engine)
+        {
+            this.engine = engine;
+            now = engine.UnscaledTime;
+            count = 0;
+            Mixer = new DrawFingerprint.Mixer();
+        }
 
         public void Visit(in UIDrawItem item)
         {
-            double now = engine.UnscaledTime;
-            mixer.Add(++count);
-            mixer.Add(ItemHash(item, now));
+            ulong hash = DrawFingerprint.ItemHash(item, now);
+            pass.drawn.Add(item);
+            pass.hashes.Add(hash);
+            Mixer.Add(++count);
+            Mixer.Add(hash);
             // a blinking caret is seen or not by the time alone: a waiting window wakes when it turns
-            if (item.Graphic is Label { CaretIndex: >= 0 } label)
-            {
-                double phase = ((now - label.CaretMovedAt) % 1.0 + 1.0) % 1.0;
-                engine.RequestFrame((phase < 0.5 ? 0.5 : 1.0) - phase);
-            }
+            if (item.Graphic is Label { CaretIndex: >= 0 } label) engine.RequestFrame(label.SecondsToCaretTurn(now));
         }
+    }
+
+    sealed class Hidden(DrawPass pass) : IUIVisitor
+    {
+        public void Visit(in UIDrawItem item) => pass.covered.Add(item);
     }
 }

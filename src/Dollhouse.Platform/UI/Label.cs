@@ -82,8 +82,17 @@ public sealed class Label : Graphic
     /// <summary>Unscaled engine time of the caret's last move; it blinks from then on.</summary>
     public double CaretMovedAt { get; set; }
     /// <summary>The caret is seen in this frame: shown half of every second, starting at its last move.</summary>
-    public bool CaretVisible(double now) =>
-        CaretIndex >= 0 && ((now - CaretMovedAt) % 1.0 + 1.0) % 1.0 < 0.5;
+    public bool CaretVisible(double now) => CaretIndex >= 0 && CaretPhase(now) < 0.5;
+
+    /// <summary>Seconds from <paramref name="now"/> until the caret next shows or hides.</summary>
+    public double SecondsToCaretTurn(double now)
+    {
+        double phase = CaretPhase(now);
+        return (phase < 0.5 ? 0.5 : 1.0) - phase;
+    }
+
+    /// <summary>Where in its one-second blink the caret is, from 0 (just moved, shown) to 1.</summary>
+    double CaretPhase(double now) => ((now - CaretMovedAt) % 1.0 + 1.0) % 1.0;
 
     /// <summary>The size of the text as drawn (<see cref="Shown"/>), wrapped at the node's width when wrapping is on.</summary>
     public Vector2 ShownSize

@@ -63,6 +63,33 @@ public class NothingLostTests
         Assert.Contains(saved.Room.localRoomDataItems!, e => e.ID == 3013);
     }
 
+    public static TheoryData<string> WaysOut => new() { "home", "add", "edit" };
+
+    [Theory]
+    [MemberData(nameof(WaysOut))]
+    public void Leaving_the_room_writes_its_file_once_with_the_last_change(string way)
+    {
+        var (r, folder) = RoomOverFaultyFolder();
+        using var room = r;
+        r.TapCell(3013);
+        r.Elements[^1].Node.Rect.AnchoredPosition = new System.Numerics.Vector2(-120.5f, 40.25f);
+        folder.Written.Clear();
+        switch (way)
+        {
+            case "home": r.Leave(); break;
+            case "add":
+                r.OpenTab(RoomMoveType.Body);
+                r.G.Tap(RoomGame.P + RoomPaths.AddBody);
+                break;
+            default: r.TapBody(1, "Edit"); break;
+        }
+        r.G.Seconds(1.5f);
+        Assert.False(r.G.IsOpen(nameof(RoomPanel)));
+        Assert.Single(folder.Written, p => p == LocalDataManager.RoomFileName);
+        var saved = LocalDataManager.Instance.ReadRoom().Room.localRoomDataItems!;
+        Assert.Contains(saved, e => e.ID == 3013 && e.posX == -120.5f && e.posY == 40.25f);
+    }
+
     [Fact]
     public void Deleting_a_character_cell_deletes_the_file_it_was_read_from()
     {

@@ -29,10 +29,10 @@ public sealed class PrizeTests
         var first = new Dictionary<int, int>();
         for (int i = 0; i < 4000; i++)
         {
-            var (a, b, c) = pool.DrawThree(random)!.Value;
-            Assert.Equal(3, new[] { a, b, c }.Distinct().Count());
-            Assert.DoesNotContain(5, new[] { a, b, c });
-            first[a] = first.GetValueOrDefault(a) + 1;
+            var drawn = pool.DrawDistinct(random, 3);
+            Assert.Equal(3, drawn.Distinct().Count());
+            Assert.DoesNotContain(5, drawn);
+            first[drawn[0]] = first.GetValueOrDefault(drawn[0]) + 1;
         }
         // item 1 holds 5 of the 8 slots
         Assert.InRange(first[1] / 4000.0, 0.58, 0.67);
@@ -40,20 +40,16 @@ public sealed class PrizeTests
     }
 
     [Fact]
-    public void Won_items_are_left_out_and_fewer_than_three_left_draw_nothing()
+    public void Won_items_are_left_out_and_fewer_than_three_left_draw_only_those()
     {
         var pool = Pool((1, 5), (2, 1), (3, 1), (4, 1));
         pool.BuildPrizePool(new[] { 1 });
         var random = new SeededRandom(3);
         var seen = new HashSet<int>();
-        for (int i = 0; i < 50; i++)
-        {
-            var (a, b, c) = pool.DrawThree(random)!.Value;
-            seen.UnionWith(new[] { a, b, c });
-        }
+        for (int i = 0; i < 50; i++) seen.UnionWith(pool.DrawDistinct(random, 3));
         Assert.Equal(new[] { 2, 3, 4 }, seen.Order());
         pool.BuildPrizePool(new[] { 1, 2 });
-        Assert.Null(pool.DrawThree(random));
+        Assert.Equal(new[] { 3, 4 }, pool.DrawDistinct(random, 3).Order());
     }
 
     [Fact]

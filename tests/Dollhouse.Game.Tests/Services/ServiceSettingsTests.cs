@@ -80,6 +80,14 @@ public class ShippedServiceSettingsTests
     }
 
     [Fact]
+    public void A_damaged_settings_resource_is_read_and_reported_once_a_session()
+    {
+        using var g = new GameHarness(overrides: new Dictionary<string, string> { [ServiceSettings.ResourcePath + ".json"] = "{ not json" }).BootToHome();
+        g.Seconds(4);
+        Assert.Single(g.Log.Lines, l => l.Contains("services:"));
+    }
+
+    [Fact]
     public void A_full_event_log_moves_aside_to_one_older_generation()
     {
         using var g = ServicesHarness.Create().BootToHome();
