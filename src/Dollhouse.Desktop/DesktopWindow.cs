@@ -56,7 +56,8 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     /// <summary>Asks the loop to end after the current frame with this exit code.</summary>
     public int? ExitRequest { get; set; }
 
-    public DesktopWindow(DesktopHostOptions options, ILog log)
+    /// <param name="pages">Where the pages are decoded; the program queues the first screen's pages there while the window opens.</param>
+    public DesktopWindow(DesktopHostOptions options, ILog log, Rendering.PageDecoder? pages = null)
     {
         this.options = options;
         this.log = log;
@@ -67,7 +68,10 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         var fonts = Task.Run(() => FontSet.Discover(log, new FontDiscovery(log), LanguageMap.TextTag(language)));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HighDpiWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
+        DataFolder = new DiskFolder(options.DataDir ?? XdgPaths.DataFolder());
+        // opened at the size the player left it: no resize once it is up
+        var kept = options.RememberWindow ? WindowState.Read(DataFolder, WindowFile, log) : null;
+        Raylib.InitWindow(kept?.Width ?? options.WindowWidth, kept?.Height ?? options.WindowHeight, options.Title);
         if (!Raylib.IsWindowReady())
         {
             fonts.Wait();
@@ -79,7 +83,6 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         Raylib.SetWindowMinSize(180, 180);
         SetIcon();
 
-        DataFolder = new DiskFolder(options.DataDir ?? XdgPaths.DataFolder());
         Device = new DesktopDevice
         {
             SystemLanguage = language,
@@ -90,7 +93,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         var services = new ServiceRegistry();
         Engine = new Engine(services);
         Audio = new RaylibAudio(log);
-        Renderer = new UIRenderer(Engine, Fonts, log);
+        Renderer = new UIRenderer(Engine, Fonts, log, pages);
         Host = new HostServices
         {
             Log = log,
@@ -113,17 +116,15 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         Host.InstallInto(services);
         Engine.Draw = DrawAndPresent;
         quiet.Pass = Renderer.Pass;
-        if (options.RememberWindow) RestoreWindow();
+        if (kept != null) RestoreWindow(kept);
         UpdateViewport();
     }
 
     /// <summary>The file in the data folder that keeps the window's place, size and full screen.</summary>
     public const string WindowFile = "window.json";
 
-    void RestoreWindow()
+    void RestoreWindow(WindowState state)
     {
-        var state = WindowState.Read(DataFolder, WindowFile, log);
-        if (state == null) return;
         int monitors = Math.Max(1, Raylib.GetMonitorCount());
         // a place off every screen (a monitor unplugged) is left to the system
         bool onScreen = false;
@@ -133,7 +134,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
             int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
             if (state.X + 40 > p.X && state.X < p.X + mw - 40 && state.Y >= p.Y - 20 && state.Y < p.Y + mh - 40) onScreen = true;
         }
-        Raylib.SetWindowSize(state.Width, state.Height);
+        if (Raylib.GetScreenWidth() != state.Width || Raylib.GetScreenHeight() != state.Height) Raylib.SetWindowSize(state.Width, state.Height);
         if (onScreen) Raylib.SetWindowPosition(state.X, state.Y);
         if (state.FullScreen) ToggleFullscreen();
     }
@@ -292,12 +293,24 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
             firstFrame = false;
             hasFocus = true;
             Engine.NotifyFocus(true); // the first gain of focus after launch
+            Audio.Open(); // music asked for so far starts once the device is open
             FirstFrameDone?.Invoke();
         }
         return true;
     }
 
     bool lastWindowFocus = true;
+
+    /// <summary>
+    /// Whether frames keep to their slot at the target rate (on by default). Off, a frame comes as
+    /// soon as the last one is presented (or, undrawn, once the input is polled): for the start's
+    /// steps, a frame each under the start picture. Back on by itself after <see cref="MaxUnpacedSeconds"/>.
+    /// </summary>
+    public bool Paced { get; set; } = true;
+
+    /// <summary>Longest the loop runs unpaced after the window opened, in seconds.</summary>
+    public const double MaxUnpacedSeconds = 2;
+
     bool handPointer;
     bool presentPolled;
 
@@ -352,6 +365,13 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     void WaitForFrame(double maxWait)
     {
         if (firstFrame) return;
+        if (!Paced && loopClock.Elapsed.TotalSeconds > MaxUnpacedSeconds) Paced = true;
+        if (!Paced)
+        {
+            eventWait.Wait(0);
+            ReadInput();
+            return;
+        }
         if (Audio.Streaming) maxWait = Math.Min(maxWait, RaylibAudio.MaxStreamGap); // music buffers want refilling
         if (!quiet.DrewLastFrame)
         {

@@ -49,13 +49,14 @@ public static class GameProgram
         if (options.Headless) return RunHeadless(options);
         if (options.MonkeyMinutes is double windowMinutes) return Monkey.MonkeyRun.Run(options, windowMinutes);
         using var log = OpenLog();
-        // while the window and its GL come up, the game's resources are opened and the scene's and
-        // the home screen's templates read (their pictures are decoded once the window listens)
-        var preload = options.Demo ? null : Task.Run(() => Preload(log));
+        // while the window and its GL come up, the game's resources are opened, the scene's and
+        // the home screen's templates read and their pictures decoded for the window to take
+        var pages = new Desktop.Rendering.PageDecoder();
+        var preload = options.Demo ? null : Task.Run(() => Preload(log, pages));
         DesktopWindow window;
         try
         {
-            window = new DesktopWindow(HostOptions(options), log);
+            window = new DesktopWindow(HostOptions(options), log, pages);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException)
         {
@@ -69,6 +70,13 @@ public static class GameProgram
             window.Engine.Services.Set(LogFolder());
             if (!BuildScene(window.Engine, options, log, preload?.GetAwaiter().GetResult())) return 1;
             LogWhenStarted(window.Engine, log);
+            // a player's start: its steps, a frame each under the start picture, need not wait for
+            // the frame slot (scripts count frames, and keep the paced ones)
+            if (options.Script == null && window.Engine.Services.TryGet<GameSession>()?.Launcher is { } launcher)
+            {
+                window.Paced = false;
+                launcher.StartFinished += () => window.Paced = true;
+            }
             // a signal closes the window the way its close button does
             using var signals = CloseSignals.Listen(() => { log.Info("closing: the system asked the program to end"); window.RequestClose(); });
             if (options.Script == null) return window.Run();
@@ -219,10 +227,11 @@ public static class GameProgram
 
     /// <summary>
     /// The game's resources with its components registered and the scene's and home screen's
-    /// templates read, keeping the pages they name for the backend; null when they do not load
+    /// templates read, keeping the pages they name for the backend and queuing them on
+    /// <paramref name="pages"/> as they come (the start picture first); null when they do not load
     /// (the start then reads them again and reports what is wrong).
     /// </summary>
-    static ResourceRoot? Preload(ILog log)
+    static ResourceRoot? Preload(ILog log, Desktop.Rendering.PageDecoder pages)
     {
         try
         {
@@ -230,13 +239,22 @@ public static class GameProgram
             resources.KeepEarlyPages = true;
             GameComponents.RegisterInto(resources.Components);
             resources.LoadTemplate(new GameSetup().SceneTemplate);
+            Decode(resources, pages);
             resources.LoadTemplate(Dollhouse.Game.Assets.AssetsPath.DiceStartPanel);
+
+            Decode(resources, pages);
             return resources;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or FormatException or TemplateException)
         {
             return null;
         }
+    }
+
+    static void Decode(ResourceRoot resources, Desktop.Rendering.PageDecoder pages)
+    {
+        foreach (var page in resources.EarlyPagesKept)
+            if (page.Png is { Length: > 0 } png) pages.Start(page.Id, png);
     }
 
     /// <summary>The generated development folder read by the editor loader, found above the program or the working folder in a source tree.</summary>

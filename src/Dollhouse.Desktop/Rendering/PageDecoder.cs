@@ -101,16 +101,18 @@ public sealed class PageDecoder : IDisposable
 
     readonly BlockingCollection<Job> queue = new();
     readonly ConcurrentDictionary<int, Job> jobs = new();
-    bool started;
+    int started;
 
-    /// <summary>Queues a page for decoding (once while queued).</summary>
+    /// <summary>
+    /// Queues a page for decoding (once while queued). From any thread: the program queues the
+    /// first screen's pages while the window opens, and the window's cache takes them over.
+    /// </summary>
     public void Start(int pageId, byte[] png)
     {
         var job = new Job(png);
         if (!jobs.TryAdd(pageId, job)) return;
-        if (!started)
+        if (Interlocked.Exchange(ref started, 1) == 0)
         {
-            started = true;
             for (int i = 0; i < Workers; i++)
                 new Thread(Work) { IsBackground = true, Name = "page decoder", Priority = ThreadPriority.BelowNormal }.Start();
         }

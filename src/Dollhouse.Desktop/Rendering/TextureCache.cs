@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using Dollhouse.Platform.Services;
 using Raylib_cs;
+using PSprite = Dollhouse.Platform.Resources.Sprite;
 using PTexture = Dollhouse.Platform.Resources.Texture;
 
 namespace Dollhouse.Desktop.Rendering;
@@ -12,7 +14,10 @@ namespace Dollhouse.Desktop.Rendering;
 /// decoding thread), or mipmapped only where nothing smaller fits. Pages are decoded off the
 /// frame loop as soon as a sprite of theirs is taken, and uploaded a few at a time, in the copies
 /// that the screen opening under the loading screen will draw, before it shows. Decoded pixels
-/// live outside the managed heap and go as soon as nothing waits for them.
+/// live outside the managed heap and go as soon as nothing waits for them. The few sprites of a
+/// page drawn larger than its smaller copies show are cut out as textures of their own (see
+/// <see cref="PieceShare"/>), so that the page's full copy is made only when much of it is drawn
+/// at full size.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -22,13 +27,19 @@ public sealed class TextureCache : IDisposable
     /// <summary>Pages with the same bytes share their copies.</summary>
     readonly PageTwins<GpuPage> twins = new();
     readonly HashSet<int> failed = new();
-    readonly PageDecoder decoder = new();
+    readonly PageDecoder decoder;
     /// <summary>Pages queued for decoding, with when a sprite of theirs was first drawn (0: not yet).</summary>
     readonly Dictionary<int, (PTexture Page, long Since)> decoding = new();
     /// <summary>Decoded pages waiting for their copies to be uploaded.</summary>
     readonly Dictionary<int, Held> held = new();
     /// <summary>Copies that hidden or deferred sprites are waiting for, by page.</summary>
     readonly Dictionary<int, HashSet<PageCopy>> wanted = new();
+    /// <summary>The sprites behind a page's wanted full copy, which may get pieces of their own instead.</summary>
+    readonly Dictionary<int, HashSet<PieceRect>> wantedPieces = new();
+    /// <summary>Pages whose decoded pixels a frame took: kept until it ends, for its other sprites of them.</summary>
+    readonly HashSet<int> takenThisFrame = new();
+    /// <summary>Textures no longer drawn (pieces of a page that got its full copy), freed before the next frame.</summary>
+    readonly List<Texture2D> retired = new();
     /// <summary>Large copies being uploaded a band of rows at a time.</summary>
     readonly Dictionary<(int Page, PageCopy Copy), Banded> banded = new();
     readonly List<int> scratch = new();
@@ -53,18 +64,60 @@ public sealed class TextureCache : IDisposable
         public readonly long Since = Stopwatch.GetTimestamp();
     }
 
-    /// <summary>The copies of one page on the GPU (id 0: not made).</summary>
+    /// <summary>The copies of one page on the GPU (id 0: not made), and pieces cut out of it.</summary>
     internal sealed class GpuPage
     {
         public readonly Texture2D[] Copies = new Texture2D[4];
+        /// <summary>Sprites drawn at full size from textures of their own while the page has no full copy.</summary>
+        public readonly Dictionary<PieceRect, Piece> Pieces = new();
+        public long PieceTexels;
         public bool Has(PageCopy copy) => Copies[(int)copy].Id != 0;
-        public IEnumerable<Texture2D> All() => Copies.Where(t => t.Id != 0);
+        public bool HasCopies => Copies.Any(t => t.Id != 0);
+        public IEnumerable<Texture2D> All() => Copies.Where(t => t.Id != 0).Concat(Pieces.Values.Select(p => p.Texture));
     }
 
-    public TextureCache(ILog log, QuadBatch batch)
+    /// <summary>
+    /// A sprite's stored pixels on its page, whole texels (x, y from the top-left), and the texels
+    /// of its piece: the same with a texel of the page around it where the page goes on, so that
+    /// bilinear sampling at its edges reads what it reads on the page.
+    /// </summary>
+    internal readonly record struct PieceRect(int X, int Y, int Width, int Height)
+    {
+        public static PieceRect Of(PSprite sprite)
+        {
+            var r = sprite.Region;
+            int x0 = Math.Max(0, (int)MathF.Floor(r.X) - 1), y0 = Math.Max(0, (int)MathF.Floor(r.Y) - 1);
+            int x1 = Math.Min(sprite.Texture.Width, (int)MathF.Ceiling(r.XMax) + 1);
+            int y1 = Math.Min(sprite.Texture.Height, (int)MathF.Ceiling(r.YMax) + 1);
+            return new PieceRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+
+        public long Texels => (long)Width * Height;
+    }
+
+    /// <summary>A piece's texture; a sprite's uv on it follow from its region less the piece's corner.</summary>
+    internal readonly record struct Piece(Texture2D Texture, PieceRect Rect);
+
+    /// <summary>
+    /// Sprites of a page that need its full size (drawn larger than its half copy shows) are
+    /// drawn from pieces of their own while those pieces cover at most this share of the page's
+    /// texels and number at most <see cref="MaxPieces"/>; past that the page's full copy is made
+    /// and its pieces go. Pieces break the batch, so they are for a few pictures of a page.
+    /// </summary>
+    public const double PieceShare = 1.0 / 8;
+    public const int MaxPieces = 24;
+
+    /// <summary>Whether a page's full-size sprites, with <paramref name="texels"/> more in <paramref name="count"/> new pieces, are still drawn from pieces.</summary>
+    static bool PiecesFit(PTexture texture, GpuPage? page, long texels, int count) =>
+        (page?.PieceTexels ?? 0) + texels <= PieceShare * texture.Width * texture.Height
+        && (page?.Pieces.Count ?? 0) + count <= MaxPieces;
+
+    /// <param name="decoder">Where pages are decoded; one given may already hold pages queued before the window opened.</param>
+    public TextureCache(ILog log, QuadBatch batch, PageDecoder? decoder = null)
     {
         this.log = log;
         this.batch = batch;
+        this.decoder = decoder ?? new PageDecoder();
         PTexture.Unloaded += OnUnloaded;
     }
 
@@ -143,7 +196,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>Pages decoded ahead, or waiting to be uploaded, and not on the GPU in every copy asked for.</summary>
     public int Prefetching => decoding.Count + wanted.Count;
 
-    /// <summary>What is on the GPU: each page's name, side and copies (F full, H half, Q quarter, M mipmapped; = shared with a page of the same bytes).</summary>
+    /// <summary>What is on the GPU: each page's name, side and copies (F full, H half, Q quarter, M mipmapped, Pn pieces; = shared with a page of the same bytes).</summary>
     public List<string> Describe()
     {
         var list = new List<string>();
@@ -151,7 +204,7 @@ public sealed class TextureCache : IDisposable
             list.Add($"{texture?.Name ?? "(collected)"} {texture?.Width ?? 0}"
                 + (page.Has(PageCopy.Full) ? " F" : "") + (page.Has(PageCopy.Half) ? " H" : "")
                 + (page.Has(PageCopy.Quarter) ? " Q" : "") + (page.Has(PageCopy.Mipmapped) ? " M" : "")
-                + (twins.IsShared(page) ? " =" : "")));
+                + (page.Pieces.Count > 0 ? $" P{page.Pieces.Count}" : "") + (twins.IsShared(page) ? " =" : "")));
         list.Sort(StringComparer.Ordinal);
         return list;
     }
@@ -180,7 +233,7 @@ public sealed class TextureCache : IDisposable
     /// <summary>A sprite of the page was taken: its pixels are decoded off the frame loop.</summary>
     public void Prefetch(PTexture texture)
     {
-        if (texture.BackendHandle is GpuPage || TwinOf(texture) != null) return;
+        if (HasCopies(texture)) return;
         StartDecoding(texture);
     }
 
@@ -190,10 +243,13 @@ public sealed class TextureCache : IDisposable
     /// <summary>A parked page that is about to show: decoded ahead, and its pixels kept while it is still parked.</summary>
     public void Expect(PTexture texture)
     {
-        if (texture.BackendHandle is GpuPage || TwinOf(texture) != null) return;
+        if (HasCopies(texture)) return;
         expected[texture.Id] = Stopwatch.GetTimestamp();
         StartDecoding(texture);
     }
+
+    /// <summary>Whether a page, or a twin of it, has a copy on the GPU (pieces alone do not count).</summary>
+    bool HasCopies(PTexture texture) => (texture.BackendHandle as GpuPage ?? TwinOf(texture)) is { HasCopies: true };
 
     void StartDecoding(PTexture texture)
     {
@@ -207,19 +263,44 @@ public sealed class TextureCache : IDisposable
     /// A hidden sprite (a screen opening under the loading screen) will be drawn with this
     /// sampling: its copy is made ahead by <see cref="UploadReady"/>.
     /// </summary>
-    public void Want(PTexture texture, Sampling sampling)
+    public void Want(PSprite sprite, Sampling sampling)
     {
+        var texture = sprite.Texture;
         var copy = SamplingChoice.CopyOf(sampling);
-        if ((texture.BackendHandle as GpuPage ?? TwinOf(texture)) is { } page && page.Has(copy)) return;
+        var piece = copy == PageCopy.Full ? PieceRect.Of(sprite) : default;
+        if ((texture.BackendHandle as GpuPage ?? TwinOf(texture)) is { } page
+            && (page.Has(copy) || copy == PageCopy.Full && page.Pieces.ContainsKey(piece))) return;
         if (texture.IsUnloaded || failed.Contains(texture.Id)) return;
-        AddWanted(texture.Id, copy);
+        AddWanted(texture.Id, copy, piece);
         StartDecoding(texture);
     }
 
-    void AddWanted(int id, PageCopy copy)
+    /// <summary>A copy of a page is waited for; the full one for a sprite, whose piece may do instead.</summary>
+    void AddWanted(int id, PageCopy copy, PieceRect piece)
     {
         if (!wanted.TryGetValue(id, out var set)) wanted[id] = set = new HashSet<PageCopy>();
         set.Add(copy);
+        if (copy != PageCopy.Full) return;
+        if (!wantedPieces.TryGetValue(id, out var pieces)) wantedPieces[id] = pieces = new HashSet<PieceRect>();
+        pieces.Add(piece);
+    }
+
+    void Unwant(int id)
+    {
+        wanted.Remove(id);
+        wantedPieces.Remove(id);
+    }
+
+    /// <summary>
+    /// The pieces waited for that the page has not got, when they may be drawn from pieces
+    /// rather than from its full copy; null when the full copy is to be made.
+    /// </summary>
+    List<PieceRect>? PiecesWanted(PTexture texture, int id)
+    {
+        var page = texture.BackendHandle as GpuPage ?? TwinOf(texture);
+        if (page != null && page.Has(PageCopy.Full) || !wantedPieces.TryGetValue(id, out var all) || all.Any(p => p.Texels == 0)) return null;
+        var missing = all.Where(p => page == null || !page.Pieces.ContainsKey(p)).ToList();
+        return PiecesFit(texture, page, missing.Sum(p => p.Texels), missing.Count) ? missing : null;
     }
 
     /// <summary>
@@ -254,6 +335,15 @@ public sealed class TextureCache : IDisposable
                 foreach (var copy in copies.ToArray())
                 {
                     if (uploaded > 0 && Stopwatch.GetElapsedTime(start).TotalMilliseconds > budgetMs) return uploaded;
+                    if (copy == PageCopy.Full && PiecesWanted(h.Page, id) is { } pieces)
+                    {
+                        // pieces are small: all of them at once
+                        foreach (var p in pieces) MakePiece(h.Page, h.Pixels, p);
+                        uploaded += pieces.Count;
+                        wantedPieces.Remove(id);
+                        copies.Remove(copy);
+                        continue;
+                    }
                     var source = h.Pixels.Of(copy) ?? h.Pixels.Full;
                     if (copy != PageCopy.Mipmapped && source.Length > 2 * BandBytes)
                     {
@@ -267,7 +357,7 @@ public sealed class TextureCache : IDisposable
                     }
                     copies.Remove(copy);
                 }
-                wanted.Remove(id);
+                Unwant(id);
                 Release(id);
             }
             else if (Stopwatch.GetElapsedTime(h.Since).TotalMilliseconds > HoldMs) Release(id);
@@ -276,7 +366,7 @@ public sealed class TextureCache : IDisposable
         scratch.Clear();
         foreach (var id in wanted.Keys)
             if (!decoding.ContainsKey(id) && !held.ContainsKey(id)) scratch.Add(id);
-        foreach (var id in scratch) wanted.Remove(id);
+        foreach (var id in scratch) Unwant(id);
         // bands of a copy nobody waits for any more, or of a page that went
         if (banded.Count > 0)
             foreach (var (key, b) in banded.ToList())
@@ -294,18 +384,24 @@ public sealed class TextureCache : IDisposable
     }
 
     /// <summary>
-    /// The GPU texture id to draw a page with at a sampling, or 0 when it cannot be drawn (yet).
+    /// The GPU texture id to draw a sprite with at a sampling, or 0 when it cannot be drawn (yet).
     /// While a copy is still being made, another copy of the page is drawn instead and
-    /// <paramref name="sampling"/> becomes the one to draw it with.
+    /// <paramref name="sampling"/> becomes the one to draw it with. A sprite drawn from a piece of
+    /// its own gets its uv on the piece in <paramref name="uvMin"/> and <paramref name="uvMax"/>.
     /// </summary>
-    public uint IdOf(PTexture texture, ref Sampling sampling)
+    public uint IdOf(PSprite sprite, ref Sampling sampling, ref Vector2 uvMin, ref Vector2 uvMax)
     {
+        var texture = sprite.Texture;
         var copy = SamplingChoice.CopyOf(sampling);
         var page = texture.BackendHandle as GpuPage;
         if (page == null && !decoding.ContainsKey(texture.Id) && !held.ContainsKey(texture.Id)) page = TwinOf(texture);
         if (page != null && page.Has(copy)) return page.Copies[(int)copy].Id;
+        var rect = copy == PageCopy.Full ? PieceRect.Of(sprite) : default;
+        if (copy == PageCopy.Full && page != null && page.Pieces.TryGetValue(rect, out var made))
+            return UvOn(made, sprite, ref uvMin, ref uvMax);
         if (texture.IsUnloaded || failed.Contains(texture.Id)) return 0;
-        if (banded.ContainsKey((texture.Id, copy)) && held.TryGetValue(texture.Id, out var partly))
+        bool byPiece = copy == PageCopy.Full && rect.Texels > 0 && PiecesFit(texture, page, rect.Texels, 1);
+        if (!byPiece && banded.ContainsKey((texture.Id, copy)) && held.TryGetValue(texture.Id, out var partly))
         {
             // drawn before its last bands went up: they go now (and the copy is taken below)
             UploadBands(texture, partly.Pixels.Of(copy) ?? partly.Pixels.Full, copy, Stopwatch.GetTimestamp(), double.PositiveInfinity);
@@ -313,13 +409,17 @@ public sealed class TextureCache : IDisposable
 
         if (!held.TryGetValue(texture.Id, out var h))
         {
-            if (page != null)
+            bool standIn = page is { HasCopies: true };
+            if (standIn && (MayDefer || !byPiece))
             {
                 // another copy is on the GPU: drawn with it while this one is decoded again
-                AddWanted(texture.Id, copy);
+                // (a piece is small: a screenshot waits for it)
+                AddWanted(texture.Id, copy, rect);
                 StartDecoding(texture);
-                return StandIn(page, copy, ref sampling);
+                return StandIn(page!, copy, ref sampling);
             }
+            // a page with pieces alone is decoded again off the frame, as one never drawn
+            if (page != null && !standIn && MayDefer) StartDecoding(texture);
             DecodedPixels? pixels;
             if (decoding.TryGetValue(texture.Id, out var d))
             {
@@ -327,7 +427,7 @@ public sealed class TextureCache : IDisposable
                 if (MayDefer && !decoder.IsReady(texture.Id)
                     && Stopwatch.GetElapsedTime(d.Since).TotalMilliseconds < PrefetchPatienceMs)
                 {
-                    AddWanted(texture.Id, copy);
+                    AddWanted(texture.Id, copy, rect);
                     Missing++;
                     return 0;
                 }
@@ -339,21 +439,54 @@ public sealed class TextureCache : IDisposable
             if (pixels == null) { Fail(texture, "not a readable PNG"); return 0; }
             held[texture.Id] = h = new Held(texture, pixels);
         }
-        if (MayDefer && copy != PageCopy.Mipmapped && (h.Pixels.Of(copy) ?? h.Pixels.Full).Length > 2 * BandBytes)
+        uint id;
+        if (byPiece)
+        {
+            id = UvOn(MakePiece(texture, h.Pixels, rect), sprite, ref uvMin, ref uvMax);
+            if (wantedPieces.TryGetValue(texture.Id, out var others) && others.Remove(rect) && others.Count == 0)
+            {
+                wantedPieces.Remove(texture.Id);
+                if (wanted.TryGetValue(texture.Id, out var copies)) copies.Remove(copy);
+            }
+        }
+        else if (MayDefer && copy != PageCopy.Mipmapped && (h.Pixels.Of(copy) ?? h.Pixels.Full).Length > 2 * BandBytes)
         {
             // a large copy goes up in bands over the next frames rather than in this one
-            AddWanted(texture.Id, copy);
-            if (page == null) { Missing++; return 0; }
+            AddWanted(texture.Id, copy, rect);
+            if (page is not { HasCopies: true }) { Missing++; return 0; }
             return StandIn(page, copy, ref sampling);
         }
-        var id = Make(texture, h.Pixels, copy);
-        if (wanted.TryGetValue(texture.Id, out var rest)) rest.Remove(copy);
-        if (rest == null || rest.Count == 0)
+        else
         {
-            wanted.Remove(texture.Id);
-            Release(texture.Id);
+            id = Make(texture, h.Pixels, copy);
+            if (wanted.TryGetValue(texture.Id, out var copies)) copies.Remove(copy);
+        }
+        if (!wanted.TryGetValue(texture.Id, out var rest) || rest.Count == 0)
+        {
+            Unwant(texture.Id);
+            // the frame's other sprites of the page may want another copy or piece of it
+            takenThisFrame.Add(texture.Id);
         }
         return id;
+    }
+
+    /// <summary>A sprite's uv on its piece; returns the piece's texture id.</summary>
+    static uint UvOn(Piece piece, PSprite sprite, ref Vector2 uvMin, ref Vector2 uvMax)
+    {
+        var r = sprite.Region;
+        var p = piece.Rect;
+        float w = p.Width, h = p.Height;
+        uvMin = new Vector2((r.X - p.X) / w, (r.Y - p.Y) / h);
+        uvMax = new Vector2((r.XMax - p.X) / w, (r.YMax - p.Y) / h);
+        return piece.Texture.Id;
+    }
+
+    /// <summary>After a frame: the decoded pixels it took go, unless a copy is still waited for.</summary>
+    public void EndFrame()
+    {
+        foreach (var id in takenThisFrame)
+            if (!wanted.ContainsKey(id)) Release(id);
+        takenThisFrame.Clear();
     }
 
     /// <summary>For each copy, the others to draw in its place, nearest in size first.</summary>
@@ -416,7 +549,34 @@ public sealed class TextureCache : IDisposable
         var source = pixels.Of(copy) ?? pixels.Full;
         var tex = Upload(source, copy, texture.Name);
         page.Copies[(int)copy] = tex;
+        if (copy == PageCopy.Full) RetirePieces(texture.Id, page);
         return tex.Id;
+    }
+
+    /// <summary>Cuts a sprite's piece out of the page's pixels and uploads it (a twin's, or one made meanwhile, is taken as it is).</summary>
+    unsafe Piece MakePiece(PTexture texture, DecodedPixels pixels, PieceRect rect)
+    {
+        var page = PageOf(texture);
+        if (page.Pieces.TryGetValue(rect, out var had)) return had;
+        using var cut = new PixelBuffer(rect.Width, rect.Height);
+        var full = pixels.Full;
+        int rowBytes = rect.Width * 4;
+        for (int y = 0; y < rect.Height; y++)
+            Buffer.MemoryCopy(full.Pointer + ((long)(rect.Y + y) * full.Width + rect.X) * 4, cut.Pointer + (long)y * rowBytes, rowBytes, rowBytes);
+        var piece = new Piece(Upload(cut, PageCopy.Full, texture.Name), rect);
+        page.Pieces[rect] = piece;
+        page.PieceTexels += rect.Texels;
+        return piece;
+    }
+
+    /// <summary>The page has its full copy now: its pieces go before the next frame (this one may still draw them).</summary>
+    void RetirePieces(int pageId, GpuPage page)
+    {
+        wantedPieces.Remove(pageId);
+        if (page.Pieces.Count == 0) return;
+        foreach (var p in page.Pieces.Values) retired.Add(p.Texture);
+        page.Pieces.Clear();
+        page.PieceTexels = 0;
     }
 
     /// <summary>
@@ -447,7 +607,11 @@ public sealed class TextureCache : IDisposable
         banded.Remove(key);
         var page = PageOf(texture);
         if (page.Has(copy)) Unload(b.Texture); // made whole meanwhile (a screenshot)
-        else page.Copies[(int)copy] = b.Texture;
+        else
+        {
+            page.Copies[(int)copy] = b.Texture;
+            if (copy == PageCopy.Full) RetirePieces(texture.Id, page);
+        }
         return true;
     }
 
@@ -497,8 +661,25 @@ public sealed class TextureCache : IDisposable
         batch.Forget(tex.Id, filter);
     }
 
-    /// <summary>Frees the textures of pages that were collected since the last call; returns how many.</summary>
-    public int FreeCollected() => loaded.Sweep(Free);
+    /// <summary>
+    /// Frees the textures of pages that were collected since the last call, and pieces retired
+    /// since the last frame; returns how many pages went.
+    /// </summary>
+    public int FreeCollected()
+    {
+        if (retired.Count > 0)
+        {
+            long bytes = 0;
+            foreach (var t in retired)
+            {
+                bytes += SizeOf(t);
+                Unload(t);
+            }
+            retired.Clear();
+            NativeHeap.Freed(bytes);
+        }
+        return loaded.Sweep(Free);
+    }
 
     void Free(GpuPage page)
     {
@@ -530,7 +711,7 @@ public sealed class TextureCache : IDisposable
     {
         get
         {
-            int held = banded.Values.Count(b => b.Texture.Id != 0);
+            int held = banded.Values.Count(b => b.Texture.Id != 0) + retired.Count;
             foreach (var page in twins.Handles) held += page.All().Count();
             return madeTextures - held;
         }
@@ -539,7 +720,7 @@ public sealed class TextureCache : IDisposable
     void Fail(PTexture texture, string why)
     {
         failed.Add(texture.Id);
-        wanted.Remove(texture.Id);
+        Unwant(texture.Id);
         log.Warning($"texture '{texture.Name}' not drawn: {why}");
     }
 
@@ -548,7 +729,7 @@ public sealed class TextureCache : IDisposable
         DropBands(texture.Id);
         decoder.Forget(texture.Id);
         decoding.Remove(texture.Id);
-        wanted.Remove(texture.Id);
+        Unwant(texture.Id);
         Release(texture.Id);
         if (loaded.Remove(texture.Id, out var t)) Free(t);
         texture.BackendHandle = null;
@@ -561,6 +742,8 @@ public sealed class TextureCache : IDisposable
         loaded.Clear(Free);
         foreach (var b in banded.Values) Unload(b.Texture);
         banded.Clear();
+        foreach (var t in retired) Unload(t);
+        retired.Clear();
         foreach (var h in held.Values) h.Pixels.Dispose();
         held.Clear();
         decoder.Dispose();

@@ -33,12 +33,13 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     Matrix3x2 worldToPixels;
     bool captureFailedLogged;
 
-    public UIRenderer(Engine engine, FontSet fonts, ILog log)
+    /// <param name="pages">Where the pages are decoded (see <see cref="TextureCache"/>); null: a decoder of its own.</param>
+    public UIRenderer(Engine engine, FontSet fonts, ILog log, PageDecoder? pages = null)
     {
         this.engine = engine;
         this.fonts = fonts;
         this.log = log;
-        textures = new TextureCache(log, batch);
+        textures = new TextureCache(log, batch, pages);
         engine.Services.Set<ITexturePrefetch>(this);
         CoversScreen = Covers;
         Pass = new DrawPass { CoversScreen = CoversScreen };
@@ -110,7 +111,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
             if (item.GroupAlpha > 0.001f || item.Parked || item.Graphic is not UIImage { Sprite: { IsValid: true } sprite } hidden || hidden.Color.A <= 0.001f) return;
             var m = item.World * r.worldToPixels;
             if (MathF.Abs(m.GetDeterminant()) < 1e-6f) return;
-            r.textures.Want(sprite.Texture, SamplingOf(hidden, sprite, item.LocalRect, m));
+            r.textures.Want(sprite, SamplingOf(hidden, sprite, item.LocalRect, m));
         }
     }
 
@@ -195,6 +196,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         DrawTree(pass);
         batch.End();
         Raylib.EndTextureMode();
+        textures.EndFrame();
     }
 
     void EnsureTarget(int width, int height)
@@ -242,6 +244,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         {
             DrawKept(pass, viewport, w, h, bottom, fbW, fbH);
             textures.ReleaseParked();
+            textures.EndFrame();
             return;
         }
         Rlgl.DrawRenderBatchActive();
@@ -255,6 +258,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         DrawTree(pass);
         batch.End();
         textures.ReleaseParked();
+        textures.EndFrame();
         SetView(0, 0, fbW, fbH);
     }
 
@@ -529,7 +533,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         {
             // a screen still hidden (opening under the loading screen): its copies are made ahead
             if (item.GroupAlpha <= 0.001f && !item.Parked && item.Graphic is UIImage { Sprite: { IsValid: true } sprite } hidden && hidden.Color.A > 0.001f)
-                textures.Want(sprite.Texture, SamplingOf(hidden, sprite, item.LocalRect, m));
+                textures.Want(sprite, SamplingOf(hidden, sprite, item.LocalRect, m));
             return;
         }
         if (item.HasClip)
@@ -597,7 +601,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         var sprite = image.Sprite;
         uint tex;
         var sampling = Sampling.Nearest;
-        Vector2 uvMin, uvMax;   // uv of the stored pixels: min = top-left
+        Vector2 uvMin, uvMax;   // uv of the stored pixels on the texture drawn: min = top-left
         RectF logical = r;       // where the sprite's logical rectangle lands
         RectF stored;            // where its stored pixels land
         if (sprite == null)
@@ -615,7 +619,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
             logical = LogicalRect(image, sprite, r);
             stored = TrimmedRect(logical, sprite);
             sampling = SamplingOf(image, sprite, r, m);
-            tex = textures.IdOf(sprite.Texture, ref sampling);
+            tex = textures.IdOf(sprite, ref sampling, ref uvMin, ref uvMax);
             if (tex == 0) return;
         }
 

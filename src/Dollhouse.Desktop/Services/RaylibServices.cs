@@ -22,7 +22,9 @@ public sealed class RaylibClipboard(ILog log) : IClipboard
 /// <summary>
 /// Music streams through raylib's audio device; short one-shot WAV clips (the game's sounds) are
 /// decoded once into memory and played as sounds. Without a sound device nothing plays and one
-/// log line says so. <see cref="Update"/> feeds the streams once a frame.
+/// log line says so. The device is opened on a worker once <see cref="Open"/> is called (the
+/// window calls it after its first frame); what is played before it is open waits, and starts
+/// with the first <see cref="Update"/> after. <see cref="Update"/> feeds the streams once a frame.
 /// </summary>
 public sealed class RaylibAudio : IAudio, IDisposable
 {
@@ -38,23 +40,37 @@ public sealed class RaylibAudio : IAudio, IDisposable
     /// <summary>Whether a clip is played as a decoded sound (short, one-shot, WAV) rather than streamed.</summary>
     public static bool PlaysAsSound(AudioClip clip, bool loop) =>
         !loop && clip.Length <= SoundClipMaxBytes && FileTypeOf(clip.Head) == ".wav";
+    /// <summary>Plays asked for while the device is being opened, by channel.</summary>
+    readonly Dictionary<int, (AudioClip clip, bool loop, float volume, bool paused)> waiting = new();
+    Task<bool>? opening;
     bool? deviceReady;
     bool unreadableLogged;
 
     public RaylibAudio(ILog log) => this.log = log;
 
-    bool Ready()
+    /// <summary>Opens the sound device on a worker thread, once; the window's start need not wait for it.</summary>
+    public void Open() => opening ??= Task.Run(OpenDevice);
+
+    static bool OpenDevice()
     {
-        if (deviceReady is bool ready) return ready;
         try
         {
             Raylib.InitAudioDevice();
-            ready = Raylib.IsAudioDeviceReady();
+            bool ready = Raylib.IsAudioDeviceReady();
             // music streams hold about 0.19 s a buffer (two buffers), so that a window waiting
             // while nothing moves need only wake every tenth of a second to refill them
             if (ready) Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+            return ready;
         }
-        catch (Exception) { ready = false; }
+        catch (Exception) { return false; }
+    }
+
+    /// <summary>True when the device is open, false when there is none, null while it is being opened (or not asked for yet).</summary>
+    bool? Ready()
+    {
+        if (deviceReady is bool ready) return ready;
+        if (opening is not { IsCompleted: true } done) return null;
+        ready = done.Result;
         if (!ready) log.Warning("no sound device: music and sounds are not played");
         deviceReady = ready;
         return ready;
@@ -71,10 +87,18 @@ public sealed class RaylibAudio : IAudio, IDisposable
         return null;
     }
 
-    public unsafe void Play(int channel, AudioClip clip, bool loop, float volume)
+    public void Play(int channel, AudioClip clip, bool loop, float volume)
     {
         Stop(channel);
-        if (!Ready()) return;
+        switch (Ready())
+        {
+            case true: PlayNow(channel, clip, loop, volume); break;
+            case null: waiting[channel] = (clip, loop, volume, false); break;
+        }
+    }
+
+    unsafe void PlayNow(int channel, AudioClip clip, bool loop, float volume)
+    {
         var type = FileTypeOf(clip.Head);
         if (type == null)
         {
@@ -131,6 +155,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     public void Stop(int channel)
     {
+        waiting.Remove(channel);
         if (soundChannels.Remove(channel, out var s)) Raylib.StopSound(s);
         if (!channels.Remove(channel, out var c)) return;
         Raylib.StopMusicStream(c.music);
@@ -140,6 +165,7 @@ public sealed class RaylibAudio : IAudio, IDisposable
     public void SetVolume(int channel, float volume)
     {
         float v = Math.Clamp(volume, 0f, 1f);
+        if (waiting.TryGetValue(channel, out var w)) waiting[channel] = w with { volume = volume };
         if (channels.TryGetValue(channel, out var c))
         {
             Raylib.SetMusicVolume(c.music, v);
@@ -150,18 +176,21 @@ public sealed class RaylibAudio : IAudio, IDisposable
 
     public void Pause(int channel)
     {
+        if (waiting.TryGetValue(channel, out var w)) waiting[channel] = w with { paused = true };
         if (channels.TryGetValue(channel, out var c)) Raylib.PauseMusicStream(c.music);
         if (soundChannels.TryGetValue(channel, out var s)) Raylib.PauseSound(s);
     }
 
     public void Resume(int channel)
     {
+        if (waiting.TryGetValue(channel, out var w)) waiting[channel] = w with { paused = false };
         if (channels.TryGetValue(channel, out var c)) Raylib.ResumeMusicStream(c.music);
         if (soundChannels.TryGetValue(channel, out var s)) Raylib.ResumeSound(s);
     }
 
     public bool IsPlaying(int channel) =>
-        (channels.TryGetValue(channel, out var c) && Raylib.IsMusicStreamPlaying(c.music))
+        (waiting.TryGetValue(channel, out var w) && !w.paused)
+        || (channels.TryGetValue(channel, out var c) && Raylib.IsMusicStreamPlaying(c.music))
         || (soundChannels.TryGetValue(channel, out var s) && Raylib.IsSoundPlaying(s));
 
     /// <summary>Frames of one buffer of a music stream.</summary>
@@ -170,12 +199,26 @@ public sealed class RaylibAudio : IAudio, IDisposable
     /// <summary>Longest a loop may go without <see cref="Update"/> while music streams, in seconds.</summary>
     public const double MaxStreamGap = 0.1;
 
-    /// <summary>Whether music is streaming, so that <see cref="Update"/> must come every <see cref="MaxStreamGap"/> at least.</summary>
-    public bool Streaming => channels.Count > 0;
+    /// <summary>
+    /// Whether music is streaming (or plays wait for the device), so that <see cref="Update"/> must
+    /// come every <see cref="MaxStreamGap"/> at least.
+    /// </summary>
+    public bool Streaming => channels.Count > 0 || waiting.Count > 0;
 
-    /// <summary>Feeds every stream; call once a frame.</summary>
+    /// <summary>Starts the plays that waited for the device once it is open, and feeds every stream; call once a frame.</summary>
     public void Update()
     {
+        if (waiting.Count > 0 && Ready() is bool ready)
+        {
+            var plays = waiting.ToList();
+            waiting.Clear();
+            if (ready)
+                foreach (var (channel, w) in plays)
+                {
+                    PlayNow(channel, w.clip, w.loop, w.volume);
+                    if (w.paused) Pause(channel);
+                }
+        }
         foreach (var c in channels.Values) Raylib.UpdateMusicStream(c.music);
     }
 
@@ -184,6 +227,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
         foreach (var ch in channels.Keys.Concat(soundChannels.Keys).ToList()) Stop(ch);
         foreach (var sound in loadedSounds) Raylib.UnloadSound(sound);
         loadedSounds.Clear();
-        if (deviceReady == true) Raylib.CloseAudioDevice();
+        waiting.Clear();
+        opening?.Wait();
+        if (opening is { Result: true }) Raylib.CloseAudioDevice();
     }
 }

@@ -87,6 +87,9 @@ public sealed class ResourceRoot : ITextAssets
     /// <summary>Keeps the pages taken until <see cref="Prefetch"/> is set (a backend on its way).</summary>
     public bool KeepEarlyPages { get; set; }
 
+    /// <summary>The pages kept so far for a backend on its way (see <see cref="KeepEarlyPages"/>), in the order taken.</summary>
+    public IReadOnlyList<Texture> EarlyPagesKept => early.Pages;
+
     ITexturePrefetch? prefetch;
     readonly EarlyPages early = new();
 
