@@ -78,7 +78,8 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
             throw new InvalidOperationException("the window could not be opened (is there a display?)");
         }
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // the loop paces itself (see WaitForFrame): raylib's pacing would sleep after the frame's input was polled
+        Raylib.SetTargetFPS(0);
         Raylib.SetWindowMinSize(180, 180);
         SetIcon();
 
@@ -110,6 +111,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
             MediaScanner = new DesktopMediaScanner(),
             Pictures = new DirectoryPictureFolder(XdgPaths.PicturesFolder()),
             Window = this,
+            Worker = new ThreadPoolWorker(),
         };
         Host.InstallInto(services);
         Engine.Draw = DrawAndPresent;
@@ -270,26 +272,21 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         if (CloseRequested) return false;
         if (closeAsked) { CloseRequested = true; return false; }
         long waitStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (firstFrame) ReadInput();
         WaitForFrame(maxWait);
         LastWaitMs = System.Diagnostics.Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
         if (closeAsked || Raylib.WindowShouldClose()) { CloseRequested = true; return false; }
-        input ??= new InputMapper(Engine.Events, Host.Clipboard);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
-        if (Raylib.IsWindowResized() || Raylib.IsWindowFullscreen() || FramebufferChanged()) UpdateViewport();
-
-        bool focusNow = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-        if (focusNow != lastWindowFocus)
-        {
-            lastWindowFocus = focusNow;
-            SetFocus(focusNow);
-        }
-
-        input.Poll(Viewport, FramebufferScale());
         Audio.Update();
         double frameStart = loopClock.Elapsed.TotalSeconds;
         float dt = firstFrame ? FrameTime : (float)Math.Clamp(frameStart - lastFrameStart, 0, 0.25);
         lastFrameStart = frameStart;
         Engine.Frame(dt);
+        // presenting polled the input: read it before anything polls again
+        if (presentPolled)
+        {
+            presentPolled = false;
+            ReadInput();
+        }
         ShowPointer();
         if (firstFrame)
         {
@@ -309,23 +306,36 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     /// soon as the last one is presented (or, undrawn, once the input is polled): for the start's
     /// steps, a frame each under the start picture. Back on by itself after <see cref="MaxUnpacedSeconds"/>.
     /// </summary>
-    public bool Paced
-    {
-        get => paced;
-        set
-        {
-            if (value == paced) return;
-            paced = value;
-            Raylib.SetTargetFPS(value ? 60 : 0);
-        }
-    }
-
-    bool paced = true;
+    public bool Paced { get; set; } = true;
 
     /// <summary>Longest the loop runs unpaced after the window opened, in seconds.</summary>
     public const double MaxUnpacedSeconds = 2;
 
     bool handPointer;
+    bool presentPolled;
+
+    /// <summary>
+    /// Takes in what the last poll of raylib brought (keys, pointer, a resize, a change of focus);
+    /// once after each poll, since the next one forgets its presses. True when the player pressed,
+    /// released, typed or scrolled.
+    /// </summary>
+    bool ReadInput()
+    {
+        input ??= new InputMapper(Engine.Events, Host.Clipboard);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (Raylib.IsWindowResized() || Raylib.IsWindowFullscreen() || FramebufferChanged()) UpdateViewport();
+
+        bool focusNow = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        if (focusNow != lastWindowFocus)
+        {
+            lastWindowFocus = focusNow;
+            SetFocus(focusNow);
+        }
+        return input.Poll(Viewport, FramebufferScale());
+    }
+
+    /// <summary>Frames per second the loop keeps to after a drawn frame; 0 runs drawn frames back to back (benchmarks).</summary>
+    public int TargetFps { get; set; } = 60;
 
     /// <summary>The pointer is a hand over a button that takes a press.</summary>
     void ShowPointer()
@@ -347,18 +357,45 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
     public (long Drawn, long Skipped) DrawnFrames => (quiet.Drawn, quiet.Skipped);
 
     /// <summary>
-    /// A drawn frame's presenting paced the loop and polled the input; after an undrawn one the
-    /// loop waits here for input, the frame slot or the scene's next moment, and polls.
+    /// Before a frame: after a drawn one the loop keeps to its frame slot, after an undrawn one it
+    /// waits for input, the frame slot or the scene's next moment (see <see cref="QuietLoop"/>).
+    /// Either wait is raylib's event wait, polled when it ends; a press, a key or the wheel ends it
+    /// at once, so the frame that answers a tap starts when the tap arrives.
     /// </summary>
     void WaitForFrame(double maxWait)
     {
+        if (firstFrame) return;
         if (!Paced && loopClock.Elapsed.TotalSeconds > MaxUnpacedSeconds) Paced = true;
-        if (firstFrame || quiet.DrewLastFrame) return;
-        if (!Paced) { eventWait.Wait(0); return; }
+        if (!Paced)
+        {
+            eventWait.Wait(0);
+            ReadInput();
+            return;
+        }
         if (Audio.Streaming) maxWait = Math.Min(maxWait, RaylibAudio.MaxStreamGap); // music buffers want refilling
-        double since = loopClock.Elapsed.TotalSeconds - lastFrameStart;
-        eventWait.Wait(QuietLoop.WaitBeforeNextFrame(Engine, since, FrameTime, maxWait));
+        if (!quiet.DrewLastFrame)
+        {
+            double since = loopClock.Elapsed.TotalSeconds - lastFrameStart;
+            eventWait.Wait(QuietLoop.WaitBeforeNextFrame(Engine, since, FrameTime, maxWait));
+            ReadInput();
+            return;
+        }
+        double slot = lastFrameStart + (TargetFps > 0 ? 1.0 / TargetFps : 0);
+        // the event wait wakes a little late: it ends short of the slot, which is then slept and spun to
+        while (slot - loopClock.Elapsed.TotalSeconds > PreciseWait)
+        {
+            eventWait.Wait(slot - loopClock.Elapsed.TotalSeconds - PreciseWait);
+            // a mere pointer move waits on
+            if (ReadInput() || closeAsked || Raylib.WindowShouldClose()) return;
+        }
+        while (slot - loopClock.Elapsed.TotalSeconds > 0.0015) Thread.Sleep(1);
+        while (loopClock.Elapsed.TotalSeconds < slot) Thread.SpinWait(64);
+        eventWait.Wait(0);
+        ReadInput();
     }
+
+    /// <summary>Seconds before a frame slot at which the event wait hands over to a plain sleep and a spin.</summary>
+    const double PreciseWait = 0.003;
 
     void DeliverFocus(bool focus)
     {
@@ -426,6 +463,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
             if (!Renderer.WindowKeepsPicture) Raylib.ClearBackground(new Color(24, 18, 28, 255));
             Renderer.DrawToWindow(Viewport);
             Raylib.EndDrawing();
+            presentPolled = true;
             return;
         }
         // beside a canvas narrower than the window, a blurred continuation of it: the canvas is drawn
@@ -441,6 +479,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         backdrop.Draw(window, canvas);
         backdrop.DrawCanvas(Renderer.Target.Texture, canvas);
         Raylib.EndDrawing();
+        presentPolled = true;
     }
 
     /// <summary>Closing: a loss of focus first (so the game saves), then the preferences, then the window.</summary>

@@ -52,21 +52,25 @@ public static class FrameTimes
         var digest = new Dollhouse.Platform.UI.DrawPass { CoversScreen = window.Renderer.CoversScreen };
         foreach (int fps in new[] { 0, 60 })
         {
-            Raylib.SetTargetFPS(fps);
+            window.TargetFps = fps;
             var frames = new List<double>();
             var draws = new List<double>();
             var submits = new List<double>();
             var digests = new List<double>();
             var sw = new Stopwatch();
+            var clock = Stopwatch.StartNew();
+            var starts = new List<double>();
             for (int i = 0; i < count; i++)
             {
                 gesture?.Invoke(i);
                 window.Engine.RequestRedraw();
                 if (whole) window.Renderer.RedrawWhole();
                 draw.Reset();
+                double stepped = clock.Elapsed.TotalMilliseconds;
                 sw.Restart();
                 window.Step();
                 frames.Add(sw.Elapsed.TotalMilliseconds);
+                starts.Add(stepped + window.LastWaitMs);
                 draws.Add(draw.Elapsed.TotalMilliseconds);
                 submits.Add(window.Renderer.LastSubmitMs);
                 var d = Stopwatch.StartNew();
@@ -75,7 +79,7 @@ public static class FrameTimes
             }
             Console.WriteLine(fps == 0
                 ? $"{what} {mode} uncapped: frame {Percentiles(frames)}; draw and present {Percentiles(draws)}; of it the tree handed to GL {Percentiles(submits)}; the digest {Percentiles(digests)}"
-                : $"{what} {mode} at 60 fps: frame {Percentiles(frames)}; late (over 25 ms): {frames.Count(f => f > 25) * 100.0 / frames.Count:F1}% of frames");
+                : $"{what} {mode} at 60 fps: frame {Percentiles(frames)}; late (over 25 ms): {frames.Count(f => f > 25) * 100.0 / frames.Count:F1}% of frames; frame starts apart {Percentiles(starts.Zip(starts.Skip(1), (a, b) => b - a).ToList())}");
         }
         return 0;
     }
@@ -120,7 +124,9 @@ public static class FrameTimes
     /// <summary>
     /// The frame that saves an outfit: the save prompt is opened, then Yes is tapped; the frames
     /// from the tap on (the save, the toast, the room screen opening) are timed, with what each
-    /// allocated on the frame loop.
+    /// allocated on the frame loop. A frame's time is its work, from the end of the loop's wait
+    /// for the frame slot to the frame shown (input, update, drawing, presenting).
+    /// DOLLHOUSE_BENCH_UNCAPPED=1 runs these frames back to back.
     /// </summary>
     static int SaveFrame(DesktopWindow window)
     {
@@ -129,6 +135,7 @@ public static class FrameTimes
         var result = player.Run("tap DressPanel:UI/Save\nwait 0.5\n");
         if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
         recorder.Frames.Clear();
+        if (Environment.GetEnvironmentVariable("DOLLHOUSE_BENCH_UNCAPPED") == "1") window.TargetFps = 0;
         result = player.Run("tap DressPanel:UI/SaveTip/bg/Yes\nwait 2\n");
         if (!result.Succeeded) { Console.Error.WriteLine(result); return 1; }
         var f = recorder.Frames;
@@ -136,8 +143,8 @@ public static class FrameTimes
         int tapFrame = Enumerable.Range(0, Math.Min(4, f.Count)).MaxBy(i => f[i].Ms);
         Console.WriteLine($"save: the tap's frame {f[tapFrame].Ms:F1} ms (+{tapFrame}, its drawing {f[tapFrame].DrawMs:F1} ms, {f[tapFrame].Bytes / 1048576.0:F1} MiB allocated); "
             + $"longest frame {f[longest].Ms:F1} ms at +{longest} (drawing {f[longest].DrawMs:F1} ms, {f[longest].Bytes / 1048576.0:F1} MiB allocated), "
-            + $"frames over 16.7 ms: {f.Count(x => x.Ms > 16.7)}, over 33 ms: {f.Count(x => x.Ms > 33)} of {f.Count}; "
-            + $"the first five: {string.Join(", ", f.Take(5).Select(x => $"{x.Ms:F0}"))} ms");
+            + $"frames over 16 ms: {f.Count(x => x.Ms > 16)}, over 33 ms: {f.Count(x => x.Ms > 33)} of {f.Count}; "
+            + $"the first five: {string.Join(", ", f.Take(5).Select(x => $"{x.Ms:F1}"))} ms (drawing {string.Join(", ", f.Take(5).Select(x => $"{x.DrawMs:F1}"))})");
         return 0;
     }
 
@@ -164,7 +171,7 @@ public static class FrameTimes
                 draw.Reset();
                 var sw = Stopwatch.StartNew();
                 window.Step();
-                Frames.Add((sw.Elapsed.TotalMilliseconds, draw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
+                Frames.Add((sw.Elapsed.TotalMilliseconds - window.LastWaitMs, draw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes));
             }
         }
     }

@@ -37,15 +37,21 @@ public sealed class InputMapper
         return Key.None;
     }
 
-    /// <summary>Reads this frame's input from raylib and enqueues it.</summary>
-    public void Poll(PixelRect viewport, Vector2 framebufferPerWindow)
+    /// <summary>
+    /// Reads what raylib's last poll brought and enqueues it; true when the player did more than
+    /// move the pointer (a press, a release, a key, text, the wheel). Read once after each poll:
+    /// the next poll forgets this one's presses.
+    /// </summary>
+    public bool Poll(PixelRect viewport, Vector2 framebufferPerWindow)
     {
+        bool acted = false;
         var mouse = Raylib.GetMousePosition() * framebufferPerWindow;
         var pos = ToCanvas(mouse, viewport);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             events.Enqueue(new PointerInput(PointerAction.Down, pos));
             pointerDown = true;
+            acted = true;
         }
         else if (pos != lastPointer && !float.IsNaN(lastPointer.X))
             events.Enqueue(new PointerInput(PointerAction.Move, pos));
@@ -53,10 +59,15 @@ public sealed class InputMapper
         {
             events.Enqueue(new PointerInput(PointerAction.Up, pos));
             pointerDown = false;
+            acted = true;
         }
         lastPointer = pos;
         var wheel = Raylib.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero) events.Enqueue(new PointerInput(PointerAction.Scroll, pos, wheel));
+        if (wheel != Vector2.Zero)
+        {
+            events.Enqueue(new PointerInput(PointerAction.Scroll, pos, wheel));
+            acted = true;
+        }
 
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
@@ -64,8 +75,8 @@ public sealed class InputMapper
         foreach (var (r, key) in Keys)
         {
             if (paste && r == KeyboardKey.V) continue;
-            if (Raylib.IsKeyPressed(r) || Raylib.IsKeyPressedRepeat(r)) events.Enqueue(new KeyInput(key, true));
-            else if (Raylib.IsKeyReleased(r)) events.Enqueue(new KeyInput(key, false));
+            if (Raylib.IsKeyPressed(r) || Raylib.IsKeyPressedRepeat(r)) { events.Enqueue(new KeyInput(key, true)); acted = true; }
+            else if (Raylib.IsKeyReleased(r)) { events.Enqueue(new KeyInput(key, false)); acted = true; }
         }
 
         var typed = this.typed.Clear();
@@ -76,19 +87,29 @@ public sealed class InputMapper
             var text = clipboard.GetText();
             if (!string.IsNullOrEmpty(text)) typed.Append(text.Replace("\r\n", "\n"));
         }
-        if (typed.Length > 0) events.EnqueueText(typed.ToString());
-        PollGamepad();
+        if (typed.Length > 0)
+        {
+            events.EnqueueText(typed.ToString());
+            acted = true;
+        }
+        acted |= PollGamepad();
+        return acted;
     }
 
     readonly GamepadKeys pad = new();
 
     /// <summary>The first gamepad as keys (see <see cref="GamepadKeys"/>).</summary>
-    void PollGamepad()
+    bool PollGamepad()
     {
-        if (!Raylib.IsGamepadAvailable(0)) return;
+        if (!Raylib.IsGamepadAvailable(0)) return false;
+        bool any = false;
         foreach (var key in pad.Poll(b => Raylib.IsGamepadButtonPressed(0, b),
                      Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY), Raylib.GetTime()))
+        {
             Tap(key);
+            any = true;
+        }
+        return any;
     }
 
     void Tap(Key key)

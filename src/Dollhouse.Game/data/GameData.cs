@@ -71,6 +71,22 @@ public sealed class GameData
         return true;
     }
 
+    /// <summary>
+    /// <see cref="SetBodySaveSumNow"/> with the write on a worker: the returned write (null when the
+    /// store cannot be written) runs off the frame, and <see cref="EndBodySaveSumWrite"/> takes its
+    /// outcome back on the frame; only then does the counter count the new value.
+    /// </summary>
+    public Func<string?>? TakeBodySaveSumWrite(int value) => Store.SetIntForWorker(ConstClass.BodySaveSum, value);
+
+    /// <summary>The outcome of <see cref="TakeBodySaveSumWrite"/>: true when <paramref name="value"/> is on disk.</summary>
+    public bool EndBodySaveSumWrite(int value, int old, string? error)
+    {
+        Store.EndIntWrite(ConstClass.BodySaveSum, value, old, error);
+        if (error != null) return false;
+        bodySaveSum = value;
+        return true;
+    }
+
     /// <summary>Offset of the next element dropped into a room; 300 or more is stored as 0.</summary>
     public int RoomPos
     {

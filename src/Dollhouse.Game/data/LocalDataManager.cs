@@ -56,20 +56,34 @@ public sealed class LocalDataManager : SingleTon<LocalDataManager>
     /// </summary>
     public bool SaveData<T>(T data, string name) where T : LocalData
     {
+        var error = TakeSave(data, name)();
+        if (error != null) Log.Error("Write:" + error);
+        return error == null;
+    }
+
+    /// <summary>
+    /// <see cref="SaveData"/> for a worker: the returned write makes and writes the file from any
+    /// thread and gives null, or what failed and the file; the caller logs it as "Write:" on the frame.
+    /// </summary>
+    public Func<string?> TakeSave<T>(T data, string name) where T : LocalData
+    {
         var folder = Folder;
-        string? path = null;
-        try
+        var format = Format;
+        return () =>
         {
-            ArgumentNullException.ThrowIfNull(data);
-            path = "/" + name + data.SaveNameID.ToString(CultureInfo.InvariantCulture) + FileExtension;
-            Format.Write(data, (folder, path), static (bytes, target) => target.folder.WriteAllBytesAtomic(target.path, bytes));
-            return true;
-        }
-        catch (Exception ex)
-        {
-            Log.Error("Write:" + ex.Message + (path != null ? " (" + path.TrimStart('/') + ")" : ""));
-            return false;
-        }
+            string? path = null;
+            try
+            {
+                ArgumentNullException.ThrowIfNull(data);
+                path = "/" + name + data.SaveNameID.ToString(CultureInfo.InvariantCulture) + FileExtension;
+                format.Write(data, (folder, path), static (bytes, target) => target.folder.WriteAllBytesAtomic(target.path, bytes));
+                return null;
+            }
+            catch (Exception ex)
+            {
+                return ex.Message + (path != null ? " (" + path.TrimStart('/') + ")" : "");
+            }
+        };
     }
 
     /// <summary>

@@ -31,6 +31,31 @@ public sealed class PrefsStore : SingleTon<PrefsStore>
         return false;
     }
 
+    /// <summary>
+    /// Sets the key and takes the store's write of it for a worker (see <see cref="IPreferences.TakeWrite"/>):
+    /// null, with the key back at its old value, when the store cannot be written. The write's outcome
+    /// goes to <see cref="EndIntWrite"/>.
+    /// </summary>
+    public Func<string?>? SetIntForWorker(string key, int value)
+    {
+        var prefs = Prefs;
+        bool had = prefs.HasKey(key);
+        int old = prefs.GetInt(key, 0);
+        prefs.SetInt(key, value);
+        var write = prefs.TakeWrite();
+        if (write != null) return write;
+        if (had) prefs.SetInt(key, old); else prefs.DeleteKey(key);
+        return null;
+    }
+
+    /// <summary>The outcome of <see cref="SetIntForWorker"/>'s write: after a failure the key is back at <paramref name="old"/>.</summary>
+    public void EndIntWrite(string key, int value, int old, string? error)
+    {
+        var prefs = Prefs;
+        prefs.EndWrite(error);
+        if (error != null && prefs.GetInt(key, 0) == value) prefs.SetInt(key, old);
+    }
+
     bool writeFailureShown;
 
     /// <summary>

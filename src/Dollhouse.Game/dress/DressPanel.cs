@@ -19,7 +19,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
 {
     public override ScopeKind? ScopeKind => Shell.ScopeKind.Screen;
 
-    /// <summary>Ctrl+S saves; Ctrl+Z and Ctrl+Shift+Z undo and redo.</summary>
+    /// <summary>Ctrl+S saves (not while a save is being written); Ctrl+Z and Ctrl+Shift+Z undo and redo.</summary>
     public override void OnShortcut(EventSystem events, KeyModifiers mods, bool focusPressed)
     {
         if ((mods & KeyModifiers.Control) != 0 && events.GetKeyDown(Key.S)) SaveHere();
@@ -418,24 +418,10 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
 
     /// <summary>
     /// Saves the outfit and stays on the screen (Ctrl+S): a new outfit gets its number, a saved one
-    /// is written over. False, with the failed-save toast, when it could not be written.
+    /// is written over, as by Yes (the writes on the worker, "Saved" once they are on disk, the
+    /// failed-save toast when they fail). False when the save was refused or did not start.
     /// </summary>
-    public bool SaveHere()
-    {
-        var common = CommonData.Instance;
-        if (isNewSave)
-        {
-            // the counter never wraps, as for the save button
-            if (common.GameData.BodySaveSum == int.MaxValue) { ToastTip.Show(CounterFullTextId); return false; }
-            int number = common.GameData.BodySaveSum + 1;
-            if (!common.GameData.SetBodySaveSumNow(number)) { SaveFailure.Show(); return false; }
-            isNewSave = false;
-            common.currentSaveID = number;
-        }
-        if (Role == null || !Role.SaveRole()) { SaveFailure.Show(); return false; }
-        ToastTip.Show(SavedTextId);
-        return true;
-    }
+    public bool SaveHere() => Save(null);
 
     // ---- buttons ----
 
@@ -463,6 +449,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     /// <summary>The save prompt, leading to the panel type <paramref name="destination"/> (the room screen, the board or the home screen).</summary>
     public void ShowSaveTip(Type destination)
     {
+        if (saving) return;
         SaveDestination = destination.Name;
         Helper.SetActive(saveTip, true);
         // a prompt shown twice still saves once
@@ -475,6 +462,7 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
     /// <summary>Closes the save prompt and forgets its destination.</summary>
     public void CloseSaveTip()
     {
+        if (saving) return; // the prompt stays until the outfit is on disk
         yesSave?.OnClick.RemoveAllListeners();
         noSave?.OnClick.RemoveAllListeners();
         SaveDestination = null;
@@ -483,51 +471,105 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
 
     /// <summary>
     /// Saves the outfit (a new number for a new outfit), says so and leaves in the next frame. The
-    /// new number reaches the disk before the outfit file does. When either write fails the player is told and stays on the
-    /// screen with the prompt closed, so saving can be tried again (a number once written is kept).
+    /// writes run on the host's worker, the new number reaching the disk before the outfit file does;
+    /// the prompt stays and takes no taps meanwhile, and "Saved" shows in the frame after both are on disk. When
+    /// either write fails the player is told and stays on the screen with the prompt closed, so saving
+    /// can be tried again (a number once written is kept).
     /// </summary>
-    public void SaveAndLeave(Type destination)
+    public void SaveAndLeave(Type destination) => Save(destination);
+
+    /// <summary>The save of Yes (leaving for <paramref name="destination"/>) or of Ctrl+S (null: staying).</summary>
+    bool Save(Type? destination)
     {
+        if (saving) return false;
+        if (Role == null)
+        {
+            SaveFailed(destination);
+            return false;
+        }
         var common = CommonData.Instance;
+        int? number = null;
+        int old = common.GameData.BodySaveSum;
+        Func<string?>? counter = null;
         if (isNewSave)
         {
             // the counter never wraps: a number past the limit would name a file of its own
-            if (common.GameData.BodySaveSum == int.MaxValue)
+            if (old == int.MaxValue)
             {
-                CloseSaveTip();
+                if (destination != null) CloseSaveTip();
                 ToastTip.Show(CounterFullTextId);
-                return;
+                return false;
             }
-            int number = common.GameData.BodySaveSum + 1;
-            if (!common.GameData.SetBodySaveSumNow(number))
+            number = old + 1;
+            counter = common.GameData.TakeBodySaveSumWrite(old + 1);
+            if (counter == null)
             {
-                StayAfterFailedSave();
-                return;
+                SaveFailed(destination);
+                return false;
             }
-            isNewSave = false;
-            common.currentSaveID = number;
         }
-        if (Role == null || !Role.SaveRole())
+        var outfit = Role.TakeSave(number ?? common.currentSaveID);
+        if (destination != null)
         {
-            StayAfterFailedSave();
-            return;
+            yesSave?.OnClick.RemoveAllListeners();
+            noSave?.OnClick.RemoveAllListeners();
         }
-        // the outfit is on disk: "Saved" now, the way out in the next frame (its start is a frame's work of its own)
-        yesSave?.OnClick.RemoveAllListeners();
-        noSave?.OnClick.RemoveAllListeners();
-        ToastTip.Show(SavedTextId);
-        StartRoutine(LeaveNextFrame(destination));
+        saving = true;
+        string? counterError = null, outfitError = null;
+        void Write()
+        {
+            if (counter != null && (counterError = counter()) != null) return;
+            outfitError = outfit();
+        }
+        var worker = GameSession.Current.Host.Worker;
+        Task written;
+        if (worker != null) written = worker.Run(Write);
+        else
+        {
+            Write();
+            written = Task.CompletedTask;
+        }
+        StartRoutine(FinishSave(written, destination, number, old, () => (counterError, outfitError)));
+        return true;
     }
 
-    IEnumerator LeaveNextFrame(Type destination)
+    /// <summary>While a save's writes run: the prompt stays, its buttons and Ctrl+S do nothing (the rest of the screen lies under the prompt).</summary>
+    bool saving;
+
+    /// <summary>Once the writes are done: "Saved" and, after Yes, the way out in the next frame (its start is a frame's work of its own); or the failure.</summary>
+    IEnumerator FinishSave(Task written, Type? destination, int? number, int old, Func<(string? Counter, string? Outfit)> errors)
     {
+        yield return null;
+        while (!written.IsCompleted) yield return null;
+        saving = false;
+        var (counterError, outfitError) = errors();
+        var common = CommonData.Instance;
+        if (number is int n)
+        {
+            if (!common.GameData.EndBodySaveSumWrite(n, old, counterError))
+            {
+                SaveFailed(destination);
+                yield break;
+            }
+            isNewSave = false;
+            common.currentSaveID = n;
+        }
+        if (outfitError != null)
+        {
+            GameSession.CurrentLog.Error("Write:" + outfitError);
+            SaveFailed(destination);
+            yield break;
+        }
+        ToastTip.Show(SavedTextId);
+        if (destination == null) yield break;
         yield return null;
         Leave(destination);
     }
 
-    void StayAfterFailedSave()
+    /// <summary>The failure toast; after Yes the prompt closes and the player stays, so saving can be tried again.</summary>
+    void SaveFailed(Type? destination)
     {
-        CloseSaveTip();
+        if (destination != null) CloseSaveTip();
         SaveFailure.Show();
     }
 
@@ -543,8 +585,17 @@ public sealed class DressPanel : PanelBase<DressPanel.Args>
             CloseOnceShown(destination.Name);
             return;
         }
+        var next = controller.Open(destination);
+        // behind a loading screen, built over this screen in this frame, this one goes in the next
+        // (its teardown a frame's work of its own); any other screen takes its place at once
+        if (next.isLoading) StartRoutine(CloseNextFrame());
+        else Close();
+    }
+
+    IEnumerator CloseNextFrame()
+    {
+        yield return null;
         Close();
-        controller.Open(destination);
     }
 
     public override void Destroy(PanelBase panel, string name)

@@ -204,10 +204,10 @@ public sealed class DressRole : Component
 
     // ---- saved outfits and books ----
 
-    /// <summary>The outfit on the doll as a save record under <see cref="CommonData.currentSaveID"/>.</summary>
-    public LocalRoleData BuildSaveData()
+    /// <summary>The outfit on the doll as a save record under <paramref name="saveId"/>, by default <see cref="CommonData.currentSaveID"/>.</summary>
+    public LocalRoleData BuildSaveData(int? saveId = null)
     {
-        int number = CommonData.Instance.currentSaveID;
+        int number = saveId ?? CommonData.Instance.currentSaveID;
         return new LocalRoleData
         {
             SaveNameID = number,
@@ -221,11 +221,19 @@ public sealed class DressRole : Component
     /// <summary>Readies the first save while the screen is built: the record made once, its file content on a worker.</summary>
     public void PrepareSave() => LocalDataManager.Instance.PrepareWrite(BuildSaveData());
 
-    /// <summary>Writes the worn outfit to its save file; false (with a log line) when the write failed.</summary>
-    public bool SaveRole()
+    /// <summary>
+    /// The worn outfit's save as saved under <paramref name="saveId"/>, for a worker: the record is
+    /// taken now, the returned write makes the file (see <see cref="LocalDataManager.TakeSave"/>).
+    /// </summary>
+    public Func<string?> TakeSave(int saveId)
     {
-        var data = BuildSaveData();
-        var manager = LocalDataManager.Instance;
+        var data = BuildSaveData(saveId);
+        MakeOutfitFolder();
+        return LocalDataManager.Instance.TakeSave(data, SaveNamePrefix);
+    }
+
+    static void MakeOutfitFolder()
+    {
         try
         {
             GameSession.Current.Files?.CreateDirectory(LocalDataManager.BodyDir);
@@ -234,7 +242,6 @@ public sealed class DressRole : Component
         {
             GameSession.CurrentLog.Warning("Write:" + e.Message);
         }
-        return manager.SaveData(data, SaveNamePrefix);
     }
 
     /// <summary>

@@ -37,6 +37,8 @@ public sealed record HostServices
     public IMediaScanner? MediaScanner { get; init; }
     /// <summary>The game's window: full screen on and off.</summary>
     public IWindowControl? Window { get; init; }
+    /// <summary>Where work leaves the frame (a save's writes); without one it runs in the frame (headless hosts stay deterministic).</summary>
+    public IWorker? Worker { get; init; }
 
     /// <summary>Registers every service of the record with the engine's services.</summary>
     public ServiceRegistry InstallInto(ServiceRegistry services)
@@ -48,6 +50,7 @@ public sealed record HostServices
         if (Share != null) services.Set(Share);
         if (MediaScanner != null) services.Set(MediaScanner);
         if (Window != null) services.Set(Window);
+        if (Worker != null) services.Set(Worker);
         return services;
     }
 
@@ -72,6 +75,7 @@ public sealed record HostServices
             Share = services.TryGet<IShare>(),
             MediaScanner = services.TryGet<IMediaScanner>(),
             Window = services.TryGet<IWindowControl>(),
+            Worker = services.TryGet<IWorker>(),
         };
     }
 

@@ -33,6 +33,9 @@ public sealed class FilePreferences : IPreferences, IDisposable
     private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
     private double? dirtySince;
     private bool failing;
+    /// <summary>One write of the file at a time, the frame's or a worker's; <see cref="written"/> is the newest picture on disk.</summary>
+    private readonly object fileGate = new();
+    private long taken, written;
     /// <summary>Set when the file on disk could not be read nor moved aside: it is never written over.</summary>
     private bool heldBack;
 
@@ -105,7 +108,13 @@ public sealed class FilePreferences : IPreferences, IDisposable
         if (heldBack) return false;
         try
         {
-            this.folder.WriteAllBytesAtomic(this.fileName, Encode());
+            var bytes = Encode();
+            long picture = ++taken;
+            lock (fileGate)
+            {
+                this.folder.WriteAllBytesAtomic(this.fileName, bytes);
+                written = Math.Max(written, picture);
+            }
             dirtySince = null;
             failing = false;
             WriteError = null;
@@ -119,6 +128,53 @@ public sealed class FilePreferences : IPreferences, IDisposable
             dirtySince = this.now();
             return false;
         }
+    }
+
+    /// <summary>
+    /// Takes the pending changes for a worker (see <see cref="IPreferences.TakeWrite"/>): they are encoded
+    /// here, on the frame; the write never puts an older picture of the store over a newer one.
+    /// </summary>
+    public Func<string?>? TakeWrite()
+    {
+        if (heldBack) return null;
+        if (dirtySince is null) return static () => null;
+        var bytes = Encode();
+        long picture = ++taken;
+        dirtySince = null;
+        return () =>
+        {
+            lock (fileGate)
+            {
+                if (written >= picture) return null;
+                try
+                {
+                    this.folder.WriteAllBytesAtomic(this.fileName, bytes);
+                    written = picture;
+                    return null;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+                {
+                    return ex.Message;
+                }
+            }
+        };
+    }
+
+    public void EndWrite(string? error)
+    {
+        if (error == null)
+        {
+            if (dirtySince is null)
+            {
+                failing = false;
+                WriteError = null;
+            }
+            return;
+        }
+        if (!failing) this.log.Error($"Write:{error} ({this.fileName})");
+        failing = true;
+        WriteError = error;
+        dirtySince ??= this.now();
     }
 
     public void Dispose() => Save();

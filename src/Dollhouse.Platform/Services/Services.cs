@@ -94,6 +94,26 @@ public interface IPreferences
     string? WriteError => null;
     /// <summary>Called by the frame loop once a frame: writes batched changes when they are due.</summary>
     void Update();
+    /// <summary>
+    /// Takes the pending changes for a write off the frame: the returned write puts them on disk from
+    /// any thread, once, and gives null or why it failed; its outcome goes back to <see cref="EndWrite"/>
+    /// on the frame. Null when the store cannot be written. Stores without a file write at once.
+    /// </summary>
+    Func<string?>? TakeWrite() => TrySave() ? static () => null : null;
+    /// <summary>The outcome of a write taken with <see cref="TakeWrite"/>: a failure is logged and the changes are written again later.</summary>
+    void EndWrite(string? error) { }
+}
+
+/// <summary>Runs work off the frame (a save's writes); the frame learns of its end from the task.</summary>
+public interface IWorker
+{
+    Task Run(Action work);
+}
+
+/// <summary>Work on the thread pool.</summary>
+public sealed class ThreadPoolWorker : IWorker
+{
+    public Task Run(Action work) => Task.Run(work);
 }
 
 public interface IUrlOpener

@@ -47,11 +47,29 @@ public class SaveSafetyTests
         d.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
         d.G.Seconds(0.3f);
         d.G.Tap("DressPanel:UI/SaveTip/bg/" + answer);
-        d.G.Frames(2);
+        UntilAnswered(d);
+        d.G.Frames(3);
     }
 
-    /// <summary>The dress screen over a faulty data folder with preferences in a file of that folder.</summary>
-    static (DressGame Game, FaultyFolder Folder, FilePreferences Prefs) DressOverFile()
+    /// <summary>Frames, with the writes on a worker given real time, until the save is answered: "Saved", or the prompt closed (at most a few seconds).</summary>
+    static void UntilAnswered(DressGame d)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        do
+        {
+            d.G.Frames(1);
+            if (d.G.IsOpen("ToastTip") && d.G.Host.Text("ToastTip:Text") == "Saved") return;
+            if (!d.G.Host.IsVisible(DressPaths.Panel + ":" + DressPaths.SaveTip)) return;
+            Thread.Sleep(1);
+        }
+        while (clock.Elapsed.TotalSeconds < 10);
+    }
+
+    /// <summary>
+    /// The dress screen over a faulty data folder with preferences in a file of that folder; with
+    /// <paramref name="worker"/> the writes of a save run on the thread pool, as in the window.
+    /// </summary>
+    static (DressGame Game, FaultyFolder Folder, FilePreferences Prefs) DressOverFile(bool worker = false)
     {
         FaultyFolder? folder = null;
         FilePreferences? prefs = null;
@@ -60,7 +78,7 @@ public class SaveSafetyTests
             folder = new FaultyFolder(g.Host.DataFolder);
             prefs = new FilePreferences(folder, g.Log, g.Host.Clock);
             g.Host.Services.Replace<IFileFolder>(folder).Replace<IPreferences>(prefs);
-            GameSession.Current.ReplaceHost(h => h with { Files = folder, Preferences = prefs });
+            GameSession.Current.ReplaceHost(h => h with { Files = folder, Preferences = prefs, Worker = worker ? new ThreadPoolWorker() : null });
         });
         return (d, folder!, prefs!);
     }
@@ -71,10 +89,12 @@ public class SaveSafetyTests
         return json.RootElement.GetProperty("int").TryGetProperty(ConstClass.BodySaveSum, out var v) ? v.GetInt32() : 0;
     }
 
-    [Fact]
-    public void The_outfit_counter_is_on_disk_before_the_outfit_file_is_written()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_outfit_counter_is_on_disk_before_the_outfit_file_is_written(bool worker)
     {
-        var (d, folder, _) = DressOverFile();
+        var (d, folder, _) = DressOverFile(worker);
         using var game = d;
         var seen = new List<(string Path, int Counter)>();
         folder.BeforeWrite = path =>
@@ -87,11 +107,62 @@ public class SaveSafetyTests
     }
 
     [Theory]
-    [InlineData("BodyDir/BodySave_1.data", "BodyDir/BodySave_1.data")]
-    [InlineData(FilePreferences.DefaultFileName, FilePreferences.DefaultFileName)]
-    public void A_failed_save_shows_a_toast_keeps_the_screen_and_names_the_file(string failing, string named)
+    [InlineData(false)] // Yes in the save prompt
+    [InlineData(true)] // Ctrl+S
+    public void With_the_writes_on_a_worker_Saved_shows_only_once_the_outfit_and_its_number_are_on_disk(bool byKey)
     {
-        var (d, folder, prefs) = DressOverFile();
+        var (d, folder, _) = DressOverFile(worker: true);
+        using var game = d;
+        using var held = new ManualResetEventSlim();
+        folder.BeforeWrite = path =>
+        {
+            if (path.StartsWith("BodyDir/", StringComparison.Ordinal)) held.Wait(TimeSpan.FromSeconds(10));
+        };
+        if (byKey) d.G.Host.Key(Dollhouse.Platform.Events.Key.S, Dollhouse.Platform.Events.Key.LeftControl);
+        else
+        {
+            d.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
+            d.G.Seconds(0.3f);
+            d.G.Tap("DressPanel:UI/SaveTip/bg/Yes");
+        }
+
+        // while the disk holds the write back: no word, and the prompt takes no taps
+        d.G.Frames(3);
+        if (byKey) d.G.Host.Key(Dollhouse.Platform.Events.Key.S, Dollhouse.Platform.Events.Key.LeftControl);
+        else
+        {
+            d.G.Tap("DressPanel:UI/SaveTip/bg/Yes");
+            d.G.Tap("DressPanel:" + DressPaths.SaveClose);
+        }
+        d.G.Frames(3);
+        Assert.False(d.G.IsOpen("ToastTip"));
+        Assert.Equal(!byKey, d.G.Host.IsVisible(DressPaths.Panel + ":" + DressPaths.SaveTip));
+        Assert.False(d.G.Host.DataFolder.FileExists("BodyDir/BodySave_1.data"));
+
+        held.Set();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!d.G.IsOpen("ToastTip") && clock.Elapsed.TotalSeconds < 10)
+        {
+            d.G.Frames(1);
+            Thread.Sleep(1);
+        }
+        Assert.Equal("Saved", d.G.Host.Text("ToastTip:Text"));
+        Assert.True(d.G.Host.DataFolder.FileExists("BodyDir/BodySave_1.data"));
+        Assert.Equal(1, CounterOnDisk(folder));
+        d.G.Frames(3);
+        Assert.Equal(byKey, d.G.IsOpen(nameof(DressPanel)));
+        // one save for the two presses
+        Assert.Single(folder.Written, p => p.StartsWith("BodyDir/", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("BodyDir/BodySave_1.data", "BodyDir/BodySave_1.data", false)]
+    [InlineData(FilePreferences.DefaultFileName, FilePreferences.DefaultFileName, false)]
+    [InlineData("BodyDir/BodySave_1.data", "BodyDir/BodySave_1.data", true)]
+    [InlineData(FilePreferences.DefaultFileName, FilePreferences.DefaultFileName, true)]
+    public void A_failed_save_shows_a_toast_keeps_the_screen_and_names_the_file(string failing, string named, bool worker)
+    {
+        var (d, folder, prefs) = DressOverFile(worker);
         using var game = d;
         folder.Fails = path => path == failing;
         Save(d);

@@ -83,7 +83,7 @@ public class DressDefaultsTests
         d.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
         d.G.Seconds(0.3f);
         d.G.Tap(DressPaths.Panel + ":" + DressPaths.SaveYes);
-        d.G.Frames(2);
+        d.G.Frames(4);
 
         d.G.Panels.Open<DressPanel, DressPanel.Args>(new DressPanel.Args(DressOpenType.Edit, 1));
         d.G.Seconds(1.2f);
@@ -98,7 +98,7 @@ public class DressDefaultsTests
         d.G.Tap(DressPaths.Panel + ":" + DressPaths.Save);
         d.G.Seconds(0.3f);
         d.G.Tap(DressPaths.Panel + ":" + DressPaths.SaveYes);
-        d.G.Frames(2);
+        d.G.Frames(4);
         var file = LocalDataManager.Instance.ReadData<Dollhouse.Game.Data.LocalRoleData>("/BodyDir/BodySave_1.data")!;
         Assert.Equal("", file.HairColor);
         Assert.Equal(DressGame.NewOutfit(), file.RoleDataIDList.Order());

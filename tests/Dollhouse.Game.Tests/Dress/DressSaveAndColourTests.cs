@@ -20,7 +20,7 @@ public class DressSaveAndColourTests
         d.G.Tap("DressPanel:" + button);
         d.G.Seconds(0.3f);
         d.G.Tap("DressPanel:UI/SaveTip/bg/" + answer);
-        d.G.Frames(3);
+        d.G.Frames(4);
     }
 
     [Fact]
@@ -50,14 +50,16 @@ public class DressSaveAndColourTests
     }
 
     [Fact]
-    public void Saved_is_said_in_the_frame_of_the_tap_with_the_outfit_already_on_disk()
+    public void Saved_is_said_in_the_frame_after_the_tap_with_the_outfit_already_on_disk()
     {
         using var d = new DressGame();
         d.G.Tap("DressPanel:UI/Save");
         d.G.Seconds(0.3f);
         d.G.Tap("DressPanel:UI/SaveTip/bg/Yes");
-        Assert.Equal("Saved", d.G.Host.Text("ToastTip:Text"));
         Assert.True(OutfitExists(d, 1));
+        Assert.False(d.G.IsOpen("ToastTip"));
+        d.G.Frames(1);
+        Assert.Equal("Saved", d.G.Host.Text("ToastTip:Text"));
         d.G.Frames(3);
         Assert.False(d.G.IsOpen(nameof(DressPanel)));
     }

@@ -205,4 +205,49 @@ public class FilePreferencesTests
         Assert.True(prefs.TrySave());
         Assert.Equal(1, new FilePreferences(folder, log).GetInt("a"));
     }
+
+    [Fact]
+    public async Task A_write_taken_for_a_worker_never_puts_an_older_store_over_a_newer_one()
+    {
+        using var folder = new TempDiskFolder();
+        var log = new Log();
+        var prefs = new FilePreferences(folder, log);
+        prefs.SetInt("a", 1);
+        var first = prefs.TakeWrite()!;
+        Assert.False(prefs.HasUnsavedChanges);
+        prefs.SetInt("a", 2);
+        var second = prefs.TakeWrite()!;
+        Assert.Null(await Task.Run(second));
+        Assert.Null(await Task.Run(first));
+        prefs.EndWrite(null);
+        Assert.Equal(2, new FilePreferences(folder, log).GetInt("a"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public async Task A_failed_write_of_a_worker_is_logged_on_its_end_and_written_again_later()
+    {
+        using var folder = new TempDiskFolder();
+        var clock = new Clock();
+        var log = new Log();
+        var prefs = new FilePreferences(folder, log, clock);
+        prefs.SetInt("a", 1);
+        var write = prefs.TakeWrite()!;
+        string? error = await Task.Run(() =>
+        {
+            AtomicFile.StepObserver = (step, _) => { if (step == "flush") throw new IOException("disk full"); };
+            try { return write(); }
+            finally { AtomicFile.StepObserver = null; }
+        });
+        Assert.Equal("disk full", error);
+        Assert.Empty(log.Lines);
+        prefs.EndWrite(error);
+        Assert.Equal(new[] { "Write:disk full (prefs.json)" }, log.Lines);
+        Assert.Equal("disk full", prefs.WriteError);
+        Assert.True(prefs.HasUnsavedChanges);
+        clock.RealTimeSinceStartup = 1.5;
+        prefs.Update();
+        Assert.Null(prefs.WriteError);
+        Assert.Equal(1, new FilePreferences(folder, log).GetInt("a"));
+    }
 }
