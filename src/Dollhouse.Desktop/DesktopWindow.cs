@@ -381,20 +381,21 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
             return;
         }
         double slot = lastFrameStart + (TargetFps > 0 ? 1.0 / TargetFps : 0);
-        // the event wait wakes a little late: it ends short of the slot, which is then slept and spun to
+        // the event wait wakes a little late: it ends short of the slot, which is then slept to
         while (slot - loopClock.Elapsed.TotalSeconds > PreciseWait)
         {
             eventWait.Wait(slot - loopClock.Elapsed.TotalSeconds - PreciseWait);
             // a mere pointer move waits on
             if (ReadInput() || closeAsked || Raylib.WindowShouldClose()) return;
         }
-        while (slot - loopClock.Elapsed.TotalSeconds > 0.0015) Thread.Sleep(1);
-        while (loopClock.Elapsed.TotalSeconds < slot) Thread.SpinWait(64);
+        // raylib's wait sleeps most of it and spins only its last twentieth
+        double left = slot - loopClock.Elapsed.TotalSeconds;
+        if (left > 0) Raylib.WaitTime(left);
         eventWait.Wait(0);
         ReadInput();
     }
 
-    /// <summary>Seconds before a frame slot at which the event wait hands over to a plain sleep and a spin.</summary>
+    /// <summary>Seconds before a frame slot at which the event wait hands over to a precise sleep.</summary>
     const double PreciseWait = 0.003;
 
     void DeliverFocus(bool focus)
