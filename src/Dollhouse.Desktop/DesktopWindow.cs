@@ -94,13 +94,14 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         Engine = new Engine(services);
         Audio = new RaylibAudio(log);
         Renderer = new UIRenderer(Engine, Fonts, log, pages);
+        var worker = new ThreadPoolWorker();
         Host = new HostServices
         {
             Log = log,
             Clock = new SystemClock(),
             Random = new SeededRandom(options.Seed ?? Environment.TickCount),
             Device = Device,
-            Preferences = new FilePreferences(DataFolder, log),
+            Preferences = new FilePreferences(DataFolder, log) { Worker = worker },
             Files = DataFolder,
             Audio = Audio,
             Clipboard = new RaylibClipboard(log),
@@ -111,7 +112,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
             MediaScanner = new DesktopMediaScanner(),
             Pictures = new DirectoryPictureFolder(XdgPaths.PicturesFolder()),
             Window = this,
-            Worker = new ThreadPoolWorker(),
+            Worker = worker,
         };
         Host.InstallInto(services);
         Engine.Draw = DrawAndPresent;

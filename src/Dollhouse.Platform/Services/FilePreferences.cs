@@ -89,13 +89,44 @@ public sealed class FilePreferences : IPreferences, IDisposable
         MarkDirty();
     }
 
+    /// <summary>
+    /// Where the batched writes of <see cref="Update"/> go to disk, off the frame; null writes them in
+    /// the frame. <see cref="Save"/> always writes at once.
+    /// </summary>
+    public IWorker? Worker { get; set; }
+
+    // the batched write under way on the worker, and what it said
+    private Task? flushing;
+    private string? flushError;
+
     /// <summary>Writes pending changes once they are old enough; call once a frame.</summary>
     public void Update()
     {
-        if (dirtySince is double since && this.now() - since >= FlushDelaySeconds) Save();
+        if (!EndFlush(wait: false)) return;
+        if (dirtySince is not double since || this.now() - since < FlushDelaySeconds) return;
+        if (Worker == null || TakeWrite() is not { } write)
+        {
+            Save();
+            return;
+        }
+        flushError = null;
+        flushing = Worker.Run(() => flushError = write());
     }
 
-    /// <summary>Writes pending changes now. A failed write is logged and tried again a second later.</summary>
+    /// <summary>Takes in the worker's batched write once it is over (waiting for it if asked); false while it runs.</summary>
+    private bool EndFlush(bool wait)
+    {
+        if (flushing == null) return true;
+        if (!flushing.IsCompleted && !wait) return false;
+        var done = flushing;
+        flushing = null;
+        try { done.Wait(); }
+        catch (AggregateException) { }
+        EndWrite(done.IsFaulted ? done.Exception!.GetBaseException().Message : flushError);
+        return true;
+    }
+
+    /// <summary>Writes pending changes now, after any batched write still under way. A failed write is logged and tried again a second later.</summary>
     public void Save() => TrySave();
 
     /// <summary>Why the last write failed, or null while writes succeed.</summary>
@@ -104,6 +135,7 @@ public sealed class FilePreferences : IPreferences, IDisposable
     /// <summary>Writes pending changes now; false when the write failed (logged once per run of failures, tried again a second later).</summary>
     public bool TrySave()
     {
+        EndFlush(wait: true);
         if (dirtySince is null) return true;
         if (heldBack) return false;
         try

@@ -250,4 +250,41 @@ public class FilePreferencesTests
         Assert.Null(prefs.WriteError);
         Assert.Equal(1, new FilePreferences(folder, log).GetInt("a"));
     }
+
+    /// <summary>A worker that starts its work only when let go.</summary>
+    private sealed class HeldWorker : IWorker
+    {
+        public readonly ManualResetEventSlim Go = new();
+        public int Runs;
+        public Task Run(Action work)
+        {
+            Runs++;
+            return Task.Run(() => { Go.Wait(); work(); });
+        }
+    }
+
+    [Fact]
+    public void Batched_writes_go_to_the_worker_and_a_save_on_closing_waits_for_them()
+    {
+        using var folder = new TempDiskFolder();
+        var clock = new Clock();
+        var worker = new HeldWorker();
+        var prefs = new FilePreferences(folder, new Log(), clock) { Worker = worker };
+        prefs.SetInt("a", 1);
+        clock.RealTimeSinceStartup = 1.0;
+        prefs.Update();
+        // the frame goes on while the disk is busy; a change meanwhile waits for its own write
+        Assert.Equal(1, worker.Runs);
+        Assert.False(folder.FileExists(FilePreferences.DefaultFileName));
+        prefs.SetInt("b", 2);
+        clock.RealTimeSinceStartup = 2.5;
+        prefs.Update();
+        Assert.Equal(1, worker.Runs);
+        worker.Go.Set();
+        prefs.Save();
+        Assert.False(prefs.HasUnsavedChanges);
+        var again = new FilePreferences(folder, new Log());
+        Assert.Equal(1, again.GetInt("a"));
+        Assert.Equal(2, again.GetInt("b"));
+    }
 }
