@@ -26,6 +26,19 @@ public class WindowTests(ITestOutputHelper output)
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>The program in a window under Xvfb, running <paramref name="script"/> in English; its output goes to the test's log.</summary>
+    (int code, string stdout, string stderr) RunScript(DirectoryInfo dir, string screen, string script, string data, params string[] more)
+    {
+        var result = Start("xvfb-run",
+        [
+            .. ChildProcess.Xvfb(dir.FullName, screen), "dotnet", ProgramDll,
+            "--script", script, "--data-dir", data, "--lang", "en", .. more,
+        ]);
+        output.WriteLine(result.stdout);
+        output.WriteLine(result.stderr);
+        return result;
+    }
+
     /// <summary>Skips a window test where there is no Xvfb; on CI its absence is a failure.</summary>
     static void NeedXvfb()
     {
@@ -44,13 +57,7 @@ public class WindowTests(ITestOutputHelper output)
             var script = Path.Combine(dir.FullName, "resize.txt");
             File.WriteAllText(script, "wait 2\nscreenshot tall.png\nresize 1920x1080\nwait 0.3\nscreenshot wide.png\n"
                                       + "resize 1000x1000\nwait 0.3\nscreenshot square.png\nquit\n");
-            var (code, stdout, stderr) = Start("xvfb-run",
-            [
-                .. ChildProcess.Xvfb(dir.FullName, "2000x1200x24"), "dotnet", ProgramDll,
-                "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--lang", "en",
-            ]);
-            output.WriteLine(stdout);
-            output.WriteLine(stderr);
+            var (code, stdout, stderr) = RunScript(dir, "2000x1200x24", script, Path.Combine(dir.FullName, "data"));
             Assert.Equal(0, code);
             // a landscape window is the canvas; a near-square one keeps a 3:4 column
             foreach (var (file, w, h) in new[] { ("tall.png", 540, 960), ("wide.png", 1920, 1080), ("square.png", 750, 1000) })
@@ -71,13 +78,7 @@ public class WindowTests(ITestOutputHelper output)
         {
             var script = Path.Combine(dir.FullName, "shot.txt");
             File.WriteAllText(script, "wait 2\nexpect /Canvas visible\nscreenshot shot.png\nquit\n");
-            var (code, stdout, stderr) = Start("xvfb-run",
-            [
-                .. ChildProcess.Xvfb(dir.FullName, "1280x1024x24"), "dotnet", ProgramDll,
-                "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--lang", "en",
-            ]);
-            output.WriteLine(stdout);
-            output.WriteLine(stderr);
+            var (code, stdout, stderr) = RunScript(dir, "1280x1024x24", script, Path.Combine(dir.FullName, "data"));
             Assert.Equal(0, code);
             var png = Path.Combine(dir.FullName, "shot.png");
             Assert.True(File.Exists(png), "no screenshot written");
@@ -106,13 +107,7 @@ public class WindowTests(ITestOutputHelper output)
                 "wait 0.3", "screenshot a.png", "wait 0.3", "screenshot b.png", "wait 0.3", "screenshot c.png",
                 "wait 1.5", "screenshot d.png", "tap BookPanel:BG/Close", "wait 0.5", "tap DressPanel:UI/ToDice",
                 "frames 2", "screenshot e.png", "frames 2", "screenshot f.png", "wait 1", "quit", ""));
-            var (code, stdout, stderr) = Start("xvfb-run",
-            [
-                .. ChildProcess.Xvfb(dir.FullName, "1280x1024x24"), "dotnet", ProgramDll,
-                "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--lang", "en", "--window", "768x1024",
-            ]);
-            output.WriteLine(stdout);
-            output.WriteLine(stderr);
+            var (code, stdout, stderr) = RunScript(dir, "1280x1024x24", script, Path.Combine(dir.FullName, "data"), "--window", "768x1024");
             Assert.Equal(0, code);
             Assert.Contains("home screen up", stderr);
             Assert.DoesNotContain("lost track", stderr);
@@ -136,13 +131,7 @@ public class WindowTests(ITestOutputHelper output)
                 "wait 2.5", "tap BookPanel:BG/Close", "wait 0.5",
                 $"tap {tabs}Tab3", "wait 1", "screenshot first.png", $"tap {tabs}Tab1", "wait 4", "screenshot other.png",
                 $"tap {tabs}Tab3", "frames 2", "screenshot again.png", "quit", ""));
-            var (code, stdout, stderr) = Start("xvfb-run",
-            [
-                .. ChildProcess.Xvfb(dir.FullName, "1280x1024x24"), "dotnet", ProgramDll,
-                "--script", script, "--data-dir", Path.Combine(dir.FullName, "data"), "--lang", "en", "--window", "540x960",
-            ]);
-            output.WriteLine(stdout);
-            output.WriteLine(stderr);
+            var (code, stdout, stderr) = RunScript(dir, "1280x1024x24", script, Path.Combine(dir.FullName, "data"), "--window", "540x960");
             Assert.Equal(0, code);
             Assert.DoesNotContain("lost track", stderr);
             Assert.DoesNotContain("not drawn", stderr);
@@ -199,13 +188,7 @@ public class WindowTests(ITestOutputHelper output)
             File.WriteAllText(script, string.Join("\n",
                 "wait 3", "tapat 485 815", "wait 0.6", "tap DiceStartPanel:BG/ToDice", "wait 2",
                 "dump before.json", "focus lost", "wait 8", "focus gained", "frames 2", "dump after.json", "quit", ""));
-            var (code, stdout, stderr) = Start("xvfb-run",
-            [
-                .. ChildProcess.Xvfb(dir.FullName, "1280x1024x24"), "dotnet", ProgramDll,
-                "--script", script, "--data-dir", data, "--lang", "en",
-            ]);
-            output.WriteLine(stdout);
-            output.WriteLine(stderr);
+            var (code, stdout, stderr) = RunScript(dir, "1280x1024x24", script, data);
             Assert.Equal(0, code);
             string before = Path.Combine(dir.FullName, "before.json"), after = Path.Combine(dir.FullName, "after.json");
             double away = (File.GetLastWriteTimeUtc(after) - File.GetLastWriteTimeUtc(before)).TotalSeconds;
