@@ -184,17 +184,32 @@ public class FilePreferencesTests
         Assert.Equal(original, disk.ReadAllBytes(FilePreferences.DefaultFileName));
     }
 
-    [Fact]
-    public void A_failed_write_is_logged_and_retried()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_failed_write_is_logged_and_written_again_a_second_later(bool onWorker)
     {
         using var folder = new TempDiskFolder();
         var clock = new Clock();
         var log = new Log();
         var prefs = new FilePreferences(folder, log, clock);
         prefs.SetInt("a", 1);
-        AtomicFile.StepObserver = (step, _) => { if (step == "flush") throw new IOException("disk full"); };
-        try { Assert.False(prefs.TrySave()); }
-        finally { AtomicFile.StepObserver = null; }
+        T Failing<T>(Func<T> write)
+        {
+            AtomicFile.StepObserver = (step, _) => { if (step == "flush") throw new IOException("disk full"); };
+            try { return write(); }
+            finally { AtomicFile.StepObserver = null; }
+        }
+        if (onWorker)
+        {
+            // the worker's failure is told on the frame that takes its end
+            var write = prefs.TakeWrite()!;
+            string? error = await Task.Run(() => Failing(write));
+            Assert.Equal("disk full", error);
+            Assert.Empty(log.Lines);
+            prefs.EndWrite(error);
+        }
+        else Assert.False(Failing(prefs.TrySave));
         Assert.Equal(new[] { "Write:disk full (prefs.json)" }, log.Lines);
         Assert.Equal("disk full", prefs.WriteError);
         Assert.True(prefs.HasUnsavedChanges);
@@ -222,33 +237,6 @@ public class FilePreferencesTests
         prefs.EndWrite(null);
         Assert.Equal(2, new FilePreferences(folder, log).GetInt("a"));
         Assert.Empty(log.Lines);
-    }
-
-    [Fact]
-    public async Task A_failed_write_of_a_worker_is_logged_on_its_end_and_written_again_later()
-    {
-        using var folder = new TempDiskFolder();
-        var clock = new Clock();
-        var log = new Log();
-        var prefs = new FilePreferences(folder, log, clock);
-        prefs.SetInt("a", 1);
-        var write = prefs.TakeWrite()!;
-        string? error = await Task.Run(() =>
-        {
-            AtomicFile.StepObserver = (step, _) => { if (step == "flush") throw new IOException("disk full"); };
-            try { return write(); }
-            finally { AtomicFile.StepObserver = null; }
-        });
-        Assert.Equal("disk full", error);
-        Assert.Empty(log.Lines);
-        prefs.EndWrite(error);
-        Assert.Equal(new[] { "Write:disk full (prefs.json)" }, log.Lines);
-        Assert.Equal("disk full", prefs.WriteError);
-        Assert.True(prefs.HasUnsavedChanges);
-        clock.RealTimeSinceStartup = 1.5;
-        prefs.Update();
-        Assert.Null(prefs.WriteError);
-        Assert.Equal(1, new FilePreferences(folder, log).GetInt("a"));
     }
 
     /// <summary>A worker that starts its work only when let go.</summary>
