@@ -137,29 +137,10 @@ public sealed class FilePreferences : IPreferences, IDisposable
     {
         EndFlush(wait: true);
         if (dirtySince is null) return true;
-        if (heldBack) return false;
-        try
-        {
-            var bytes = Encode();
-            long picture = ++taken;
-            lock (fileGate)
-            {
-                this.folder.WriteAllBytesAtomic(this.fileName, bytes);
-                written = Math.Max(written, picture);
-            }
-            dirtySince = null;
-            failing = false;
-            WriteError = null;
-            return true;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            if (!failing) this.log.Error($"Write:{ex.Message} ({this.fileName})");
-            failing = true;
-            WriteError = ex.Message;
-            dirtySince = this.now();
-            return false;
-        }
+        // the same write a worker would be given, on this thread
+        if (TakeWrite() is not { } write) return false;
+        EndWrite(write());
+        return WriteError == null;
     }
 
     /// <summary>
