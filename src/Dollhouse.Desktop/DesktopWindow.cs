@@ -470,7 +470,7 @@ public sealed class DesktopWindow : Dollhouse.Platform.Hosting.IFrameDriver, IWi
         }
         // beside a canvas narrower than the window, a blurred continuation of it: the canvas is drawn
         // once off screen, shrunk for the blur and copied into the window
-        Renderer.Render(Viewport.Width, Viewport.Height);
+        Renderer.Render(Viewport.Width, Viewport.Height, windowFrame: true);
         backdrop.Update(Renderer.Target.Texture);
         Renderer.RedrawWhole(); // the window's picture is drawn over with bars
         var s = FramebufferScale();

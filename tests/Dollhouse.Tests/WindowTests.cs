@@ -116,8 +116,10 @@ public class WindowTests(ITestOutputHelper output)
         finally { dir.Delete(true); }
     }
 
-    [SkippableFact]
-    public void A_dress_tab_opened_again_shows_its_thumbnails_as_the_first_time()
+    [SkippableTheory]
+    [InlineData("540x960")]
+    [InlineData("1024x900")] // the canvas beside bars: drawn off screen, then into the window
+    public void A_dress_tab_opened_again_shows_its_thumbnails_as_the_first_time(string window)
     {
         NeedXvfb();
         var dir = Directory.CreateTempSubdirectory("dollhouse-tabs");
@@ -131,7 +133,7 @@ public class WindowTests(ITestOutputHelper output)
                 "wait 2.5", "tap BookPanel:BG/Close", "wait 0.5",
                 $"tap {tabs}Tab3", "wait 1", "screenshot first.png", $"tap {tabs}Tab1", "wait 4", "screenshot other.png",
                 $"tap {tabs}Tab3", "frames 2", "screenshot again.png", "quit", ""));
-            var (code, stdout, stderr) = RunScript(dir, "1280x1024x24", script, Path.Combine(dir.FullName, "data"), "--window", "540x960");
+            var (code, stdout, stderr) = RunScript(dir, "1280x1024x24", script, Path.Combine(dir.FullName, "data"), "--window", window);
             Assert.Equal(0, code);
             Assert.DoesNotContain("lost track", stderr);
             Assert.DoesNotContain("not drawn", stderr);

@@ -136,7 +136,11 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
 
     void DrawTree(DrawPass pass)
     {
-        foreach (var item in pass.Items) Visit(item);
+        foreach (var item in pass.Items)
+        {
+            Note(item);
+            Visit(item);
+        }
     }
 
     /// <summary>Upload time a frame may spend on pages decoded ahead.</summary>
@@ -180,13 +184,22 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
     public int Height => hasTarget ? target.Texture.Height : 0;
     public RenderTexture2D Target => target;
 
-    /// <summary>Draws the tree as it stands into the off-screen target of the given size.</summary>
-    public void Render(int width, int height)
+    /// <summary>
+    /// Draws the tree as it stands into the off-screen target of the given size. As the window's
+    /// frame (<paramref name="windowFrame"/>: the canvas beside bars) it also lets go of the pages
+    /// only closed parts use, as <see cref="DrawToWindow"/> does; a screenshot leaves them.
+    /// </summary>
+    public void Render(int width, int height, bool windowFrame = false)
     {
         EnsureTarget(width, height);
         damage.Invalidate(); // the kept window picture is drawn over
         textures.FreeCollected();
         TrimGlyphs();
+        if (windowFrame)
+        {
+            textures.StartFrame();
+            textures.UploadReady(UploadBudgetMs);
+        }
         float ppu = height / ScreenCamera.WorldHeight;
         worldToPixels = new Matrix3x2(ppu, 0, 0, -ppu, width / 2f, height / 2f);
         var pass = FramePass(width, height);
@@ -196,6 +209,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         DrawTree(pass);
         batch.End();
         Raylib.EndTextureMode();
+        if (windowFrame) textures.ReleaseParked();
         textures.EndFrame();
     }
 
@@ -528,7 +542,6 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         var color = item.DrawColor;
         var m = item.World * worldToPixels;
         if (MathF.Abs(m.GetDeterminant()) < 1e-6f) return; // scaled to nothing: nothing to draw or make
-        Note(item);
         if (color.A <= 0.001f)
         {
             // a screen still hidden (opening under the loading screen): its copies are made ahead
@@ -557,7 +570,7 @@ public sealed class UIRenderer : IUIVisitor, IScreenCapture, ITexturePrefetch, I
         if (drawing is PixelRect here && textures.Missing + textures.StoodIn != unready) damage.Redo(here);
     }
 
-    /// <summary>Which pages the frame's images keep: shown or made ahead, or parked under a closed part.</summary>
+    /// <summary>Which pages the frame's images keep: shown or made ahead, or parked under a closed part (once an item, whether it is drawn again or kept).</summary>
     void Note(in UIDrawItem item)
     {
         if (item.Graphic is not UIImage { Sprite: { IsValid: true } sprite }) return;
