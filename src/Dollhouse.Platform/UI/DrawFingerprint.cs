@@ -13,10 +13,6 @@ namespace Dollhouse.Platform.UI;
 /// </summary>
 public static class DrawFingerprint
 {
-    /// <summary>The digest of what is drawn; with <paramref name="coversScreen"/>, of what an opaque full-screen picture leaves seen (see <see cref="UITree.TraverseUncovered"/>).</summary>
-    public static ulong Of(Engine engine, Func<UIDrawItem, bool>? coversScreen = null) =>
-        new DrawPass { CoversScreen = coversScreen }.Take(engine).Digest;
-
     /// <summary>The digest of one graphic as drawn at unscaled time <paramref name="now"/> (its place in the draw order aside).</summary>
     public static ulong ItemHash(in UIDrawItem item, double now)
     {

@@ -113,14 +113,10 @@ public static class UITree
         Cover = null;
         for (int i = items.Length - 1; i >= 0; i--)
             if (coversScreen(items[i])) { from = i; Cover = items[i]; break; }
-        CoveredCount = from;
         if (covered != null) for (int i = 0; i < from; i++) covered.Visit(items[i]);
         for (int i = from; i < items.Length; i++) visitor.Visit(items[i]);
         all.Items.Clear();
     }
-
-    /// <summary>Graphics the last <see cref="TraverseUncovered"/> of this thread left out, covered.</summary>
-    [ThreadStatic] public static int CoveredCount;
 
     /// <summary>The graphic that covered the screen in the last <see cref="TraverseUncovered"/> of this thread; null when none did.</summary>
     [ThreadStatic] public static UIDrawItem? Cover;
