@@ -239,10 +239,9 @@ public static class GameProgram
             resources.KeepEarlyPages = true;
             GameComponents.RegisterInto(resources.Components);
             resources.LoadTemplate(new GameSetup().SceneTemplate);
-            Decode(resources, pages);
+            int queued = Decode(resources, pages, 0);
             resources.LoadTemplate(Dollhouse.Game.Assets.AssetsPath.DiceStartPanel);
-
-            Decode(resources, pages);
+            Decode(resources, pages, queued);
             return resources;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or FormatException or TemplateException)
@@ -251,10 +250,13 @@ public static class GameProgram
         }
     }
 
-    static void Decode(ResourceRoot resources, Desktop.Rendering.PageDecoder pages)
+    /// <summary>Queues the pages kept since the first <paramref name="from"/>; returns how many are kept now.</summary>
+    static int Decode(ResourceRoot resources, Desktop.Rendering.PageDecoder pages, int from)
     {
-        foreach (var page in resources.EarlyPagesKept)
-            if (page.Png is { Length: > 0 } png) pages.Start(page.Id, png);
+        var kept = resources.EarlyPagesKept;
+        for (int i = from; i < kept.Count; i++)
+            if (kept[i].Png is { Length: > 0 } png) pages.Start(kept[i].Id, png);
+        return kept.Count;
     }
 
     /// <summary>The generated development folder read by the editor loader, found above the program or the working folder in a source tree.</summary>
